@@ -1,0 +1,2 @@
+namespace RageRunner.Bench;
+internal static class Program { private static int Main() => 0; }

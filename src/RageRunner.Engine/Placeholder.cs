@@ -1,0 +1,1 @@
+namespace RageRunner.Engine; internal static class Placeholder {}

@@ -1,0 +1,1 @@
+namespace RageRunner.Game; internal static class Placeholder {}
