@@ -1,1 +1,0 @@
-namespace RageRunner.Engine; internal static class Placeholder {}
