@@ -109,6 +109,8 @@ public sealed class UISystem
         _data.PointerEnter = target;
 
         UpdateHover(target);
+        // a button hidden during the press cannot be clicked by it, even if it comes back
+        if (_pressActive && _clickHandler != null && !_clickHandler.ActiveInHierarchy) _clickHandler = null;
         if (input.PointerPressed) Press(target, result);
         else if (_pressActive && input.PointerHeld) Drag();
         if (_pressActive && (input.PointerReleased || !input.PointerHeld))

@@ -196,7 +196,7 @@ public class PointerRoutingTests
         d.PointerDown(new Vector2(50f, 50f));
         d.PointerMove(new Vector2(50f, 550f));
         d.PointerUp(new Vector2(50f, 550f));
-        // a drag threshold passed, but neither box... both have drag handlers: the drag goes to a, which was pressed
+        // the move passed the drag threshold and the drag stays with a, the pressed object; b never clicks
         Assert.Equal(new[] { "a:Enter", "a:Down", "a:Exit", "b:Enter", "a:BeginDrag", "a:Drag", "a:Up", "a:EndDrag" }, log);
         Assert.DoesNotContain("b:Click", log);
         Assert.DoesNotContain("a:Click", log);
