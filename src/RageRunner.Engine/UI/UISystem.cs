@@ -382,6 +382,8 @@ public sealed class UISystem
             if (cg.IgnoreParentGroups) { alpha = cg.Alpha; blocks = cg.BlocksRaycasts; }
             else { alpha *= cg.Alpha; blocks &= cg.BlocksRaycasts; }
         }
+        var grid = go.GetComponent<GridLayoutGroup>();
+        if (grid != null && grid.Enabled) grid.Apply(frame.Local.Size);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed) _entries.Add(new Entry(g, frame, alpha, blocks, canvas));
