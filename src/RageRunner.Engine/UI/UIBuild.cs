@@ -13,10 +13,7 @@ public static class UIBuild
     /// <summary>A root screen canvas (or, under another canvas, a nested one with its own sorting order).</summary>
     public static Canvas Canvas(World world, string name, int sortingOrder = 0, Transform? parent = null)
     {
-        var go = world.Create(name, parent);
-        go.AddComponent<RectTransform>().SetAnchorPreset(AnchorPreset.StretchAll);
-        go.GetComponent<RectTransform>()!.SizeDelta = Vector2.Zero;
-        var c = go.AddComponent<Canvas>();
+        var c = world.Create(name, parent).AddComponent<Canvas>(); // brings a full-size rect
         c.SortingOrder = sortingOrder;
         return c;
     }

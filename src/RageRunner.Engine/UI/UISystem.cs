@@ -70,7 +70,11 @@ public sealed class UISystem
         {
             _canvases.Add(canvas);
             if (c.GetComponent<RectTransform>() == null)
-                c.GameObject.AddComponent<RectTransform>().SetAnchorPreset(AnchorPreset.StretchAll);
+            {
+                var rt = c.GameObject.AddComponent<RectTransform>();
+                rt.SetAnchorPreset(AnchorPreset.StretchAll);
+                rt.SizeDelta = Vector2.Zero;
+            }
             return;
         }
         if (c is Selectable s) _selectables.Add(s);

@@ -169,4 +169,17 @@ public class RectTransformTests
         img.RectTransform.SizeDelta = Vector2.Zero;
         AssertRect(img.RectTransform.GetScreenRect(), 0f, 0f, 1080f, 1920f);
     }
+
+    [Fact]
+    public void Nested_canvas_fills_its_parent_rect_and_a_root_canvas_the_screen()
+    {
+        using var d = new WorldDriver();
+        var root = d.Create("Root").AddComponent<Canvas>();
+        root.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-500f, -500f); // a root canvas ignores its rect
+        var panel = UIBuild.Panel(root, "panel", AnchorPreset.Center, new(100f, 200f), new(400f, 300f));
+        var window = d.Create("Window", panel.Transform).AddComponent<Canvas>();
+        var fill = UIBuild.Panel(window, "fill", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+        AssertRect(fill.GetScreenRect(), 440f, 610f, 400f, 300f);
+        AssertRect(root.GetComponent<RectTransform>()!.GetScreenRect(), 0f, 0f, 1080f, 1920f);
+    }
 }
