@@ -280,4 +280,38 @@ public class PointerRoutingTests
         d.Tap(new Vector2(50f, 50f));
         Assert.Equal(1, after);
     }
+
+    [Fact]
+    public void Input_switched_off_mid_press_ends_it_without_a_click()
+    {
+        using var d = new WorldDriver();
+        var log = new List<string>();
+        var c = UIBuild.Canvas(d.World, "C");
+        UIScene.FullScreen(c, "area", log);
+        d.PointerDown(Mid);
+        d.World.Input.Enabled = false; // a modal host card came up
+        d.Frames(1);
+        Assert.Equal(new[] { "area:Enter", "area:Down", "area:Exit", "area:Up" }, log);
+        Assert.False(d.World.UI.IsPointerOverUI);
+        d.World.Input.Enabled = true;
+        d.PointerUp(Mid);
+        Assert.DoesNotContain("area:Click", log);
+    }
+
+    [Fact]
+    public void Destroying_the_pressed_object_mid_drag_sends_nothing_more_to_it()
+    {
+        using var d = new WorldDriver();
+        var log = new List<string>();
+        var c = UIBuild.Canvas(d.World, "C");
+        UIScene.FullScreen(c, "under", log);
+        var area = UIScene.Box(c, "area", new(0f, 0f), new(1080f, 1000f), log);
+        d.PointerDown(new Vector2(500f, 500f));
+        d.PointerMove(new Vector2(540f, 500f));
+        d.World.Destroy(area.GameObject); // removed at the end of the next frame, which still drags it
+        d.PointerMove(new Vector2(560f, 1500f));
+        d.PointerUp(new Vector2(560f, 1500f));
+        Assert.Equal(new[] { "area:Enter", "area:Down", "area:BeginDrag", "area:Drag", "area:Exit", "under:Enter", "area:Drag" }, log);
+        Assert.False(d.World.UI.IsDragging);
+    }
 }
