@@ -1,0 +1,107 @@
+using System.Collections;
+
+namespace RageRunner.Engine;
+
+/// <summary>
+/// A component with a lifecycle: Awake, OnEnable, Start (once, before its first Update), Update, LateUpdate,
+/// OnDisable, OnDestroy, and physics contact callbacks. Owns the timed routines it starts.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Started;
+    internal bool EnabledCalled; // OnEnable ran and OnDisable has not since
+    internal int UpdateIndex = -1;
+
+    /// <summary>Enables or disables Update/LateUpdate; OnEnable/OnDisable follow when the object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (GameObject.ActiveInHierarchy && Awoken && !IsDestroyed) SyncEnabled();
+        }
+    }
+
+    /// <summary>True when enabled on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    public WorldTime Time => World.Time;
+    public InputState Input => World.Input;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>True when this type overrides Update/LateUpdate; the world skips the others.</summary>
+    internal bool HasUpdate, HasLateUpdate;
+
+    /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first yield.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Stops a routine started by this behaviour; a null or finished handle is ignored.</summary>
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine != null) World.Routines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => World.Routines.StopAll(this);
+
+    internal override void InternalAwake()
+    {
+        Awake();
+        if (!IsDestroyed && GameObject.ActiveInHierarchy) SyncEnabled();
+    }
+
+    internal override void InternalActiveChanged(bool active)
+    {
+        if (!Awoken || IsDestroyed) return;
+        if (!active) World.Routines.StopAll(this);
+        SyncEnabled();
+    }
+
+    internal void SyncEnabled()
+    {
+        bool want = _enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
+        if (want && !EnabledCalled)
+        {
+            EnabledCalled = true;
+            World.RegisterActive(this);
+            OnEnable();
+        }
+        else if (!want && EnabledCalled)
+        {
+            EnabledCalled = false;
+            World.UnregisterActive(this);
+            OnDisable();
+        }
+    }
+
+    internal void RunStart()
+    {
+        Started = true;
+        Start();
+    }
+
+    internal override void InternalDestroy()
+    {
+        if (EnabledCalled)
+        {
+            EnabledCalled = false;
+            World.UnregisterActive(this);
+            OnDisable();
+        }
+        World.Routines.StopAll(this);
+        if (Awoken) OnDestroy();
+    }
+}

@@ -1,0 +1,3 @@
+namespace RageRunner.Game;
+/// <summary>Marks the game assembly.</summary>
+public static class GameAssembly { }

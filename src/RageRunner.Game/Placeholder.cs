@@ -1,1 +1,0 @@
-namespace RageRunner.Game; internal static class Placeholder {}
