@@ -39,6 +39,14 @@ public sealed class SplineComputer : Component
         return points;
     }
 
+    /// <summary>Replaces the contents of <paramref name="into"/> with the points as last written, in world or local space.</summary>
+    public void GetPoints(List<SplinePoint> into, Space space = Space.World)
+    {
+        Path.GetPoints(into);
+        if (space == Space.Self)
+            for (int i = 0; i < into.Count; i++) into[i] = ToLocal(into[i]);
+    }
+
     /// <summary>The written point at <paramref name="index"/>, in world or local space.</summary>
     public SplinePoint GetPoint(int index, Space space = Space.World)
     {

@@ -316,7 +316,8 @@ public sealed class SplineFollower : Behaviour
     private void ApplyMotion()
     {
         _dirty = false;
-        if (_spline != null)
+        // An empty path has nowhere to put the object: leave it where it is.
+        if (_spline != null && _spline.PointCount > 0)
         {
             var s = _result;
             if (ApplyPosition)

@@ -415,10 +415,14 @@ public class SplineFollowerTests
     {
         using var d = new WorldDriver();
         var f = d.Create("Lonely").AddComponent<SplineFollower>();
+        f.Transform.Position = new Vector3(5, 5, 5);
         f.SetPercent(0.5);
         f.Move(3f);
         d.Frames(2);
         Assert.Equal(0.0, f.Project(Vector3.One));
+        f.Spline = d.Create("Empty").AddComponent<SplineComputer>();
+        d.Frames(2);
+        Near(new Vector3(5, 5, 5), f.Transform.Position); // an empty path leaves the object alone
         var single = Path(d, "Single", new Vector3(1, 2, 3));
         f.Spline = single;
         d.Frames(2);
