@@ -104,7 +104,7 @@ public sealed class SplineFollower : Behaviour
         get => _clipFrom;
         set
         {
-            _clipFrom = Math.Clamp(value, 0.0, 1.0);
+            _clipFrom = Clamp01(value);
             if (_clipTo < _clipFrom) _clipTo = _clipFrom;
             _dirty = true;
         }
@@ -116,7 +116,7 @@ public sealed class SplineFollower : Behaviour
         get => _clipTo;
         set
         {
-            _clipTo = Math.Clamp(value, 0.0, 1.0);
+            _clipTo = Clamp01(value);
             if (_clipFrom > _clipTo) _clipFrom = _clipTo;
             _dirty = true;
         }
@@ -166,12 +166,12 @@ public sealed class SplineFollower : Behaviour
     {
         double span = _clipTo - _clipFrom;
         if (span <= 0) return 0;
-        return Math.Clamp((percent - _clipFrom) / span, 0.0, 1.0);
+        return Clamp01((percent - _clipFrom) / span);
     }
 
     /// <summary>Clipped percent → path percent.</summary>
     public double UnclipPercent(double clippedPercent)
-        => _clipFrom + (_clipTo - _clipFrom) * Math.Clamp(clippedPercent, 0.0, 1.0);
+        => _clipFrom + (_clipTo - _clipFrom) * Clamp01(clippedPercent);
 
     /// <summary>The current clipped percent.</summary>
     public double GetPercent() => ClipPercent(_percent);
@@ -190,7 +190,7 @@ public sealed class SplineFollower : Behaviour
     public double Travel(double clippedStart, float distance, SplineDirection direction, out float movedDistance)
     {
         movedDistance = 0f;
-        if (_spline == null) return Math.Clamp(clippedStart, 0.0, 1.0);
+        if (_spline == null) return Clamp01(clippedStart);
         double p = _spline.Path.Travel(UnclipPercent(clippedStart), distance, direction, out movedDistance, _clipFrom, _clipTo);
         return ClipPercent(p);
     }
@@ -333,6 +333,9 @@ public sealed class SplineFollower : Behaviour
         }
         OnMotionApplied?.Invoke();
     }
+
+    // NaN reads as 0 so a bad percent cannot poison the follower's state.
+    private static double Clamp01(double v) => v >= 0.0 ? (v <= 1.0 ? v : 1.0) : 0.0;
 
     private static SplineDirection Opposite(SplineDirection d)
         => d == SplineDirection.Forward ? SplineDirection.Backward : SplineDirection.Forward;

@@ -181,7 +181,7 @@ public sealed class SplinePath
     /// <summary>The full sample at <paramref name="percent"/> (clamped to 0..1).</summary>
     public SplineSample Evaluate(double percent)
     {
-        percent = Math.Clamp(percent, 0.0, 1.0);
+        percent = Clamp01(percent);
         if (_count == 0)
             return new SplineSample(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 1f, Vector4.One, percent);
         if (_count == 1)
@@ -212,7 +212,7 @@ public sealed class SplinePath
     public double PercentToDistance(double percent)
     {
         if (_sampleCount < 2) return 0;
-        percent = Math.Clamp(percent, 0.0, 1.0);
+        percent = Clamp01(percent);
         double x = percent * (_sampleCount - 1);
         int k = (int)x;
         if (k >= _sampleCount - 1) return _cumulative[_sampleCount - 1];
@@ -261,9 +261,9 @@ public sealed class SplinePath
     public double Travel(double fromPercent, float distance, SplineDirection direction, out float movedDistance,
         double minPercent, double maxPercent)
     {
-        minPercent = Math.Clamp(minPercent, 0.0, 1.0);
-        maxPercent = Math.Clamp(maxPercent, minPercent, 1.0);
-        fromPercent = Math.Clamp(fromPercent, minPercent, maxPercent);
+        minPercent = Clamp01(minPercent);
+        maxPercent = Math.Max(Clamp01(maxPercent), minPercent);
+        fromPercent = Math.Clamp(Clamp01(fromPercent), minPercent, maxPercent);
         movedDistance = 0f;
         if (_count < 2 || distance == 0f || float.IsNaN(distance)) return fromPercent;
         if (distance < 0f)
@@ -302,8 +302,8 @@ public sealed class SplinePath
     public double Project(Vector3 worldPoint, double fromPercent, double toPercent)
     {
         if (_sampleCount < 2) return 0;
-        fromPercent = Math.Clamp(fromPercent, 0.0, 1.0);
-        toPercent = Math.Clamp(toPercent, fromPercent, 1.0);
+        fromPercent = Clamp01(fromPercent);
+        toPercent = Math.Max(Clamp01(toPercent), fromPercent);
         double last = _sampleCount - 1;
         int kFrom = (int)Math.Floor(fromPercent * last);
         int kTo = Math.Min((int)Math.Ceiling(toPercent * last), _sampleCount - 1);
@@ -353,10 +353,13 @@ public sealed class SplinePath
 
     // ---- internals -----------------------------------------------------------------------------------------
 
+    // A NaN percent (a division by zero upstream) reads as the start rather than indexing out of range.
+    private static double Clamp01(double percent) => percent >= 0.0 ? (percent <= 1.0 ? percent : 1.0) : 0.0;
+
     private void Locate(double percent, out int seg, out float t)
     {
         int segments = _count - 1;
-        double s = Math.Clamp(percent, 0.0, 1.0) * segments;
+        double s = Clamp01(percent) * segments;
         seg = (int)s;
         if (seg >= segments) seg = segments - 1;
         t = (float)(s - seg);

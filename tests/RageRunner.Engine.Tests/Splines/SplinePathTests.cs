@@ -279,6 +279,21 @@ public class SplinePathTests
         Assert.Equal(0f, moved);
     }
 
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.NegativeInfinity)]
+    [InlineData(-0.5)]
+    [InlineData(7.0)]
+    public void Out_of_range_percents_clamp_to_the_path(double percent)
+    {
+        var path = Straight20();
+        double expected = percent > 1 ? 1 : 0;
+        Assert.Equal((float)expected * 20f, path.Evaluate(percent).Position.Z, Eps);
+        Assert.Equal(expected * 20, path.PercentToDistance(percent), 6);
+        Assert.Equal(expected, path.Travel(percent, 0f, SplineDirection.Forward), 9);
+        Assert.Equal(expected, path.Project(Vector3.Zero, percent, percent), 9);
+    }
+
     [Fact]
     public void Coincident_points_give_finite_samples_and_travel_passes_them()
     {
