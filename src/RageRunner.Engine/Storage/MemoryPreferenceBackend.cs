@@ -27,6 +27,7 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
     /// <summary>What the last successful save stored, in the order it was given.</summary>
     public IReadOnlyList<KeyValuePair<string, PreferenceValue>> Stored => _stored;
 
+    /// <inheritdoc/>
     public IReadOnlyDictionary<string, PreferenceValue> LoadAll()
     {
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
@@ -34,6 +35,7 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
         return result;
     }
 
+    /// <inheritdoc/>
     public void SaveAll(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
     {
         ArgumentNullException.ThrowIfNull(entries);

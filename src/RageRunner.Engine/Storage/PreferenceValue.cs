@@ -22,8 +22,10 @@ public readonly struct PreferenceValue : IEquatable<PreferenceValue>
     /// <summary>The text; empty for an integer value.</summary>
     public string Text => Kind == PreferenceKind.String ? _text ?? "" : "";
 
+    /// <summary>An integer value.</summary>
     public static PreferenceValue FromInt(int value) => new(PreferenceKind.Int, value, null);
 
+    /// <summary>A text value; null is refused.</summary>
     public static PreferenceValue FromString(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
