@@ -26,8 +26,11 @@ public sealed class AnimatorTransition
     /// <summary>Normalized time the destination starts at.</summary>
     public float Offset { get; private set; }
 
-    /// <summary>For any-state transitions: whether it may restart the state it leads to (off by default).</summary>
-    public bool CanTransitionToSelf { get; private set; }
+    /// <summary>
+    /// For any-state transitions: whether it may fire while already in its destination (restarting it and consuming
+    /// its triggers). On by default, so a trigger sent while in the target state does not linger and fire later.
+    /// </summary>
+    public bool CanTransitionToSelf { get; private set; } = true;
 
     internal AnimatorTransition(AnimatorController controller, AnimatorState? source, AnimatorState destination)
     {
