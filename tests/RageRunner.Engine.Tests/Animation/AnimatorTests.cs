@@ -319,4 +319,26 @@ public class AnimatorTests
         Assert.Equal(0.4f, byName["speed"].FloatValue);
         Assert.False(byName["attack"].BoolValue);
     }
+
+    [Fact]
+    public void Steady_state_evaluation_allocates_nothing()
+    {
+        var (d, a) = Make();
+        using var _ = d;
+        a.SetBool("running", true);
+        d.Frames(10);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                a.SetFloat("speed", i);
+                a.SetTrigger("roar");  // Run -> Roar -> Run keeps transitions firing
+                d.Frames(1);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }

@@ -222,4 +222,43 @@ public class AudioSourceTests
         Assert.False(s.IsPlaying);
         Assert.Equal(0, backend.PlayCount("Pop"));
     }
+
+    [Fact]
+    public void Looping_switched_on_while_playing_starts_a_looping_voice_at_the_end()
+    {
+        var (d, backend) = Make();
+        using var _ = d;
+        var s = Source(d, Clip("Pop"));
+        s.Play();
+        int first = s.Voice;
+        d.Frames(2);
+        s.Loop = true;
+        d.Frames(2);                   // 0.5 s: the one-time voice is over
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        Assert.False(backend.IsVoicePlaying(first));
+        Assert.True(backend.IsVoicePlaying(s.Voice));
+        Assert.True(backend.Events[^1].Loop);
+        Assert.Equal(2, backend.PlayCount("Pop"));
+    }
+
+    [Fact]
+    public void Steady_state_playback_allocates_nothing()
+    {
+        var (d, backend) = Make();
+        using var _ = d;
+        backend.Recording = false;
+        var s = Source(d, Clip("Bgm"), loop: true);
+        var hit = Clip("Hit", 1000);
+        s.Play();
+        for (int i = 0; i < 20; i++) { s.PlayOneShot(hit); d.Frames(1); }
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) { s.PlayOneShot(hit); d.Frames(1); }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
