@@ -32,6 +32,7 @@ public sealed class Animator : Behaviour
             _params.Clear();
             _paramIndex.Clear();
             PreviousState = null;
+            PreviousClipTime = 0f;
             _current = null;
             if (value == null) return;
             var declared = value.Parameters;
@@ -72,6 +73,9 @@ public sealed class Animator : Behaviour
 
     /// <summary>The state left by the latest switch, or null.</summary>
     public AnimatorState? PreviousState { get; private set; }
+
+    /// <summary>Clip time (as <see cref="CurrentClipTime"/>) the previous state was left at; lets the host blend out of it.</summary>
+    public float PreviousClipTime { get; private set; }
 
     /// <summary>Seconds spent in the current state (scaled time × speeds), not wrapped.</summary>
     public float CurrentStateTime => _stateTime;
@@ -205,6 +209,7 @@ public sealed class Animator : Behaviour
     private void Enter(AnimatorState s, float normalizedTime)
     {
         var prev = _current;
+        PreviousClipTime = CurrentClipTime;
         PreviousState = prev;
         _current = s;
         _stateTime = normalizedTime * s.ClipLength;

@@ -11,8 +11,14 @@ public sealed class AnimatorState
     public float ClipLength { get; }
     /// <summary>A looping clip wraps; a non-looping one holds its last pose while its normalized time keeps growing.</summary>
     public bool Loop { get; }
-    /// <summary>Playback multiplier of this state, combined with <see cref="Animator.Speed"/>.</summary>
-    public float Speed { get; set; } = 1f;
+    private float _speed = 1f;
+
+    /// <summary>Playback multiplier of this state, combined with <see cref="Animator.Speed"/> (negative counts as 0).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value > 0f ? value : 0f;
+    }
 
     /// <summary>Transitions out of this state, checked in the order they were added.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;

@@ -215,6 +215,8 @@ public class AnimatorTests
         Assert.Equal(1.25f, a.NormalizedTime);
 
         a.Play("Fall");                // no way out of Fall
+        Assert.Equal("Run", a.PreviousState?.Name);
+        Assert.Equal(0.125f, a.PreviousClipTime);
         d.Frames(10);
         Assert.Equal(1.25f, a.CurrentStateTime);
         Assert.Equal(1f, a.CurrentClipTime);
