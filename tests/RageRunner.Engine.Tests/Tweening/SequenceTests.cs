@@ -257,6 +257,25 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Sequence_ease_shapes_its_whole_timeline_and_nested_callbacks_fire()
+    {
+        using var d = new WorldDriver(0.25f);
+        float x = 0f;
+        var log = new List<string>();
+        var w = d.World.Tweens;
+        w.Sequence()
+            .Append(w.To(() => x, v => x = v, 8f, 1f).OnStart(() => log.Add("start")).OnComplete(() => log.Add("inner")))
+            .SetEase(Ease.InQuad)
+            .OnComplete(() => log.Add("outer"));
+        d.Frames(2);
+        Assert.Equal(2f, x, 5); // in-quad at 0.5 is 0.25
+        Assert.Equal(new[] { "start" }, log);
+        d.Frames(2);
+        Assert.Equal(8f, x, 5);
+        Assert.Equal(new[] { "start", "inner", "outer" }, log);
+    }
+
+    [Fact]
     public void Empty_callback_only_sequence_fires_once()
     {
         using var d = new WorldDriver(0.25f);
