@@ -1,0 +1,172 @@
+namespace RageRunner.Engine;
+
+/// <summary>
+/// Keeps preferences in one JSON file, crash-safe: a save writes the whole store to a temporary file in the
+/// same folder, flushes it to the disk, copies the old file to a backup, renames the new one over it and
+/// flushes the folder. A crash at any point leaves the old or the new file whole. Loading tries the file,
+/// then the backup, then starts empty; a damaged file is moved aside (never deleted) with one warning.
+/// </summary>
+public sealed class FilePreferenceBackend : IPreferenceBackend
+{
+    /// <summary>Numbered damaged copies tried before giving up on moving one aside.</summary>
+    private const int MaxAsideCopies = 1000;
+
+    private bool _mainNeedsMovingAside;
+
+    /// <param name="folder">The game's data folder; created on the first save.</param>
+    /// <param name="fileName">A plain file name inside <paramref name="folder"/>, no path separators.</param>
+    public FilePreferenceBackend(string folder, string fileName = "prefs.json")
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (fileName.IndexOfAny(['/', '\\']) >= 0 || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            || fileName == "." || fileName == "..")
+            throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, fileName);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+    }
+
+    /// <summary>The folder holding the file, its backup and its temporary file (absolute).</summary>
+    public string Folder { get; }
+
+    /// <summary>The preference file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The file as it was before the last save.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>Where a save writes before renaming; one left by a crash is ignored and overwritten.</summary>
+    public string TempPath { get; }
+
+    /// <summary>Reads the file, else the backup, else nothing; damaged copies are moved aside with one warning.</summary>
+    public IReadOnlyDictionary<string, PreferenceValue> LoadAll()
+    {
+        var main = TryRead(FilePath);
+        if (main.State == ReadState.Good)
+        {
+            _mainNeedsMovingAside = false;
+            return ToDictionary(main.Entries!);
+        }
+
+        string? mainNote = null;
+        if (main.State == ReadState.Damaged)
+        {
+            string? aside = MoveAside(FilePath);
+            _mainNeedsMovingAside = aside == null;
+            mainNote = Describe(FilePath, main.Problem, aside);
+        }
+
+        var backup = TryRead(BackupPath);
+        if (backup.State == ReadState.Good)
+        {
+            if (mainNote != null) Log.Warning($"{mainNote}; using the backup {Path.GetFileName(BackupPath)}.");
+            else Log.Info($"{Path.GetFileName(FilePath)} is missing; using the backup {Path.GetFileName(BackupPath)}.");
+            return ToDictionary(backup.Entries!);
+        }
+
+        string? backupNote = null;
+        if (backup.State == ReadState.Damaged)
+            backupNote = Describe(BackupPath, backup.Problem, MoveAside(BackupPath));
+
+        if (mainNote != null || backupNote != null)
+        {
+            string notes = mainNote != null && backupNote != null ? $"{mainNote}; {backupNote}" : mainNote ?? backupNote!;
+            Log.Warning($"{notes}; starting from defaults.");
+        }
+        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Writes every entry; on an exception the file on disk is still the previous one, whole.</summary>
+    public void SaveAll(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        for (int i = 0; i < entries.Count; i++)
+            ArgumentException.ThrowIfNullOrEmpty(entries[i].Key, nameof(entries));
+        byte[] bytes = PreferenceFile.Encode(entries);
+
+        Directory.CreateDirectory(Folder);
+        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        if (_mainNeedsMovingAside && File.Exists(FilePath))
+        {
+            // A damaged file we could not move at load time must not be renamed over and lost.
+            if (MoveAside(FilePath) == null)
+                throw new IOException($"{FilePath} is damaged and cannot be moved aside, so it is left untouched.");
+        }
+        _mainNeedsMovingAside = false;
+
+        if (File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
+        File.Move(TempPath, FilePath, overwrite: true);
+        DirectoryFlush.TryFlush(Folder);
+    }
+
+    private enum ReadState { Missing, Good, Damaged }
+
+    private readonly record struct ReadResult(ReadState State, List<KeyValuePair<string, PreferenceValue>>? Entries, string Problem);
+
+    private static ReadResult TryRead(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return new(ReadState.Missing, null, "");
+            var length = new FileInfo(path).Length;
+            if (length > PreferenceFile.MaxBytes)
+                return new(ReadState.Damaged, null, $"it is {length} bytes, too large to be ours");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new(ReadState.Missing, null, "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new(ReadState.Damaged, null, $"it cannot be read ({e.Message})");
+        }
+        return PreferenceFile.TryDecode(bytes, out var entries, out var problem)
+            ? new(ReadState.Good, entries, "")
+            : new(ReadState.Damaged, null, problem);
+    }
+
+    /// <summary>Renames a damaged file to the first free "name.corrupt-N"; null when it cannot be moved.</summary>
+    private static string? MoveAside(string path)
+    {
+        for (int n = 1; n <= MaxAsideCopies; n++)
+        {
+            string target = $"{path}.corrupt-{n}";
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Taken between the check and the move; try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static string Describe(string path, string problem, string? aside) =>
+        aside != null
+            ? $"{Path.GetFileName(path)} is damaged ({problem}) and was moved to {Path.GetFileName(aside)}"
+            : $"{Path.GetFileName(path)} is damaged ({problem}) and could not be moved aside";
+
+    private static Dictionary<string, PreferenceValue> ToDictionary(List<KeyValuePair<string, PreferenceValue>> entries)
+    {
+        var result = new Dictionary<string, PreferenceValue>(entries.Count, StringComparer.Ordinal);
+        foreach (var pair in entries) result[pair.Key] = pair.Value;
+        return result;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace RageRunner.Engine;
+
+/// <summary>
+/// The preference file's layout: a format version, a checksum and the entries as one JSON object, keys in
+/// the order given (the store gives ordinal order), integers as numbers and texts as strings.
+/// </summary>
+internal static class PreferenceFile
+{
+    /// <summary>The layout this build writes and the only one it reads.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>Files above this are not ours; refuse them instead of reading them whole.</summary>
+    public const long MaxBytes = 16L << 20;
+
+    private const string ChecksumPrefix = "sha256:";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Texts such as skin names stay readable in the file; it is never embedded in HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+        MaxDepth = 8,
+    };
+
+    public static byte[] Encode(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            w.WriteString("checksum", Checksum(entries));
+            w.WriteStartObject("entries");
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var (key, value) = entries[i];
+                if (value.Kind == PreferenceKind.Int) w.WriteNumber(key, value.Int);
+                else w.WriteString(key, value.Text);
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads a whole file's bytes; false with a reason when they are not a complete, intact store.</summary>
+    public static bool TryDecode(byte[] bytes, out List<KeyValuePair<string, PreferenceValue>> entries, out string problem)
+    {
+        entries = new List<KeyValuePair<string, PreferenceValue>>();
+        if (bytes.Length == 0)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, ReaderOptions);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the file is not a JSON object";
+                return false;
+            }
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out int version))
+            {
+                problem = "the format version is missing";
+                return false;
+            }
+            if (version != FormatVersion)
+            {
+                problem = $"format version {version} is not supported";
+                return false;
+            }
+            if (!root.TryGetProperty("checksum", out var sum) || sum.ValueKind != JsonValueKind.String)
+            {
+                problem = "the checksum is missing";
+                return false;
+            }
+            if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the entries are missing";
+                return false;
+            }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in list.EnumerateObject())
+            {
+                if (p.Name.Length == 0 || !seen.Add(p.Name))
+                {
+                    problem = $"key '{p.Name}' is empty or repeated";
+                    return false;
+                }
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n))
+                    entries.Add(new(p.Name, PreferenceValue.FromInt(n)));
+                else if (p.Value.ValueKind == JsonValueKind.String)
+                    entries.Add(new(p.Name, PreferenceValue.FromString(p.Value.GetString()!)));
+                else
+                {
+                    problem = $"key '{p.Name}' holds neither an integer nor a text";
+                    return false;
+                }
+            }
+            if (!string.Equals(sum.GetString(), Checksum(entries), StringComparison.OrdinalIgnoreCase))
+            {
+                problem = "the checksum does not match";
+                return false;
+            }
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not valid JSON ({e.Message})";
+            return false;
+        }
+        catch (ArgumentException e)
+        {
+            // Invalid UTF-8 inside a string surfaces here rather than as a JsonException.
+            problem = $"it is not valid text ({e.Message})";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            problem = $"it is not valid text ({e.Message})";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>
+    /// SHA-256 over the version and each entry as length-prefixed UTF-8 (key, kind, value), so it does not
+    /// depend on how the JSON is spaced or escaped, only on what it says.
+    /// </summary>
+    public static string Checksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(word, FormatVersion);
+        hash.AppendData(word);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (key, value) = entries[i];
+            AppendText(hash, key);
+            word[0] = (byte)value.Kind;
+            hash.AppendData(word[..1]);
+            if (value.Kind == PreferenceKind.Int)
+            {
+                BinaryPrimitives.WriteInt32LittleEndian(word, value.Int);
+                hash.AppendData(word);
+            }
+            else
+            {
+                AppendText(hash, value.Text);
+            }
+        }
+        return ChecksumPrefix + Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private static void AppendText(IncrementalHash hash, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(length, bytes.Length);
+        hash.AppendData(length);
+        hash.AppendData(bytes);
+    }
+}
