@@ -166,7 +166,8 @@ public sealed class PhysicsWorld
     private void Simulate(float dt, bool anyDynamic)
     {
         var sim = _sim ??= CreateSimulation();
-        sim.Gravity = SimBody.J(Gravity);
+        // gravity is added here, before each solve, so a step's gravity shows in that step's velocity
+        sim.Gravity = default;
         int steps = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, MaxSubsteps);
         float h = dt / steps;
         if (anyDynamic)
@@ -188,7 +189,23 @@ public sealed class PhysicsWorld
             _sims.RemoveAt(_sims.Count - 1);
         }
         if (!anyDynamic) return;
-        for (int k = 0; k < steps; k++) sim.Step(h, false);
+        var dv = Gravity * h;
+        for (int k = 0; k < steps; k++)
+        {
+            if (dv != Vector3.Zero)
+            {
+                for (int i = 0; i < _bodies.Count; i++)
+                {
+                    var rb = _bodies[i];
+                    var s = rb.Sim;
+                    if (s == null || s.Stamp != _stamp || rb.IsKinematic || !rb.UseGravity || !(s.Body.IsActive || s.Waking)) continue;
+                    ref var data = ref s.Body.Data;
+                    // written straight into the body's state: the velocity setter would keep resting bodies awake
+                    data.Velocity = SimBody.J(SimBody.N(data.Velocity) + dv);
+                }
+            }
+            sim.Step(h, false);
+        }
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
     }
 
@@ -246,6 +263,7 @@ public sealed class PhysicsWorld
         if (rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy) return;
         var s = rb.Sim ??= NewSim(sim, rb);
         s.Stamp = _stamp;
+        s.Waking = false;
         var body = s.Body;
         var t = rb.Transform;
         var pos = t.Position;
@@ -283,7 +301,7 @@ public sealed class PhysicsWorld
             s.HasLastPose = false;
             s.TransformVersion = int.MinValue;
         }
-        body.AffectedByGravity = rb.UseGravity;
+        body.AffectedByGravity = false;
         body.Friction = MathF.Max(0f, rb.Friction);
         body.Restitution = Math.Clamp(rb.Bounciness, 0f, 1f);
 
@@ -355,10 +373,10 @@ public sealed class PhysicsWorld
         {
             body.Velocity = default;
             body.AngularVelocity = default;
-            body.SetActivationState(false);
+            sim.ForceSleepIsland(body.Island);
             rb.SleepRequested = false;
         }
-        else if (rb.WakeRequested && !body.IsActive) body.SetActivationState(true);
+        else if (rb.WakeRequested && !body.IsActive) { body.SetActivationState(true); s.Waking = true; }
         rb.WakeRequested = false;
     }
 

@@ -16,6 +16,7 @@ internal sealed class SimBody
     public Quaternion LastRotation = Quaternion.Identity;
     public bool HasLastPose;
     public int Stamp;
+    public bool Waking;
     public float AppliedMass = -1f;
     public readonly List<RigidBodyShape> Shapes = new();
 
