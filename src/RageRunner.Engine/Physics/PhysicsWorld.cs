@@ -120,7 +120,16 @@ public sealed class PhysicsWorld
         _stamp++;
         CompactColliders();
         bool anyDynamic = PrepareColliders();
-        if (anyDynamic || _sims.Count > 0) Simulate(dt, anyDynamic);
+        if (anyDynamic || _sims.Count > 0)
+        {
+            try { Simulate(dt, anyDynamic); }
+            catch (Exception e)
+            {
+                // a fault in the solver must not stop the frame: start the simulation afresh next step
+                Log.Error($"Physics simulation failed, rebuilding it: {e.Message}");
+                ResetSimulation();
+            }
+        }
         RefreshMovedShapes();
         FindPairs();
         Deliver();
@@ -144,6 +153,7 @@ public sealed class PhysicsWorld
             var rb = c.AttachedRigidbody;
             c.StepBody = rb;
             c.ComputeShape(out c.Shape);
+            if (!c.Shape.IsFinite) { c.StepLive = false; c.StepBody = null; continue; }
             if (rb != null) rb.StepColliders.Add(c);
         }
         return anyDynamic;
@@ -156,7 +166,11 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             if (!c.StepLive) continue;
             var rb = c.StepBody;
-            if (rb != null && !rb.IsKinematic) c.ComputeShape(out c.Shape);
+            if (rb != null && !rb.IsKinematic)
+            {
+                c.ComputeShape(out c.Shape);
+                if (!c.Shape.IsFinite) { c.StepLive = false; continue; }
+            }
             c.StepBounds = c.Shape.Bounds();
         }
     }
@@ -207,6 +221,18 @@ public sealed class PhysicsWorld
             sim.Step(h, false);
         }
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
+    }
+
+    private void ResetSimulation()
+    {
+        for (int i = 0; i < _sims.Count; i++)
+        {
+            var tag = _sims[i].Body.Tag;
+            if (tag is Collider c) c.Sim = null;
+            else if (tag is Rigidbody rb) rb.Sim = null;
+        }
+        _sims.Clear();
+        _sim = null;
     }
 
     private static JWorld CreateSimulation()
@@ -261,6 +287,8 @@ public sealed class PhysicsWorld
     private void SyncBody(JWorld sim, Rigidbody rb, float dt)
     {
         if (rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy) return;
+        var p0 = rb.Transform.Position;
+        if (!float.IsFinite(p0.X) || !float.IsFinite(p0.Y) || !float.IsFinite(p0.Z)) return; // left out until it is placed again
         var s = rb.Sim ??= NewSim(sim, rb);
         s.Stamp = _stamp;
         s.Waking = false;
@@ -407,7 +435,9 @@ public sealed class PhysicsWorld
             return;
         }
         var t = rb.Transform;
-        t.SetPositionAndRotation(SimBody.N(body.Position), Quaternion.Normalize(SimBody.N(body.Orientation)));
+        var p = SimBody.N(body.Position);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return;
+        t.SetPositionAndRotation(p, Quaternion.Normalize(SimBody.N(body.Orientation)));
         s.TransformVersion = t.Version;
         rb.SetFromSimulation(SimBody.N(body.Velocity), SimBody.N(body.AngularVelocity));
     }
