@@ -15,6 +15,8 @@ public sealed class PhysicsWorld
 {
     private const float MaxSubstep = 1f / 60f;
     private const int MaxSubsteps = 8;
+    private const float MaxTravelPerStep = 0.25f;
+    private const int MaxFastSteps = 24;
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
@@ -27,6 +29,7 @@ public sealed class PhysicsWorld
     private bool _collidersDirty;
     private int _stamp;
     private int _sweepAxis = 2;
+    private float _maxSpeed;
 
     internal PhysicsWorld(World world) { _world = world; }
 
@@ -191,7 +194,15 @@ public sealed class PhysicsWorld
                 var c = _colliders[i];
                 if (c.StepLive && c.StepBody == null && !c.IsTrigger) SyncStatic(sim, c);
             }
+            _maxSpeed = 0f;
             for (int i = 0; i < _bodies.Count; i++) SyncBody(sim, _bodies[i], dt);
+            // fast debris (blasts, knocked enemies) would tunnel through thin ground: cut the frame finer
+            int fastSteps = (int)MathF.Ceiling(_maxSpeed * dt / MaxTravelPerStep);
+            if (fastSteps > steps)
+            {
+                steps = Math.Min(fastSteps, MaxFastSteps);
+                h = dt / steps;
+            }
         }
         // drop simulation bodies whose owner is gone, dead or (when nothing is dynamic) not needed
         for (int i = _sims.Count - 1; i >= 0; i--)
@@ -393,6 +404,8 @@ public sealed class PhysicsWorld
             body.AngularVelocity = SimBody.J(ang);
             rb.SetFromSimulation(vel, ang);
         }
+        float speed = vel.Length();
+        if (speed > _maxSpeed) _maxSpeed = speed;
         rb.PreStepVelocity = vel;
         rb.PendingAcceleration = Vector3.Zero;
         rb.PendingTorque = Vector3.Zero;
