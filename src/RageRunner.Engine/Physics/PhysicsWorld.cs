@@ -9,7 +9,9 @@ namespace RageRunner.Engine;
 /// Steps rigid bodies and finds contacts (stage 6 of the frame). Contacts are found after the bodies moved:
 /// trigger enter/stay/exit and collision enter go to every active, enabled behaviour on both colliders' objects and
 /// on the objects of their attached rigid bodies. Delivery order is deterministic: ended contacts first, then
-/// new and continuing ones, each in order of the colliders' instance ids.
+/// new and continuing ones, each in order of the colliders' instance ids. A trigger contact needs a trigger and a rigid
+/// body (kinematic counts) on at least one side; a collision needs two solid colliders and a non-kinematic body.
+/// Dynamic bodies are simulated by an internal solver; contacts and queries use the engine's own geometry.
 /// </summary>
 public sealed class PhysicsWorld
 {
