@@ -19,6 +19,7 @@ public sealed class PhysicsWorld
     private const int MaxSubsteps = 8;
     private const float MaxTravelPerStep = 0.25f;
     private const int MaxFastSteps = 24;
+    private const float KinematicTeleport = 3f;
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
@@ -27,6 +28,7 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, Pair> _pairs = new();
     private readonly List<long> _current = new();
     private readonly List<long> _ended = new();
+    private readonly List<long> _flipped = new();
     private JWorld? _sim;
     private bool _collidersDirty;
     private int _stamp;
@@ -113,6 +115,7 @@ public sealed class PhysicsWorld
         _pairs.Clear();
         _current.Clear();
         _ended.Clear();
+        _flipped.Clear();
         _sim = null;
     }
 
@@ -350,6 +353,7 @@ public sealed class PhysicsWorld
         {
             // start from last frame's pose with the velocity that reaches this frame's pose, so pushes are real
             var v = Vector3.Zero; var w = Vector3.Zero;
+            if (s.HasLastPose && Vector3.DistanceSquared(pos, s.LastPosition) > KinematicTeleport * KinematicTeleport) s.HasLastPose = false; // a jump, not a motion
             if (s.HasLastPose)
             {
                 v = (pos - s.LastPosition) / dt;
@@ -462,6 +466,7 @@ public sealed class PhysicsWorld
     private void FindPairs()
     {
         _current.Clear();
+        _flipped.Clear();
         int n = _colliders.Count;
         if (n < 2) return;
         ChooseSweepAxis();
@@ -554,6 +559,7 @@ public sealed class PhysicsWorld
         if (!Geometry.Contact(a.Shape, b.Shape, margin, out var point, out var normal, out _)) return;
         long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
         ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+        if (exists && p.Trigger && !trigger) _flipped.Add(key); // the trigger contact ends, a collision begins
         if (!exists || p.Trigger != trigger)
         {
             p.A = a; p.B = b;
@@ -583,6 +589,16 @@ public sealed class PhysicsWorld
             SendTrigger(TriggerEvent.Exit, p.A, p.BodyA, p.B);
             SendTrigger(TriggerEvent.Exit, p.B, p.BodyB, p.A);
         }
+        _flipped.Sort();
+        for (int i = 0; i < _flipped.Count; i++)
+        {
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, _flipped[i]);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref p)) continue;
+            var snapshot = p;
+            SendTrigger(TriggerEvent.Exit, snapshot.A, snapshot.BodyA, snapshot.B);
+            SendTrigger(TriggerEvent.Exit, snapshot.B, snapshot.BodyB, snapshot.A);
+        }
+        _flipped.Clear();
         for (int i = 0; i < _current.Count; i++)
         {
             long key = _current[i];

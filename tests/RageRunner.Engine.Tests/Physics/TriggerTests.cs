@@ -200,4 +200,22 @@ public class TriggerTests
         d.Frames(1);
         Assert.Equal(new[] { "z2.Exit:m2", "z0.Enter:m0", "z1.Enter:m1", "z3.Enter:m3" }, log);
     }
+
+    [Fact]
+    public void Turning_a_trigger_solid_ends_the_trigger_contact_and_starts_a_collision()
+    {
+        using var d = new WorldDriver();
+        var zone = d.Create("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var ball = d.Create("ball");
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        d.Frames(1);
+        box.IsTrigger = false;
+        d.Frames(1);
+        Assert.Equal(new[] { "Enter:ball", "Exit:ball", "Hit:ball" }, zoneLog.Log);
+    }
 }
