@@ -34,6 +34,18 @@ public sealed class PhysicsWorld
     private int _stamp;
     private int _sweepAxis = 2;
     private float _maxSpeed;
+    private int _addedSinceSort;
+    private readonly SweepComparer _sortComparer = new();
+
+    private sealed class SweepComparer : IComparer<Collider>
+    {
+        public int Axis;
+        public int Compare(Collider? x, Collider? y)
+        {
+            int c = SortKey(x!, Axis).CompareTo(SortKey(y!, Axis));
+            return c != 0 ? c : x!.InstanceId.CompareTo(y!.InstanceId);
+        }
+    }
 
     internal PhysicsWorld(World world) { _world = world; }
 
@@ -67,6 +79,7 @@ public sealed class PhysicsWorld
         {
             col.Registered = true;
             _colliders.Add(col);
+            _addedSinceSort++;
         }
         else if (c is Rigidbody rb)
         {
@@ -469,8 +482,16 @@ public sealed class PhysicsWorld
         _flipped.Clear();
         int n = _colliders.Count;
         if (n < 2) return;
+        int oldAxis = _sweepAxis;
         ChooseSweepAxis();
         int axis = _sweepAxis;
+        if (axis != oldAxis || _addedSinceSort > 64)
+        {
+            // many new colliders (a level just built) or a new axis: a full sort beats insertion
+            _sortComparer.Axis = axis;
+            _colliders.Sort(_sortComparer);
+        }
+        _addedSinceSort = 0;
         // insertion sort by the lower bound on the sweep axis: nearly sorted from the last step, so close to linear
         for (int i = 1; i < n; i++)
         {
