@@ -393,7 +393,7 @@ public sealed class PhysicsWorld
             s.HasLastPose = true;
             rb.PreStepVelocity = v;
             rb.PendingAcceleration = Vector3.Zero;
-            rb.PendingTorque = Vector3.Zero;
+            rb.PendingTorque = rb.PendingAngularImpulse = rb.PendingAngularAcceleration = Vector3.Zero;
             rb.SleepRequested = rb.WakeRequested = false;
             return;
         }
@@ -410,11 +410,9 @@ public sealed class PhysicsWorld
         var ang = rb.AngularVelocity;
         bool changed = rb.VelocityDirty;
         if (rb.PendingAcceleration != Vector3.Zero) { vel += rb.PendingAcceleration * dt; changed = true; }
-        if (rb.PendingTorque != Vector3.Zero)
-        {
-            ang += TorqueToAngular(body, rb.PendingTorque, rb.PendingTorqueMode, dt);
-            changed = true;
-        }
+        if (rb.PendingTorque != Vector3.Zero) { ang += ApplyInverseInertia(body, rb.PendingTorque) * dt; changed = true; }
+        if (rb.PendingAngularImpulse != Vector3.Zero) { ang += ApplyInverseInertia(body, rb.PendingAngularImpulse); changed = true; }
+        if (rb.PendingAngularAcceleration != Vector3.Zero) { ang += rb.PendingAngularAcceleration * dt; changed = true; }
         if (body.IsActive || changed || rb.WakeRequested)
         {
             if (rb.Drag > 0f) vel /= 1f + rb.Drag * dt;
@@ -427,7 +425,7 @@ public sealed class PhysicsWorld
         if (speed > _maxSpeed) _maxSpeed = speed;
         rb.PreStepVelocity = vel;
         rb.PendingAcceleration = Vector3.Zero;
-        rb.PendingTorque = Vector3.Zero;
+        rb.PendingTorque = rb.PendingAngularImpulse = rb.PendingAngularAcceleration = Vector3.Zero;
         rb.VelocityDirty = false;
         if (rb.SleepRequested)
         {
@@ -440,11 +438,9 @@ public sealed class PhysicsWorld
         rb.WakeRequested = false;
     }
 
-    private static Vector3 TorqueToAngular(Jitter2.Dynamics.RigidBody body, Vector3 torque, ForceMode mode, float dt)
+    /// <summary>World inverse inertia (R · I⁻¹ · Rᵀ) applied to a world vector.</summary>
+    private static Vector3 ApplyInverseInertia(Jitter2.Dynamics.RigidBody body, Vector3 torque)
     {
-        if (mode == ForceMode.Acceleration) return torque * dt;
-        if (mode == ForceMode.VelocityChange) return torque;
-        // world inverse inertia = R · I⁻¹ · Rᵀ
         var q = SimBody.N(body.Orientation);
         var local = Vector3.Transform(torque, Quaternion.Conjugate(q));
         var inv = body.InverseInertia;
@@ -452,8 +448,7 @@ public sealed class PhysicsWorld
             inv.M11 * local.X + inv.M12 * local.Y + inv.M13 * local.Z,
             inv.M21 * local.X + inv.M22 * local.Y + inv.M23 * local.Z,
             inv.M31 * local.X + inv.M32 * local.Y + inv.M33 * local.Z);
-        var dw = Vector3.Transform(l, q);
-        return mode == ForceMode.Force ? dw * dt : dw;
+        return Vector3.Transform(l, q);
     }
 
     private static void WriteBack(Rigidbody rb)
