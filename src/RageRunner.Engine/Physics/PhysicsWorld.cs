@@ -122,14 +122,13 @@ public sealed class PhysicsWorld
 
     internal void Clear()
     {
+        ResetSimulation();
         _colliders.Clear();
         _bodies.Clear();
-        _sims.Clear();
         _pairs.Clear();
         _current.Clear();
         _ended.Clear();
         _flipped.Clear();
-        _sim = null;
     }
 
     // ---- the step ----
@@ -261,6 +260,7 @@ public sealed class PhysicsWorld
             else if (tag is Rigidbody rb) rb.Sim = null;
         }
         _sims.Clear();
+        try { _sim?.Dispose(); } catch (Exception) { /* already broken; dropped either way */ }
         _sim = null;
     }
 
