@@ -8,12 +8,12 @@ internal static class FirstWinPages
     public static void Bind(GameObject page, Action onClick)
     {
         var button = page.Transform.Find("Button")?.GameObject;
-        var relay = button?.GetComponent<PageButton>();
-        if (relay == null)
+        var widget = button?.GetComponent<Button>();
+        if (widget == null)
         {
             Log.Error($"{page.Name} has no child \"Button\" to continue with.");
             return;
         }
-        relay.Clicked += onClick;
+        widget.OnClick.AddListener(onClick);
     }
 }
