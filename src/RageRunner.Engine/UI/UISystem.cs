@@ -55,6 +55,9 @@ public sealed class UISystem
     /// <summary>The object that received the current press (null when none or when a drag took it over).</summary>
     public GameObject? PressedObject => _data.PointerPress;
 
+    /// <summary>True from a press until its release, wherever the press began.</summary>
+    internal bool PressActive => _pressActive;
+
     /// <summary>True while a drag is under way.</summary>
     public bool IsDragging => _data.Dragging;
 

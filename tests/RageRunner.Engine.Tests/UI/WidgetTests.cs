@@ -51,8 +51,11 @@ public class WidgetTests
                 d.PointerDown(Off);
                 d.PointerMove(Mid); everPressed |= f.Button.IsPressed;
                 d.Frames(3); everPressed |= f.Button.IsPressed;
+                Assert.True(f.Button.IsHovered);
+                Assert.Equal(f.Button.NormalColor, f.Button.CurrentTint); // not even the hover look
                 d.PointerUp(Mid);
                 Assert.False(everPressed);
+                Assert.Equal(f.Button.HighlightedColor, f.Button.CurrentTint); // plain hover after the release
                 break;
             case Script.PressOffReleaseOn:
                 d.World.Input.SetPointer(Off, true); d.Frames(1);

@@ -41,7 +41,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale (about the pivot) while pressed, reached over <see cref="PressDuration"/> of unscaled time. 1 = none.</summary>
     public float PressedScale { get; set; } = 1f;
 
-    /// <summary>The pointer is over this widget (or one of its children).</summary>
+    /// <summary>The pointer is over this widget (or one of its children), pressed or not.</summary>
     public bool IsHovered => _inside;
 
     /// <summary>Pressed look: a press began on this widget, the pointer is still held and over it, and it is interactable.</summary>
@@ -63,7 +63,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             if (!ColorTint) return Vector4.One;
             if (!IsInteractable()) return DisabledColor;
             if (IsPressed) return PressedColor;
-            return _inside ? HighlightedColor : NormalColor;
+            // a press that began elsewhere (a steering drag crossing the button) does not light it up
+            return _inside && !World.UI.PressActive ? HighlightedColor : NormalColor;
         }
     }
 
