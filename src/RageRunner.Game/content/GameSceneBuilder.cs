@@ -121,7 +121,15 @@ public sealed class GameSceneBuilder
             go.AddComponent<AudioSource>();
             go.AddComponent<AudioSource>();
             var audio = go.AddComponent<AudioManager>();
-            audio.audioArray = SoundSynth.CreateAll().ToArray();
+            try
+            {
+                audio.audioArray = SoundSynth.CreateAll().ToArray();
+            }
+            catch (Exception e) when (!world.ThrowOnError)
+            {
+                // A game without sound still plays.
+                Log.Error($"The sounds could not be made: {e.Message}");
+            }
         }
     }
 
