@@ -1,2 +1,2 @@
-// The game's singletons are static fields: tests that build scenes must not run side by side.
+// Game singletons live in static fields, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
