@@ -12,7 +12,7 @@ public class LevelIdTests
     [InlineData(210, 21)]
     public void Stored_progress_picks_the_level_in_the_cycle(int passNum, int levelId)
     {
-        using var game = new GameFixture(passNum);
+        using var game = new BootedGame(passNum);
         Assert.Equal(levelId, LevelManager.GetLevelid());
     }
 

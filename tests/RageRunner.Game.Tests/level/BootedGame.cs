@@ -3,7 +3,7 @@ using RageRunner.Engine;
 namespace RageRunner.Game.Tests;
 
 /// <summary>The whole game started headless: fixture level files, progress in memory, the test runner, stepped at 60 fps.</summary>
-internal sealed class GameFixture : IDisposable
+internal sealed class BootedGame : IDisposable
 {
     public WorldDriver Driver { get; }
     public World World => Driver.World;
@@ -12,7 +12,7 @@ internal sealed class GameFixture : IDisposable
     public GameSession Session { get; }
     public MemoryPreferenceBackend Preferences { get; } = new();
 
-    public GameFixture(int passNum = 1, Action<GameBootstrapOptions>? configure = null, Action<FixtureLevels>? levels = null)
+    public BootedGame(int passNum = 1, Action<GameBootstrapOptions>? configure = null, Action<FixtureLevels>? levels = null)
     {
         Driver = new WorldDriver();
         Levels = new FixtureLevels();
