@@ -88,6 +88,8 @@ public sealed class GameFixture : IDisposable
         Safa.Panel2 = Page("Panel2", safaObj.Transform);
         Safa.Panel3 = Page("Panel3", safaObj.Transform);
         Prompt = World.Create("NumberPrompt").AddComponent<NumberPrompt>();
+        Prompt.RedText = PromptShown.Template(PromptShown.RedName);
+        Prompt.WhiteText = PromptShown.Template(PromptShown.WhiteName);
         var guideObj = World.Create("BeginnerGuidance");
         Guide = guideObj.AddComponent<BeginnerGuidance>();
         Guide.Sprint = World.Create("SprintBtn", guideObj.Transform);
