@@ -73,6 +73,7 @@ public sealed class GameFixture : IDisposable
         Menu.Touch = World.Create("Touch", menuObj.Transform);
         Menu.Menu = World.Create("Menu", menuObj.Transform);
         Menu.Bar = World.Create("Bar", menuObj.Transform);
+        Menu.CurrentLevel = World.Create("CurrentLevel", Menu.Bar.Transform).AddComponent<Text>();
         Menu.HpBar = World.Create("HpBar", menuObj.Transform);
         var toolsObj = World.Create("Tools", menuObj.Transform);
         Menu.Tools = toolsObj;
@@ -81,6 +82,8 @@ public sealed class GameFixture : IDisposable
         Finish = finishObj.AddComponent<LevelFinishUI>();
         Finish.Complete = World.Create("Complete", finishObj.Transform);
         Finish.Fail = World.Create("Fail", finishObj.Transform);
+        Finish.FailTips = World.Create("FailTips", Finish.Fail.Transform).AddComponent<Text>();
+        Finish.FailText = World.Create("FailText", Finish.Fail.Transform).AddComponent<Text>();
         Finish.Complete.SetActive(false);
         Finish.Fail.SetActive(false);
         Safa.MenuUI = Menu;

@@ -84,7 +84,7 @@ public sealed class BeginnerGuidance : Behaviour
         if (Button != null) Button.Enabled = true;
         Calla = true;
         while (Calla && store.ExpUpLevel < 2) yield return null;
-        if (store.ExpUpLevel <= 1) ScreenLinks.Buff(World)?.ExpUp();
+        if (store.ExpUpLevel <= 1) MenuUI.Instance?.Buff?.ExpUp();
         Report("1", "引导点击血量提升");
         m_guideIndex = 1;
         Log.Info("引导1");
@@ -93,7 +93,7 @@ public sealed class BeginnerGuidance : Behaviour
         SetPos(DiamondIncome, "钻石收益可以在关卡中获得更多钻石");
         Calla = true;
         while (Calla && store.DiamondLevel < 2) yield return null;
-        if (store.DiamondLevel <= 1) ScreenLinks.Buff(World)?.Diamond();
+        if (store.DiamondLevel <= 1) MenuUI.Instance?.Buff?.Diamond();
         Report("2", "引导点击钻石收益提升");
         m_guideIndex = 2;
         SetPos(SlideStart, "滑动屏幕开始跑酷！");
@@ -171,8 +171,8 @@ public sealed class BeginnerGuidance : Behaviour
             Thaw();
             Mask?.SetActive(false);
             // newGuideType is never cleared, so every later tap gives the prop again.
-            if (newGuideType == GuideType.prop1) ScreenLinks.GuideProp1();
-            else if (newGuideType == GuideType.prop2) ScreenLinks.GuideProp2();
+            if (newGuideType == GuideType.prop1) ToolsUI.Init?.guideProp1();
+            else if (newGuideType == GuideType.prop2) ToolsUI.Init?.guideProp2();
         }
     }
 

@@ -159,7 +159,7 @@ public sealed class ChangeSkin : Behaviour
             SdkManager.Ins?.showVideo(paid =>
             {
                 if (!paid) return;
-                ScreenLinks.ShowBalance(LocalStorage.Ins.Diamond);
+                ShowBalance(LocalStorage.Ins.Diamond);
                 Unlock(index);
             }, "广告购买皮肤");
             return;
@@ -167,7 +167,7 @@ public sealed class ChangeSkin : Behaviour
         store.Diamond -= price;
         SdkManager.Ins?.OnEventSend(EventType.moneyChange,
             new[] { "减少", price.ToString(CultureInfo.InvariantCulture), "购买皮肤" });
-        ScreenLinks.ShowBalance(store.Diamond);
+        ShowBalance(store.Diamond);
         Unlock(index);
     }
 
@@ -197,7 +197,7 @@ public sealed class ChangeSkin : Behaviour
     /// <summary>Locks or opens the module tabs by role level: tab i opens at role level 5 × i.</summary>
     public void UpdateSkinLevel()
     {
-        int level = ScreenLinks.RoleLevel();
+        int level = MenuUI.Instance?.RoleLevel() ?? MenuUI.RoleLevelFor(LocalStorage.Ins.OverallExp, out _);
         for (int i = 0; i < ModuleTog.Length; i++)
         {
             var tab = ModuleTog[i];
@@ -229,5 +229,12 @@ public sealed class ChangeSkin : Behaviour
             return;
         }
         body.Materials[1].Color = SkinColor[index];
+    }
+
+    /// <summary>The main screen's diamond text.</summary>
+    private static void ShowBalance(int diamonds)
+    {
+        var text = MenuUI.Instance?.curDiam;
+        if (text != null) text.Value = diamonds.ToString(CultureInfo.InvariantCulture);
     }
 }
