@@ -127,7 +127,12 @@ public sealed class ChangeSkin : Behaviour
         {
             images.Clear();
             SkinToggle[i].GetComponentsInChildren(images, true);
-            if (images.Count > 1) images[1].SpriteName = i < Sprites.Length ? Sprites[i] : null;
+            if (images.Count > 1)
+            {
+                images[1].SpriteName = i < Sprites.Length ? Sprites[i] : null;
+                // the icon wears its skin's colour, so the list reads as colours
+                if (i < SkinColor.Length) images[1].Color = SkinColor[i];
+            }
             if (IsOwned(i)) MarkOwned(_items[i]);
         }
     }
