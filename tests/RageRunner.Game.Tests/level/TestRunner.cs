@@ -12,7 +12,8 @@ internal static class TestRunner
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        root.AddComponent<SplineFollower>();
+        // Waits at the start until the run begins.
+        root.AddComponent<SplineFollower>().Follow = false;
         var character = root.AddComponent<CharacterController>();
         var player = root.AddComponent<PlayerController>();
 
