@@ -63,6 +63,12 @@ public class LevelFilesTests
         Assert.Equal(level.Objects.Count, again.Level!.Objects.Count);
         for (int i = 0; i < level.Objects.Count; i++) Assert.Equal(level.Objects[i].GetType(), again.Level.Objects[i].GetType());
         Assert.StartsWith("{\n  \"formatVersion\": 1,", text.ReplaceLineEndings("\n"));
-        Assert.Contains("\"kind\": \"GlassBridge\"", id == 1 ? text : "\"kind\": \"GlassBridge\"");
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        int n = 0;
+        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            Assert.Equal("kind", o.EnumerateObject().First().Name);
+            Assert.Equal(level.Objects[n++].Kind, o.GetProperty("kind").GetString());
+        }
     }
 }
