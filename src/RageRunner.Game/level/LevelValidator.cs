@@ -212,6 +212,7 @@ internal sealed class LevelValidator
         string head = LevelWhere.Object(index, o.Kind, o.Name);
         CheckPlacement(head, "at", o.At, o.IsCourseTrigger);
         string F(string field) => LevelWhere.Join(head, field);
+        CheckSpan(F("length"), o);
         switch (o)
         {
             case PickupData p:
@@ -304,6 +305,22 @@ internal sealed class LevelValidator
                     Add(F("name"), $"must contain \"{ConfettiData.NameMark}\" or the win never plays it");
                 break;
         }
+    }
+
+    /// <summary>Bridges, ladders and lava start at their placement and reach forward: they must end on their path.</summary>
+    private void CheckSpan(string where, LevelObject o)
+    {
+        float length = o switch
+        {
+            GlassBridgeData g => g.Length,
+            WoodBridgeData w => w.Length,
+            LadderData l => l.Length,
+            LavaData lava => lava.Length,
+            _ => 0f,
+        };
+        if (length <= 0f || o.At.Path == null || _geometry.Curve(o.At.Path) is not { } curve || _geometry.DistanceAlong(o.At) is not { } d) return;
+        if (d + length > curve.Length + 0.01f)
+            Add(where, $"{length} runs past the end of path \"{o.At.Path}\" ({d:0.#} + {length} > {curve.Length:0.#})");
     }
 
     private void CheckGlass(string head, GlassBridgeData g)

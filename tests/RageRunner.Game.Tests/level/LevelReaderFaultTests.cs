@@ -103,6 +103,7 @@ public class LevelReaderFaultTests
     [InlineData("objects[2].crackedGlasses[1]=-", "Level1.json: objects[2] (GlassBridge \"glass1\"): crackedGlasses: has 1 panes, fewer than the 2 of fullGlasses")]
     [InlineData("objects[2].panels[1].z=11", "Level1.json: objects[2] (GlassBridge \"glass1\"): panels[1].z: 11..14 does not fit the 12 units of the bridge")]
     [InlineData("objects[3].laserParent[3]=- | objects[3].laserParent[2]=-", "Level1.json: objects[3] (LaserGate \"laser1\"): laserParent: has 2 children; the slide needs at least 3")]
+    [InlineData("objects[2].at.distance=95", "Level1.json: objects[2] (GlassBridge \"glass1\"): length: 12 runs past the end of path \"main\" (95 + 12 > 100)")]
     [InlineData("objects[3].laserParent[1].x=-3", "Level1.json: objects[3] (LaserGate \"laser1\"): laserParent[1].x: -3 is not right of post 0 (-2); posts go left to right")]
     [InlineData("objects[5]=-", "Level1.json: objects: no LevelEnd: the course never ends")]
     [InlineData("objects[4]={\"kind\": \"LevelEnd\", \"at\": {\"path\": \"b1\", \"distance\": 95}}", "Level1.json: objects: 2 LevelEnd objects; a level has one")]
