@@ -19,8 +19,14 @@ internal static class LevelStructureCheck
         foreach (var p in info.Properties)
             if (p.IsRequired && !e.TryGetProperty(p.Name, out _))
                 faults.Add(new LevelFault(file, LevelWhere.Join(head, LevelWhere.Field(sub, p.Name)), "missing"));
+        var seen = new HashSet<string>();
         foreach (var jp in e.EnumerateObject())
         {
+            if (!seen.Add(jp.Name))
+            {
+                faults.Add(new LevelFault(file, LevelWhere.Join(head, LevelWhere.Field(sub, jp.Name)), "appears more than once"));
+                continue;
+            }
             if (allowKind && jp.Name == "kind") continue;
             JsonPropertyInfo? match = null;
             foreach (var p in info.Properties)

@@ -153,12 +153,43 @@ public class LevelReaderFaultTests
     [InlineData("{\"id\": 1,}", "Level1.json: not valid JSON at line 1")]
     [InlineData("[1, 2]", "Level1.json: the file must hold one JSON object")]
     [InlineData("null", "Level1.json: the file must hold one JSON object")]
+    [InlineData("{ // a note\n \"id\": 1 }", "Level1.json: not valid JSON at line 1, column 3")]
+    [InlineData("{\"formatVersion\": 1e400}", "Level1.json: formatVersion: version 1e400 is not supported")]
     public void Text_that_is_not_a_level_object_is_one_clear_fault(string json, string expected)
     {
         var result = LevelReader.Read("Level1.json", json);
         Assert.False(result.Ok);
         Assert.Single(result.Faults);
         Assert.StartsWith(expected, result.Faults[0].ToString());
+    }
+
+    [Theory]
+    [InlineData("{\"formatVersion\": 1, \"id\": 1, \"id\": 2,", "Level1.json: id: appears more than once")]
+    [InlineData("{\"formatVersion\": 1, \"paths\": [{\"name\": \"x\", \"name\": \"y\"}],", "Level1.json: paths[0] (\"y\"): name: appears more than once")]
+    public void A_field_written_twice_is_a_fault_not_a_silent_choice(string start, string expected)
+    {
+        // The rest of a sound file follows the doubled field.
+        var rest = JsonNode.Parse(Fixture)!.AsObject();
+        rest.Remove("formatVersion");
+        rest.Remove("id");
+        if (start.Contains("paths")) rest.Remove("paths");
+        string json = start + rest.ToJsonString()[1..];
+        var result = LevelReader.Read("Level1.json", json);
+        Assert.False(result.Ok);
+        Assert.Contains(result.Faults, f => f.ToString().StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Deep_nesting_and_huge_numbers_are_faults_not_crashes()
+    {
+        string deep = "{\"formatVersion\": 1, \"x\": " + new string('[', 200) + new string(']', 200) + "}";
+        Assert.StartsWith("Level1.json: not valid JSON", LevelReader.Read("Level1.json", deep).Faults[0].ToString());
+
+        var root = JsonNode.Parse(Fixture)!.AsObject();
+        Apply(root, "levelLength", "1e300");
+        Apply(root, "objects[0].num", "99999999999");
+        var faults = LevelReader.Read("Level1.json", root.ToJsonString()).Faults;
+        Assert.Contains(faults, f => f.ToString() == "Level1.json: objects[0] (Pickup \"Fist\"): num: expected a whole number");
     }
 
     [Fact]
