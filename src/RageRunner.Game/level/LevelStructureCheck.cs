@@ -49,7 +49,13 @@ internal static class LevelStructureCheck
             if (e.ValueKind != JsonValueKind.Array) return;
             int i = 0;
             foreach (var item in e.EnumerateArray())
-                CheckValue(item, element, head, $"{sub}[{i++}]", file, faults);
+            {
+                string at = $"{sub}[{i++}]";
+                // The reader lets null through inside lists; no list of ours may hold one.
+                if (item.ValueKind == JsonValueKind.Null && element != typeof(LevelObject))
+                    faults.Add(new LevelFault(file, LevelWhere.Join(head, at), "must not be null"));
+                else CheckValue(item, element, head, at, file, faults);
+            }
             return;
         }
         if (type == typeof(LevelObject)) return; // placed objects are checked one by one by the reader

@@ -418,7 +418,8 @@ internal sealed class LevelValidator
             if (_level.Objects[i] is not LevelEndData end) continue;
             count++;
             string head = LevelWhere.Object(i, end.Kind, end.Name);
-            string? path = end.At.Path ?? NearestPath(end.At.Position ?? Vector3.Zero);
+            if (end.At.Path == null && end.At.Position == null) continue; // placement fault already given
+            string? path = end.At.Path ?? NearestPath(end.At.Position!.Value);
             if (path == null || _geometry.Curve(path) == null) continue; // placement fault already given
             if (!_reachable.Contains(path)) { Add(LevelWhere.Join(head, "at"), $"path \"{path}\" is not reachable from the main path, so the level cannot end"); continue; }
             if (_level.BossArena is { } arena)
