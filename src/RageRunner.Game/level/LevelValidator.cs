@@ -300,6 +300,9 @@ internal sealed class LevelValidator
             case PlayerSpeedChangeData sc:
                 if (!sc.UsePlayerRageSpeed && !(sc.PlayerSpeed > 0f)) Add(F("playerSpeed"), $"{sc.PlayerSpeed} must be positive unless usePlayerRageSpeed");
                 break;
+            case LevelEndData when o.Name != null && o.Name != "LevelEnd":
+                Add(F("name"), "must be \"LevelEnd\" (or absent): the fail screen finds the end by that name");
+                break;
             case ConfettiData:
                 if (o.Name == null || !o.Name.Contains(ConfettiData.NameMark, StringComparison.Ordinal))
                     Add(F("name"), $"must contain \"{ConfettiData.NameMark}\" or the win never plays it");

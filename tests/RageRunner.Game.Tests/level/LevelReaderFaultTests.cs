@@ -109,6 +109,7 @@ public class LevelReaderFaultTests
     [InlineData("objects[2].at.distance=95", "Level1.json: objects[2] (GlassBridge \"glass1\"): length: 12 runs past the end of path \"main\" (95 + 12 > 100)")]
     [InlineData("objects[3].laserParent[1].x=-3", "Level1.json: objects[3] (LaserGate \"laser1\"): laserParent[1].x: -3 is not right of post 0 (-2); posts go left to right")]
     [InlineData("objects[5]=-", "Level1.json: objects: no LevelEnd: the course never ends")]
+    [InlineData("objects[5].name=\"Finish\"", "Level1.json: objects[5] (LevelEnd \"Finish\"): name: must be \"LevelEnd\" (or absent)")]
     [InlineData("objects[4]={\"kind\": \"LevelEnd\", \"at\": {\"path\": \"b1\", \"distance\": 95}}", "Level1.json: objects: 2 LevelEnd objects; a level has one")]
     [InlineData("objects[0]={\"kind\": \"Yindao\", \"name\": \"Hint\", \"at\": {\"path\": \"main\", \"distance\": 5}, \"type\": \"start\"}", "Level1.json: objects[0] (Yindao \"Hint\"): type: start is never shown")]
     [InlineData("objects[0]={\"kind\": \"Confetti\", \"name\": \"Confetti\", \"at\": {\"path\": \"main\", \"distance\": 5}}", "Level1.json: objects[0] (Confetti \"Confetti\"): name: must contain \"ConfettiDirectionalMix\"")]
