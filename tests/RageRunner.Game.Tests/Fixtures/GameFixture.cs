@@ -42,13 +42,13 @@ public sealed class GameFixture : IDisposable
 
     public MemoryAnalyticsClient Analytics => (MemoryAnalyticsClient)Sdk.Analytics;
 
-    public GameFixture(Action<PreferenceStore>? seed = null, IHostActivity? host = null, Func<IAnalyticsClient>? analytics = null)
+    public GameFixture(Action<PreferenceStore>? seed = null, Func<World, IHostActivity>? host = null, Func<IAnalyticsClient>? analytics = null)
     {
         PlatformServices.Reset();
         EventUtil.Clear();
-        PlatformServices.HostActivity = host;
         PlatformServices.AnalyticsFactory = analytics;
         Driver = new WorldDriver();
+        PlatformServices.HostActivity = host?.Invoke(World);
         AudioOut = (HeadlessAudioBackend)World.Audio.Backend;
         Backend = new MemoryPreferenceBackend();
         Prefs = new PreferenceStore(Backend);

@@ -39,7 +39,7 @@ public class SdkManagerTests
     public void With_a_host_the_latest_callback_is_stored_and_paid_on_every_answer()
     {
         var host = new NotingHost();
-        using var f = new GameFixture(host: host);
+        using var f = new GameFixture(host: _ => host);
         Assert.True(f.Sdk.IsAndroid);
         var log = new List<string>();
         f.Sdk.OnVideoReward(); // before any request: nothing
@@ -56,7 +56,7 @@ public class SdkManagerTests
     public void Host_calls_pass_an_empty_text()
     {
         var host = new NotingHost();
-        using var f = new GameFixture(host: host);
+        using var f = new GameFixture(host: _ => host);
         f.Sdk.ShowFullScreenVideoAd();
         f.Sdk.ShowInformationFlowAd();
         f.Sdk.HideInformationFlowAd();
