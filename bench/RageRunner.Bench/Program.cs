@@ -1,5 +1,10 @@
 namespace RageRunner.Bench;
 internal static class Program
 {
-    private static int Main(string[] args) => args.Length > 0 && args[0] == "clips" ? ClipBench.Run() : 0;
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "physics") PhysicsBench.Run();
+        if (args.Length > 0 && args[0] == "clips") ClipBench.Run();
+        return 0;
+    }
 }
