@@ -17,7 +17,8 @@ public sealed class LevelManager : Behaviour
     private bool isFist;
 
     /// <summary>The level id 1..21 for the stored progress.</summary>
-    public static int GetLevelid() => (LocalStorage.Ins.PassNum - 1) % levelNum + 1;
+    /// <remarks>A stored level below 1 (damaged data) plays level 1 rather than a level that does not exist.</remarks>
+    public static int GetLevelid() => (Math.Max(LocalStorage.Ins.PassNum, 1) - 1) % levelNum + 1;
 
     public bool isLoadMapOver() => isLoadOver;
 
