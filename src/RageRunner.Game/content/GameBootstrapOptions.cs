@@ -11,6 +11,15 @@ public sealed class GameBootstrapOptions
     /// <summary>Where progress is stored; a crash-safe file in <see cref="DataFolder"/> when null.</summary>
     public IPreferenceBackend? Preferences { get; set; }
 
+    /// <summary>
+    /// Wire the desktop's platform services (host activity with the rewarded break, analytics file, the preference
+    /// file) in <see cref="DataFolder"/>; <see cref="Preferences"/> is then not used.
+    /// </summary>
+    public bool DesktopPlatform { get; set; }
+
+    /// <summary>The sound clips; synthesised at start when null.</summary>
+    public IReadOnlyList<AudioClip>? Clips { get; set; }
+
     /// <summary>Folder of the level files; the game's content folder when null.</summary>
     public string? LevelFolder { get; set; }
 

@@ -59,8 +59,6 @@ public sealed class GameSceneBuilder
         UIBuild.Image(transition, "Cover", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Sky).RaycastTarget = false;
         transition.GameObject.SetActive(false);
 
-        // Services that live for the whole process; a second copy removes itself.
-        BuildServices(world);
         var finish = UIBuild.Panel(safaRect, "LevelFinishUI", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<LevelFinishUI>();
         finish.Complete = UIBuild.Panel(finish, "Complete", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject;
         finish.Fail = UIBuild.Panel(finish, "Fail", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject;
@@ -110,27 +108,6 @@ public sealed class GameSceneBuilder
         for (int i = 0; i < Hooks.Count; i++) Hooks[i](world, refs);
         Last = refs;
         return refs;
-    }
-
-    private static void BuildServices(World world)
-    {
-        if (SdkManager.Ins == null) world.Create("SdkManager").AddComponent<SdkManager>();
-        if (AudioManager.Instance == null)
-        {
-            var go = world.Create("AudioManager");
-            go.AddComponent<AudioSource>();
-            go.AddComponent<AudioSource>();
-            var audio = go.AddComponent<AudioManager>();
-            try
-            {
-                audio.audioArray = SoundSynth.CreateAll().ToArray();
-            }
-            catch (Exception e) when (!world.ThrowOnError)
-            {
-                // A game without sound still plays.
-                Log.Error($"The sounds could not be made: {e.Message}");
-            }
-        }
     }
 
     // The follow camera is the main camera; a runner built without one gets one at the rest pose.

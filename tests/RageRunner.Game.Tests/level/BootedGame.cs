@@ -5,6 +5,9 @@ namespace RageRunner.Game.Tests;
 /// <summary>The whole game started headless: fixture level files, progress in memory, the test runner, stepped at 60 fps.</summary>
 internal sealed class BootedGame : IDisposable
 {
+    // Clips are read-only: make them once for every test.
+    private static readonly Lazy<List<AudioClip>> Clips = new(SoundSynth.CreateAll);
+
     public WorldDriver Driver { get; }
     public World World => Driver.World;
     public FixtureLevels Levels { get; }
@@ -25,6 +28,7 @@ internal sealed class BootedGame : IDisposable
             LevelFolder = Levels.Folder,
             RunnerFactory = TestRunner.Build,
             LogStamp = () => "test",
+            Clips = Clips.Value,
         };
         configure?.Invoke(options);
         Session = GameBootstrap.Start(World, options);
