@@ -126,6 +126,22 @@ public sealed class Sequence : Tween
 
     internal override void Startup() { }
 
+    // a sequence whose every tween lost its target (a destroyed level) goes too, so nothing is left behind
+    internal override bool TargetGone()
+    {
+        if (base.TargetGone()) return true;
+        bool anyTween = false;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var t = _entries[i].Tween;
+            if (t == null) continue;
+            anyTween = true;
+            if (!t.Killed && !t.TargetGone()) return false;
+            if (!t.Killed) t.KillSilently();
+        }
+        return anyTween;
+    }
+
     internal override void OnKilled()
     {
         for (int i = 0; i < _entries.Count; i++) _entries[i].Tween?.KillSilently();

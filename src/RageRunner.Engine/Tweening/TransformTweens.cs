@@ -15,9 +15,11 @@ public static class TransformTweens
     public static Tweener TweenMoveX(this Transform t, float x, float duration) =>
         M(t).Register(new MoveTweener(M(t), t, new Vector3(x, 0, 0), false, 0, duration));
 
+    /// <summary>Moves only the world y.</summary>
     public static Tweener TweenMoveY(this Transform t, float y, float duration) =>
         M(t).Register(new MoveTweener(M(t), t, new Vector3(0, y, 0), false, 1, duration));
 
+    /// <summary>Moves only the world z.</summary>
     public static Tweener TweenMoveZ(this Transform t, float z, float duration) =>
         M(t).Register(new MoveTweener(M(t), t, new Vector3(0, 0, z), false, 2, duration));
 
@@ -25,12 +27,15 @@ public static class TransformTweens
     public static Tweener TweenLocalMove(this Transform t, Vector3 end, float duration) =>
         M(t).Register(new MoveTweener(M(t), t, end, true, -1, duration));
 
+    /// <summary>Moves only the local x; the other axes are left alone.</summary>
     public static Tweener TweenLocalMoveX(this Transform t, float x, float duration) =>
         M(t).Register(new MoveTweener(M(t), t, new Vector3(x, 0, 0), true, 0, duration));
 
+    /// <summary>Moves only the local y; the other axes are left alone.</summary>
     public static Tweener TweenLocalMoveY(this Transform t, float y, float duration) =>
         M(t).Register(new MoveTweener(M(t), t, new Vector3(0, y, 0), true, 1, duration));
 
+    /// <summary>Moves only the local z; the other axes are left alone.</summary>
     public static Tweener TweenLocalMoveZ(this Transform t, float z, float duration) =>
         M(t).Register(new MoveTweener(M(t), t, new Vector3(0, 0, z), true, 2, duration));
 

@@ -48,7 +48,10 @@ public abstract class Tween
     /// <summary>True when playing (or set to play) backwards.</summary>
     public bool IsBackwards => _backwards;
 
+    /// <summary>The id given with SetId, for kills and queries by id.</summary>
     public object? Id => IdValue;
+
+    /// <summary>The animated object (the transform for transform tweens), for kills by target.</summary>
     public object? Target => TargetValue;
 
     /// <summary>Seconds of one loop, without the delay.</summary>

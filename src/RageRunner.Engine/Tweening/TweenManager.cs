@@ -32,9 +32,11 @@ public sealed class TweenManager
     public Tweener To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
         Register(new IntTweener(this, NotNull(getter), NotNull(setter), endValue, duration));
 
+    /// <summary>Tweens a 2-vector (a motion offset, an anchored position).</summary>
     public Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Register(new Vector2Tweener(this, NotNull(getter), NotNull(setter), endValue, duration));
 
+    /// <summary>Tweens a 3-vector.</summary>
     public Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Register(new Vector3Tweener(this, NotNull(getter), NotNull(setter), endValue, duration));
 

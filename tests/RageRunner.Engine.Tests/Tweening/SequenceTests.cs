@@ -58,6 +58,31 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Backward_frame_that_crosses_a_join_point_leaves_the_earlier_tween_in_charge()
+    {
+        using var d = new WorldDriver(0.3f);
+        var v = new Vars();
+        var s = Build(d, v).SetAutoKill(false);
+        d.Frames(7);
+        Assert.Equal(3f, v.X, 5);
+        s.PlayBackwards();
+        d.Frames(3); // 1.1 s
+        Assert.Equal(1.2f, v.X, 4);
+        d.Frames(1); // 0.8 s: the second x tween went back to its start (1), then the first one set 0.8
+        Assert.Equal(0.8f, v.X, 4);
+    }
+
+    [Fact]
+    public void Forward_frame_that_crosses_a_join_point_reads_the_later_start_after_the_earlier_end()
+    {
+        using var d = new WorldDriver(0.3f);
+        var v = new Vars();
+        Build(d, v);
+        d.Frames(4); // 1.2 s: first x tween ended at 1, the second read 1 and moved 0.2 of 1 s towards 3
+        Assert.Equal(1.4f, v.X, 4);
+    }
+
+    [Fact]
     public void Callbacks_fire_as_the_playhead_crosses_them_in_either_direction()
     {
         using var d = new WorldDriver(0.25f);
@@ -229,6 +254,25 @@ public class SequenceTests
         d.Frames(1);
         Assert.Throws<InvalidOperationException>(() => s.AppendInterval(1f));
         Assert.Throws<InvalidOperationException>(() => w.Sequence().Append(running));
+    }
+
+    [Fact]
+    public void Sequence_ease_shapes_its_whole_timeline_and_nested_callbacks_fire()
+    {
+        using var d = new WorldDriver(0.25f);
+        float x = 0f;
+        var log = new List<string>();
+        var w = d.World.Tweens;
+        w.Sequence()
+            .Append(w.To(() => x, v => x = v, 8f, 1f).OnStart(() => log.Add("start")).OnComplete(() => log.Add("inner")))
+            .SetEase(Ease.InQuad)
+            .OnComplete(() => log.Add("outer"));
+        d.Frames(2);
+        Assert.Equal(2f, x, 5); // in-quad at 0.5 is 0.25
+        Assert.Equal(new[] { "start" }, log);
+        d.Frames(2);
+        Assert.Equal(8f, x, 5);
+        Assert.Equal(new[] { "start", "inner", "outer" }, log);
     }
 
     [Fact]

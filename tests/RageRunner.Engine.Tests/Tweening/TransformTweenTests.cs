@@ -149,6 +149,27 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void A_looping_sequence_goes_when_every_tween_in_it_lost_its_target()
+    {
+        using var d = new WorldDriver(0.25f);
+        var level = d.Create("level");
+        var a = d.Create("a", level.Transform).Transform;
+        var b = d.Create("b").Transform;
+        var w = d.World.Tweens;
+        var bobbing = w.Sequence().Append(a.TweenLocalMoveY(1f, 0.5f)).SetLoops(-1, LoopType.Yoyo);
+        var mixed = w.Sequence().Append(a.TweenScale(2f, 0.5f)).Join(b.TweenScale(2f, 0.5f)).SetLoops(-1, LoopType.Yoyo);
+        var timer = w.Sequence().AppendInterval(10f);
+        d.Frames(1);
+        d.World.Destroy(level);
+        d.Frames(3);
+        Assert.False(bobbing.IsActive);
+        Assert.True(mixed.IsActive);  // b still lives
+        Assert.True(timer.IsActive);  // no tweens, nothing to lose
+        d.Frames(1);
+        Assert.NotEqual(Vector3.One, b.LocalScale);
+    }
+
+    [Fact]
     public void Closing_window_pattern_plays_backwards_and_is_destroyed_on_rewind()
     {
         using var d = new WorldDriver(1f / 60f);
