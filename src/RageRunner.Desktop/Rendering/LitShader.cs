@@ -43,7 +43,7 @@ public sealed class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             float sun = max(dot(n, -sunDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + vec3(sun * 0.75));
+            vec3 lit = colDiffuse.rgb * (ambient + vec3(sun * 0.5));
             vec3 c = mix(lit, colDiffuse.rgb * 1.15, clamp(emission, 0.0, 1.0));
             float d = length(fragWorld - viewPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -64,7 +64,7 @@ public sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
-        SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), new Vector3(0.62f, 0.66f, 0.72f), new Vector3(0.38f, 0.36f, 0.34f));
+        SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), new Vector3(0.52f, 0.55f, 0.6f), new Vector3(0.34f, 0.32f, 0.3f));
     }
 
     public Shader Shader { get; }
