@@ -27,7 +27,7 @@ public sealed class MeshBuilder
         PrimitiveType.Plane => Plane(10f),
         PrimitiveType.Quad => Quad(),
         PrimitiveType.Cone => Cone(0.5f, 1f, Segments),
-        PrimitiveType.Torus => Torus(0.375f, 0.125f, Segments, 10),
+        PrimitiveType.Torus => Torus(0.375f, 0.125f, Segments, 12),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no mesh for this primitive"),
     };
 
