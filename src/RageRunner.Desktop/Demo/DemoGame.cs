@@ -53,7 +53,7 @@ public sealed class DemoGame : IHostedGame
         for (int i = 0; i < 12; i++)
         {
             float z = 8f + i * 5f;
-            float x = (i % 3 - 1) * 2.4f;
+            float x = ((i / 3 + i) % 3 - 1) * 2.4f;
             var kind = i % 3;
             var go = kind switch
             {
