@@ -26,8 +26,8 @@ public sealed class GameBootstrapOptions
     /// <summary>Builders of the objects levels place; the course triggers are added to it at start.</summary>
     public LevelObjectFactories Factories { get; set; } = new();
 
-    /// <summary>Builds the runner of the game scene; required.</summary>
-    public Func<World, PlayerController>? RunnerFactory { get; set; }
+    /// <summary>Builds the runner of the game scene; the game's runner by default.</summary>
+    public Func<World, PlayerController>? RunnerFactory { get; set; } = GameSceneBuilder.DefaultRunner;
 
     /// <summary>Called once the game scene's own objects exist (screens, services).</summary>
     public List<Action<World, GameSceneRefs>> SceneHooks { get; } = new();

@@ -29,8 +29,16 @@ public sealed class GameSceneBuilder
         _levels = levels;
     }
 
-    /// <summary>Builds the runner root (with its follower, model "Anim" and follow camera); required before building.</summary>
-    public Func<World, PlayerController>? RunnerFactory { get; set; }
+    /// <summary>Builds the runner root (with its follower, model "Anim" and follow camera).</summary>
+    public Func<World, PlayerController>? RunnerFactory { get; set; } = DefaultRunner;
+
+    /// <summary>The game's runner.</summary>
+    public static PlayerController DefaultRunner(World world) =>
+        RunnerBuilder.Build(world).GetComponent<PlayerController>()
+        ?? throw new InvalidOperationException("The runner has no PlayerController on its root.");
+
+    /// <summary>Name of the runner's root in the game scene; the fail measure finds the runner by it.</summary>
+    public const string PlayerName = "Player";
 
     /// <summary>Called in order once the scene's own objects exist: screens, services, debug tools.</summary>
     public List<Action<World, GameSceneRefs>> Hooks { get; } = new();
@@ -75,6 +83,7 @@ public sealed class GameSceneBuilder
         }
 
         var player = runnerFactory(world);
+        player.GameObject.Name = PlayerName;
         var camera = EnsureCamera(world, player);
 
         world.Create("AnimToggle").AddComponent<AnimToggle>().MainCamera = camera.Transform;

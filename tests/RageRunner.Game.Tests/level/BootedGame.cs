@@ -2,7 +2,7 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game.Tests;
 
-/// <summary>The whole game started headless: fixture level files, progress in memory, the test runner, stepped at 60 fps.</summary>
+/// <summary>The whole game started headless: fixture level files, progress in memory, the game's runner, stepped at 60 fps.</summary>
 internal sealed class BootedGame : IDisposable
 {
     // Clips are read-only: make them once for every test.
@@ -26,7 +26,6 @@ internal sealed class BootedGame : IDisposable
             DataFolder = DataFolder,
             Preferences = Preferences,
             LevelFolder = Levels.Folder,
-            RunnerFactory = TestRunner.Build,
             LogStamp = () => "test",
             Clips = Clips.Value,
         };
