@@ -94,6 +94,8 @@ public sealed class LevelManager : Behaviour
             Log.Error(EnvironmentError);
         }
         LocalStorage.Ins.FirstGame += 1;
+        // The boss of an earlier level leaves with it; the next boss level places it again.
+        GameManager.manager?.Boss?.SetActive(false);
         isLoadOver = false;
         if (_loading != null && _loading.IsRunning) StopCoroutine(_loading);
         _loading = StartCoroutine(_Load(isFist));

@@ -277,4 +277,35 @@ public class BossFightTests
         // Boss award at levels 1: trunc(1.0 × 22 × 0.1) = 2 diamonds.
         Assert.Equal(2, game.Store.Diamond);
     }
+
+    [Fact]
+    public void A_beaten_boss_leaves_with_its_level_and_stands_again_on_the_next_boss_level()
+    {
+        using var game = new BootedGame(5);
+        Assert.True(game.UntilLevelLoaded());
+        game.Manager.StartGame = true;
+        var fight = BossLevel.Instance!;
+        Assert.True(game.Driver.Until(() => fight.isStart, 60 * 12));
+        game.Manager.BossLevelATK = 1000;
+        game.Driver.Seconds(0.3f);
+        Tap(game);
+        game.Driver.Seconds(2f);
+        var pose = game.Manager.Boss!.GetComponentInChildren<BossModelPose>(true)!;
+        Assert.Equal(BossModelPose.CollapseAngle, pose.Fallen, 2);
+
+        // Level 6 next: no boss in it.
+        game.Manager.ReStart();
+        Assert.True(game.Driver.Until(() => game.LevelManager.isLoadOver, 120));
+        Assert.False(game.Manager.Boss.ActiveSelf);
+
+        // Level 10: it comes back standing.
+        game.Store.PassNum = 10;
+        game.Manager.ReStart();
+        Assert.True(game.Driver.Until(() => game.LevelManager.isLoadOver, 120));
+        game.Manager.StartGame = true;
+        Assert.True(game.Driver.Until(() => game.Manager.Boss.ActiveSelf, 60 * 12));
+        game.Driver.Frames(2);
+        Assert.Equal(0f, pose.Fallen);
+        Assert.True(BossAnimator(game).IsInState(BossModelPose.IdleState));
+    }
 }
