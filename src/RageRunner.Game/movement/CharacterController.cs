@@ -31,8 +31,6 @@ public sealed class CharacterController : Behaviour
     private float _rage;
     public float totalDistance;
 
-    public float RageOfLastSpeedChange => _rage;
-
     protected override void Awake()
     {
         splineFollower ??= GetComponent<SplineFollower>();
