@@ -4,9 +4,9 @@ using RageRunner.Engine;
 namespace RageRunner.Game;
 
 /// <summary>
-/// The runner model's animation commands, body growth and body effects. This holds the members the run
-/// controller calls; the ragdoll death, the sink-down motion and the win turn are completed with the
-/// animation work.
+/// The runner model's animation commands, body growth, body effects, the sink-down motion and the win,
+/// restart and revive poses the run controller calls. The ragdoll death and its physics switches are
+/// completed with the animation work.
 /// </summary>
 public sealed class PlayerAnimControl : Behaviour
 {
@@ -24,6 +24,14 @@ public sealed class PlayerAnimControl : Behaviour
     /// <summary>Uniform local scale of "N_armature" at the top body level and below it.</summary>
     public const float TopBodyScale = 130f, BodyScale = 100f;
 
+    /// <summary>Depth and speed (units per second) of the sink-down motion.</summary>
+    public const float fallHeight = 10f, fallSpeed = 5f;
+    /// <summary>Local position of the model on its root when it is not sinking.</summary>
+    public static readonly Vector3 RestLocalPosition = new(0f, -2f, 0f);
+    /// <summary>The win turn about the model's own up axis.</summary>
+    public const float WinTurnDegrees = 180f, WinTurnSeconds = 1f;
+
+    public Collider? syringeTarget;
     public Material[] TshirtMats = Array.Empty<Material>();
     public Material[] PantsMats = Array.Empty<Material>();
     public ParticleEffect? heartParticale;
@@ -34,6 +42,11 @@ public sealed class PlayerAnimControl : Behaviour
 
     private Animator? _animator;
     public SkinnedBody? skinnedMeshRenderer;
+    private bool _animFall;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Transform> _transforms = new();
+
+    public bool IsSinking => _animFall;
 
     protected override void Awake()
     {
@@ -125,27 +138,71 @@ public sealed class PlayerAnimControl : Behaviour
 
     public void StopEffect() => WarpEffect?.Stop();
 
-    /// <summary>Victory dance: one third silly dance, two thirds break dance.</summary>
+    /// <summary>Victory dance (one third silly dance, two thirds break dance) and a half turn.</summary>
     public void SetWin()
     {
         int pick = World.Random.Range(0, 3);
         PlayAnim(pick == 0 ? AnimType.silly_dance : AnimType.break_dance, 0);
+        Transform.TweenRotate(new Vector3(0f, WinTurnDegrees, 0f), WinTurnSeconds, RotateMode.LocalAxisAdd);
     }
 
-    /// <summary>Back to the start pose and body (the ragdoll reset lands with the animation work).</summary>
+    /// <summary>Back to the start pose and body.</summary>
     public void ReStart()
     {
-        if (_animator != null) _animator.Enabled = true;
+        SwitchBodiesOn(gravity: true);
         PlayAnim(AnimType.reset, 0);
         SetBody_Tshirt_Pants(0);
         PlayAnim(AnimType.rageLevel, 0);
+        animFall(false);
     }
 
-    /// <summary>Back to animated running after a revive.</summary>
+    /// <summary>Back to animated running after a revive; body size is re-applied by the run controller.</summary>
     public void Revive()
     {
-        if (_animator != null) _animator.Enabled = true;
+        SwitchBodiesOn(gravity: false);
+        animFall(false);
         StartCoroutine(PlayReviveAnim());
+    }
+
+    // Animator and body colliders on, every rigid body kinematic, syringes stuck in the model hidden.
+    private void SwitchBodiesOn(bool gravity)
+    {
+        if (_animator != null) _animator.Enabled = true;
+        if (syringeTarget != null) syringeTarget.Enabled = true;
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.Enabled = true;
+        _bodies.Clear();
+        GetComponentsInChildren(_bodies, true);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].UseGravity = gravity;
+            _bodies[i].IsKinematic = true;
+        }
+        _transforms.Clear();
+        GetComponentsInChildren(_transforms, true);
+        for (int i = 0; i < _transforms.Count; i++)
+            if (_transforms[i].GameObject.Name == "Syringe(Clone)") _transforms[i].GameObject.SetActive(false);
+    }
+
+    /// <summary>Starts (with the falling sound by body size) or ends the sink-down motion.</summary>
+    public void animFall(bool isfall)
+    {
+        _animFall = isfall;
+        if (!isfall)
+        {
+            Transform.LocalPosition = RestLocalPosition;
+            return;
+        }
+        var gm = GameManager.manager;
+        bool small = gm != null && gm.GetRageLevel() < GameManager.isMan;
+        AudioManager.Instance?.PlayAudioEffect(small ? "ManFalling" : "HulkFalling");
+    }
+
+    protected override void Update()
+    {
+        if (!_animFall) return;
+        var p = Transform.LocalPosition;
+        if (p.Y > -fallHeight) Transform.LocalPosition = new Vector3(p.X, p.Y - fallSpeed * Time.DeltaTime, p.Z);
     }
 
     private System.Collections.IEnumerator PlayReviveAnim()
