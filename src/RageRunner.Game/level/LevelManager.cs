@@ -15,6 +15,7 @@ public sealed class LevelManager : Behaviour
     public GameObject? curEnvironment;
     public bool isLoadOver;
     private bool isFist;
+    private Routine? _loading;
 
     /// <summary>The level id 1..21 for the stored progress.</summary>
     /// <remarks>A stored level below 1 (damaged data) plays level 1 rather than a level that does not exist.</remarks>
@@ -37,7 +38,9 @@ public sealed class LevelManager : Behaviour
         else Log.Error("加载环境预制体错误，请检查");
         LocalStorage.Ins.FirstGame += 1;
         isLoadOver = false;
-        StartCoroutine(_Load(isFist, id));
+        // A restart while a level is still loading must not leave two levels behind.
+        StopCoroutine(_loading);
+        _loading = StartCoroutine(_Load(isFist, id));
         isFist = true;
     }
 
