@@ -9,7 +9,7 @@ public static class RunnerEffects
     /// <summary>Pink hearts bursting from the chest when the body shrinks.</summary>
     public static ParticleEffect Heart(World world, Transform parent)
     {
-        var fx = Effect(world, parent, "heartParticale", new Vector3(0, 1.3f, 0));
+        var fx = Effect(world, parent, "heartParticale", new Vector3(0, RunnerModel.FeetLift + 1.3f, 0));
         fx.Shape = ParticleShape.Sphere;
         fx.ParticleMesh = PrimitiveType.Sphere;
         fx.BurstCount = 14;
@@ -26,7 +26,7 @@ public static class RunnerEffects
     /// <summary>An orange-red ring flaring around the body when it grows (the fist colour).</summary>
     public static ParticleEffect Hand(World world, Transform parent)
     {
-        var fx = Effect(world, parent, "handParticale", new Vector3(0, 1.0f, 0));
+        var fx = Effect(world, parent, "handParticale", new Vector3(0, RunnerModel.FeetLift + 1.0f, 0));
         fx.Shape = ParticleShape.Ring;
         fx.ParticleMesh = PrimitiveType.Cube;
         fx.BurstCount = 24;
@@ -60,7 +60,7 @@ public static class RunnerEffects
     /// <summary>The tail effect the speed rule names; nothing plays it.</summary>
     public static ParticleEffect Tail(World world, Transform parent)
     {
-        var fx = Effect(world, parent, "tailParticale", new Vector3(0, 0.6f, -0.4f));
+        var fx = Effect(world, parent, "tailParticale", new Vector3(0, RunnerModel.FeetLift + 0.6f, -0.4f));
         fx.Shape = ParticleShape.Cone;
         fx.Loop = true;
         fx.EmissionRate = 20f;
@@ -76,7 +76,7 @@ public static class RunnerEffects
 
     private static GameObject Trail(World world, Transform parent, string name, Vector4 color, Vector4 end)
     {
-        var fx = Effect(world, parent, name, new Vector3(0, -1.2f, -0.6f));
+        var fx = Effect(world, parent, name, new Vector3(0, 0.8f, -0.6f));
         fx.Transform.LocalRotation = Mathf.Euler(0, 180, 0);
         fx.Shape = ParticleShape.Cone;
         fx.ParticleMesh = PrimitiveType.Sphere;
@@ -97,7 +97,7 @@ public static class RunnerEffects
     public static GameObject Wing(World world, Transform model)
     {
         var wing = world.Create("wing", model);
-        wing.Transform.LocalPosition = new Vector3(0, 1.35f, -0.22f);
+        wing.Transform.LocalPosition = new Vector3(0, RunnerModel.FeetLift + 1.35f, -0.22f);
         var white = new Material("Wing", Material.Hex("#FFFFFF"));
         var tip = new Material("WingTip", Material.Hex("#BFEFFF"));
         for (int k = 0; k < 2; k++)

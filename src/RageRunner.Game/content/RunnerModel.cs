@@ -20,6 +20,12 @@ public static class RunnerModel
     /// <summary>Height of the hips above the feet, in world units at armature scale 100.</summary>
     public const float HipsHeight = 0.95f;
 
+    /// <summary>
+    /// Height of the armature (the feet) above the "Anim" object. The model rests 2 units below the runner root,
+    /// which the path follower keeps on the course surface, so the feet stand on the course.
+    /// </summary>
+    public const float FeetLift = 2f;
+
     /// <summary>One world unit in armature space (the armature's scale is 100).</summary>
     public const float ArmatureUnit = 0.01f;
 
@@ -101,6 +107,7 @@ public static class RunnerModel
         body.Materials.Add(MakePantsMaterials()[0]);
 
         var arm = world.Create("N_armature", anim.Transform);
+        arm.Transform.LocalPosition = new Vector3(0, FeetLift, 0);
         arm.Transform.LocalScale = new Vector3(PlayerAnimControl.BodyScale);
         BuildBones(world, arm.Transform);
         anim.AddComponent<RunnerRig>();

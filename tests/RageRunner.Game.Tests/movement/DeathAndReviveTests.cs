@@ -9,9 +9,9 @@ public class DeathAndReviveTests
 
     private static void Ground(RunnerFixture fx)
     {
-        // the course under the runner's feet (the model stands 2 units below the root)
+        // the course under the runner's feet, which stand at the root's height
         var g = fx.D.Create("Ground");
-        g.Transform.Position = new Vector3(0, -2.5f, 0);
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
         g.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
     }
 
@@ -102,7 +102,7 @@ public class DeathAndReviveTests
         foreach (var rb in Bodies(fx))
         {
             float y = rb.Transform.Position.Y;
-            Assert.InRange(y, -2.2f, -0.9f);
+            Assert.InRange(y, -0.2f, 1.1f);
         }
         // the head took its own, harder push sideways
         Assert.True(head.Position.X < hips.Position.X);
