@@ -118,6 +118,8 @@ public static class RunnerModel
     private static void Part(World world, Transform bone, string name, RunnerPartKind kind, PrimitiveType prim, Vector3 pos, Vector3 size, int slot)
     {
         var go = world.Create(name, bone);
+        // sizes are full extents; the capsule and cylinder meshes are two units tall
+        if (prim is PrimitiveType.Capsule or PrimitiveType.Cylinder) size.Y *= 0.5f;
         go.Transform.LocalPosition = pos;
         go.Transform.LocalScale = size;
         var r = go.AddComponent<MeshRenderer>();
@@ -149,7 +151,7 @@ public static class RunnerModel
         Part(world, head, "EyeMesh.L", RunnerPartKind.Eye, PrimitiveType.Sphere, new Vector3(-4.5f, 13, 9.5f), new Vector3(3.5f, 4, 2), SlotHair);
         Part(world, head, "EyeMesh.R", RunnerPartKind.Eye, PrimitiveType.Sphere, new Vector3(4.5f, 13, 9.5f), new Vector3(3.5f, 4, 2), SlotHair);
         Part(world, head, "BrowMesh", RunnerPartKind.Brow, PrimitiveType.Cube, new Vector3(0, 16.5f, 10), new Vector3(15, 2.2f, 2), SlotHair);
-        Part(world, neck, "NeckMesh", RunnerPartKind.Neck, PrimitiveType.Cylinder, new Vector3(0, 4, 0), new Vector3(10, 8, 10), SlotSkin);
+        Part(world, neck, "NeckMesh", RunnerPartKind.Neck, PrimitiveType.Cylinder, new Vector3(0, 4, 0), new Vector3(10, 10, 10), SlotSkin);
 
         Part(world, hips, "PelvisMesh", RunnerPartKind.Pelvis, PrimitiveType.Cube, new Vector3(0, 2, 0), new Vector3(28, 16, 17), SlotPants);
         Part(world, spine, "WaistMesh", RunnerPartKind.Waist, PrimitiveType.Cube, new Vector3(0, 10, 0), new Vector3(27, 22, 17), SlotShirt);
@@ -163,18 +165,18 @@ public static class RunnerModel
             string s = k == 0 ? "L" : "R";
             var ua = Bone(world, "UpperArm." + s, chest, new Vector3(side * 21, 20, 0));
             Part(world, ua, "SleeveMesh." + s, RunnerPartKind.Sleeve, PrimitiveType.Capsule, new Vector3(0, -9, 0), new Vector3(12.5f, 20, 12.5f), SlotShirt);
-            Part(world, ua, "UpperArmMesh." + s, RunnerPartKind.UpperArm, PrimitiveType.Capsule, new Vector3(0, -14, 0), new Vector3(9.5f, 30, 9.5f), SlotSkin);
+            Part(world, ua, "UpperArmMesh." + s, RunnerPartKind.UpperArm, PrimitiveType.Capsule, new Vector3(0, -14, 0), new Vector3(9.5f, 34, 9.5f), SlotSkin);
             var la = Bone(world, "LowerArm." + s, ua, new Vector3(0, -28, 0));
-            Part(world, la, "LowerArmMesh." + s, RunnerPartKind.LowerArm, PrimitiveType.Capsule, new Vector3(0, -12, 0), new Vector3(8.5f, 28, 8.5f), SlotSkin);
+            Part(world, la, "LowerArmMesh." + s, RunnerPartKind.LowerArm, PrimitiveType.Capsule, new Vector3(0, -13, 0), new Vector3(8.5f, 31, 8.5f), SlotSkin);
             var hand = Bone(world, "Hand." + s, la, new Vector3(0, -26, 0));
             Part(world, hand, "FistMesh." + s, RunnerPartKind.Fist, PrimitiveType.Sphere, new Vector3(0, -4, 0), new Vector3(10.5f, 11, 10.5f), SlotSkin);
 
             var ul = Bone(world, "UpperLeg." + s, hips, new Vector3(side * 9.5f, -4, 0));
-            Part(world, ul, "ThighMesh." + s, RunnerPartKind.Thigh, PrimitiveType.Capsule, new Vector3(0, -21, 0), new Vector3(14.5f, 46, 14.5f), SlotPants);
-            Part(world, ul, "ThighSkinMesh." + s, RunnerPartKind.ThighSkin, PrimitiveType.Capsule, new Vector3(0, -23, 0), new Vector3(12.5f, 42, 12.5f), SlotSkin);
+            Part(world, ul, "ThighMesh." + s, RunnerPartKind.Thigh, PrimitiveType.Capsule, new Vector3(0, -22, 0), new Vector3(14.5f, 50, 14.5f), SlotPants);
+            Part(world, ul, "ThighSkinMesh." + s, RunnerPartKind.ThighSkin, PrimitiveType.Capsule, new Vector3(0, -22, 0), new Vector3(12.5f, 48, 12.5f), SlotSkin);
             var ll = Bone(world, "LowerLeg." + s, ul, new Vector3(0, -44, 0));
-            Part(world, ll, "ShinMesh." + s, RunnerPartKind.Shin, PrimitiveType.Capsule, new Vector3(0, -20, 0), new Vector3(12, 44, 12), SlotPants);
-            Part(world, ll, "ShinSkinMesh." + s, RunnerPartKind.ShinSkin, PrimitiveType.Capsule, new Vector3(0, -20, 0), new Vector3(10, 42, 10), SlotSkin);
+            Part(world, ll, "ShinMesh." + s, RunnerPartKind.Shin, PrimitiveType.Capsule, new Vector3(0, -20, 0), new Vector3(12, 47, 12), SlotPants);
+            Part(world, ll, "ShinSkinMesh." + s, RunnerPartKind.ShinSkin, PrimitiveType.Capsule, new Vector3(0, -21, 0), new Vector3(10, 47, 10), SlotSkin);
             var foot = Bone(world, "Foot." + s, ll, new Vector3(0, -42, 0));
             Part(world, foot, "ShoeMesh." + s, RunnerPartKind.Shoe, PrimitiveType.Cube, new Vector3(0, -4, 5), new Vector3(12, 8, 25), SlotHair);
         }
