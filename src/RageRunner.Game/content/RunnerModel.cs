@@ -182,12 +182,13 @@ public static class RunnerModel
         }
 
         AddRagdollBody(hips, new BoxCollider { Size = new Vector3(30, 58, 20), Center = new Vector3(0, 27, 0) }, 4f);
-        AddRagdollBody(head, new SphereCollider { Radius = 12.5f, Center = new Vector3(0, 11, 0) }, 1f);
+        AddRagdollBody(head, new SphereCollider { Radius = 11f, Center = new Vector3(0, 13, 0) }, 1f);
         for (int k = 0; k < 2; k++)
         {
             string s = k == 0 ? "L" : "R";
-            AddRagdollBody(armature.FindDeep("UpperArm." + s)!, new CapsuleCollider { Radius = 5.5f, Height = 50, Center = new Vector3(0, -25, 0) }, 1f);
-            AddRagdollBody(armature.FindDeep("UpperLeg." + s)!, new CapsuleCollider { Radius = 7f, Height = 84, Center = new Vector3(0, -42, 0) }, 1.5f);
+            // limbs start a little below their joint so they do not rub on the torso they hang from
+            AddRagdollBody(armature.FindDeep("UpperArm." + s)!, new CapsuleCollider { Radius = 5.5f, Height = 44, Center = new Vector3(0, -30, 0) }, 1f);
+            AddRagdollBody(armature.FindDeep("UpperLeg." + s)!, new CapsuleCollider { Radius = 7f, Height = 78, Center = new Vector3(0, -47, 0) }, 1.5f);
         }
     }
 

@@ -104,8 +104,11 @@ public class DeathAndReviveTests
             float y = rb.Transform.Position.Y;
             Assert.InRange(y, -0.2f, 1.1f);
         }
-        // the head took its own, harder push sideways
-        Assert.True(head.Position.X < hips.Position.X);
+        // it fell in one piece: every limb still hangs on its joint (neck 8 cm, hip 10 cm from their bones)
+        var neck = fx.Anim.Transform.FindDeep("Neck")!;
+        Assert.InRange(Vector3.Distance(head.Position, neck.Position), 0.06f, 0.1f);
+        var leg = fx.Anim.Transform.FindDeep("UpperLeg.L")!;
+        Assert.InRange(Vector3.Distance(leg.Position, hips.Position), 0.08f, 0.12f);
     }
 
     [Fact]
