@@ -15,9 +15,11 @@ public sealed class LevelManager : Behaviour
     public GameObject? curEnvironment;
     public bool isLoadOver;
     private bool isFist;
+    private Routine? _loading;
 
     /// <summary>The level id 1..21 for the stored progress.</summary>
-    public static int GetLevelid() => (LocalStorage.Ins.PassNum - 1) % levelNum + 1;
+    /// <remarks>A stored level below 1 (damaged data) plays level 1 rather than a level that does not exist.</remarks>
+    public static int GetLevelid() => (Math.Max(LocalStorage.Ins.PassNum, 1) - 1) % levelNum + 1;
 
     public bool isLoadMapOver() => isLoadOver;
 
@@ -36,7 +38,9 @@ public sealed class LevelManager : Behaviour
         else Log.Error("加载环境预制体错误，请检查");
         LocalStorage.Ins.FirstGame += 1;
         isLoadOver = false;
-        StartCoroutine(_Load(isFist, id));
+        // A restart while a level is still loading must not leave two levels behind.
+        StopCoroutine(_loading);
+        _loading = StartCoroutine(_Load(isFist, id));
         isFist = true;
     }
 
