@@ -145,6 +145,11 @@ public sealed class RunnerRig : Behaviour
                 case RunnerPartKind.Pecs:
                     s = new Vector3(s.X * (1 + ChestBulk * w), s.Y * (1 + 0.25f * w), s.Z * (1 + ChestDepthBulk * w));
                     break;
+                case RunnerPartKind.Shred:
+                    visible = shirtStep >= 8;
+                    if (shirtStep >= 10) pos.Y += 6f;
+                    pos = new Vector3(pos.X * (1 + ChestBulk * w), pos.Y * (1 + 0.25f * w), pos.Z * (1 + ChestDepthBulk * w));
+                    break;
                 case RunnerPartKind.Waist:
                     visible = shirtStep < 6;
                     s = new Vector3(s.X * (1 + 0.8f * w), s.Y * (1 + 0.2f * w), s.Z * (1 + 0.7f * w));
