@@ -227,13 +227,14 @@ public class RunEndTests
             f.Camera.Transform.LocalPosition = new Vector3(1, 2, 3);
             f.Game.SetFail("x");
             Assert.False(f.Game.IsNoDead);
+            float runBefore = f.Character.totalDistance; // the distance run so far, counted by the runner
             f.Game.Revive();
             Assert.False(f.Game.GameOver);
             Assert.True(f.Game.isFail);
             Assert.Equal(150f, f.Game.playerData.Heart);
             Assert.Equal(12, f.Game.CurrentExp);
             Assert.True(f.Follower.Follow);
-            Assert.Equal(32f, f.Character.totalDistance);
+            Assert.Equal(runBefore + 32f, f.Character.totalDistance);
             Assert.Equal(0.2 + 32.0 / GameFixture.LevelLength, f.Follower.GetPercent(), 3);
             Assert.True(f.Game.IsNoDead);
             Assert.True(f.Menu.isWUdi);
@@ -279,6 +280,23 @@ public class RunEndTests
             Assert.True(oldLevel.IsDestroyed);
             Assert.Equal("Level3(Clone)", f.Levels.CurLevel!.GameObject.Name);
             Assert.Equal(0.0, f.Follower.GetPercent());
+        }
+    }
+
+    [Fact]
+    public void Restart_while_the_level_is_still_loading_leaves_one_level()
+    {
+        var (f, _, _) = Make(p => p.SetInt("PassNum", 2));
+        using (f)
+        {
+            f.Driver.Frames(2);
+            Assert.False(f.Levels.isLoadMapOver());
+            f.Game.ReStart();
+            f.LoadLevel();
+            f.Driver.Frames(20);
+            var levels = new List<LevelControll>();
+            f.World.FindObjectsOfType(levels);
+            Assert.Single(levels);
         }
     }
 

@@ -52,7 +52,8 @@ public sealed class PanelFixture : IDisposable
     public PanelFixture(Action<PreferenceStore>? seed = null, bool android = false)
     {
         Host = android ? new RecordingHost() : null;
-        Game = new GameFixture(seed, Host);
+        var host = Host;
+        Game = new GameFixture(seed, host == null ? null : _ => host);
         var world = Game.World;
         world.ThrowOnError = true;
         Game.Safa.GameObject.AddComponent<Canvas>();
