@@ -125,7 +125,8 @@ public sealed class LevelFinishUI : Behaviour
         return GameManager.GetDiamond(store?.DiamondLevel ?? 1);
     }
 
-    protected override void Update()
+    // After the tweens have moved the dial, so the bonus shown is the one under the pointer as drawn.
+    protected override void LateUpdate()
     {
         // a pointer outside every zone keeps the last bonus
         if (pointer != null)
