@@ -15,6 +15,8 @@ public abstract class EnvironmentBuilder
     private const float Step = 2f;
     /// <summary>A course run ends when the path has turned this much since its start (degrees).</summary>
     private const float RunBendDegrees = 6f;
+    /// <summary>How far the path may stray from a run's straight box before a new run starts.</summary>
+    private const float MaxDrift = 0.12f;
     private const float SurfaceThickness = 0.4f;
     private const float EdgeWidth = 0.3f;
     private const float EdgeHeight = 0.35f;
@@ -53,6 +55,8 @@ public abstract class EnvironmentBuilder
         var gaps = Gaps(level, geometry);
         foreach (var curve in geometry.Curves.Values)
             LayCourse(world, course.Transform, curve, gaps, surface, edge);
+        if (level.BossArena is { } arena && geometry.Curve(arena.Path) is { } arenaPath)
+            BuildArena(world, root.Transform, arenaPath, arena, surface, edge);
         var decor = world.Create("Decoration", root.Transform);
         Decorate(world, decor.Transform, geometry, new Random(level.Id * 7919 + (int)Theme));
         return root;
@@ -73,6 +77,23 @@ public abstract class EnvironmentBuilder
         r.Primitive = type;
         r.Material = material;
         return go;
+    }
+
+    /// <summary>The boss arena: a round floor centred on the boss's place, beyond the end of its path.</summary>
+    public static Vector3 ArenaCentre(PathCurve path, BossArenaData arena)
+    {
+        var end = path.Evaluate(1.0);
+        return end.Position + end.Forward * arena.BossDistance;
+    }
+
+    private static void BuildArena(World world, Transform root, PathCurve path, BossArenaData arena, Material surface, Material edge)
+    {
+        var centre = ArenaCentre(path, arena);
+        var go = world.Create("BossArena", root);
+        Primitive(world, go.Transform, "ArenaRim", PrimitiveType.Cylinder, centre - Vector3.UnitY * (SurfaceThickness / 2f + 0.05f), Quaternion.Identity,
+            new Vector3(2f * arena.Radius + 1f, SurfaceThickness, 2f * arena.Radius + 1f), edge);
+        Primitive(world, go.Transform, "ArenaFloor", PrimitiveType.Cylinder, centre - Vector3.UnitY * (SurfaceThickness / 2f), Quaternion.Identity,
+            new Vector3(2f * arena.Radius, SurfaceThickness, 2f * arena.Radius), surface);
     }
 
     private void BuildGround(World world, Transform root, LevelGeometry geometry)
@@ -139,25 +160,53 @@ public abstract class EnvironmentBuilder
         Dictionary<string, List<(float From, float To)>> allGaps, Material surface, Material edge)
     {
         allGaps.TryGetValue(curve.Name, out var gaps);
-        float cosBend = MathF.Cos(RunBendDegrees * Mathf.Deg2Rad);
         int run = 0;
+        var points = new List<Vector3>();
         foreach (var (from, to) in Solid(curve.Length, gaps))
         {
-            float start = from;
-            var dir = curve.Evaluate(curve.PercentAt(start)).Forward;
-            for (float d = start + Step; ; d += Step)
+            float start = from, previous = from;
+            points.Clear();
+            points.Add(curve.PositionAt(curve.PercentAt(from)));
+            var direction = curve.Evaluate(curve.PercentAt(from)).Forward;
+            for (float d = from + Step; ; d += Step)
             {
                 float at = MathF.Min(d, to);
-                bool last = at >= to;
-                if (last || Vector3.Dot(curve.Evaluate(curve.PercentAt(at)).Forward, dir) < cosBend)
+                var p = curve.PositionAt(curve.PercentAt(at));
+                // A run is one straight box: end it before the path bends or drifts away from the box's line.
+                if (points.Count > 1 && !Straight(points, p, direction, curve.Evaluate(curve.PercentAt(at)).Forward))
+                {
+                    AddRun(world, parent, curve, start, previous, surface, edge, run++);
+                    start = previous;
+                    var first = points[^1];
+                    points.Clear();
+                    points.Add(first);
+                    direction = curve.Evaluate(curve.PercentAt(start)).Forward;
+                }
+                points.Add(p);
+                previous = at;
+                if (at >= to)
                 {
                     AddRun(world, parent, curve, start, at, surface, edge, run++);
-                    if (last) break;
-                    start = at;
-                    dir = curve.Evaluate(curve.PercentAt(start)).Forward;
+                    break;
                 }
             }
         }
+    }
+
+    /// <summary>True when every sampled point lies within <see cref="MaxDrift"/> of the line to <paramref name="end"/> and the path has not turned too far.</summary>
+    private static bool Straight(List<Vector3> points, Vector3 end, Vector3 startForward, Vector3 endForward)
+    {
+        if (Vector3.Dot(startForward, endForward) < MathF.Cos(RunBendDegrees * Mathf.Deg2Rad)) return false;
+        var a = points[0];
+        var ab = end - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-6f) return true;
+        for (int i = 1; i < points.Count; i++)
+        {
+            float u = Math.Clamp(Vector3.Dot(points[i] - a, ab) / len2, 0f, 1f);
+            if (Vector3.Distance(points[i], a + ab * u) > MaxDrift) return false;
+        }
+        return true;
     }
 
     private static void AddRun(World world, Transform parent, PathCurve curve, float from, float to,
@@ -197,6 +246,8 @@ public abstract class EnvironmentBuilder
         foreach (var c in geometry.Curves.Values)
             for (int i = 0; i <= 64; i++) groundY = MathF.Min(groundY, c.PositionAt(i / 64.0).Y);
         groundY = GroundY(groundY);
+        (Vector3 Centre, float Radius)? arena = null;
+        if (geometry.Level.BossArena is { } b && geometry.Curve(b.Path) is { } bp) arena = (ArenaCentre(bp, b), b.Radius);
         int placed = 0;
         foreach (var curve in geometry.Curves.Values)
         {
@@ -208,6 +259,7 @@ public abstract class EnvironmentBuilder
                     float lateral = LevelLimits.CourseWidth / 2f + 5f + (float)random.NextDouble() * 8f;
                     var pos = s.Position + s.Right * (side * lateral);
                     if (NearAnyCourse(geometry, pos, LevelLimits.CourseWidth / 2f + 3.5f)) continue;
+                    if (arena is { } a && Vector2.Distance(new(pos.X, pos.Z), new(a.Centre.X, a.Centre.Z)) < a.Radius + 3f) continue;
                     pos.Y = groundY;
                     var facing = Mathf.LookRotation(-s.Right * side, Vector3.UnitY);
                     PlaceProp(ctx, pos, facing, random);

@@ -43,29 +43,22 @@ public sealed class GameFixture : IDisposable
 
     public MemoryAnalyticsClient Analytics => (MemoryAnalyticsClient)Sdk.Analytics;
 
-    public GameFixture(Action<PreferenceStore>? seed = null, IHostActivity? host = null, Func<IAnalyticsClient>? analytics = null)
+    public GameFixture(Action<PreferenceStore>? seed = null, Func<World, IHostActivity>? host = null, Func<IAnalyticsClient>? analytics = null)
     {
         PlatformServices.Reset();
         EventUtil.Clear();
-        PlatformServices.HostActivity = host;
         PlatformServices.AnalyticsFactory = analytics;
         Driver = new WorldDriver();
+        PlatformServices.HostActivity = host?.Invoke(World);
         AudioOut = (HeadlessAudioBackend)World.Audio.Backend;
         Backend = new MemoryPreferenceBackend();
         Prefs = new PreferenceStore(Backend);
         seed?.Invoke(Prefs);
         Prefs.Save();
 
-        Storage = World.Create("LocalStorage").AddComponent(new LocalStorage(Prefs));
-        Sdk = World.Create(SdkManager.ObjectName).AddComponent<SdkManager>();
-
-        var audioObj = World.Create("AudioManager");
-        audioObj.AddComponent<AudioSource>();
-        audioObj.AddComponent<AudioSource>();
-        Audio = audioObj.AddComponent<AudioManager>();
-        var clips = Clips.Value;
-        Audio.audioArray = clips.ToArray();
-        foreach (var c in clips) World.Audio.RegisterClip(c);
+        Storage = PersistentObjects.CreateStorage(World, Prefs);
+        Sdk = PersistentObjects.CreateBridge(World);
+        Audio = PersistentObjects.CreateAudio(World, Clips.Value);
 
         var canvas = UIBuild.Canvas(World, "Canvas", 0);
         var safaRect = UIBuild.Panel(canvas, "SafaArea", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
