@@ -115,7 +115,7 @@ public sealed class FinishScreenTests
     public void The_complete_panel_pays_the_bonus_when_the_video_pays_out()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, host);
+        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         f.Game.SetWin(false);
@@ -147,7 +147,7 @@ public sealed class FinishScreenTests
     public void The_plain_way_back_from_a_win_pays_nothing_more()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => s.SetInt("PassNum", 2), host);
+        using var f = new GameFixture(s => s.SetInt("PassNum", 2), _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         f.Game.SetWin(false);
@@ -165,7 +165,7 @@ public sealed class FinishScreenTests
     public void The_fail_panel_shows_the_reason_and_the_plain_reward_and_pays_it()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, host);
+        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         var finish = f.Finish;
@@ -191,7 +191,7 @@ public sealed class FinishScreenTests
     public void The_fail_bonus_pays_the_pointer_value_at_the_moment_the_reward_arrives()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, host);
+        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         var finish = f.Finish;
@@ -215,7 +215,7 @@ public sealed class FinishScreenTests
     public void A_video_that_never_pays_leaves_the_panel_as_it_was()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => s.SetInt("PassNum", 2), host);
+        using var f = new GameFixture(s => s.SetInt("PassNum", 2), _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         f.Game.SetFail("x");
@@ -234,7 +234,7 @@ public sealed class FinishScreenTests
     public void Reviving_twice_in_one_run_is_possible()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => s.SetInt("PassNum", 2), host);
+        using var f = new GameFixture(s => s.SetInt("PassNum", 2), _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         for (int i = 0; i < 2; i++)

@@ -217,7 +217,7 @@ public sealed class MainScreenTests
     public void Cancelling_the_diamond_offer_adds_nothing_and_confirming_pays_200()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => s.SetInt("Diamond", 50), host);
+        using var f = new GameFixture(s => s.SetInt("Diamond", 50), _ => host);
         f.Driver.Frames(2);
         var dialog = f.Safa.Panel!;
         Assert.Equal("50", f.Menu.curDiam!.Value);

@@ -7,7 +7,7 @@ public sealed class PropsBarTests
     private static (GameFixture f, RecordingHost host) Run()
     {
         var host = new RecordingHost();
-        var f = new GameFixture(s => s.SetInt("PassNum", 2), host);
+        var f = new GameFixture(s => s.SetInt("PassNum", 2), _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         return (f, host);
