@@ -28,7 +28,8 @@ public static class MenuPanels
     {
         var holder = safa.GetComponent<RectTransform>() ?? safa.GameObject.AddComponent<RectTransform>();
         var menuGroup = menu.Menu?.GetComponent<RectTransform>() ?? menu.GetComponent<RectTransform>() ?? holder;
-        var buff = UpgradePanelLayout.Build(menuGroup);
+        // the main screen leaves the panel's place and component; a scene without one gets its own
+        var buff = menu.Buff != null && menu.Buff.Exists ? UpgradePanelLayout.Fill(menu.Buff) : UpgradePanelLayout.Build(menuGroup);
         menu.Buff = buff;
         var runner = player?.Transform;
         var model = player?.anim != null ? player.anim.Transform : runner;

@@ -137,6 +137,12 @@ public sealed class ToolsUI : Behaviour
 
         if (gm != null) gm.lodestone = false;
         ison = true;
+        // the number tween's last step may come after this wait in the same frame: end it here so the text stays clear
+        Tween?.Kill();
+        Tween2?.Kill();
+        Tween = null;
+        Tween2 = null;
+        if (_ring != null) _ring.FillAmount = 0f;
         SetTime(-1);
         Coroutine = null;
     }

@@ -2,9 +2,10 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>Pulses a graphic's alpha between <see cref="MinAlpha"/> and 1 while active (warnings).</summary>
+/// <summary>Pulses the alpha of a canvas group (or one graphic) between <see cref="MinAlpha"/> and 1 while active (warnings).</summary>
 public sealed class UIBlink : Behaviour
 {
+    public CanvasGroup? Group;
     public Graphic? Target;
     /// <summary>Full pulses per second.</summary>
     public float Rate = 2f;
@@ -16,9 +17,10 @@ public sealed class UIBlink : Behaviour
 
     protected override void Update()
     {
-        if (Target == null) return;
         _t += Time.UnscaledDeltaTime * Rate;
         float wave = 0.5f + 0.5f * MathF.Cos(_t * MathF.Tau);
-        Target.Alpha = MinAlpha + (1f - MinAlpha) * wave;
+        float a = MinAlpha + (1f - MinAlpha) * wave;
+        if (Group != null) Group.Alpha = a;
+        if (Target != null) Target.Alpha = a;
     }
 }
