@@ -67,7 +67,7 @@ public static class GameBootstrap
         }
 
         var levels = new LevelSource(options.LevelFolder);
-        var factories = CourseTriggers.Register(options.Factories);
+        var factories = HintTriggers.Register(CourseTriggers.Register(options.Factories));
         LevelTemplates.Register(world, levels, factories);
 
         var gameScene = new GameSceneBuilder(levels)
@@ -76,6 +76,7 @@ public static class GameBootstrap
             TestLevel = options.TestLevel,
         };
         gameScene.Hooks.Add(GameScreens.Install);
+        gameScene.Hooks.Add(MenuPanels.Install);
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

@@ -3,18 +3,11 @@ using RageRunner.Engine;
 namespace RageRunner.Game;
 
 /// <summary>
-/// Adds the upgrade panel, the skin shop, the settings panel and the tutorial overlay to the game scene, and the
-/// hint triggers to the level builders. The host calls <see cref="Register"/> on its start options once.
+/// Adds the upgrade panel, the skin shop, the settings panel and the tutorial overlay to the game scene. The game
+/// start adds <see cref="Install"/> to the scene's hooks after the screens' own hook.
 /// </summary>
 public static class MenuPanels
 {
-    /// <summary>Registers the hint trigger builder and the scene hook that builds the panels.</summary>
-    public static void Register(GameBootstrapOptions options)
-    {
-        HintTriggers.Register(options.Factories);
-        options.SceneHooks.Add(Install);
-    }
-
     /// <summary>The scene hook: builds the panels into a game scene.</summary>
     public static void Install(World world, GameSceneRefs refs) =>
         Build(world, refs.SafaArea, refs.MenuUI, refs.Player);
