@@ -60,7 +60,7 @@ public static class SkinShopLayout
             UILook.TextLight);
         title.OutlineWidth = UILook.OutlineWidth;
         title.OutlineColor = UILook.Outline;
-        PanelKit.Label(list, "Hint", AnchorPreset.BottomCenter, new Vector2(0f, PanelHeight + 20f), new Vector2(800f, 60f), "左右滑动旋转角色",
+        PanelKit.Label(list, "Hint", AnchorPreset.TopCenter, new Vector2(0f, -310f), new Vector2(800f, 60f), "左右滑动旋转角色",
             UILook.Small, UILook.TextLight).OutlineWidth = 3f;
         var close = PanelKit.CloseButton(list, "hideSkinButton", AnchorPreset.TopRight, new Vector2(-40f, -195f));
 
