@@ -152,8 +152,6 @@ public sealed class GameSceneBuilder
         bar.GameObject.SetActive(false);
         hp.GameObject.SetActive(false);
         tools.GameObject.SetActive(false);
-        _ = touch;
-        _ = menuGroup;
 
         var menu = rect.GameObject.AddComponent<MenuUI>();
         menu.Touch = touch.GameObject;
