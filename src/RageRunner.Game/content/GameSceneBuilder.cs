@@ -63,6 +63,7 @@ public sealed class GameSceneBuilder
         safa.MenuUI = menu;
         var loading = BuildLoadingPanel(world, safaRect);
         safa.loadGame = loading.GameObject;
+        safa.login = loading.login;
         var transition = UIBuild.Canvas(world, "Default_Transition_to_Game", TransitionOrder, canvas.Transform);
         UIBuild.Image(transition, "Cover", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Sky).RaycastTarget = false;
         transition.GameObject.SetActive(false);
