@@ -174,12 +174,18 @@ public sealed class GameSceneBuilder
         login.Type = ImageType.Filled;
         login.FillMethod = FillMethod.Horizontal;
         login.RaycastTarget = false;
-        var message = UIBuild.Text(panel, "Message", AnchorPreset.Center, new Vector2(0f, 40f), new Vector2(960f, 360f), "", 40f,
+        var title = UIBuild.Text(panel, "Title", AnchorPreset.Center, new Vector2(0f, 220f), new Vector2(960f, 100f), "", 72f,
+            TextAnchor.MiddleCenter, Panel);
+        title.GameObject.SetActive(false);
+        var message = UIBuild.Text(panel, "Message", AnchorPreset.Center, new Vector2(0f, 20f), new Vector2(960f, 300f), "", 36f,
             TextAnchor.MiddleCenter, Panel);
         message.GameObject.SetActive(false);
         var view = panel.GameObject.AddComponent<LoadingPanelView>();
         view.login = login;
+        view.title = title;
         view.message = message;
+        view.barColor = Fill;
+        view.failedColor = Danger;
         return view;
     }
 
