@@ -1,2 +1,9 @@
 namespace RageRunner.Bench;
-internal static class Program { private static int Main() => 0; }
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "physics") PhysicsBench.Run();
+        return 0;
+    }
+}

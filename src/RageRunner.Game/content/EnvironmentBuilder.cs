@@ -1,0 +1,230 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// Builds a level's scenery from primitives: the ground, the course surface laid along every path (gaps left
+/// where the level puts bridges, ladders and lava) and the theme's decoration beside it. Straight stretches
+/// of course are single long boxes and decoration is spaced to a budget, so a level stays at a few hundred
+/// renderers.
+/// </summary>
+public abstract class EnvironmentBuilder
+{
+    /// <summary>Sampling step along a path, in units.</summary>
+    private const float Step = 2f;
+    /// <summary>A course run ends when the path has turned this much since its start (degrees).</summary>
+    private const float RunBendDegrees = 6f;
+    private const float SurfaceThickness = 0.4f;
+    private const float EdgeWidth = 0.3f;
+    private const float EdgeHeight = 0.35f;
+    /// <summary>Renderers the decoration of one level may use.</summary>
+    public const int DecorationBudget = 220;
+    /// <summary>Ground margin around the course, in units.</summary>
+    private const float GroundMargin = 80f;
+
+    public abstract EnvironmentTheme Theme { get; }
+    public abstract EnvironmentPalette Palette { get; }
+
+    /// <summary>Units between props along each side of the course (before the budget stretches it).</summary>
+    protected virtual float DecorSpacing => 12f;
+
+    /// <summary>Renderers one prop uses at most; sets how far the budget stretches the spacing.</summary>
+    protected virtual int RenderersPerProp => 2;
+
+    /// <summary>
+    /// Builds the scenery under <paramref name="parent"/> and returns its root ("Environment"). The level should
+    /// be a validated one; paths with fewer than two points are skipped.
+    /// </summary>
+    public GameObject Build(World world, Transform? parent, LevelData level)
+    {
+        var root = world.Create("Environment", parent);
+        var look = root.AddComponent<EnvironmentLook>();
+        look.Theme = Theme;
+        look.SkyTop = Palette.SkyTop;
+        look.SkyHorizon = Palette.SkyHorizon;
+        if (world.MainCamera is { } cam) cam.BackgroundColor = Palette.SkyHorizon;
+
+        var geometry = new LevelGeometry(level);
+        var surface = new Material("CourseSurface", Palette.Surface);
+        var edge = new Material("CourseEdge", Palette.Edge);
+        BuildGround(world, root.Transform, geometry);
+        var course = world.Create("Course", root.Transform);
+        var gaps = Gaps(level, geometry);
+        foreach (var curve in geometry.Curves.Values)
+            LayCourse(world, course.Transform, curve, gaps, surface, edge);
+        var decor = world.Create("Decoration", root.Transform);
+        Decorate(world, decor.Transform, geometry, new Random(level.Id * 7919 + (int)Theme));
+        return root;
+    }
+
+    /// <summary>Places one prop standing at <paramref name="position"/> (on the ground), facing the course along <paramref name="facing"/>.</summary>
+    protected abstract void PlaceProp(PropContext context, Vector3 position, Quaternion facing, Random random);
+
+    /// <summary>Adds a primitive renderer as a child, the unit of everything the builders make.</summary>
+    protected static GameObject Primitive(World world, Transform parent, string name, PrimitiveType type,
+        Vector3 position, Quaternion rotation, Vector3 scale, Material material)
+    {
+        var go = world.Create(name, parent);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Primitive = type;
+        r.Material = material;
+        return go;
+    }
+
+    private void BuildGround(World world, Transform root, LevelGeometry geometry)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in geometry.Curves.Values)
+            for (int i = 0; i <= 64; i++)
+            {
+                var p = c.PositionAt(i / 64.0);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        if (min.X > max.X) return;
+        var size = new Vector3(max.X - min.X + 2 * GroundMargin, 0.2f, max.Z - min.Z + 2 * GroundMargin);
+        var centre = new Vector3((min.X + max.X) / 2f, GroundY(min.Y) - 0.1f, (min.Z + max.Z) / 2f);
+        Primitive(world, root, "Ground", PrimitiveType.Cube, centre, Quaternion.Identity, size, new Material("Ground", Palette.Ground));
+    }
+
+    /// <summary>The ground lies a little below the lowest course point, so gaps in the course read as drops.</summary>
+    private static float GroundY(float lowestCourse) => lowestCourse - 1.5f;
+
+    /// <summary>Stretches of each path (start, end distance) where the course has no floor of its own.</summary>
+    private static Dictionary<string, List<(float From, float To)>> Gaps(LevelData level, LevelGeometry geometry)
+    {
+        var gaps = new Dictionary<string, List<(float, float)>>();
+        foreach (var o in level.Objects)
+        {
+            float length = o switch
+            {
+                GlassBridgeData g => g.Length,
+                WoodBridgeData w => w.Length,
+                LadderData l => l.Length,
+                LavaData lava => lava.Length,
+                _ => 0f,
+            };
+            if (length <= 0f || o.At.Path == null || geometry.DistanceAlong(o.At) is not { } d) continue;
+            if (!gaps.TryGetValue(o.At.Path, out var list)) gaps[o.At.Path] = list = new();
+            list.Add((d, d + length));
+        }
+        return gaps;
+    }
+
+    /// <summary>[0, length] without the gaps, in order.</summary>
+    private static List<(float From, float To)> Solid(float length, List<(float From, float To)>? gaps)
+    {
+        var solid = new List<(float From, float To)> { (0f, length) };
+        if (gaps == null) return solid;
+        foreach (var g in gaps)
+        {
+            for (int i = solid.Count - 1; i >= 0; i--)
+            {
+                var s = solid[i];
+                if (g.To <= s.From || g.From >= s.To) continue;
+                solid.RemoveAt(i);
+                if (g.To < s.To) solid.Insert(i, (g.To, s.To));
+                if (g.From > s.From) solid.Insert(i, (s.From, g.From));
+            }
+        }
+        return solid;
+    }
+
+    private static void LayCourse(World world, Transform parent, PathCurve curve,
+        Dictionary<string, List<(float From, float To)>> allGaps, Material surface, Material edge)
+    {
+        allGaps.TryGetValue(curve.Name, out var gaps);
+        float cosBend = MathF.Cos(RunBendDegrees * Mathf.Deg2Rad);
+        int run = 0;
+        foreach (var (from, to) in Solid(curve.Length, gaps))
+        {
+            float start = from;
+            var dir = curve.Evaluate(curve.PercentAt(start)).Forward;
+            for (float d = start + Step; ; d += Step)
+            {
+                float at = MathF.Min(d, to);
+                bool last = at >= to;
+                if (last || Vector3.Dot(curve.Evaluate(curve.PercentAt(at)).Forward, dir) < cosBend)
+                {
+                    AddRun(world, parent, curve, start, at, surface, edge, run++);
+                    if (last) break;
+                    start = at;
+                    dir = curve.Evaluate(curve.PercentAt(start)).Forward;
+                }
+            }
+        }
+    }
+
+    private static void AddRun(World world, Transform parent, PathCurve curve, float from, float to,
+        Material surface, Material edge, int index)
+    {
+        if (to - from < 0.05f) return;
+        var a = curve.Evaluate(curve.PercentAt(from));
+        var b = curve.Evaluate(curve.PercentAt(to));
+        var dir = b.Position - a.Position;
+        float len = dir.Length();
+        if (len < 0.05f) return;
+        var up = Vector3.Normalize(a.Up + b.Up);
+        var rot = Mathf.LookRotation(dir, up);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var upAxis = Vector3.Transform(Vector3.UnitY, rot);
+        var mid = (a.Position + b.Position) / 2f;
+        float width = LevelLimits.CourseWidth * (a.Size + b.Size) / 2f;
+        // Overlap runs slightly so bends show no seams.
+        float l = len + 0.6f;
+        var run = Primitive(world, parent, $"Run{index}", PrimitiveType.Cube, mid - upAxis * (SurfaceThickness / 2f), rot,
+            new Vector3(width, SurfaceThickness, l), surface);
+        _ = run;
+        float side = width / 2f + EdgeWidth / 2f;
+        var edgeScale = new Vector3(EdgeWidth, EdgeHeight, l);
+        Primitive(world, parent, $"Run{index}EdgeL", PrimitiveType.Cube, mid - right * side + upAxis * (EdgeHeight / 2f - SurfaceThickness / 2f), rot, edgeScale, edge);
+        Primitive(world, parent, $"Run{index}EdgeR", PrimitiveType.Cube, mid + right * side + upAxis * (EdgeHeight / 2f - SurfaceThickness / 2f), rot, edgeScale, edge);
+    }
+
+    private void Decorate(World world, Transform parent, LevelGeometry geometry, Random random)
+    {
+        float total = 0f;
+        foreach (var c in geometry.Curves.Values) total += c.Length;
+        int maxProps = Math.Max(1, DecorationBudget / Math.Max(1, RenderersPerProp));
+        float spacing = MathF.Max(DecorSpacing, total * 2f / maxProps);
+        var ctx = new PropContext(world, parent, Palette);
+        float groundY = float.MaxValue;
+        foreach (var c in geometry.Curves.Values)
+            for (int i = 0; i <= 64; i++) groundY = MathF.Min(groundY, c.PositionAt(i / 64.0).Y);
+        groundY = GroundY(groundY);
+        int placed = 0;
+        foreach (var curve in geometry.Curves.Values)
+        {
+            for (float d = spacing / 2f; d < curve.Length && placed < maxProps; d += spacing)
+            {
+                var s = curve.Evaluate(curve.PercentAt(d));
+                for (int side = -1; side <= 1 && placed < maxProps; side += 2)
+                {
+                    float lateral = LevelLimits.CourseWidth / 2f + 5f + (float)random.NextDouble() * 8f;
+                    var pos = s.Position + s.Right * (side * lateral);
+                    if (NearAnyCourse(geometry, pos, LevelLimits.CourseWidth / 2f + 3.5f)) continue;
+                    pos.Y = groundY;
+                    var facing = Mathf.LookRotation(-s.Right * side, Vector3.UnitY);
+                    PlaceProp(ctx, pos, facing, random);
+                    placed++;
+                }
+            }
+        }
+    }
+
+    private static bool NearAnyCourse(LevelGeometry geometry, Vector3 pos, float clearance)
+    {
+        foreach (var c in geometry.Curves.Values)
+        {
+            var flat = pos;
+            c.Project(flat, out float d);
+            if (d < clearance) return true;
+        }
+        return false;
+    }
+}

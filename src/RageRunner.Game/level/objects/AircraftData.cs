@@ -1,0 +1,12 @@
+using System.Text.Json.Serialization;
+
+namespace RageRunner.Game;
+
+/// <summary>An aircraft that charges the runner; its <see cref="Launcher"/> trigger starts the attack.</summary>
+public sealed record AircraftData : LevelObject
+{
+    public override string Kind => "Aircraft";
+
+    [JsonPropertyName("launcher")]
+    public Placement? Launcher { get; init; }
+}
