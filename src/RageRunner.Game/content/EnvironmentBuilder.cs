@@ -15,6 +15,8 @@ public abstract class EnvironmentBuilder
     private const float Step = 2f;
     /// <summary>A course run ends when the path has turned this much since its start (degrees).</summary>
     private const float RunBendDegrees = 6f;
+    /// <summary>How far the path may stray from a run's straight box before a new run starts.</summary>
+    private const float MaxDrift = 0.12f;
     private const float SurfaceThickness = 0.4f;
     private const float EdgeWidth = 0.3f;
     private const float EdgeHeight = 0.35f;
@@ -139,25 +141,53 @@ public abstract class EnvironmentBuilder
         Dictionary<string, List<(float From, float To)>> allGaps, Material surface, Material edge)
     {
         allGaps.TryGetValue(curve.Name, out var gaps);
-        float cosBend = MathF.Cos(RunBendDegrees * Mathf.Deg2Rad);
         int run = 0;
+        var points = new List<Vector3>();
         foreach (var (from, to) in Solid(curve.Length, gaps))
         {
-            float start = from;
-            var dir = curve.Evaluate(curve.PercentAt(start)).Forward;
-            for (float d = start + Step; ; d += Step)
+            float start = from, previous = from;
+            points.Clear();
+            points.Add(curve.PositionAt(curve.PercentAt(from)));
+            var direction = curve.Evaluate(curve.PercentAt(from)).Forward;
+            for (float d = from + Step; ; d += Step)
             {
                 float at = MathF.Min(d, to);
-                bool last = at >= to;
-                if (last || Vector3.Dot(curve.Evaluate(curve.PercentAt(at)).Forward, dir) < cosBend)
+                var p = curve.PositionAt(curve.PercentAt(at));
+                // A run is one straight box: end it before the path bends or drifts away from the box's line.
+                if (points.Count > 1 && !Straight(points, p, direction, curve.Evaluate(curve.PercentAt(at)).Forward))
+                {
+                    AddRun(world, parent, curve, start, previous, surface, edge, run++);
+                    start = previous;
+                    var first = points[^1];
+                    points.Clear();
+                    points.Add(first);
+                    direction = curve.Evaluate(curve.PercentAt(start)).Forward;
+                }
+                points.Add(p);
+                previous = at;
+                if (at >= to)
                 {
                     AddRun(world, parent, curve, start, at, surface, edge, run++);
-                    if (last) break;
-                    start = at;
-                    dir = curve.Evaluate(curve.PercentAt(start)).Forward;
+                    break;
                 }
             }
         }
+    }
+
+    /// <summary>True when every sampled point lies within <see cref="MaxDrift"/> of the line to <paramref name="end"/> and the path has not turned too far.</summary>
+    private static bool Straight(List<Vector3> points, Vector3 end, Vector3 startForward, Vector3 endForward)
+    {
+        if (Vector3.Dot(startForward, endForward) < MathF.Cos(RunBendDegrees * Mathf.Deg2Rad)) return false;
+        var a = points[0];
+        var ab = end - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-6f) return true;
+        for (int i = 1; i < points.Count; i++)
+        {
+            float u = Math.Clamp(Vector3.Dot(points[i] - a, ab) / len2, 0f, 1f);
+            if (Vector3.Distance(points[i], a + ab * u) > MaxDrift) return false;
+        }
+        return true;
     }
 
     private static void AddRun(World world, Transform parent, PathCurve curve, float from, float to,

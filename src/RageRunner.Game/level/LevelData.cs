@@ -16,6 +16,7 @@ public sealed record LevelData
     public required int Id { get; init; }
 
     /// <summary>Scenery theme; the catalog's choice for the id when absent.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("theme"), JsonConverter(typeof(StrictEnumConverter<EnvironmentTheme>))]
     public EnvironmentTheme? Theme { get; init; }
 
@@ -35,6 +36,7 @@ public sealed record LevelData
     [JsonPropertyName("objects")]
     public required List<LevelObject> Objects { get; init; }
 
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("bossArena")]
     public BossArenaData? BossArena { get; init; }
 
@@ -47,5 +49,6 @@ public sealed record LevelData
     }
 
     /// <summary>The theme to build: the file's own, else the catalog's for <see cref="Id"/>.</summary>
+    [JsonIgnore]
     public EnvironmentTheme ResolvedTheme => Theme ?? EnvironmentCatalog.ForLevel(Id);
 }

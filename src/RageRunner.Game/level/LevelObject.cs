@@ -14,6 +14,7 @@ public abstract record LevelObject
     public abstract string Kind { get; }
 
     /// <summary>Scene object name; optional, but it makes faults easier to find.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("name")]
     public string? Name { get; init; }
 

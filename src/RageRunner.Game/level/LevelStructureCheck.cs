@@ -24,7 +24,7 @@ internal static class LevelStructureCheck
             if (allowKind && jp.Name == "kind") continue;
             JsonPropertyInfo? match = null;
             foreach (var p in info.Properties)
-                if (p.Name == jp.Name) { match = p; break; }
+                if (p.Set != null && p.Name == jp.Name) { match = p; break; }
             string field = LevelWhere.Field(sub, jp.Name);
             if (match == null)
             {
@@ -61,7 +61,8 @@ internal static class LevelStructureCheck
     private static string KnownNames(JsonTypeInfo info)
     {
         var names = new List<string>(info.Properties.Count);
-        foreach (var p in info.Properties) names.Add(p.Name);
+        foreach (var p in info.Properties)
+            if (p.Set != null) names.Add(p.Name);
         return string.Join(", ", names);
     }
 }

@@ -10,6 +10,7 @@ public sealed record PathPointData
     public required Vector3 Position { get; init; }
 
     /// <summary>The path's up direction at this point; world up when absent.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("normal"), JsonConverter(typeof(Vector3JsonConverter))]
     public Vector3? Normal { get; init; }
 

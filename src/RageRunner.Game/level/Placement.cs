@@ -10,14 +10,17 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed record Placement
 {
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("path")]
     public string? Path { get; init; }
 
     /// <summary>Path percent 0..1 (control point i sits at i / (count − 1)).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("percent")]
     public double? Percent { get; init; }
 
     /// <summary>Arc length in units from the path's start.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("distance")]
     public float? Distance { get; init; }
 
@@ -31,6 +34,7 @@ public sealed record Placement
     [JsonPropertyName("turn")]
     public float Turn { get; init; }
 
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("position"), JsonConverter(typeof(Vector3JsonConverter))]
     public Vector3? Position { get; init; }
 

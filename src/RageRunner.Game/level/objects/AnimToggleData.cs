@@ -8,6 +8,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed record AnimToggleData : LevelObject
 {
+    [JsonIgnore]
     public override string Kind => "AnimToggle";
 
     [JsonPropertyName("obstalType"), JsonConverter(typeof(StrictEnumConverter<ObstalType>))]

@@ -5,6 +5,7 @@ namespace RageRunner.Game;
 /// <summary>A glass bridge: panel triggers and, in the same order, intact and cracked pane models.</summary>
 public sealed record GlassBridgeData : LevelObject
 {
+    [JsonIgnore]
     public override string Kind => "GlassBridge";
 
     [JsonPropertyName("length")]

@@ -5,6 +5,7 @@ namespace RageRunner.Game;
 /// <summary>Iron bars to climb through; a big body snaps them.</summary>
 public sealed record IronBarsData : LevelObject
 {
+    [JsonIgnore]
     public override string Kind => "IronBars";
 
     [JsonPropertyName("width")]

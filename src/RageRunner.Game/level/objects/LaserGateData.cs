@@ -9,6 +9,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed record LaserGateData : LevelObject
 {
+    [JsonIgnore]
     public override string Kind => "LaserGate";
 
     [JsonPropertyName("laserParent")]

@@ -5,6 +5,7 @@ namespace RageRunner.Game;
 /// <summary>A police car: variant <see cref="Index"/> 0..2 (0 draws a variant at the first hit).</summary>
 public sealed record PoliceCarData : LevelObject
 {
+    [JsonIgnore]
     public override string Kind => "PoliceCar";
 
     [JsonPropertyName("index")]

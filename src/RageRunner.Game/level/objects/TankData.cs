@@ -5,6 +5,7 @@ namespace RageRunner.Game;
 /// <summary>A tank: as a police car, with its own health cost.</summary>
 public sealed record TankData : LevelObject
 {
+    [JsonIgnore]
     public override string Kind => "Tank";
 
     [JsonPropertyName("index")]

@@ -5,6 +5,7 @@ namespace RageRunner.Game;
 /// <summary>A UFO whose trigger of <see cref="Radius"/> lifts any runner; only steering out of it helps.</summary>
 public sealed record UfoData : LevelObject
 {
+    [JsonIgnore]
     public override string Kind => "Ufo";
 
     [JsonPropertyName("radius")]
