@@ -1,0 +1,56 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>Small builders for models made of primitives and for trigger boxes, shared by the obstacle templates.</summary>
+public static class ModelParts
+{
+    /// <summary>A child with a primitive renderer at a local pose (Euler angles in degrees).</summary>
+    public static GameObject Part(World world, Transform parent, string name, PrimitiveType type, Vector3 localPosition,
+        Vector3 localEuler, Vector3 localScale, Material material)
+    {
+        var go = world.Create(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = Mathf.Euler(localEuler.X, localEuler.Y, localEuler.Z);
+        go.Transform.LocalScale = localScale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Primitive = type;
+        r.Material = material;
+        return go;
+    }
+
+    /// <summary>A child at a local position with no renderer, to group parts.</summary>
+    public static GameObject Group(World world, Transform parent, string name, Vector3 localPosition)
+    {
+        var go = world.Create(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    /// <summary>A trigger box on <paramref name="go"/>, centred at <paramref name="center"/> (local).</summary>
+    public static BoxCollider TriggerBox(GameObject go, Vector3 center, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = center;
+        box.Size = size;
+        return box;
+    }
+
+    /// <summary>
+    /// A static solid floor under a crossing that catches its falling pieces, so they come to rest in sight
+    /// instead of falling for ever.
+    /// </summary>
+    public static GameObject CatchFloor(World world, Transform parent, float width, float length)
+    {
+        var go = world.Create("CatchFloor", parent);
+        go.Transform.LocalPosition = new Vector3(0f, -ObstacleLook.CatchFloorDepth - 0.25f, length / 2f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(width + 4f, 0.5f, length + 4f);
+        return go;
+    }
+
+    /// <summary>A material of the given colour; <paramref name="emission"/> 1 glows regardless of light.</summary>
+    public static Material Mat(string name, Vector4 color, float emission = 0f) => new(name, color, null, emission);
+}
