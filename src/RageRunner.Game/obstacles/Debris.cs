@@ -26,7 +26,7 @@ public sealed class Debris : Behaviour
 
     protected override void Awake() => _body = GetComponent<Rigidbody>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var body = _body;
         if (body == null || Settled) return;

@@ -27,7 +27,7 @@ public sealed class PickupMotion : Behaviour
         _basePosition = Model.LocalPosition;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var m = Model;
         if (m == null) return;
