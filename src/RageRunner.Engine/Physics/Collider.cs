@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace RageRunner.Engine;
 
-/// <summary>Base of the box, sphere and capsule colliders. Contacts are delivered to behaviours on both objects.</summary>
+/// <summary>
+/// Base of the box, sphere and capsule colliders. A collider without a rigid body on its object or above it is static
+/// (it may still be moved by code or tweens). Contacts go to the behaviours on the collider's object and, when the
+/// attached rigid body sits on a parent, to the behaviours on the rigid body's object as well.
+/// </summary>
 public abstract class Collider : Component
 {
     private bool _enabled = true;

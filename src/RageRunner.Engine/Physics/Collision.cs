@@ -8,8 +8,11 @@ namespace RageRunner.Engine;
 /// </summary>
 public sealed class Collision
 {
+    /// <summary>The other side's collider.</summary>
     public Collider Collider { get; internal set; } = null!;
+    /// <summary>The object of the other side's collider.</summary>
     public GameObject GameObject => Collider.GameObject;
+    /// <summary>The transform of the other side's collider.</summary>
     public Transform Transform => Collider.Transform;
     /// <summary>The rigid body of the other side, or null when it is static.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;

@@ -9,12 +9,17 @@ namespace RageRunner.Engine;
 /// Steps rigid bodies and finds contacts (stage 6 of the frame). Contacts are found after the bodies moved:
 /// trigger enter/stay/exit and collision enter go to every active, enabled behaviour on both colliders' objects and
 /// on the objects of their attached rigid bodies. Delivery order is deterministic: ended contacts first, then
-/// new and continuing ones, each in order of the colliders' instance ids.
+/// new and continuing ones, each in order of the colliders' instance ids. A trigger contact needs a trigger and a rigid
+/// body (kinematic counts) on at least one side; a collision needs two solid colliders and a non-kinematic body.
+/// Dynamic bodies are simulated by an internal solver; contacts and queries use the engine's own geometry.
 /// </summary>
 public sealed class PhysicsWorld
 {
     private const float MaxSubstep = 1f / 60f;
     private const int MaxSubsteps = 8;
+    private const float MaxTravelPerStep = 0.25f;
+    private const int MaxFastSteps = 24;
+    private const float KinematicTeleport = 3f;
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
@@ -23,10 +28,24 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, Pair> _pairs = new();
     private readonly List<long> _current = new();
     private readonly List<long> _ended = new();
+    private readonly List<long> _flipped = new();
     private JWorld? _sim;
     private bool _collidersDirty;
     private int _stamp;
     private int _sweepAxis = 2;
+    private float _maxSpeed;
+    private int _addedSinceSort;
+    private readonly SweepComparer _sortComparer = new();
+
+    private sealed class SweepComparer : IComparer<Collider>
+    {
+        public int Axis;
+        public int Compare(Collider? x, Collider? y)
+        {
+            int c = SortKey(x!, Axis).CompareTo(SortKey(y!, Axis));
+            return c != 0 ? c : x!.InstanceId.CompareTo(y!.InstanceId);
+        }
+    }
 
     internal PhysicsWorld(World world) { _world = world; }
 
@@ -60,6 +79,7 @@ public sealed class PhysicsWorld
         {
             col.Registered = true;
             _colliders.Add(col);
+            _addedSinceSort++;
         }
         else if (c is Rigidbody rb)
         {
@@ -102,13 +122,13 @@ public sealed class PhysicsWorld
 
     internal void Clear()
     {
+        ResetSimulation();
         _colliders.Clear();
         _bodies.Clear();
-        _sims.Clear();
         _pairs.Clear();
         _current.Clear();
         _ended.Clear();
-        _sim = null;
+        _flipped.Clear();
     }
 
     // ---- the step ----
@@ -120,7 +140,16 @@ public sealed class PhysicsWorld
         _stamp++;
         CompactColliders();
         bool anyDynamic = PrepareColliders();
-        if (anyDynamic || _sims.Count > 0) Simulate(dt, anyDynamic);
+        if (anyDynamic || _sims.Count > 0)
+        {
+            try { Simulate(dt, anyDynamic); }
+            catch (Exception e)
+            {
+                // a fault in the solver must not stop the frame: start the simulation afresh next step
+                Log.Error($"Physics simulation failed, rebuilding it: {e.Message}");
+                ResetSimulation();
+            }
+        }
         RefreshMovedShapes();
         FindPairs();
         Deliver();
@@ -144,6 +173,7 @@ public sealed class PhysicsWorld
             var rb = c.AttachedRigidbody;
             c.StepBody = rb;
             c.ComputeShape(out c.Shape);
+            if (!c.Shape.IsFinite) { c.StepLive = false; c.StepBody = null; continue; }
             if (rb != null) rb.StepColliders.Add(c);
         }
         return anyDynamic;
@@ -156,7 +186,11 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             if (!c.StepLive) continue;
             var rb = c.StepBody;
-            if (rb != null && !rb.IsKinematic) c.ComputeShape(out c.Shape);
+            if (rb != null && !rb.IsKinematic)
+            {
+                c.ComputeShape(out c.Shape);
+                if (!c.Shape.IsFinite) { c.StepLive = false; continue; }
+            }
             c.StepBounds = c.Shape.Bounds();
         }
     }
@@ -177,7 +211,15 @@ public sealed class PhysicsWorld
                 var c = _colliders[i];
                 if (c.StepLive && c.StepBody == null && !c.IsTrigger) SyncStatic(sim, c);
             }
+            _maxSpeed = 0f;
             for (int i = 0; i < _bodies.Count; i++) SyncBody(sim, _bodies[i], dt);
+            // fast debris (blasts, knocked enemies) would tunnel through thin ground: cut the frame finer
+            int fastSteps = (int)MathF.Ceiling(_maxSpeed * dt / MaxTravelPerStep);
+            if (fastSteps > steps)
+            {
+                steps = Math.Min(fastSteps, MaxFastSteps);
+                h = dt / steps;
+            }
         }
         // drop simulation bodies whose owner is gone, dead or (when nothing is dynamic) not needed
         for (int i = _sims.Count - 1; i >= 0; i--)
@@ -207,6 +249,19 @@ public sealed class PhysicsWorld
             sim.Step(h, false);
         }
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
+    }
+
+    private void ResetSimulation()
+    {
+        for (int i = 0; i < _sims.Count; i++)
+        {
+            var tag = _sims[i].Body.Tag;
+            if (tag is Collider c) c.Sim = null;
+            else if (tag is Rigidbody rb) rb.Sim = null;
+        }
+        _sims.Clear();
+        try { _sim?.Dispose(); } catch (Exception) { /* already broken; dropped either way */ }
+        _sim = null;
     }
 
     private static JWorld CreateSimulation()
@@ -261,6 +316,8 @@ public sealed class PhysicsWorld
     private void SyncBody(JWorld sim, Rigidbody rb, float dt)
     {
         if (rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy) return;
+        var p0 = rb.Transform.Position;
+        if (!float.IsFinite(p0.X) || !float.IsFinite(p0.Y) || !float.IsFinite(p0.Z)) return; // left out until it is placed again
         var s = rb.Sim ??= NewSim(sim, rb);
         s.Stamp = _stamp;
         s.Waking = false;
@@ -309,6 +366,7 @@ public sealed class PhysicsWorld
         {
             // start from last frame's pose with the velocity that reaches this frame's pose, so pushes are real
             var v = Vector3.Zero; var w = Vector3.Zero;
+            if (s.HasLastPose && Vector3.DistanceSquared(pos, s.LastPosition) > KinematicTeleport * KinematicTeleport) s.HasLastPose = false; // a jump, not a motion
             if (s.HasLastPose)
             {
                 v = (pos - s.LastPosition) / dt;
@@ -335,7 +393,7 @@ public sealed class PhysicsWorld
             s.HasLastPose = true;
             rb.PreStepVelocity = v;
             rb.PendingAcceleration = Vector3.Zero;
-            rb.PendingTorque = Vector3.Zero;
+            rb.PendingTorque = rb.PendingAngularImpulse = rb.PendingAngularAcceleration = Vector3.Zero;
             rb.SleepRequested = rb.WakeRequested = false;
             return;
         }
@@ -352,11 +410,9 @@ public sealed class PhysicsWorld
         var ang = rb.AngularVelocity;
         bool changed = rb.VelocityDirty;
         if (rb.PendingAcceleration != Vector3.Zero) { vel += rb.PendingAcceleration * dt; changed = true; }
-        if (rb.PendingTorque != Vector3.Zero)
-        {
-            ang += TorqueToAngular(body, rb.PendingTorque, rb.PendingTorqueMode, dt);
-            changed = true;
-        }
+        if (rb.PendingTorque != Vector3.Zero) { ang += ApplyInverseInertia(body, rb.PendingTorque) * dt; changed = true; }
+        if (rb.PendingAngularImpulse != Vector3.Zero) { ang += ApplyInverseInertia(body, rb.PendingAngularImpulse); changed = true; }
+        if (rb.PendingAngularAcceleration != Vector3.Zero) { ang += rb.PendingAngularAcceleration * dt; changed = true; }
         if (body.IsActive || changed || rb.WakeRequested)
         {
             if (rb.Drag > 0f) vel /= 1f + rb.Drag * dt;
@@ -365,9 +421,11 @@ public sealed class PhysicsWorld
             body.AngularVelocity = SimBody.J(ang);
             rb.SetFromSimulation(vel, ang);
         }
+        float speed = vel.Length();
+        if (speed > _maxSpeed) _maxSpeed = speed;
         rb.PreStepVelocity = vel;
         rb.PendingAcceleration = Vector3.Zero;
-        rb.PendingTorque = Vector3.Zero;
+        rb.PendingTorque = rb.PendingAngularImpulse = rb.PendingAngularAcceleration = Vector3.Zero;
         rb.VelocityDirty = false;
         if (rb.SleepRequested)
         {
@@ -380,11 +438,9 @@ public sealed class PhysicsWorld
         rb.WakeRequested = false;
     }
 
-    private static Vector3 TorqueToAngular(Jitter2.Dynamics.RigidBody body, Vector3 torque, ForceMode mode, float dt)
+    /// <summary>World inverse inertia (R · I⁻¹ · Rᵀ) applied to a world vector.</summary>
+    private static Vector3 ApplyInverseInertia(Jitter2.Dynamics.RigidBody body, Vector3 torque)
     {
-        if (mode == ForceMode.Acceleration) return torque * dt;
-        if (mode == ForceMode.VelocityChange) return torque;
-        // world inverse inertia = R · I⁻¹ · Rᵀ
         var q = SimBody.N(body.Orientation);
         var local = Vector3.Transform(torque, Quaternion.Conjugate(q));
         var inv = body.InverseInertia;
@@ -392,8 +448,7 @@ public sealed class PhysicsWorld
             inv.M11 * local.X + inv.M12 * local.Y + inv.M13 * local.Z,
             inv.M21 * local.X + inv.M22 * local.Y + inv.M23 * local.Z,
             inv.M31 * local.X + inv.M32 * local.Y + inv.M33 * local.Z);
-        var dw = Vector3.Transform(l, q);
-        return mode == ForceMode.Force ? dw * dt : dw;
+        return Vector3.Transform(l, q);
     }
 
     private static void WriteBack(Rigidbody rb)
@@ -407,7 +462,9 @@ public sealed class PhysicsWorld
             return;
         }
         var t = rb.Transform;
-        t.SetPositionAndRotation(SimBody.N(body.Position), Quaternion.Normalize(SimBody.N(body.Orientation)));
+        var p = SimBody.N(body.Position);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return;
+        t.SetPositionAndRotation(p, Quaternion.Normalize(SimBody.N(body.Orientation)));
         s.TransformVersion = t.Version;
         rb.SetFromSimulation(SimBody.N(body.Velocity), SimBody.N(body.AngularVelocity));
     }
@@ -417,10 +474,19 @@ public sealed class PhysicsWorld
     private void FindPairs()
     {
         _current.Clear();
+        _flipped.Clear();
         int n = _colliders.Count;
         if (n < 2) return;
+        int oldAxis = _sweepAxis;
         ChooseSweepAxis();
         int axis = _sweepAxis;
+        if (axis != oldAxis || _addedSinceSort > 64)
+        {
+            // many new colliders (a level just built) or a new axis: a full sort beats insertion
+            _sortComparer.Axis = axis;
+            _colliders.Sort(_sortComparer);
+        }
+        _addedSinceSort = 0;
         // insertion sort by the lower bound on the sweep axis: nearly sorted from the last step, so close to linear
         for (int i = 1; i < n; i++)
         {
@@ -509,6 +575,7 @@ public sealed class PhysicsWorld
         if (!Geometry.Contact(a.Shape, b.Shape, margin, out var point, out var normal, out _)) return;
         long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
         ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+        if (exists && p.Trigger && !trigger) _flipped.Add(key); // the trigger contact ends, a collision begins
         if (!exists || p.Trigger != trigger)
         {
             p.A = a; p.B = b;
@@ -538,6 +605,16 @@ public sealed class PhysicsWorld
             SendTrigger(TriggerEvent.Exit, p.A, p.BodyA, p.B);
             SendTrigger(TriggerEvent.Exit, p.B, p.BodyB, p.A);
         }
+        _flipped.Sort();
+        for (int i = 0; i < _flipped.Count; i++)
+        {
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, _flipped[i]);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref p)) continue;
+            var snapshot = p;
+            SendTrigger(TriggerEvent.Exit, snapshot.A, snapshot.BodyA, snapshot.B);
+            SendTrigger(TriggerEvent.Exit, snapshot.B, snapshot.BodyB, snapshot.A);
+        }
+        _flipped.Clear();
         for (int i = 0; i < _current.Count; i++)
         {
             long key = _current[i];

@@ -5,6 +5,7 @@ namespace RageRunner.Engine;
 /// <summary>The nearest collider hit by <see cref="PhysicsWorld.Raycast"/>.</summary>
 public struct RaycastHit
 {
+    /// <summary>The collider hit.</summary>
     public Collider Collider { get; internal set; }
     /// <summary>World-space point on the collider's surface.</summary>
     public Vector3 Point { get; internal set; }

@@ -82,8 +82,13 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic) return;
-        PendingTorque += torque;
-        PendingTorqueMode = mode;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingTorque += torque; break;
+            case ForceMode.Impulse: PendingAngularImpulse += torque; break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += torque; break;
+            case ForceMode.VelocityChange: _angularVelocity += torque; VelocityDirty = true; break;
+        }
         WakeRequested = true;
     }
 
@@ -142,7 +147,8 @@ public sealed class Rigidbody : Component
     // ---- state shared with PhysicsWorld ----
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingTorque;
-    internal ForceMode PendingTorqueMode;
+    internal Vector3 PendingAngularImpulse;
+    internal Vector3 PendingAngularAcceleration;
     internal bool VelocityDirty;
     internal bool WakeRequested;
     internal bool SleepRequested;

@@ -21,6 +21,12 @@ internal struct WorldShape
 
     public readonly bool IsRound => Kind != ShapeKind.Box;
 
+    public readonly bool IsFinite =>
+        float.IsFinite(Center.X) && float.IsFinite(Center.Y) && float.IsFinite(Center.Z)
+        && float.IsFinite(HalfExtents.X) && float.IsFinite(HalfExtents.Y) && float.IsFinite(HalfExtents.Z)
+        && float.IsFinite(Radius) && float.IsFinite(HalfHeight)
+        && float.IsFinite(Rotation.X) && float.IsFinite(Rotation.W);
+
     /// <summary>The inner segment of a sphere (a point) or capsule.</summary>
     public readonly void Segment(out Vector3 a, out Vector3 b)
     {

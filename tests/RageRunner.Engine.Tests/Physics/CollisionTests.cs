@@ -87,4 +87,57 @@ public class CollisionTests
         d.Seconds(1f);
         Assert.True(ball.Transform.Position.Y < -1f, $"ball at {ball.Transform.Position}");
     }
+
+    public enum Removal { Destroy, Deactivate, DisableCollider, MakeTrigger }
+
+    [Theory]
+    [InlineData(Removal.Destroy)]
+    [InlineData(Removal.Deactivate)]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.MakeTrigger)]
+    public void Sleeping_body_falls_when_its_support_goes(Removal how)
+    {
+        using var d = new WorldDriver(1f / 60f);
+        var platform = d.Create("platform");
+        platform.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
+        var ball = d.Create("ball");
+        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        Assert.True(d.Until(() => rb.IsSleeping, 600));
+        switch (how)
+        {
+            case Removal.Destroy: d.World.Destroy(platform); break;
+            case Removal.Deactivate: platform.SetActive(false); break;
+            case Removal.DisableCollider: platform.GetComponent<Collider>()!.Enabled = false; break;
+            case Removal.MakeTrigger: platform.GetComponent<Collider>()!.IsTrigger = true; break;
+        }
+        d.Seconds(1f);
+        Assert.True(ball.Transform.Position.Y < -1f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_body_placed_at_an_invalid_position_is_left_out_and_the_rest_goes_on()
+    {
+        using var d = new WorldDriver(1f / 60f);
+        var ground = d.Create("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var lost = d.Create("lost");
+        lost.AddComponent<BoxCollider>();
+        lost.AddComponent<Rigidbody>();
+        var ball = d.Create("ball");
+        ball.Transform.Position = new Vector3(3f, 2f, 0f);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        var log = ball.AddComponent<ContactRecorder>();
+        d.Frames(1);
+        lost.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        d.Seconds(2f);
+        Assert.Equal(new[] { "Hit:ground" }, log.Log);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        lost.Transform.Position = new Vector3(-3f, 2f, 0f);
+        d.Seconds(2f);
+        Assert.InRange(lost.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }

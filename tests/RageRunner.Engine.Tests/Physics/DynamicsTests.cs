@@ -223,4 +223,22 @@ public class DynamicsTests
         // the chassis bottom rests on y = 0: chassis centre at 0.25, the car object 0.5 above it
         Assert.InRange(car.Transform.Position.Y, 0.7f, 0.8f);
     }
+
+    [Theory]
+    // a unit cube of mass 12 has inertia 12 × (1 + 1) / 12 = 2 about each axis
+    [InlineData(ForceMode.Impulse, 2f, 1f)]
+    [InlineData(ForceMode.Force, 60f, 0.5f)]          // 60 / 2 × 1/60
+    [InlineData(ForceMode.Acceleration, 60f, 1f)]     // 60 × 1/60
+    [InlineData(ForceMode.VelocityChange, 3f, 3f)]
+    public void Torque_modes_spin_by_their_closed_form(ForceMode mode, float torque, float expectedSpin)
+    {
+        using var d = new WorldDriver(Dt);
+        var rb = FreeBody(d, 12f);
+        rb.GameObject.AddComponent<BoxCollider>();
+        rb.AddTorque(new Vector3(0f, torque, 0f), mode);
+        d.Frames(1);
+        Assert.Equal(expectedSpin, rb.AngularVelocity.Y, 3);
+        Assert.Equal(0f, rb.AngularVelocity.X, 3);
+        Assert.Equal(expectedSpin * Dt * Mathf.Rad2Deg, rb.Transform.EulerAngles.Y, 1);
+    }
 }

@@ -200,4 +200,45 @@ public class TriggerTests
         d.Frames(1);
         Assert.Equal(new[] { "z2.Exit:m2", "z0.Enter:m0", "z1.Enter:m1", "z3.Enter:m3" }, log);
     }
+
+    [Fact]
+    public void Turning_a_trigger_solid_ends_the_trigger_contact_and_starts_a_collision()
+    {
+        using var d = new WorldDriver();
+        var zone = d.Create("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var ball = d.Create("ball");
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        d.Frames(1);
+        box.IsTrigger = false;
+        d.Frames(1);
+        Assert.Equal(new[] { "Enter:ball", "Exit:ball", "Hit:ball" }, zoneLog.Log);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_failing_handler_is_reported_and_the_others_still_run()
+    {
+        using var d = new WorldDriver(throwOnError: false);
+        var zone = d.Create("zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.AddComponent<Thrower>();
+        var after = zone.AddComponent<ContactRecorder>();
+        var mover = d.Create("mover");
+        mover.AddComponent<SphereCollider>();
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        var moverLog = mover.AddComponent<ContactRecorder>();
+        d.Frames(2);
+        Assert.Equal(1, d.World.ErrorCount);
+        Assert.Equal(new[] { "Enter:mover", "Stay:mover" }, after.Log);
+        Assert.Equal(new[] { "Enter:zone", "Stay:zone" }, moverLog.Log);
+    }
 }
