@@ -4,6 +4,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "physics") PhysicsBench.Run();
+        if (args.Length > 0 && args[0] == "clips") ClipBench.Run();
         return 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -138,7 +139,7 @@ public sealed class LocalStorage : Behaviour
         {
             string text = _store.GetString("AllSkinInfo", "");
             if (text.Length == 0) return DefaultSkins();
-            if (!JsonUtil.TryDeserialize<SkinInfo[]>(text, out var list) || list.Length <= 6 || HasHoles(list))
+            if (!IsSkinArray(text) || !JsonUtil.TryDeserialize<SkinInfo[]>(text, out var list) || list.Length <= 6)
                 return DefaultSkins();
             return list;
         }
@@ -149,11 +150,26 @@ public sealed class LocalStorage : Behaviour
         }
     }
 
-    private static bool HasHoles(SkinInfo[] list)
+    /// <summary>An array whose every entry is an object with a text name, a whole-number price and a true/false isown.</summary>
+    private static bool IsSkinArray(string text)
     {
-        for (int i = 0; i < list.Length; i++)
-            if (list[i] == null || list[i].name == null) return true;
-        return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return false;
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object) return false;
+                if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String) return false;
+                if (!e.TryGetProperty("price", out var p) || p.ValueKind != JsonValueKind.Number || !p.TryGetInt32(out _)) return false;
+                if (!e.TryGetProperty("isown", out var o) || (o.ValueKind != JsonValueKind.True && o.ValueKind != JsonValueKind.False)) return false;
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A fresh default list: 7 skins at 200, only the first owned, named after their colour.</summary>

@@ -48,7 +48,6 @@ public sealed class CharacterController : Behaviour
     private float _curX;
     private float _lastX;
     private int _num;
-    private float _moveSpeed;
     public Vector2 offsetLimit = OpenLimits;
     private double _lastPercent;
     private float _rage;
@@ -80,7 +79,6 @@ public sealed class CharacterController : Behaviour
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
         offsetLimit = OpenLimits;
-        _ = _moveSpeed;
         splineFollower ??= GetComponent<SplineFollower>();
         if (splineFollower != null) splineComputer = splineFollower.Spline;
         SetOffsets(horizontalOffset, verticalOffset);

@@ -16,12 +16,7 @@ public sealed class PlayerController : Behaviour
     public Camera? targetCamera;
     public PlayerAnimControl? anim;
     private Vector3 _initCamerEurls;
-    private float _curX, _lastX;
-    private int _num;
-    private float _height = 5f;
-    private float _jumpDis;
     private Vector3 _cameraOffset;
-    private Vector3 _startPos, _endPos, _hightPos;
 
     /// <summary>The camera's Euler angles recorded at start.</summary>
     public Vector3 InitCameraEuler => _initCamerEurls;
@@ -31,8 +26,6 @@ public sealed class PlayerController : Behaviour
 
     protected override void Start()
     {
-        // fields kept from the scene layout; nothing reads them
-        _ = (_curX, _lastX, _num, _height, _jumpDis, _startPos, _endPos, _hightPos);
         if (targetCamera == null) return;
         _cameraOffset = targetCamera.Transform.Position - Transform.Position;
         _initCamerEurls = targetCamera.Transform.EulerAngles;

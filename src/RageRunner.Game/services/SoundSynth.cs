@@ -99,6 +99,7 @@ public static class SoundSynth
     /// <summary>Adds a tone whose frequency glides exponentially from f0 to f1.</summary>
     private static void AddSweep(float[] s, int start, float seconds, float f0, float f1, float gain, float attack, float decay, int shape = 0)
     {
+        if (start < 0 || start >= s.Length) return;
         int n = Math.Min((int)(seconds * SampleRate), s.Length - start);
         float phase = 0f;
         for (int i = 0; i < n; i++)
@@ -120,6 +121,7 @@ public static class SoundSynth
     /// <summary>Adds filtered noise: a one-pole low-pass with cutoff gliding from c0 to c1 Hz; highPass subtracts it instead.</summary>
     private static void AddNoise(float[] s, int start, float seconds, float c0, float c1, float gain, float attack, float decay, uint seed, bool highPass = false)
     {
+        if (start < 0 || start >= s.Length) return;
         var noise = new Noise(seed);
         int n = Math.Min((int)(seconds * SampleRate), s.Length - start);
         float lp = 0f;
@@ -135,7 +137,7 @@ public static class SoundSynth
         }
     }
 
-    private static int At(float seconds) => (int)(seconds * SampleRate);
+    private static int At(float seconds) => Math.Max(0, (int)(seconds * SampleRate));
 
     // ---- effects ----
 
