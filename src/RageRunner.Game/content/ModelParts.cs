@@ -39,16 +39,33 @@ public static class ModelParts
     }
 
     /// <summary>
-    /// A static solid floor under a crossing that catches its falling pieces, so they come to rest in sight
-    /// instead of falling for ever.
+    /// A static solid floor whose top lies at <paramref name="topY"/>, from z = <paramref name="zFrom"/> over
+    /// <paramref name="length"/> units, that catches an obstacle's falling pieces so they come to rest in sight.
     /// </summary>
-    public static GameObject CatchFloor(World world, Transform parent, float width, float length)
+    public static GameObject CatchFloor(World world, Transform parent, float width, float zFrom, float length, float topY)
     {
+        const float thickness = 0.5f;
         var go = world.Create("CatchFloor", parent);
-        go.Transform.LocalPosition = new Vector3(0f, -ObstacleLook.CatchFloorDepth - 0.25f, length / 2f);
+        go.Transform.LocalPosition = new Vector3(0f, topY - thickness / 2f, zFrom + length / 2f);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(width + 4f, 0.5f, length + 4f);
+        box.Size = new Vector3(width, thickness, length);
         return go;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="piece"/> a loose piece: a pinned (kinematic) body of <paramref name="mass"/> with a solid box
+    /// of <paramref name="size"/> (local units) and a bounded tumble once released.
+    /// </summary>
+    public static Rigidbody LoosePiece(GameObject piece, float mass, Vector3 size)
+    {
+        var rb = piece.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.Mass = mass;
+        rb.AngularDrag = 0.5f;
+        rb.Drag = 0.1f;
+        piece.AddComponent<BoxCollider>().Size = size;
+        piece.AddComponent<Debris>();
+        return rb;
     }
 
     /// <summary>A material of the given colour; <paramref name="emission"/> 1 glows regardless of light.</summary>
