@@ -35,8 +35,7 @@ public static class GlassBridgeTemplate
             panel.Transform.LocalPosition = new Vector3(0f, 0f, p.Z + p.Length / 2f);
             // the trigger is set 1.5 wide in its own units at start; the scale spreads it over the course
             panel.Transform.LocalScale = new Vector3(width / Glass.TriggerWidth, 1f, 1f);
-            TriggerBox(panel, new Vector3(0f, ObstacleLook.TriggerHeight / 2f, 0f),
-                new Vector3(Glass.TriggerWidth, ObstacleLook.TriggerHeight, p.Length));
+            CourseTrigger(panel, 0f, Glass.TriggerWidth, p.Length);
             panel.AddComponent<Glass>().glassBridge = bridge;
         }
 

@@ -17,7 +17,7 @@ public static class IronBarsTemplate
     {
         float w = data.Width, h = data.Height;
         var root = world.Create(data.Name ?? "IronBars", parent);
-        TriggerBox(root, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, ObstacleLook.TriggerDepth));
+        CourseTrigger(root, 0f, w, ObstacleLook.TriggerDepth);
         var bars = root.AddComponent<ClimbBarControl>();
         bars.fallDie = data.FallDie;
         var iron = Mat("Iron", ObstacleLook.Iron);

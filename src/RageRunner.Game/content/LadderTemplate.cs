@@ -15,9 +15,8 @@ public static class LadderTemplate
 
     public static GameObject Build(World world, Transform? parent, LadderData data)
     {
-        float h = ObstacleLook.TriggerHeight;
         var root = world.Create(data.Name ?? "Ladder", parent);
-        TriggerBox(root, new Vector3(0f, h / 2f, 0.5f), new Vector3(LevelLimits.CourseWidth, h, ObstacleLook.TriggerDepth));
+        CourseTrigger(root, 0.5f, LevelLimits.CourseWidth, ObstacleLook.TriggerDepth);
         var ladder = root.AddComponent<LadderV2>();
 
         var wood = Mat("LadderWood", ObstacleLook.Wood);

@@ -12,9 +12,9 @@ public static class LandingZoneTemplate
 {
     public static GameObject Build(World world, Transform? parent, LandingZoneData data)
     {
-        float w = data.Width, l = data.Length, h = ObstacleLook.TriggerHeight;
+        float w = data.Width, l = data.Length;
         var root = world.Create(data.Name ?? "LandingZone", parent);
-        TriggerBox(root, new Vector3(0f, h / 2f, l / 2f), new Vector3(w, h, l));
+        CourseTrigger(root, l / 2f, w, l);
         root.AddComponent<DropCarSmash>().iscar = data.Iscar;
         if (data.Iscar) Car(world, root.Transform, l);
         else Pad(world, root.Transform, w, l);

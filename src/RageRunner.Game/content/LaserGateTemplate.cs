@@ -6,8 +6,8 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// Builds a laser gate: its entry trigger <c>triggerDistance</c> units before it, and "LaserParent" with the posts in
-/// order and one last child that holds the beams. Each gap between neighbouring posts carries two glowing beams,
-/// each a <see cref="Laser"/> with a trigger and a solid box.
+/// order and one last child that holds the beams. Each gap between neighbouring posts carries one <see cref="Laser"/>
+/// (a trigger and a solid box) drawn as two glowing rays.
 /// </summary>
 public static class LaserGateTemplate
 {
@@ -17,13 +17,12 @@ public static class LaserGateTemplate
 
     public static GameObject Build(World world, Transform? parent, LaserGateData data)
     {
-        float h = ObstacleLook.TriggerHeight;
         var root = world.Create(data.Name ?? "LaserGate", parent);
         root.AddComponent<LaserObstacle>();
 
         var entry = world.Create("AnimToggle_Laser", root.Transform);
         entry.Transform.LocalPosition = new Vector3(0f, 0f, -data.TriggerDistance);
-        TriggerBox(entry, new Vector3(0f, h / 2f, 0f), new Vector3(LevelLimits.CourseWidth, h, ObstacleLook.TriggerDepth));
+        CourseTrigger(entry, 0f, LevelLimits.CourseWidth, ObstacleLook.TriggerDepth);
         entry.AddComponent<AnimToggle>().obstalType = ObstalType.LaserObstacle;
 
         var holder = world.Create(AnimToggle.LaserParentName, root.Transform);
@@ -54,17 +53,20 @@ public static class LaserGateTemplate
             float a = data.LaserParent[i].X, b = data.LaserParent[i + 1].X;
             float gap = b - a;
             if (!(gap > 0f)) continue;
+            var beam = world.Create($"Beam{i}", beams);
+            beam.Transform.LocalPosition = new Vector3((a + b) / 2f - baseX, 0f, 0f);
+            // one beam object per gap: its boxes span the runner's whole body, the rays are what shows
+            var centre = new Vector3(0f, (ObstacleLook.TriggerBottom + ObstacleLook.TriggerTop) / 2f, 0f);
+            var size = new Vector3(gap, ObstacleLook.TriggerTop - ObstacleLook.TriggerBottom, BeamThickness);
+            TriggerBox(beam, centre, size);
+            var solid = beam.AddComponent<BoxCollider>();
+            solid.Center = centre;
+            solid.Size = size;
+            beam.AddComponent<Laser>();
             foreach (float y in BeamHeights)
-            {
-                var beam = world.Create($"Beam{i}_{y:0.0}", beams);
-                beam.Transform.LocalPosition = new Vector3((a + b) / 2f - baseX, y, 0f);
-                var size = new Vector3(gap, BeamThickness, BeamThickness);
-                TriggerBox(beam, Vector3.Zero, size);
-                beam.AddComponent<BoxCollider>().Size = size;
-                beam.AddComponent<Laser>();
-                Part(world, beam.Transform, "Ray", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0f, 0f, 90f), new Vector3(0.06f, gap / 2f, 0.06f), beamMat);
-                beamList.Add(beam.Transform);
-            }
+                Part(world, beam.Transform, $"Ray{y:0.0}", PrimitiveType.Cylinder, new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f),
+                    new Vector3(0.06f, gap / 2f, 0.06f), beamMat);
+            beamList.Add(beam.Transform);
         }
         marker.loser = beamList.ToArray();
         return root;

@@ -70,8 +70,7 @@ public static class LavaTemplate
 
         var landing = world.Create("Landing", root.Transform);
         landing.Transform.LocalPosition = new Vector3(0f, 0f, l + LandingDepth / 2f);
-        float h = ObstacleLook.TriggerHeight;
-        TriggerBox(landing, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, LandingDepth));
+        CourseTrigger(landing, 0f, w, LandingDepth);
         landing.AddComponent<DropLava>();
         return root;
     }

@@ -38,6 +38,13 @@ public static class ModelParts
         return box;
     }
 
+    /// <summary>A trigger box across the course from <see cref="ObstacleLook.TriggerBottom"/> to <see cref="ObstacleLook.TriggerTop"/>.</summary>
+    public static BoxCollider CourseTrigger(GameObject go, float z, float width, float depth)
+    {
+        float b = ObstacleLook.TriggerBottom, t = ObstacleLook.TriggerTop;
+        return TriggerBox(go, new Vector3(0f, (b + t) / 2f, z), new Vector3(width, t - b, depth));
+    }
+
     /// <summary>
     /// A static solid floor whose top lies at <paramref name="topY"/>, from z = <paramref name="zFrom"/> over
     /// <paramref name="length"/> units, that catches an obstacle's falling pieces so they come to rest in sight.

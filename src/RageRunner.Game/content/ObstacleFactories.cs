@@ -14,6 +14,15 @@ public static class ObstacleFactories
         "Pickup", "AnimToggle", "GlassBridge", "WoodBridge", "Ladder", "IronBars", "Lava", "LandingZone", "LaserGate", "EffectTrigger",
     };
 
+    /// <summary>Registers a builder for each of <see cref="Kinds"/> not registered yet (so a test can put its own first); returns <paramref name="factories"/>.</summary>
+    public static LevelObjectFactories Register(LevelObjectFactories factories)
+    {
+        LevelObjectFactory build = (c, d) => Build(c.World, c.Root, d);
+        foreach (var kind in Kinds)
+            if (!factories.Has(kind)) factories.Register(kind, build);
+        return factories;
+    }
+
     /// <summary>Builds <paramref name="data"/> if it is one of <see cref="Kinds"/>; null for any other kind.</summary>
     public static GameObject? Build(World world, Transform? parent, LevelObject data) => data switch
     {

@@ -47,8 +47,11 @@ public static class ObstacleLook
     public const float PickupHeight = 1f;
     /// <summary>Edge of the pickup trigger box in units.</summary>
     public const float PickupTrigger = 1.2f;
-    /// <summary>Height of trigger boxes laid across the course.</summary>
-    public const float TriggerHeight = 3f;
+    /// <summary>
+    /// Bottom and top of trigger boxes laid across the course, from the path's height. The runner's body hangs below
+    /// the path point it follows (its model rests 2 units under a 0.5 lift), so triggers reach well below the path.
+    /// </summary>
+    public const float TriggerBottom = -2f, TriggerTop = 3f;
     /// <summary>Depth (along the course) of a trigger box laid across it.</summary>
     public const float TriggerDepth = 0.6f;
     /// <summary>Depth below the course of the floor that catches falling debris.</summary>

@@ -15,7 +15,9 @@ public static class PickupTemplates
     {
         var root = world.Create(name ?? DefaultName(type), parent);
         var centre = new Vector3(0f, ObstacleLook.PickupHeight, 0f);
-        ModelParts.TriggerBox(root, centre, new Vector3(ObstacleLook.PickupTrigger));
+        // tall enough to meet the runner's body, which hangs below the path point it follows
+        ModelParts.TriggerBox(root, new Vector3(0f, (ObstacleLook.TriggerBottom + ObstacleLook.TriggerTop) / 2f, 0f),
+            new Vector3(ObstacleLook.PickupTrigger, ObstacleLook.TriggerTop - ObstacleLook.TriggerBottom, ObstacleLook.PickupTrigger));
         var item = root.AddComponent<ConllectionItem>();
         item.type = type;
         item.num = num;

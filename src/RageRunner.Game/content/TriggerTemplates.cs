@@ -10,8 +10,7 @@ public static class TriggerTemplates
     public static GameObject Build(World world, Transform? parent, AnimToggleData data)
     {
         var root = world.Create(data.Name ?? "AnimToggle", parent);
-        float h = ObstacleLook.TriggerHeight;
-        ModelParts.TriggerBox(root, new Vector3(0f, h / 2f, 0f), new Vector3(data.Width, h, ObstacleLook.TriggerDepth));
+        ModelParts.CourseTrigger(root, 0f, data.Width, ObstacleLook.TriggerDepth);
         var t = root.AddComponent<AnimToggle>();
         t.obstalType = data.ObstalType;
         t.type = data.Type;
@@ -22,8 +21,7 @@ public static class TriggerTemplates
     public static GameObject Build(World world, Transform? parent, EffectTriggerData data)
     {
         var root = world.Create(data.Name ?? "EffectTrigger", parent);
-        float h = ObstacleLook.TriggerHeight;
-        ModelParts.TriggerBox(root, new Vector3(0f, h / 2f, 0f), new Vector3(data.Width, h, ObstacleLook.TriggerDepth));
+        ModelParts.CourseTrigger(root, 0f, data.Width, ObstacleLook.TriggerDepth);
         var fx = world.Create(data.Effect, root.Transform);
         fx.Transform.LocalPosition = new Vector3(0f, 1f, 1.5f);
         var effect = fx.AddComponent<ParticleEffect>();

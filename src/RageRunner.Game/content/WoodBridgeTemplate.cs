@@ -16,9 +16,8 @@ public static class WoodBridgeTemplate
     public static GameObject Build(World world, Transform? parent, WoodBridgeData data)
     {
         float triggerWidth = MathF.Max(data.Width, LevelLimits.CourseWidth);
-        float h = ObstacleLook.TriggerHeight;
         var root = world.Create(data.Name ?? "WoodBridge", parent);
-        TriggerBox(root, new Vector3(0f, h / 2f, ObstacleLook.TriggerDepth / 2f), new Vector3(triggerWidth, h, ObstacleLook.TriggerDepth));
+        CourseTrigger(root, ObstacleLook.TriggerDepth / 2f, triggerWidth, ObstacleLook.TriggerDepth);
         var bridge = root.AddComponent<WoodBridge>();
         bridge.fallDie = data.FallDie;
 
@@ -54,7 +53,7 @@ public static class WoodBridgeTemplate
             var d = data.Decks[i];
             var deck = world.Create($"Deck{i}", root.Transform);
             deck.Transform.LocalPosition = new Vector3(0f, 0f, d.Z + d.Length / 2f);
-            TriggerBox(deck, new Vector3(0f, h / 2f, 0f), new Vector3(triggerWidth, h, d.Length));
+            CourseTrigger(deck, 0f, triggerWidth, d.Length);
             deck.AddComponent<WoodBridgeTop>().woodBridge = bridge;
         }
         CatchFloor(world, root.Transform, triggerWidth + 4f, -2f, data.Length + 4f, -ObstacleLook.CatchFloorDepth);
