@@ -119,6 +119,15 @@ internal sealed class ObstacleFixture : IDisposable
         return n;
     }
 
+    /// <summary>The reason of the latest failed run (as reported to analytics), or null when no run failed.</summary>
+    public string? FailReason()
+    {
+        string? reason = null;
+        foreach (var e in Analytics.Events)
+            if (e.Name == "stageFail" && e.Properties.TryGet("failureReason", out var r)) reason = r.ToString();
+        return reason;
+    }
+
     public int Played(string clip) => AudioOut.PlayCount(clip);
 
     public void Dispose()
