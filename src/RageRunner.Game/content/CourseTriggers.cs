@@ -5,13 +5,15 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// Object templates of the course triggers and the win confetti, and their level-file builders. Trigger volumes
-/// stand on the course (bottom at the placement, centred on it along the path) and carry no rigid body: the
-/// runner's own body makes the contact.
+/// are centred on their placement along the path and reach from <see cref="VolumeBelow"/> under it to
+/// <see cref="VolumeAbove"/> over it: the runner's model hangs below its root (which itself rides a little above
+/// the path during a run and on it after a restart), so the volume must catch it either way. They carry no rigid
+/// body: the runner's own body makes the contact.
 /// </summary>
 public static class CourseTriggers
 {
-    /// <summary>Height of every trigger volume, in units (the runner at its biggest fits inside).</summary>
-    public const float VolumeHeight = 5f;
+    /// <summary>Reach of every trigger volume below and above its placement, in units.</summary>
+    public const float VolumeBelow = 3f, VolumeAbove = 5f;
     /// <summary>Size of the author's marker volumes (width, length).</summary>
     public const float MarkerWidth = 6f, MarkerLength = 1f;
 
@@ -105,8 +107,8 @@ public static class CourseTriggers
         var go = world.Create(name, parent);
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(width, VolumeHeight, length);
-        box.Center = new Vector3(0f, VolumeHeight / 2f, 0f);
+        box.Size = new Vector3(width, VolumeBelow + VolumeAbove, length);
+        box.Center = new Vector3(0f, (VolumeAbove - VolumeBelow) / 2f, 0f);
         return go;
     }
 }

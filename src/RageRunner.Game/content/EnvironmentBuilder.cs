@@ -55,6 +55,8 @@ public abstract class EnvironmentBuilder
         var gaps = Gaps(level, geometry);
         foreach (var curve in geometry.Curves.Values)
             LayCourse(world, course.Transform, curve, gaps, surface, edge);
+        if (level.BossArena is { } arena && geometry.Curve(arena.Path) is { } arenaPath)
+            BuildArena(world, root.Transform, arenaPath, arena, surface, edge);
         var decor = world.Create("Decoration", root.Transform);
         Decorate(world, decor.Transform, geometry, new Random(level.Id * 7919 + (int)Theme));
         return root;
@@ -75,6 +77,23 @@ public abstract class EnvironmentBuilder
         r.Primitive = type;
         r.Material = material;
         return go;
+    }
+
+    /// <summary>The boss arena: a round floor centred on the boss's place, beyond the end of its path.</summary>
+    public static Vector3 ArenaCentre(PathCurve path, BossArenaData arena)
+    {
+        var end = path.Evaluate(1.0);
+        return end.Position + end.Forward * arena.BossDistance;
+    }
+
+    private static void BuildArena(World world, Transform root, PathCurve path, BossArenaData arena, Material surface, Material edge)
+    {
+        var centre = ArenaCentre(path, arena);
+        var go = world.Create("BossArena", root);
+        Primitive(world, go.Transform, "ArenaRim", PrimitiveType.Cylinder, centre - Vector3.UnitY * (SurfaceThickness / 2f + 0.05f), Quaternion.Identity,
+            new Vector3(2f * arena.Radius + 1f, SurfaceThickness, 2f * arena.Radius + 1f), edge);
+        Primitive(world, go.Transform, "ArenaFloor", PrimitiveType.Cylinder, centre - Vector3.UnitY * (SurfaceThickness / 2f), Quaternion.Identity,
+            new Vector3(2f * arena.Radius, SurfaceThickness, 2f * arena.Radius), surface);
     }
 
     private void BuildGround(World world, Transform root, LevelGeometry geometry)
@@ -227,6 +246,8 @@ public abstract class EnvironmentBuilder
         foreach (var c in geometry.Curves.Values)
             for (int i = 0; i <= 64; i++) groundY = MathF.Min(groundY, c.PositionAt(i / 64.0).Y);
         groundY = GroundY(groundY);
+        (Vector3 Centre, float Radius)? arena = null;
+        if (geometry.Level.BossArena is { } b && geometry.Curve(b.Path) is { } bp) arena = (ArenaCentre(bp, b), b.Radius);
         int placed = 0;
         foreach (var curve in geometry.Curves.Values)
         {
@@ -238,6 +259,7 @@ public abstract class EnvironmentBuilder
                     float lateral = LevelLimits.CourseWidth / 2f + 5f + (float)random.NextDouble() * 8f;
                     var pos = s.Position + s.Right * (side * lateral);
                     if (NearAnyCourse(geometry, pos, LevelLimits.CourseWidth / 2f + 3.5f)) continue;
+                    if (arena is { } a && Vector2.Distance(new(pos.X, pos.Z), new(a.Centre.X, a.Centre.Z)) < a.Radius + 3f) continue;
                     pos.Y = groundY;
                     var facing = Mathf.LookRotation(-s.Right * side, Vector3.UnitY);
                     PlaceProp(ctx, pos, facing, random);

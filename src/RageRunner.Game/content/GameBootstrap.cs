@@ -39,12 +39,31 @@ public static class GameBootstrap
             world.AddDisposeAction(() => GameLog.Close(s));
         }
 
+        // The objects that live for the whole process: progress, the platform bridge, audio.
+        DesktopHostActivity? host = null;
+        PreferenceStore? store = null;
+        if (options.DesktopPlatform) (host, store) = DesktopPlatform.Install(world, folder);
         var storage = LocalStorage.instance;
         if (storage == null || !storage.Exists)
         {
-            var backend = options.Preferences ?? new FilePreferenceBackend(folder);
-            storage = new LocalStorage(new PreferenceStore(backend));
-            world.Create("LocalStorage").AddComponent(storage);
+            store ??= new PreferenceStore(options.Preferences ?? new FilePreferenceBackend(folder));
+            storage = PersistentObjects.CreateStorage(world, store);
+        }
+        if (SdkManager.Ins == null) PersistentObjects.CreateBridge(world);
+        if (AudioManager.Instance == null)
+        {
+            IReadOnlyList<AudioClip> clips;
+            try
+            {
+                clips = options.Clips ?? SoundSynth.CreateAll();
+            }
+            catch (Exception e) when (!world.ThrowOnError)
+            {
+                // A game without sound still plays.
+                Log.Error($"The sounds could not be made: {e.Message}");
+                clips = Array.Empty<AudioClip>();
+            }
+            PersistentObjects.CreateAudio(world, clips);
         }
 
         var levels = new LevelSource(options.LevelFolder);
@@ -60,7 +79,7 @@ public static class GameBootstrap
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());
 
-        var session = new GameSession(world, folder, levels, factories, gameScene, storage, sink, logPath);
+        var session = new GameSession(world, folder, levels, factories, gameScene, storage, sink, logPath) { Host = host };
         if (options.LoadFirstScene) world.LoadScene(LoadingSceneIndex);
         return session;
     }

@@ -11,14 +11,23 @@ public sealed class GameBootstrapOptions
     /// <summary>Where progress is stored; a crash-safe file in <see cref="DataFolder"/> when null.</summary>
     public IPreferenceBackend? Preferences { get; set; }
 
+    /// <summary>
+    /// Wire the desktop's platform services (host activity with the rewarded break, analytics file, the preference
+    /// file) in <see cref="DataFolder"/>; <see cref="Preferences"/> is then not used.
+    /// </summary>
+    public bool DesktopPlatform { get; set; }
+
+    /// <summary>The sound clips; synthesised at start when null.</summary>
+    public IReadOnlyList<AudioClip>? Clips { get; set; }
+
     /// <summary>Folder of the level files; the game's content folder when null.</summary>
     public string? LevelFolder { get; set; }
 
     /// <summary>Builders of the objects levels place; the course triggers are added to it at start.</summary>
     public LevelObjectFactories Factories { get; set; } = new();
 
-    /// <summary>Builds the runner of the game scene; required.</summary>
-    public Func<World, PlayerController>? RunnerFactory { get; set; }
+    /// <summary>Builds the runner of the game scene; the game's runner by default.</summary>
+    public Func<World, PlayerController>? RunnerFactory { get; set; } = GameSceneBuilder.DefaultRunner;
 
     /// <summary>Called once the game scene's own objects exist (screens, services).</summary>
     public List<Action<World, GameSceneRefs>> SceneHooks { get; } = new();

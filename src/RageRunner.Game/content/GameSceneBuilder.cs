@@ -29,8 +29,16 @@ public sealed class GameSceneBuilder
         _levels = levels;
     }
 
-    /// <summary>Builds the runner root (with its follower, model "Anim" and follow camera); required before building.</summary>
-    public Func<World, PlayerController>? RunnerFactory { get; set; }
+    /// <summary>Builds the runner root (with its follower, model "Anim" and follow camera).</summary>
+    public Func<World, PlayerController>? RunnerFactory { get; set; } = DefaultRunner;
+
+    /// <summary>The game's runner.</summary>
+    public static PlayerController DefaultRunner(World world) =>
+        RunnerBuilder.Build(world).GetComponent<PlayerController>()
+        ?? throw new InvalidOperationException("The runner has no PlayerController on its root.");
+
+    /// <summary>Name of the runner's root in the game scene; the fail measure finds the runner by it.</summary>
+    public const string PlayerName = "Player";
 
     /// <summary>Called in order once the scene's own objects exist: screens, services, debug tools.</summary>
     public List<Action<World, GameSceneRefs>> Hooks { get; } = new();
@@ -59,8 +67,6 @@ public sealed class GameSceneBuilder
         UIBuild.Image(transition, "Cover", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Sky).RaycastTarget = false;
         transition.GameObject.SetActive(false);
 
-        // Services that live for the whole process; a second copy removes itself.
-        BuildServices(world);
         var finish = UIBuild.Panel(safaRect, "LevelFinishUI", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<LevelFinishUI>();
         finish.Complete = UIBuild.Panel(finish, "Complete", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject;
         finish.Fail = UIBuild.Panel(finish, "Fail", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject;
@@ -77,6 +83,7 @@ public sealed class GameSceneBuilder
         }
 
         var player = runnerFactory(world);
+        player.GameObject.Name = PlayerName;
         var camera = EnsureCamera(world, player);
 
         world.Create("AnimToggle").AddComponent<AnimToggle>().MainCamera = camera.Transform;
@@ -110,27 +117,6 @@ public sealed class GameSceneBuilder
         for (int i = 0; i < Hooks.Count; i++) Hooks[i](world, refs);
         Last = refs;
         return refs;
-    }
-
-    private static void BuildServices(World world)
-    {
-        if (SdkManager.Ins == null) world.Create("SdkManager").AddComponent<SdkManager>();
-        if (AudioManager.Instance == null)
-        {
-            var go = world.Create("AudioManager");
-            go.AddComponent<AudioSource>();
-            go.AddComponent<AudioSource>();
-            var audio = go.AddComponent<AudioManager>();
-            try
-            {
-                audio.audioArray = SoundSynth.CreateAll().ToArray();
-            }
-            catch (Exception e) when (!world.ThrowOnError)
-            {
-                // A game without sound still plays.
-                Log.Error($"The sounds could not be made: {e.Message}");
-            }
-        }
     }
 
     // The follow camera is the main camera; a runner built without one gets one at the rest pose.

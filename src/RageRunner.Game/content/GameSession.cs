@@ -14,6 +14,9 @@ public sealed class GameSession : IDisposable
     public GameSceneBuilder GameScene { get; }
     public LocalStorage Storage { get; }
 
+    /// <summary>The desktop host activity when the desktop platform was wired; the host routes its pointer to it during a break.</summary>
+    public DesktopHostActivity? Host { get; init; }
+
     /// <summary>The log file, or null when not written.</summary>
     public string? LogPath { get; }
 

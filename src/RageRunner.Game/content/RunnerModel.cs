@@ -93,6 +93,8 @@ public static class RunnerModel
         var bodyGo = world.Create("Body", anim.Transform);
         var body = bodyGo.AddComponent<SkinnedBody>();
         body.ModelName = "Runner";
+        // drawn through the primitive parts below; the body holds the blend weight and the material slots
+        body.Enabled = false;
         body.Materials.Add(MakeShirtMaterials()[0]);
         body.Materials.Add(new Material("Skin", DefaultSkin));
         body.Materials.Add(new Material("Hair", Material.Hex("#3A2A20")));

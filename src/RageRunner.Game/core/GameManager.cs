@@ -185,6 +185,12 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Changes health by the amount rounded up; health at 0 fails the run.</summary>
     public void AddHeart(float v, bool hide)
     {
+        if (float.IsNaN(v))
+        {
+            // A broken amount must not poison health: NaN would never reach 0 again.
+            Log.Error("AddHeart was given NaN; health unchanged.");
+            return;
+        }
         v = MathF.Ceiling(v);
         float max = MaxHp;
         if (hide && !Invincible)

@@ -3,8 +3,8 @@ using System.Text.Json.Serialization;
 namespace RageRunner.Game;
 
 /// <summary>
-/// The boss arena of every fifth level: a round floor at the end of <see cref="Path"/>. The runner stops
-/// where the path ends and the boss stands <see cref="BossDistance"/> units ahead of it.
+/// The boss arena of every fifth level: a round floor of <see cref="Radius"/> centred on the boss, who
+/// stands <see cref="BossDistance"/> units beyond the end of <see cref="Path"/>, where the runner stops.
 /// </summary>
 public sealed record BossArenaData
 {

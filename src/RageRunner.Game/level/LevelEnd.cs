@@ -64,6 +64,9 @@ public sealed class LevelEnd : Behaviour
             var at = player.Transform.Position;
             boss.Transform.Position = at + player.Transform.Forward * BossDistance;
             boss.Transform.LookAt(at);
+            // A boss beaten on an earlier level stands up again.
+            var animator = boss.GetComponentInChildren<Animator>(true);
+            if (animator?.Controller?.GetState(BossModelPose.IdleState) != null) animator.Play(BossModelPose.IdleState);
             boss.SetActive(true);
         }
         var fight = BossLevel.Instance;

@@ -29,12 +29,19 @@ public sealed class LevelGeometry
     /// the path's right and height along its up, turned by <see cref="Placement.Turn"/> about up. At a world
     /// position: that position, turned about world up. False for a path the level does not have.
     /// </summary>
-    public bool TryResolve(Placement at, out Vector3 position, out Quaternion rotation)
+    public bool TryResolve(Placement at, out Vector3 position, out Quaternion rotation) => TryResolve(at, 0f, out position, out rotation);
+
+    /// <summary>
+    /// As <see cref="TryResolve(Placement, out Vector3, out Quaternion)"/>, <paramref name="along"/> units further on:
+    /// along the path for a path placement (so the parts of a bridge follow a bend), along the turned forward
+    /// for a world placement.
+    /// </summary>
+    public bool TryResolve(Placement at, float along, out Vector3 position, out Quaternion rotation)
     {
         if (at.Path == null)
         {
-            position = at.Position ?? Vector3.Zero;
             rotation = Engine.Mathf.Euler(0f, at.Turn, 0f);
+            position = (at.Position ?? Vector3.Zero) + Vector3.Transform(Vector3.UnitZ, rotation) * along;
             return at.Position != null;
         }
         var curve = Curve(at.Path);
@@ -45,6 +52,7 @@ public sealed class LevelGeometry
             return false;
         }
         double percent = at.Percent ?? curve.PercentAt(at.Distance ?? 0f);
+        if (along != 0f) percent = curve.PercentAt(curve.DistanceAt(percent) + along);
         var s = curve.Evaluate(percent);
         position = s.Position + s.Right * (at.Offset * s.Size) + s.Up * at.Height;
         rotation = Quaternion.Concatenate(s.Rotation, Quaternion.CreateFromAxisAngle(s.Up, at.Turn * Engine.Mathf.Deg2Rad));

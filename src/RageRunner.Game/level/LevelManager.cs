@@ -47,13 +47,8 @@ public sealed class LevelManager : Behaviour
     public event Action<LevelControll>? LevelLoaded;
 
     /// <summary>The level id 1..21 for a progress counter: (passNum − 1) mod 21 + 1.</summary>
-    public static int LevelIdFor(int passNum)
-    {
-        // A floored remainder keeps a damaged counter (0 or below) inside 1..21 as well.
-        int r = (passNum - 1) % levelNum;
-        if (r < 0) r += levelNum;
-        return r + 1;
-    }
+    /// <remarks>A counter below 1 (damaged data) plays level 1 rather than a level that does not exist.</remarks>
+    public static int LevelIdFor(int passNum) => (Math.Max(passNum, 1) - 1) % levelNum + 1;
 
     /// <summary>The level id 1..21 of the stored progress.</summary>
     public static int GetLevelid() => LevelIdFor(LocalStorage.Ins.PassNum);
@@ -99,6 +94,8 @@ public sealed class LevelManager : Behaviour
             Log.Error(EnvironmentError);
         }
         LocalStorage.Ins.FirstGame += 1;
+        // The boss of an earlier level leaves with it; the next boss level places it again.
+        GameManager.manager?.Boss?.SetActive(false);
         isLoadOver = false;
         if (_loading != null && _loading.IsRunning) StopCoroutine(_loading);
         _loading = StartCoroutine(_Load(isFist));

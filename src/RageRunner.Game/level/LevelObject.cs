@@ -13,7 +13,7 @@ public abstract record LevelObject
     [JsonIgnore]
     public abstract string Kind { get; }
 
-    /// <summary>Scene object name; optional, but it makes faults easier to find.</summary>
+    /// <summary>Scene object name (the kind when absent); optional, but it makes faults easier to find.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonPropertyName("name")]
     public string? Name { get; init; }

@@ -42,7 +42,8 @@ public static class LevelReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip });
+            // Strict JSON: no comments, no trailing commas, the reader's own depth limit.
+            doc = JsonDocument.Parse(json ?? "");
         }
         catch (JsonException e)
         {
@@ -58,8 +59,10 @@ public static class LevelReader
 
             LevelStructureCheck.CheckObject(root, typeof(LevelData), "", "", fileName, faults);
             for (int i = 0; i < faults.Count; i++) faults[i] = faults[i] with { Where = Decorate(root, faults[i].Where) };
+            bool headerSound = faults.Count == 0;
             var objects = ReadObjects(root, fileName, faults);
-            var level = ReadHeader(root, fileName, faults);
+            // A doubled field would make the whole-file read fail or pick one silently; it is already a fault.
+            var level = headerSound ? ReadHeader(root, fileName, faults) : null;
             if (faults.Count > 0 || level == null || objects == null) return new LevelReadResult(fileName, null, faults);
 
             level = level with { Objects = objects };
@@ -123,20 +126,30 @@ public static class LevelReader
             faults.Add(new LevelFault(file, LevelWhere.Join(head, LevelWhere.FromJsonPath(x.Path)), LevelWhere.Message(x)));
             return null;
         }
+        catch (Exception x) when (x is ArgumentException or InvalidOperationException or NotSupportedException or FormatException or OverflowException)
+        {
+            faults.Add(new LevelFault(file, head, $"cannot be read ({x.Message})"));
+            return null;
+        }
     }
 
     private static LevelData? ReadHeader(JsonElement root, string file, List<LevelFault> faults)
     {
         // Objects were read one by one (so every broken one is reported); the rest is read as a whole.
-        var node = JsonNode.Parse(root.GetRawText())!.AsObject();
-        if (node.ContainsKey("objects")) node["objects"] = new JsonArray();
         try
         {
+            var node = JsonNode.Parse(root.GetRawText())!.AsObject();
+            if (node.ContainsKey("objects")) node["objects"] = new JsonArray();
             return node.Deserialize<LevelData>(JsonUtil.Options);
         }
         catch (JsonException x)
         {
             faults.Add(new LevelFault(file, Decorate(root, LevelWhere.FromJsonPath(x.Path)), LevelWhere.Message(x)));
+            return null;
+        }
+        catch (Exception x) when (x is ArgumentException or InvalidOperationException or NotSupportedException or FormatException or OverflowException)
+        {
+            faults.Add(new LevelFault(file, "", $"cannot be read ({x.Message})"));
             return null;
         }
     }

@@ -19,8 +19,14 @@ internal static class LevelStructureCheck
         foreach (var p in info.Properties)
             if (p.IsRequired && !e.TryGetProperty(p.Name, out _))
                 faults.Add(new LevelFault(file, LevelWhere.Join(head, LevelWhere.Field(sub, p.Name)), "missing"));
+        var seen = new HashSet<string>();
         foreach (var jp in e.EnumerateObject())
         {
+            if (!seen.Add(jp.Name))
+            {
+                faults.Add(new LevelFault(file, LevelWhere.Join(head, LevelWhere.Field(sub, jp.Name)), "appears more than once"));
+                continue;
+            }
             if (allowKind && jp.Name == "kind") continue;
             JsonPropertyInfo? match = null;
             foreach (var p in info.Properties)
@@ -43,7 +49,13 @@ internal static class LevelStructureCheck
             if (e.ValueKind != JsonValueKind.Array) return;
             int i = 0;
             foreach (var item in e.EnumerateArray())
-                CheckValue(item, element, head, $"{sub}[{i++}]", file, faults);
+            {
+                string at = $"{sub}[{i++}]";
+                // The reader lets null through inside lists; no list of ours may hold one.
+                if (item.ValueKind == JsonValueKind.Null && element != typeof(LevelObject))
+                    faults.Add(new LevelFault(file, LevelWhere.Join(head, at), "must not be null"));
+                else CheckValue(item, element, head, at, file, faults);
+            }
             return;
         }
         if (type == typeof(LevelObject)) return; // placed objects are checked one by one by the reader

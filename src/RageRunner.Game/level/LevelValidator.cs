@@ -212,6 +212,7 @@ internal sealed class LevelValidator
         string head = LevelWhere.Object(index, o.Kind, o.Name);
         CheckPlacement(head, "at", o.At, o.IsCourseTrigger);
         string F(string field) => LevelWhere.Join(head, field);
+        CheckSpan(F("length"), o);
         switch (o)
         {
             case PickupData p:
@@ -299,11 +300,30 @@ internal sealed class LevelValidator
             case PlayerSpeedChangeData sc:
                 if (!sc.UsePlayerRageSpeed && !(sc.PlayerSpeed > 0f)) Add(F("playerSpeed"), $"{sc.PlayerSpeed} must be positive unless usePlayerRageSpeed");
                 break;
+            case LevelEndData when o.Name != null && o.Name != "LevelEnd":
+                Add(F("name"), "must be \"LevelEnd\" (or absent): the fail screen finds the end by that name");
+                break;
             case ConfettiData:
                 if (o.Name == null || !o.Name.Contains(ConfettiData.NameMark, StringComparison.Ordinal))
                     Add(F("name"), $"must contain \"{ConfettiData.NameMark}\" or the win never plays it");
                 break;
         }
+    }
+
+    /// <summary>Bridges, ladders and lava start at their placement and reach forward: they must end on their path.</summary>
+    private void CheckSpan(string where, LevelObject o)
+    {
+        float length = o switch
+        {
+            GlassBridgeData g => g.Length,
+            WoodBridgeData w => w.Length,
+            LadderData l => l.Length,
+            LavaData lava => lava.Length,
+            _ => 0f,
+        };
+        if (length <= 0f || o.At.Path == null || _geometry.Curve(o.At.Path) is not { } curve || _geometry.DistanceAlong(o.At) is not { } d) return;
+        if (d + length > curve.Length + 0.01f)
+            Add(where, $"{length} runs past the end of path \"{o.At.Path}\" ({d:0.#} + {length} > {curve.Length:0.#})");
     }
 
     private void CheckGlass(string head, GlassBridgeData g)
@@ -401,7 +421,8 @@ internal sealed class LevelValidator
             if (_level.Objects[i] is not LevelEndData end) continue;
             count++;
             string head = LevelWhere.Object(i, end.Kind, end.Name);
-            string? path = end.At.Path ?? NearestPath(end.At.Position ?? Vector3.Zero);
+            if (end.At.Path == null && end.At.Position == null) continue; // placement fault already given
+            string? path = end.At.Path ?? NearestPath(end.At.Position!.Value);
             if (path == null || _geometry.Curve(path) == null) continue; // placement fault already given
             if (!_reachable.Contains(path)) { Add(LevelWhere.Join(head, "at"), $"path \"{path}\" is not reachable from the main path, so the level cannot end"); continue; }
             if (_level.BossArena is { } arena)

@@ -55,16 +55,9 @@ public sealed class GameFixture : IDisposable
         seed?.Invoke(Prefs);
         Prefs.Save();
 
-        Storage = World.Create("LocalStorage").AddComponent(new LocalStorage(Prefs));
-        Sdk = World.Create(SdkManager.ObjectName).AddComponent<SdkManager>();
-
-        var audioObj = World.Create("AudioManager");
-        audioObj.AddComponent<AudioSource>();
-        audioObj.AddComponent<AudioSource>();
-        Audio = audioObj.AddComponent<AudioManager>();
-        var clips = Clips.Value;
-        Audio.audioArray = clips.ToArray();
-        foreach (var c in clips) World.Audio.RegisterClip(c);
+        Storage = PersistentObjects.CreateStorage(World, Prefs);
+        Sdk = PersistentObjects.CreateBridge(World);
+        Audio = PersistentObjects.CreateAudio(World, Clips.Value);
 
         var safaObj = World.Create("SafaArea");
         Safa = safaObj.AddComponent<SafaArea>();

@@ -65,11 +65,18 @@ public class EnvironmentTests
             }
         }
 
-        // Decoration keeps clear of the course.
+        // Decoration keeps clear of the course and the arena.
         var decoration = root.Transform.Find("Decoration")!;
+        var arena = root.Transform.Find("BossArena");
+        Assert.Equal(level.BossArena != null, arena != null);
         for (int i = 0; i < decoration.ChildCount; i++)
         {
             var p = decoration.GetChild(i).Position;
+            if (level.BossArena is { } b)
+            {
+                var c = EnvironmentBuilder.ArenaCentre(geometry.Curve(b.Path)!, b);
+                Assert.True(Vector2.Distance(new(p.X, p.Z), new(c.X, c.Z)) > b.Radius, $"level {id}: {decoration.GetChild(i).Name} stands in the arena");
+            }
             foreach (var curve in geometry.Curves.Values)
             {
                 var flat = curve.Evaluate(curve.Project(p, out _)).Position;
@@ -77,6 +84,22 @@ public class EnvironmentTests
                 Assert.True(side > LevelLimits.CourseWidth / 2f + 1f, $"level {id}: {decoration.GetChild(i).Name} {side:0.#} units from path {curve.Name}");
             }
         }
+    }
+
+    [Fact]
+    public void The_boss_arena_is_centred_three_units_past_the_end_of_its_path()
+    {
+        var level = LevelReader.ReadLevel(5).Level!;
+        var path = new LevelGeometry(level).Curve(level.BossArena!.Path)!;
+        var end = path.Evaluate(1.0);
+        var centre = EnvironmentBuilder.ArenaCentre(path, level.BossArena);
+        Assert.Equal(3f, Vector3.Distance(end.Position, centre), 3);
+        using var world = new World();
+        var root = EnvironmentCatalog.BuilderFor(level).Build(world, null, level);
+        var floor = root.Transform.Find("BossArena/ArenaFloor")!;
+        Assert.Equal(centre.X, floor.Position.X, 3);
+        Assert.Equal(centre.Z, floor.Position.Z, 3);
+        Assert.Equal(2f * level.BossArena.Radius, floor.LocalScale.X, 3);
     }
 
     [Theory]

@@ -38,6 +38,29 @@ public class RunControllerTests
     }
 
     [Fact]
+    public void A_NaN_amount_leaves_health_alone()
+    {
+        using var f = new GameFixture();
+        f.Game.AddHeart(float.NaN, true);
+        Assert.Equal(150f, f.Game.playerData.Heart);
+        f.Game.AddHeart(-150f, false);
+        Assert.True(f.Game.GameOver);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(21, 21)]
+    [InlineData(22, 1)]
+    [InlineData(43, 1)]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    public void Level_id_cycles_through_21_levels(int passNum, int id)
+    {
+        using var f = new GameFixture(p => p.SetInt("PassNum", passNum));
+        Assert.Equal(id, LevelManager.GetLevelid());
+    }
+
+    [Fact]
     public void Invincible_runner_takes_no_damage_but_heals_and_shows_nothing()
     {
         using var f = new GameFixture();
@@ -251,6 +274,26 @@ public class RunControllerTests
         f.World.Time.TimeScale = 1f;
         f.Driver.Seconds(1f);
         Assert.False(f.Game.IsNoCol);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, true, true)]
+    [InlineData(22, 1, 1, true, true)]   // level 1 again after the cycle
+    [InlineData(1, 2, 1, false, true)]   // an upgraded health level skips the tutorial, the buttons still hide
+    [InlineData(1, 1, 2, false, true)]
+    [InlineData(2, 1, 1, false, false)]
+    public void Scene_start_starts_the_tutorial_and_hides_sprint_and_wings_on_level_one(int passNum, int health, int income, bool tutorial, bool hidden)
+    {
+        using var f = new GameFixture(p => { p.SetInt("PassNum", passNum); p.SetInt("ExpUpLevel", health); p.SetInt("DiamondLevel", income); });
+        f.Player.Transform.Position = new Vector3(3, 0, 4);
+        f.LoadLevel();
+        Assert.Equal(tutorial, f.Guide.isPlayGuide);
+        Assert.Equal(tutorial, f.Game.isopen2);
+        Assert.Equal(!hidden, f.Guide.Sprint!.ActiveSelf);
+        Assert.Equal(!hidden, f.Guide.Air!.ActiveSelf);
+        Assert.Equal(new Vector3(3, 0, 4), f.Game.InitPlayPos);
+        Assert.Equal(Rest, f.Game.CameraStartPos);
+        Assert.Equal(2, f.Storage.FirstGame);
     }
 
     [Fact]

@@ -2,9 +2,12 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game.Tests;
 
-/// <summary>The whole game started headless: fixture level files, progress in memory, the test runner, stepped at 60 fps.</summary>
+/// <summary>The whole game started headless: fixture level files, progress in memory, the game's runner, stepped at 60 fps.</summary>
 internal sealed class BootedGame : IDisposable
 {
+    // Clips are read-only: make them once for every test.
+    private static readonly Lazy<List<AudioClip>> Clips = new(SoundSynth.CreateAll);
+
     public WorldDriver Driver { get; }
     public World World => Driver.World;
     public FixtureLevels Levels { get; }
@@ -23,8 +26,8 @@ internal sealed class BootedGame : IDisposable
             DataFolder = DataFolder,
             Preferences = Preferences,
             LevelFolder = Levels.Folder,
-            RunnerFactory = TestRunner.Build,
             LogStamp = () => "test",
+            Clips = Clips.Value,
         };
         configure?.Invoke(options);
         Session = GameBootstrap.Start(World, options);

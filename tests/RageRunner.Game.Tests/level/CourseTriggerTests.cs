@@ -187,4 +187,21 @@ public class CourseTriggerTests
         Assert.Equal(FixtureLevels.EndAt, end.Position.Z, 2);
         Assert.True(end.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
     }
+
+    [Fact]
+    public void After_a_restart_the_next_level_ends_as_well()
+    {
+        // A restart puts the runner's root back on the path (its model hangs two units below it): the end still catches it.
+        using var game = new BootedGame(3);
+        Assert.True(game.UntilLevelLoaded());
+        game.Manager.StartGame = true;
+        Assert.True(game.Driver.Until(() => game.Manager.GameOver, MaxRunFrames));
+        game.Manager.ReStart();
+        Assert.True(game.Driver.Until(() => game.LevelManager.isLoadOver, 120));
+        Assert.Equal("Level4(Clone)", game.LevelManager.CurLevel!.GameObject.Name);
+        game.Manager.StartGame = true;
+        Assert.True(game.Driver.Until(() => game.Manager.GameOver, MaxRunFrames));
+        Assert.False(game.Manager.isFail);
+        Assert.Equal(5, game.Store.PassNum);
+    }
 }

@@ -17,7 +17,7 @@ public class LevelIdTests
     }
 
     [Theory]
-    [InlineData(0, 21)]
+    [InlineData(0, 1)]
     [InlineData(-20, 1)]
     public void A_damaged_counter_still_names_a_level(int passNum, int levelId)
     {

@@ -65,6 +65,9 @@ public class LevelReaderFaultTests
     [InlineData("objects[2].panels[1].z=-", "Level1.json: objects[2] (GlassBridge \"glass1\"): panels[1].z: missing")]
     [InlineData("paths[1].points[0].position=[1,2]", "Level1.json: paths[1] (\"b1\"): points[0].position: expected an array of three finite numbers [x, y, z]")]
     [InlineData("paths={}", "Level1.json: paths: expected a list [...]")]
+    [InlineData("paths[1].points[1]=null", "Level1.json: paths[1] (\"b1\"): points[1]: must not be null")]
+    [InlineData("objects[2].panels[0]=null", "Level1.json: objects[2] (GlassBridge \"glass1\"): panels[0]: must not be null")]
+    [InlineData("objects[5].at={}", "Level1.json: objects[5] (LevelEnd \"LevelEnd\"): at: needs a path (with percent or distance) or a position")]
     [InlineData("mainPath=-", "Level1.json: mainPath: missing")]
     [InlineData("mainPath=null", "Level1.json: mainPath: must not be null")]
     [InlineData("formatVersion=2", "Level1.json: formatVersion: version 2 is not supported (this game reads 1)")]
@@ -103,8 +106,10 @@ public class LevelReaderFaultTests
     [InlineData("objects[2].crackedGlasses[1]=-", "Level1.json: objects[2] (GlassBridge \"glass1\"): crackedGlasses: has 1 panes, fewer than the 2 of fullGlasses")]
     [InlineData("objects[2].panels[1].z=11", "Level1.json: objects[2] (GlassBridge \"glass1\"): panels[1].z: 11..14 does not fit the 12 units of the bridge")]
     [InlineData("objects[3].laserParent[3]=- | objects[3].laserParent[2]=-", "Level1.json: objects[3] (LaserGate \"laser1\"): laserParent: has 2 children; the slide needs at least 3")]
+    [InlineData("objects[2].at.distance=95", "Level1.json: objects[2] (GlassBridge \"glass1\"): length: 12 runs past the end of path \"main\" (95 + 12 > 100)")]
     [InlineData("objects[3].laserParent[1].x=-3", "Level1.json: objects[3] (LaserGate \"laser1\"): laserParent[1].x: -3 is not right of post 0 (-2); posts go left to right")]
     [InlineData("objects[5]=-", "Level1.json: objects: no LevelEnd: the course never ends")]
+    [InlineData("objects[5].name=\"Finish\"", "Level1.json: objects[5] (LevelEnd \"Finish\"): name: must be \"LevelEnd\" (or absent)")]
     [InlineData("objects[4]={\"kind\": \"LevelEnd\", \"at\": {\"path\": \"b1\", \"distance\": 95}}", "Level1.json: objects: 2 LevelEnd objects; a level has one")]
     [InlineData("objects[0]={\"kind\": \"Yindao\", \"name\": \"Hint\", \"at\": {\"path\": \"main\", \"distance\": 5}, \"type\": \"start\"}", "Level1.json: objects[0] (Yindao \"Hint\"): type: start is never shown")]
     [InlineData("objects[0]={\"kind\": \"Confetti\", \"name\": \"Confetti\", \"at\": {\"path\": \"main\", \"distance\": 5}}", "Level1.json: objects[0] (Confetti \"Confetti\"): name: must contain \"ConfettiDirectionalMix\"")]
@@ -152,12 +157,43 @@ public class LevelReaderFaultTests
     [InlineData("{\"id\": 1,}", "Level1.json: not valid JSON at line 1")]
     [InlineData("[1, 2]", "Level1.json: the file must hold one JSON object")]
     [InlineData("null", "Level1.json: the file must hold one JSON object")]
+    [InlineData("{ // a note\n \"id\": 1 }", "Level1.json: not valid JSON at line 1, column 3")]
+    [InlineData("{\"formatVersion\": 1e400}", "Level1.json: formatVersion: version 1e400 is not supported")]
     public void Text_that_is_not_a_level_object_is_one_clear_fault(string json, string expected)
     {
         var result = LevelReader.Read("Level1.json", json);
         Assert.False(result.Ok);
         Assert.Single(result.Faults);
         Assert.StartsWith(expected, result.Faults[0].ToString());
+    }
+
+    [Theory]
+    [InlineData("{\"formatVersion\": 1, \"id\": 1, \"id\": 2,", "Level1.json: id: appears more than once")]
+    [InlineData("{\"formatVersion\": 1, \"paths\": [{\"name\": \"x\", \"name\": \"y\"}],", "Level1.json: paths[0] (\"y\"): name: appears more than once")]
+    public void A_field_written_twice_is_a_fault_not_a_silent_choice(string start, string expected)
+    {
+        // The rest of a sound file follows the doubled field.
+        var rest = JsonNode.Parse(Fixture)!.AsObject();
+        rest.Remove("formatVersion");
+        rest.Remove("id");
+        if (start.Contains("paths")) rest.Remove("paths");
+        string json = start + rest.ToJsonString()[1..];
+        var result = LevelReader.Read("Level1.json", json);
+        Assert.False(result.Ok);
+        Assert.Contains(result.Faults, f => f.ToString().StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Deep_nesting_and_huge_numbers_are_faults_not_crashes()
+    {
+        string deep = "{\"formatVersion\": 1, \"x\": " + new string('[', 200) + new string(']', 200) + "}";
+        Assert.StartsWith("Level1.json: not valid JSON", LevelReader.Read("Level1.json", deep).Faults[0].ToString());
+
+        var root = JsonNode.Parse(Fixture)!.AsObject();
+        Apply(root, "levelLength", "1e300");
+        Apply(root, "objects[0].num", "99999999999");
+        var faults = LevelReader.Read("Level1.json", root.ToJsonString()).Faults;
+        Assert.Contains(faults, f => f.ToString() == "Level1.json: objects[0] (Pickup \"Fist\"): num: expected a whole number");
     }
 
     [Fact]

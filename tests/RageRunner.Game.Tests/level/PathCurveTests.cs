@@ -86,6 +86,28 @@ public class PathCurveTests
     }
 
     [Fact]
+    public void Parts_of_an_object_follow_the_path_around_a_bend()
+    {
+        // A quarter circle of radius 40 turning right: 10 units on from 0 ends on the arc, heading turned by 10/40 rad.
+        var pts = new Vector3[9];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = i / 8f * MathF.PI / 2f;
+            pts[i] = new Vector3(40 - 40 * MathF.Cos(a), 0, 40 * MathF.Sin(a));
+        }
+        var level = new LevelData { FormatVersion = 1, Id = 1, LevelLength = 60, MainPath = "p", Paths = new() { Path(pts) }, Objects = new() };
+        var g = new LevelGeometry(level);
+        Assert.True(g.TryResolve(Placement.OnPath("p", 20f), 10f, out var pos, out var rot));
+        float angle = 30f / 40f;
+        Near(new Vector3(40 - 40 * MathF.Cos(angle), 0, 40 * MathF.Sin(angle)), pos, 0.05f);
+        Near(new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)), Vector3.Transform(Vector3.UnitZ, rot), 0.01f);
+
+        var world = new Placement { Position = new Vector3(1, 0, 1), Turn = 90 };
+        Assert.True(g.TryResolve(world, 4f, out pos, out _));
+        Near(new Vector3(5, 0, 1), pos);
+    }
+
+    [Fact]
     public void A_sideways_path_turns_the_right_vector_with_it()
     {
         // Heading −X, the right hand points to +Z.

@@ -193,6 +193,36 @@ public class SdkManagerTests
     }
 
     [Fact]
+    public async Task A_successful_login_stores_the_open_id_and_sets_analytics_up()
+    {
+        int port = ClosedPort();
+        using var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            var body = System.Text.Encoding.UTF8.GetBytes("{\"openId\":\"player-7\"}");
+            ctx.Response.OutputStream.Write(body);
+            ctx.Response.Close();
+        });
+        var log = new List<string>();
+        using var f = new GameFixture(analytics: () => new RecordingAnalytics(log));
+        f.Sdk.LoginAddress = $"http://127.0.0.1:{port}/";
+        var routine = f.Sdk.StartCoroutine(f.Sdk.PostRequest("c"));
+        for (int i = 0; i < 2000 && routine.IsRunning; i++)
+        {
+            f.Driver.Frames(1);
+            Thread.Sleep(5);
+        }
+        Assert.False(routine.IsRunning);
+        Assert.Equal("player-7", f.Sdk.openid);
+        Assert.True(f.Sdk.m_isAnalyticsReady);
+        Assert.Equal("init:player-7", log[0]);
+        await serving.WaitAsync(TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
     public void The_off_platform_entries_only_log_an_error()
     {
         using var f = new GameFixture();

@@ -18,6 +18,7 @@ public sealed record LaserGateData : LevelObject
     [JsonPropertyName("triggerDistance")]
     public float TriggerDistance { get; init; } = 8f;
 
+    /// <summary>Height of the beams between the posts: low enough that only a sliding runner passes under.</summary>
     [JsonPropertyName("height")]
-    public float Height { get; init; } = 2.5f;
+    public float Height { get; init; } = 1.2f;
 }
