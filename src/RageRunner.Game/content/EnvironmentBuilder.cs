@@ -35,8 +35,9 @@ public abstract class EnvironmentBuilder
     protected virtual int RenderersPerProp => 2;
 
     /// <summary>
-    /// Builds the scenery under <paramref name="parent"/> and returns its root ("Environment"). The level should
-    /// be a validated one; paths with fewer than two points are skipped.
+    /// Builds the scenery under <paramref name="parent"/> and returns its root ("Environment", carrying an
+    /// <see cref="EnvironmentLook"/>); the main camera, if any, takes the horizon colour as its background.
+    /// The level should be a validated one; paths with fewer than two points are skipped.
     /// </summary>
     public GameObject Build(World world, Transform? parent, LevelData level)
     {

@@ -172,18 +172,19 @@ internal sealed class LevelValidator
             grew = false;
             foreach (var node in _level.Nodes)
             {
-                if (node.Connections.Count < 2) continue;
-                var from = node.Connections[0];
-                var a = _geometry.Curve(from.Path);
-                if (a == null || !offsets.TryGetValue(from.Path, out float o) || from.Point < 0 || from.Point >= a.PointCount) continue;
-                float at = o + a.DistanceAt(a.PointPercent(from.Point));
-                for (int c = 1; c < node.Connections.Count; c++)
+                // All points of a node are one place: a path joined there starts where the known one passes it.
+                foreach (var from in node.Connections)
                 {
-                    var to = node.Connections[c];
-                    var b = _geometry.Curve(to.Path);
-                    if (b == null || offsets.ContainsKey(to.Path) || to.Point < 0 || to.Point >= b.PointCount) continue;
-                    offsets[to.Path] = at - b.DistanceAt(b.PointPercent(to.Point));
-                    grew = true;
+                    var a = _geometry.Curve(from.Path);
+                    if (a == null || !offsets.TryGetValue(from.Path, out float o) || from.Point < 0 || from.Point >= a.PointCount) continue;
+                    float at = o + a.DistanceAt(a.PointPercent(from.Point));
+                    foreach (var to in node.Connections)
+                    {
+                        var b = _geometry.Curve(to.Path);
+                        if (b == null || offsets.ContainsKey(to.Path) || to.Point < 0 || to.Point >= b.PointCount) continue;
+                        offsets[to.Path] = at - b.DistanceAt(b.PointPercent(to.Point));
+                        grew = true;
+                    }
                 }
             }
         }

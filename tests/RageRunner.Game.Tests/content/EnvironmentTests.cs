@@ -53,7 +53,7 @@ public class EnvironmentTests
             for (float d = 0.5f; d < curve.Length - 0.5f; d += 3f)
             {
                 var s = curve.Evaluate(curve.PercentAt(d));
-                var probe = s.Position - s.Up * 0.1f;
+                var probe = s.Position - s.Up * 0.2f; // mid-slab: runs may stray from the curve by their drift limit
                 bool covered = AnyContains(runs, probe);
                 // Runs overlap a little past each end of a gap; only test clearly inside or outside one.
                 if (gaps.Exists(g => g.Path == curve.Name && MathF.Min(MathF.Abs(d - g.From), MathF.Abs(d - g.To)) < 0.6f)) continue;

@@ -21,14 +21,18 @@ public class LevelFilesTests
     }
 
     [Fact]
-    public void The_first_five_levels_are_shipped_and_level_five_has_its_arena()
+    public void Every_level_of_the_cycle_is_shipped_and_boss_levels_have_their_arena()
     {
-        for (int id = 1; id <= 5; id++)
+        var nodeNames = new HashSet<string>();
+        for (int id = 1; id <= EnvironmentCatalog.LevelCount; id++)
         {
             var result = LevelReader.ReadLevel(id);
             Assert.True(result.Ok, result.ToString());
-            Assert.Equal(id == 5, result.Level!.BossArena != null);
+            Assert.Equal(id % 5 == 0, result.Level!.BossArena != null);
+            foreach (var n in result.Level.Nodes) nodeNames.Add(n.Name);
         }
+        // Every junction rule is used somewhere, so each is exercised by real content.
+        Assert.Equal(new HashSet<string> { "Nodezjlt", "Nodezblt", "Nodemtz", "Nodemuqiao", "Node 1" }, nodeNames);
     }
 
     [Fact]

@@ -11,6 +11,10 @@ public sealed record GlassPanelData
     [JsonPropertyName("siblingIndex")]
     public required int SiblingIndex { get; init; }
 
+    /// <summary>Sideways place in the bridge, + to the right; panes may sit side by side.</summary>
+    [JsonPropertyName("x")]
+    public float X { get; init; }
+
     [JsonPropertyName("z")]
     public required float Z { get; init; }
 
