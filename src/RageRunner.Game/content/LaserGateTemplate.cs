@@ -23,7 +23,9 @@ public static class LaserGateTemplate
         var entry = world.Create("AnimToggle_Laser", root.Transform);
         entry.Transform.LocalPosition = new Vector3(0f, 0f, -data.TriggerDistance);
         CourseTrigger(entry, 0f, LevelLimits.CourseWidth, ObstacleLook.TriggerDepth);
-        entry.AddComponent<AnimToggle>().obstalType = ObstalType.LaserObstacle;
+        var toggle = entry.AddComponent<AnimToggle>();
+        toggle.obstalType = ObstalType.LaserObstacle;
+        toggle.type = AnimType.none;
 
         var holder = world.Create(AnimToggle.LaserParentName, root.Transform);
         var marker = holder.AddComponent<LaserParent>();
