@@ -13,7 +13,7 @@ public static class RunnerBuilder
     /// <summary>Name of the runner's root object.</summary>
     public const string RootName = "Runner";
 
-    /// <summary>Body capsule of the model, in its local units: a runner 1.8 units tall standing on its origin.</summary>
+    /// <summary>Body capsule of the model, in its local units: a runner 1.8 units tall standing on the feet.</summary>
     public const float CapsuleRadius = 0.4f, CapsuleHeight = 1.8f;
 
     /// <summary>
@@ -45,7 +45,7 @@ public static class RunnerBuilder
         var capsule = model.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
-        capsule.Center = new System.Numerics.Vector3(0, CapsuleHeight / 2f, 0);
+        capsule.Center = new System.Numerics.Vector3(0, RunnerModel.FeetLift + CapsuleHeight / 2f, 0);
 
         var anim = model.AddComponent<PlayerAnimControl>();
         anim.TshirtMats = RunnerModel.MakeShirtMaterials();

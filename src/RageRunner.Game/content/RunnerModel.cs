@@ -20,6 +20,12 @@ public static class RunnerModel
     /// <summary>Height of the hips above the feet, in world units at armature scale 100.</summary>
     public const float HipsHeight = 0.95f;
 
+    /// <summary>
+    /// Height of the armature (the feet) above the "Anim" object. The model rests 2 units below the runner root,
+    /// which the path follower keeps on the course surface, so the feet stand on the course.
+    /// </summary>
+    public const float FeetLift = 2f;
+
     /// <summary>One world unit in armature space (the armature's scale is 100).</summary>
     public const float ArmatureUnit = 0.01f;
 
@@ -101,6 +107,7 @@ public static class RunnerModel
         body.Materials.Add(MakePantsMaterials()[0]);
 
         var arm = world.Create("N_armature", anim.Transform);
+        arm.Transform.LocalPosition = new Vector3(0, FeetLift, 0);
         arm.Transform.LocalScale = new Vector3(PlayerAnimControl.BodyScale);
         BuildBones(world, arm.Transform);
         anim.AddComponent<RunnerRig>();
@@ -111,6 +118,8 @@ public static class RunnerModel
     private static void Part(World world, Transform bone, string name, RunnerPartKind kind, PrimitiveType prim, Vector3 pos, Vector3 size, int slot)
     {
         var go = world.Create(name, bone);
+        // sizes are full extents; the capsule and cylinder meshes are two units tall
+        if (prim is PrimitiveType.Capsule or PrimitiveType.Cylinder) size.Y *= 0.5f;
         go.Transform.LocalPosition = pos;
         go.Transform.LocalScale = size;
         var r = go.AddComponent<MeshRenderer>();
@@ -142,13 +151,17 @@ public static class RunnerModel
         Part(world, head, "EyeMesh.L", RunnerPartKind.Eye, PrimitiveType.Sphere, new Vector3(-4.5f, 13, 9.5f), new Vector3(3.5f, 4, 2), SlotHair);
         Part(world, head, "EyeMesh.R", RunnerPartKind.Eye, PrimitiveType.Sphere, new Vector3(4.5f, 13, 9.5f), new Vector3(3.5f, 4, 2), SlotHair);
         Part(world, head, "BrowMesh", RunnerPartKind.Brow, PrimitiveType.Cube, new Vector3(0, 16.5f, 10), new Vector3(15, 2.2f, 2), SlotHair);
-        Part(world, neck, "NeckMesh", RunnerPartKind.Neck, PrimitiveType.Cylinder, new Vector3(0, 4, 0), new Vector3(10, 8, 10), SlotSkin);
+        Part(world, neck, "NeckMesh", RunnerPartKind.Neck, PrimitiveType.Cylinder, new Vector3(0, 4, 0), new Vector3(10, 10, 10), SlotSkin);
 
         Part(world, hips, "PelvisMesh", RunnerPartKind.Pelvis, PrimitiveType.Cube, new Vector3(0, 2, 0), new Vector3(28, 16, 17), SlotPants);
         Part(world, spine, "WaistMesh", RunnerPartKind.Waist, PrimitiveType.Cube, new Vector3(0, 10, 0), new Vector3(27, 22, 17), SlotShirt);
         Part(world, spine, "BellyMesh", RunnerPartKind.Belly, PrimitiveType.Cube, new Vector3(0, 10, 0), new Vector3(25, 21, 15.5f), SlotSkin);
         Part(world, chest, "ChestMesh", RunnerPartKind.Chest, PrimitiveType.Cube, new Vector3(0, 12, 0), new Vector3(34, 26, 20), SlotShirt);
         Part(world, chest, "PecsMesh", RunnerPartKind.Pecs, PrimitiveType.Cube, new Vector3(0, 12, 0), new Vector3(32, 25, 18.5f), SlotSkin);
+        // torn strips of the shirt, hanging from what is left of it at the last steps
+        Part(world, chest, "ShredMesh.0", RunnerPartKind.Shred, PrimitiveType.Cube, new Vector3(-11, 7, 10), new Vector3(5, 9, 1.5f), SlotShirt);
+        Part(world, chest, "ShredMesh.1", RunnerPartKind.Shred, PrimitiveType.Cube, new Vector3(1, 6, 10), new Vector3(4, 11, 1.5f), SlotShirt);
+        Part(world, chest, "ShredMesh.2", RunnerPartKind.Shred, PrimitiveType.Cube, new Vector3(12, 7.5f, 10), new Vector3(5, 8, 1.5f), SlotShirt);
 
         for (int k = 0; k < 2; k++)
         {
@@ -156,29 +169,30 @@ public static class RunnerModel
             string s = k == 0 ? "L" : "R";
             var ua = Bone(world, "UpperArm." + s, chest, new Vector3(side * 21, 20, 0));
             Part(world, ua, "SleeveMesh." + s, RunnerPartKind.Sleeve, PrimitiveType.Capsule, new Vector3(0, -9, 0), new Vector3(12.5f, 20, 12.5f), SlotShirt);
-            Part(world, ua, "UpperArmMesh." + s, RunnerPartKind.UpperArm, PrimitiveType.Capsule, new Vector3(0, -14, 0), new Vector3(9.5f, 30, 9.5f), SlotSkin);
+            Part(world, ua, "UpperArmMesh." + s, RunnerPartKind.UpperArm, PrimitiveType.Capsule, new Vector3(0, -14, 0), new Vector3(9.5f, 34, 9.5f), SlotSkin);
             var la = Bone(world, "LowerArm." + s, ua, new Vector3(0, -28, 0));
-            Part(world, la, "LowerArmMesh." + s, RunnerPartKind.LowerArm, PrimitiveType.Capsule, new Vector3(0, -12, 0), new Vector3(8.5f, 28, 8.5f), SlotSkin);
+            Part(world, la, "LowerArmMesh." + s, RunnerPartKind.LowerArm, PrimitiveType.Capsule, new Vector3(0, -13, 0), new Vector3(8.5f, 31, 8.5f), SlotSkin);
             var hand = Bone(world, "Hand." + s, la, new Vector3(0, -26, 0));
             Part(world, hand, "FistMesh." + s, RunnerPartKind.Fist, PrimitiveType.Sphere, new Vector3(0, -4, 0), new Vector3(10.5f, 11, 10.5f), SlotSkin);
 
             var ul = Bone(world, "UpperLeg." + s, hips, new Vector3(side * 9.5f, -4, 0));
-            Part(world, ul, "ThighMesh." + s, RunnerPartKind.Thigh, PrimitiveType.Capsule, new Vector3(0, -21, 0), new Vector3(14.5f, 46, 14.5f), SlotPants);
-            Part(world, ul, "ThighSkinMesh." + s, RunnerPartKind.ThighSkin, PrimitiveType.Capsule, new Vector3(0, -23, 0), new Vector3(12.5f, 42, 12.5f), SlotSkin);
+            Part(world, ul, "ThighMesh." + s, RunnerPartKind.Thigh, PrimitiveType.Capsule, new Vector3(0, -22, 0), new Vector3(14.5f, 50, 14.5f), SlotPants);
+            Part(world, ul, "ThighSkinMesh." + s, RunnerPartKind.ThighSkin, PrimitiveType.Capsule, new Vector3(0, -22, 0), new Vector3(12.5f, 48, 12.5f), SlotSkin);
             var ll = Bone(world, "LowerLeg." + s, ul, new Vector3(0, -44, 0));
-            Part(world, ll, "ShinMesh." + s, RunnerPartKind.Shin, PrimitiveType.Capsule, new Vector3(0, -20, 0), new Vector3(12, 44, 12), SlotPants);
-            Part(world, ll, "ShinSkinMesh." + s, RunnerPartKind.ShinSkin, PrimitiveType.Capsule, new Vector3(0, -20, 0), new Vector3(10, 42, 10), SlotSkin);
+            Part(world, ll, "ShinMesh." + s, RunnerPartKind.Shin, PrimitiveType.Capsule, new Vector3(0, -20, 0), new Vector3(12, 47, 12), SlotPants);
+            Part(world, ll, "ShinSkinMesh." + s, RunnerPartKind.ShinSkin, PrimitiveType.Capsule, new Vector3(0, -21, 0), new Vector3(10, 47, 10), SlotSkin);
             var foot = Bone(world, "Foot." + s, ll, new Vector3(0, -42, 0));
             Part(world, foot, "ShoeMesh." + s, RunnerPartKind.Shoe, PrimitiveType.Cube, new Vector3(0, -4, 5), new Vector3(12, 8, 25), SlotHair);
         }
 
         AddRagdollBody(hips, new BoxCollider { Size = new Vector3(30, 58, 20), Center = new Vector3(0, 27, 0) }, 4f);
-        AddRagdollBody(head, new SphereCollider { Radius = 12.5f, Center = new Vector3(0, 11, 0) }, 1f);
+        AddRagdollBody(head, new SphereCollider { Radius = 11f, Center = new Vector3(0, 13, 0) }, 1f);
         for (int k = 0; k < 2; k++)
         {
             string s = k == 0 ? "L" : "R";
-            AddRagdollBody(armature.FindDeep("UpperArm." + s)!, new CapsuleCollider { Radius = 5.5f, Height = 50, Center = new Vector3(0, -25, 0) }, 1f);
-            AddRagdollBody(armature.FindDeep("UpperLeg." + s)!, new CapsuleCollider { Radius = 7f, Height = 84, Center = new Vector3(0, -42, 0) }, 1.5f);
+            // limbs start a little below their joint so they do not rub on the torso they hang from
+            AddRagdollBody(armature.FindDeep("UpperArm." + s)!, new CapsuleCollider { Radius = 5.5f, Height = 44, Center = new Vector3(0, -30, 0) }, 1f);
+            AddRagdollBody(armature.FindDeep("UpperLeg." + s)!, new CapsuleCollider { Radius = 7f, Height = 78, Center = new Vector3(0, -47, 0) }, 1.5f);
         }
     }
 

@@ -77,6 +77,7 @@ public sealed class RunnerRig : Behaviour
         if (InRagdoll || (_animator != null && !_animator.Enabled))
         {
             Limp();
+            if (InRagdoll) PinJoints();
             return;
         }
         var state = _animator?.CurrentState;
@@ -143,6 +144,11 @@ public sealed class RunnerRig : Behaviour
                     break;
                 case RunnerPartKind.Pecs:
                     s = new Vector3(s.X * (1 + ChestBulk * w), s.Y * (1 + 0.25f * w), s.Z * (1 + ChestDepthBulk * w));
+                    break;
+                case RunnerPartKind.Shred:
+                    visible = shirtStep >= 8;
+                    if (shirtStep >= 10) pos.Y += 6f;
+                    pos = new Vector3(pos.X * (1 + ChestBulk * w), pos.Y * (1 + 0.25f * w), pos.Z * (1 + ChestDepthBulk * w));
                     break;
                 case RunnerPartKind.Waist:
                     visible = shirtStep < 6;
@@ -221,6 +227,24 @@ public sealed class RunnerRig : Behaviour
             if (bone.Parent != _armature) bone.SetParent(_armature, true);
             var c = bone.GetComponent<Collider>();
             if (c != null) c.Enabled = true;
+        }
+    }
+
+    // The engine has no joints: after each physics step every limb body is put back on its joint (where it hung
+    // in the bone tree) and moves on with the torso, turning freely about it, so the body falls in one piece.
+    private void PinJoints()
+    {
+        var torso = _ragBones[0]?.GetComponent<Rigidbody>();
+        if (torso == null) return;
+        var v = torso.Velocity;
+        for (int i = 1; i < _ragBones.Length; i++)
+        {
+            var bone = _ragBones[i];
+            var parent = _ragParents[i];
+            if (bone == null || parent == null) continue;
+            bone.Position = parent.TransformPoint(_ragPos[i]);
+            var rb = bone.GetComponent<Rigidbody>();
+            if (rb != null && !rb.IsKinematic) rb.Velocity = v;
         }
     }
 

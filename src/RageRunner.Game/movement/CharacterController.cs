@@ -60,6 +60,7 @@ public sealed class CharacterController : Behaviour
     private SplineFollower? _subscribed;
     private readonly string[][] _reports = new string[9][];
     private int _reportPass = int.MinValue;
+    private int _reportedBucket;
 
     /// <summary>When false, drags do not steer.</summary>
     public bool CanMove { get => _canMove; set => _canMove = value; }
@@ -162,7 +163,9 @@ public sealed class CharacterController : Behaviour
 
         float length = gm.levelManager != null ? gm.levelManager.Leven1Length : 0f;
         int bucket = ProgressBucket(totalDistance, length);
-        if (bucket == 0) return;
+        // Each bucket goes out once per run: repeating it every frame would flood the analytics log with copies.
+        if (bucket <= _reportedBucket) return;
+        _reportedBucket = bucket;
         SdkManager.Ins?.OnEventSend(EventType.StageRa, ReportTexts(bucket));
     }
 
@@ -234,6 +237,7 @@ public sealed class CharacterController : Behaviour
     public void Restart()
     {
         totalDistance = 0f;
+        _reportedBucket = 0;
         _rage = 0f;
         offsetLimit = OpenLimits;
         if (splineFollower == null) return;

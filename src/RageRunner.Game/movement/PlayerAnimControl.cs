@@ -41,6 +41,9 @@ public sealed class PlayerAnimControl : Behaviour
     /// <summary>Sink speed in units per second.</summary>
     public const float fallSpeed = 5f;
 
+    /// <summary>The win and fail turn about the model's own up axis.</summary>
+    public const float WinTurnDegrees = 180f, WinTurnSeconds = 1f;
+
     /// <summary>One-step force given to every ragdoll body on death, and the one the head gets.</summary>
     public static readonly Vector3 DeathForce = new(-10f, -50f, 10f), DeathHeadForce = new(-50f, -50f, 5f);
 
@@ -352,7 +355,7 @@ public sealed class PlayerAnimControl : Behaviour
         HalfTurn();
     }
 
-    private void HalfTurn() => Transform.TweenRotate(new Vector3(0f, 180f, 0f), 1f, RotateMode.LocalAxisAdd);
+    private void HalfTurn() => Transform.TweenRotate(new Vector3(0f, WinTurnDegrees, 0f), WinTurnSeconds, RotateMode.LocalAxisAdd);
 
     // ---- switches with no caller in the game ----
 

@@ -32,6 +32,15 @@ public sealed class DesktopHostActivity : IHostActivity
         return true;
     }
 
+    /// <summary>The host's back key (Escape) while a card is up: closes it without reward. True when a card took it.</summary>
+    public bool HostCancel()
+    {
+        var b = ActiveBreak;
+        if (b == null) return false;
+        b.Close();
+        return true;
+    }
+
     public void showRewardedVideoAd(string arg)
     {
         if (ActiveBreak != null)

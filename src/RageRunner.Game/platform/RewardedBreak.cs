@@ -27,6 +27,7 @@ public sealed class RewardedBreak : Behaviour
     private float _left = BreakSeconds;
     private int _shownSecond = -1;
     private Text? _countdown;
+    private Image? _progress;
     private Button? _close;
 
     /// <summary>Seconds left before the reward.</summary>
@@ -56,6 +57,11 @@ public sealed class RewardedBreak : Behaviour
         UIBuild.Text(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -140f), new Vector2(760f, 120f), "广告时间", 84f);
         UIBuild.Text(card, "Body", AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(760f, 260f), "看完就能领取奖励", 56f);
         _countdown = UIBuild.Text(card, "Countdown", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(760f, 120f), "", 64f, color: AccentColor);
+        UIBuild.Image(card, "ProgressTrack", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), Backdrop, cornerRadius: 18f);
+        _progress = UIBuild.Image(card, "Progress", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), AccentColor, cornerRadius: 18f);
+        _progress.Type = ImageType.Filled;
+        _progress.FillMethod = FillMethod.Horizontal;
+        _progress.FillAmount = 0f;
         _close = UIBuild.Button(card, "Close", AnchorPreset.TopRight, new Vector2(-40f, -40f), new Vector2(110f, 110f), AccentColor, "X", 64f, 55f);
         _close.OnClick.AddListener(Close);
         ShowSeconds();
@@ -73,6 +79,7 @@ public sealed class RewardedBreak : Behaviour
     {
         if (_restored) return;
         _left -= World.Time.UnscaledDeltaTime;
+        if (_progress != null) _progress.FillAmount = 1f - MathF.Max(_left, 0f) / BreakSeconds;
         if (_left > 0f)
         {
             ShowSeconds();

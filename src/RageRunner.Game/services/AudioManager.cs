@@ -35,8 +35,15 @@ public sealed class AudioManager : Behaviour
         World.AddDisposeAction(() => { if (ReferenceEquals(instance, self)) instance = null; });
     }
 
-    protected override void Start()
+    protected override void Start() => EnsureReady();
+
+    // The table and channels are set up before the first frame, or at the first request if one comes sooner.
+    private bool _ready;
+
+    private void EnsureReady()
     {
+        if (_ready) return;
+        _ready = true;
         for (int i = 0; i < audioArray.Length; i++)
         {
             var clip = audioArray[i];
@@ -64,6 +71,7 @@ public sealed class AudioManager : Behaviour
     public void PlayBGAudio(string audioName)
     {
         if (!SoundOn || isPlayingBg) return;
+        EnsureReady();
         if (bgAudioSource != null && audioName != null && _soundDictionary.TryGetValue(audioName, out var clip))
         {
             bgAudioSource.Clip = clip;
@@ -83,7 +91,9 @@ public sealed class AudioManager : Behaviour
     /// <summary>Plays one effect over the ones already sounding; a name without a clip is ignored.</summary>
     public void PlayAudioEffect(string audioEffectName)
     {
-        if (!SoundOn || audioSourceEffect == null || audioEffectName == null) return;
+        if (!SoundOn || audioEffectName == null) return;
+        EnsureReady();
+        if (audioSourceEffect == null) return;
         if (_soundDictionary.TryGetValue(audioEffectName, out var clip)) audioSourceEffect.PlayOneShot(clip);
     }
 

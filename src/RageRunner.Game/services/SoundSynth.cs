@@ -382,29 +382,40 @@ public static class SoundSynth
             0, 2, 3, 2, 4, 3, 2, 0, 1, 2, 1, 0, 2, 1, 0, -1,
             3, 4, 5, 4, 3, 2, 3, 4, 2, 1, 2, 3, 1, 0, 1, -1,
         };
+        // Chord tones above each root (minor for A, major for the others), held as a soft pad through the bar.
+        float[][] chords =
+        {
+            new[] { 220f, 261.63f, 329.63f }, new[] { 174.61f, 220f, 261.63f },
+            new[] { 261.63f, 329.63f, 392f }, new[] { 196f, 246.94f, 293.66f },
+        };
+        for (int bar = 0; bar < BgmBars; bar++)
+            foreach (float tone in chords[bar % 4])
+                AddSweep(s, At(bar * 4 * beat), 4 * beat, tone, tone, 0.07f, 0.15f, 1.6f);
         for (int b = 0; b < beats; b++)
         {
             int at = At(b * beat);
             int bar = b / 4;
-            Kick(s, at);
+            AddSweep(s, at, 0.25f, 150f, 45f, 0.6f, 0.001f, 0.09f);
             if (b % 4 == 1 || b % 4 == 3)
             {
-                AddNoise(s, at, 0.2f, 3000f, 1500f, 0.35f, 0.001f, 0.06f, (uint)(500 + b));
-                AddSweep(s, at, 0.1f, 220f, 180f, 0.2f, 0.001f, 0.04f);
+                AddNoise(s, at, 0.2f, 3000f, 1500f, 0.3f, 0.001f, 0.06f, (uint)(500 + b));
+                AddSweep(s, at, 0.1f, 220f, 180f, 0.15f, 0.001f, 0.04f);
             }
             for (int h = 0; h < 2; h++)
-                AddNoise(s, at + At(h * beat / 2f), 0.05f, 9000f, 9000f, 0.12f, 0.0005f, 0.012f, (uint)(900 + b * 2 + h), highPass: true);
+                AddNoise(s, at + At(h * beat / 2f), 0.05f, 9000f, 9000f, 0.1f, 0.0005f, 0.012f, (uint)(900 + b * 2 + h), highPass: true);
             float root = roots[bar % 4];
-            AddSweep(s, at, beat * 0.9f, root, root, 0.3f, 0.005f, 0.25f, 2);
-            AddSweep(s, at + At(beat / 2f), beat * 0.4f, root * 2f, root * 2f, 0.12f, 0.005f, 0.1f, 2);
-            // Melody in eighths, two notes a beat, the second half of the track an octave variant.
+            AddSweep(s, at, beat * 0.9f, root, root, 0.28f, 0.005f, 0.25f, 2);
+            AddSweep(s, at + At(beat / 2f), beat * 0.4f, root * 2f, root * 2f, 0.1f, 0.005f, 0.1f, 2);
+            // Melody in eighths, two notes a beat; in the second half odd bars drop an octave.
             for (int e = 0; e < 2; e++)
             {
                 int step = (b * 2 + e) % tune.Length;
                 int note = tune[step];
                 if (note < 0) continue;
                 float f = scale[note] * (bar >= BgmBars / 2 && bar % 2 == 1 ? 0.5f : 1f);
-                AddSweep(s, at + At(e * beat / 2f), beat * 0.5f, f, f, 0.22f, 0.01f, 0.15f, 1);
+                int noteAt = at + At(e * beat / 2f);
+                AddSweep(s, noteAt, beat * 0.5f, f, f, 0.22f, 0.01f, 0.3f, 1);
+                AddSweep(s, noteAt, beat * 0.5f, f * 2f, f * 2f, 0.08f, 0.01f, 0.2f);
             }
         }
         return s;

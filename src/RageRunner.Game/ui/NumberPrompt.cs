@@ -7,7 +7,10 @@ public sealed class NumberPrompt : Behaviour
 {
     public static NumberPrompt? Init;
 
-    /// <summary>Texts shown, oldest first, with whether each was a gain (red) or a loss (white).</summary>
+    /// <summary>Recent texts kept, at most.</summary>
+    public const int Kept = 32;
+
+    /// <summary>Recent texts shown, oldest first, with whether each was a gain (red) or a loss (white).</summary>
     public readonly List<(string Text, bool Gain)> Shown = new();
 
     protected override void Awake()
@@ -17,7 +20,13 @@ public sealed class NumberPrompt : Behaviour
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
     }
 
-    public void ShowRedText(float number) => Shown.Add((string.Format("+{0}", number), true));
+    public void ShowRedText(float number) => Keep(string.Format("+{0}", number), true);
 
-    public void ShowWhiteText(float number) => Shown.Add((string.Format("{0}", number), false));
+    public void ShowWhiteText(float number) => Keep(string.Format("{0}", number), false);
+
+    private void Keep(string text, bool gain)
+    {
+        if (Shown.Count >= Kept) Shown.RemoveAt(0);
+        Shown.Add((text, gain));
+    }
 }

@@ -297,6 +297,19 @@ public class RunControllerTests
     }
 
     [Fact]
+    public void The_minute_counter_reports_once_a_minute_when_started()
+    {
+        using var f = new GameFixture();
+        f.Game.StartCoroutine(f.Game.OnlineTime());
+        f.Driver.Seconds(59f);
+        Assert.DoesNotContain("online_estimate", f.EventNames());
+        f.Driver.Seconds(62f);
+        var reports = f.Analytics.Events.Where(e => e.Name == "online_estimate").ToList();
+        Assert.Equal(2, reports.Count);
+        Assert.Equal(AnalyticsValue.Of(2), reports[1].Properties.Items[0].Value);
+    }
+
+    [Fact]
     public void A_second_run_controller_removes_its_object()
     {
         using var f = new GameFixture();

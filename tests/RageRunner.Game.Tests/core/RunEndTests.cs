@@ -284,6 +284,23 @@ public class RunEndTests
     }
 
     [Fact]
+    public void Restart_while_the_level_is_still_loading_leaves_one_level()
+    {
+        var (f, _, _) = Make(p => p.SetInt("PassNum", 2));
+        using (f)
+        {
+            f.Driver.Frames(2);
+            Assert.False(f.Levels.isLoadMapOver());
+            f.Game.ReStart();
+            f.LoadLevel();
+            f.Driver.Frames(20);
+            var levels = new List<LevelControll>();
+            f.World.FindObjectsOfType(levels);
+            Assert.Single(levels);
+        }
+    }
+
+    [Fact]
     public void Restart_after_a_failure_loads_the_same_level()
     {
         var (f, _, _) = Make(p => p.SetInt("PassNum", 23));

@@ -61,8 +61,10 @@ public class BodyTests
         Assert.Equal(new Vector3(0, -2, 0), anim.Transform.LocalPosition);
         // a syringe stuck 20 cm behind the head lands near the head: bones work in hundredths of a unit
         Assert.Equal(0.01f, anim.Head!.LossyScale.X, 1e-5f);
-        // the standing runner is about 1.8 units tall
-        float top = anim.Transform.FindDeep("HairMesh")!.Position.Y - anim.Transform.Position.Y;
+        // the standing runner is about 1.8 units tall, feet at the root (on the course)
+        float top = anim.Transform.FindDeep("HairMesh")!.Position.Y - fx.Root.Transform.Position.Y;
+        float feet = anim.Transform.FindDeep("Foot.L")!.Position.Y - fx.Root.Transform.Position.Y;
+        Assert.InRange(feet, 0.02f, 0.15f);
         Assert.InRange(top, 1.6f, 1.95f);
         Assert.False(fx.Cc.wing!.ActiveSelf);
         Assert.False(fx.Cc.ParticleSystem_Golden!.ActiveSelf);

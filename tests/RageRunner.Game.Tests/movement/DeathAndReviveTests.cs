@@ -9,9 +9,9 @@ public class DeathAndReviveTests
 
     private static void Ground(RunnerFixture fx)
     {
-        // the course under the runner's feet (the model stands 2 units below the root)
+        // the course under the runner's feet, which stand at the root's height
         var g = fx.D.Create("Ground");
-        g.Transform.Position = new Vector3(0, -2.5f, 0);
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
         g.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
     }
 
@@ -102,10 +102,13 @@ public class DeathAndReviveTests
         foreach (var rb in Bodies(fx))
         {
             float y = rb.Transform.Position.Y;
-            Assert.InRange(y, -2.2f, -0.9f);
+            Assert.InRange(y, -0.2f, 1.1f);
         }
-        // the head took its own, harder push sideways
-        Assert.True(head.Position.X < hips.Position.X);
+        // it fell in one piece: every limb still hangs on its joint (neck 8 cm, hip 10 cm from their bones)
+        var neck = fx.Anim.Transform.FindDeep("Neck")!;
+        Assert.InRange(Vector3.Distance(head.Position, neck.Position), 0.06f, 0.1f);
+        var leg = fx.Anim.Transform.FindDeep("UpperLeg.L")!;
+        Assert.InRange(Vector3.Distance(leg.Position, hips.Position), 0.08f, 0.12f);
     }
 
     [Fact]

@@ -32,16 +32,24 @@ public class ProgressTests
         => Assert.Equal(bucket, CharacterController.ProgressBucket(distance, length));
 
     [Fact]
-    public void AReachedBucketIsReportedEveryFrameWithThePassNumber()
+    public void EachBucketIsReportedOnceWithThePassNumber()
     {
         using var fx = new RunnerFixture();
         LocalStorage.Ins.PassNum = 7;
         fx.Gm.StartGame = true; // no level object: only the flag is stored
+        fx.Cc.totalDistance = 25f;
+        fx.D.Frames(3);
+        Assert.Equal(new List<(long, string)> { (7, "20%") }, Reports(fx));
+        // a jump over several buckets reports the one reached
         fx.Cc.totalDistance = 95f;
         fx.D.Frames(3);
-        var reports = Reports(fx);
-        Assert.Equal(3, reports.Count);
-        Assert.All(reports, r => Assert.Equal((7L, "90%"), r));
+        Assert.Equal(new List<(long, string)> { (7, "20%"), (7, "90%") }, Reports(fx));
+        // a new run reports again from the start
+        fx.Cc.Restart();
+        fx.Cc.totalDistance = 12f;
+        fx.D.Frames(2);
+        Assert.Equal((7L, "10%"), Reports(fx)[^1]);
+        Assert.Equal(3, Reports(fx).Count);
     }
 
     [Fact]

@@ -81,6 +81,22 @@ public class RewardedBreakTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_card_without_reward()
+    {
+        var (f, host) = Make();
+        using (f)
+        {
+            var answers = new List<bool>();
+            Assert.False(host.HostCancel());
+            f.Sdk.showVideo(answers.Add, "x");
+            Assert.True(host.HostCancel());
+            f.Driver.Seconds(RewardedBreak.BreakSeconds + 1f);
+            Assert.Empty(answers);
+            Assert.Equal(1f, f.World.Time.TimeScale);
+        }
+    }
+
+    [Fact]
     public void A_second_request_while_showing_opens_no_second_card()
     {
         var (f, host) = Make();

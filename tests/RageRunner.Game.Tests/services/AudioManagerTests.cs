@@ -140,6 +140,18 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void A_request_before_the_first_frame_still_plays()
+    {
+        using var f = new GameFixture();
+        f.Audio.PlayBGAudio("BGM");
+        f.Audio.PlayAudioEffect("UFO");
+        Assert.Equal(1, f.AudioOut.PlayCount("BGM"));
+        Assert.Equal(1, f.AudioOut.PlayCount("UFO"));
+        Assert.True(f.Audio.bgAudioSource!.Loop);
+        Assert.False(f.Audio.audioSourceEffect!.Loop);
+    }
+
+    [Fact]
     public void A_second_audio_manager_removes_itself()
     {
         using var f = new GameFixture();
