@@ -67,7 +67,7 @@ public static class LaserGateTemplate
             beam.AddComponent<Laser>();
             foreach (float y in BeamHeights)
                 Part(world, beam.Transform, $"Ray{y:0.0}", PrimitiveType.Cylinder, new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f),
-                    new Vector3(0.06f, gap / 2f, 0.06f), beamMat);
+                    new Vector3(0.09f, gap / 2f, 0.09f), beamMat);
             beamList.Add(beam.Transform);
         }
         marker.loser = beamList.ToArray();
