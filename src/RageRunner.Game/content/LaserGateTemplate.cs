@@ -12,7 +12,7 @@ namespace RageRunner.Game;
 public static class LaserGateTemplate
 {
     /// <summary>Heights of the beams above the course.</summary>
-    public static readonly float[] BeamHeights = { 0.7f, 1.35f };
+    public static readonly float[] BeamHeights = { 1.1f, 1.7f };
     public const float BeamThickness = 0.22f;
 
     public static GameObject Build(World world, Transform? parent, LaserGateData data)

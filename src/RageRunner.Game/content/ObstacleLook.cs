@@ -44,7 +44,7 @@ public static class ObstacleLook
     /// <summary>Scale of a big pickup (num of 50 or more) against a small one.</summary>
     public const float BigPickupScale = 1.45f;
     /// <summary>Height above the course at which pickups float.</summary>
-    public const float PickupHeight = 1f;
+    public const float PickupHeight = 1.3f;
     /// <summary>Edge of the pickup trigger box in units.</summary>
     public const float PickupTrigger = 1.2f;
     /// <summary>
