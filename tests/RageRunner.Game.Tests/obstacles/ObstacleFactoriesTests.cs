@@ -107,6 +107,19 @@ public class ObstacleFactoriesTests
     }
 
     [Fact]
+    public void ATemplateBuildsItsRecordAtEachInstance()
+    {
+        using var driver = new WorldDriver();
+        var template = ObstacleFactories.Template(ObstacleData.Glass());
+        var a = driver.World.Instantiate(template, null);
+        var b = driver.World.Instantiate(template, null);
+        Assert.Equal("GlassBridge(Clone)", a.Name);
+        Assert.NotSame(a.GetComponent<GlassBridge>(), b.GetComponent<GlassBridge>());
+        Assert.Equal(4, b.GetComponent<GlassBridge>()!.crackedGlasses.Length);
+        Assert.Throws<ArgumentException>(() => ObstacleFactories.Template(new KillZoneData { At = ObstacleData.At }));
+    }
+
+    [Fact]
     public void PiecesStayUnderTheLevelSoTheyGoWithIt()
     {
         using var fx = new ObstacleFixture();
