@@ -240,4 +240,19 @@ public class LoadingTests
         game.World.FindObjectsOfType(scenery, true);
         Assert.Single(scenery);
     }
+
+    [Fact]
+    public void A_mended_level_file_loads_on_the_next_restart()
+    {
+        using var game = new BootedGame(3, levels: l => l.Write(3, "{ broken"));
+        Assert.True(game.UntilGameScene());
+        game.Driver.Seconds(0.5f);
+        Assert.False(game.LevelManager.isLoadOver);
+        game.Levels.Write(3, FixtureLevels.Json(3));
+        game.Manager.ReStart();
+        Assert.True(game.Driver.Until(() => game.LevelManager.isLoadOver, 120));
+        Assert.Equal("", LoadingPanel.Message);
+        Assert.Null(game.LevelManager.LoadError);
+        Assert.False(LoadingPanel.Visible);
+    }
 }
