@@ -3,8 +3,17 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "physics") PhysicsBench.Run();
-        if (args.Length > 0 && args[0] == "clips") ClipBench.Run();
-        return 0;
+        string what = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+        switch (what)
+        {
+            case "physics": PhysicsBench.Run(); return 0;
+            case "clips": return ClipBench.Run();
+            case "game": return GameBench.Run(rest);
+            case "soak": return SoakBench.Run(rest);
+            default:
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | soak [runs] [seed]");
+                return 2;
+        }
     }
 }
