@@ -70,6 +70,20 @@ public sealed class HeadlessGame : IDisposable
         Driver.Drag(from, from + new Vector2(60f, 0f), 6);
     }
 
+    /// <summary>The first level's tutorial holds the main screen behind its mask until each step is tapped away.</summary>
+    public void PassTutorialSteps()
+    {
+        for (int i = 0; i < 120; i++)
+        {
+            var guide = BeginnerGuidance.Init;
+            if (guide == null || guide.Mask == null || !guide.Mask.ActiveSelf) return;
+            var hit = World.UI.Raycast(new Vector2(540f, 1100f));
+            if (hit.Graphic == null || hit.Graphic.GetComponentInParent<BeginnerGuidance>() == null) return;
+            guide.Set();
+            World.Tick(Step);
+        }
+    }
+
     public static Vector2 Centre(Component c)
     {
         var rect = c.GetComponent<RectTransform>() ?? throw new InvalidOperationException(c.Name + " has no RectTransform");
