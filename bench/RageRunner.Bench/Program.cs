@@ -11,8 +11,10 @@ internal static class Program
             case "clips": return ClipBench.Run();
             case "game": return GameBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
+            case "crash": return CrashBench.Run(rest);
+            case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | soak [runs] [seed]");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | soak [runs] [seed] | crash [kills] [seed]");
                 return 2;
         }
     }
