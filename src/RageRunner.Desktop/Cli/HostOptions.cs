@@ -23,4 +23,9 @@ public sealed class HostOptions
     public int Height { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public HostOptions WithScreenshotPath(string? path) => new()
+    {
+        Frames = Frames, ScreenshotPath = path, FixedDt = FixedDt, DataDir = DataDir, Demo = Demo, Width = Width, Height = Height, ShowHelp = ShowHelp,
+    };
 }

@@ -69,7 +69,7 @@ public static class HostOptionsParser
         {
             Frames = frames, ScreenshotPath = shot, FixedDt = fixedDt, Demo = demo, ShowHelp = help,
             Width = width, Height = height,
-            DataDir = dataDir ?? DefaultDataDir(env),
+            DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(env)),
         };
         return true;
     }

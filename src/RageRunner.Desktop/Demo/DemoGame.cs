@@ -86,6 +86,19 @@ public sealed class DemoGame : IHostedGame
         pe.EndColor = Material.Hex("#FF5A36", 0.2f);
         pe.Play();
 
+        // Sound: a looping two-note track and a blip, synthesised here; silent where there is no device.
+        var music = new AudioClip("demo-loop", Synth(new[] { 440f, 554f, 659f, 554f }, 0.25f, 22050), 22050);
+        var blip = new AudioClip("demo-blip", Synth(new[] { 880f }, 0.08f, 22050), 22050);
+        world.Audio.RegisterClip(music);
+        world.Audio.RegisterClip(blip);
+        var speaker = world.Create("Music");
+        var src = speaker.AddComponent<AudioSource>();
+        src.Clip = music;
+        src.Loop = true;
+        src.Volume = 0.3f;
+        src.Play();
+        src.PlayOneShot(blip);
+
         var rng = new Random(7);
         for (int i = 0; i < PrimitiveCount; i++)
         {
@@ -98,6 +111,20 @@ public sealed class DemoGame : IHostedGame
     }
 
     public void Shutdown(World world) { }
+
+    /// <summary>Notes of equal length with a short fade at each end, in −1..1.</summary>
+    private static float[] Synth(float[] notes, float seconds, int rate)
+    {
+        int per = (int)(seconds * rate);
+        var s = new float[per * notes.Length];
+        for (int n = 0; n < notes.Length; n++)
+            for (int i = 0; i < per; i++)
+            {
+                float env = MathF.Min(1f, MathF.Min(i, per - i) / (0.01f * rate));
+                s[n * per + i] = 0.4f * env * MathF.Sin(MathF.Tau * notes[n] * i / rate);
+            }
+        return s;
+    }
 
     private static void RegisterModels(ModelRegistry models)
     {
