@@ -20,7 +20,12 @@ public class WindowSmokeTests
                 TimeSpan.FromSeconds(180));
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             Assert.True(File.Exists(shot), "no screenshot was written (into a folder that did not exist before)");
-            Assert.True(File.Exists(Path.Combine(data, "log.txt")), "the log goes into the data folder");
+            var log = Path.Combine(data, "log.txt");
+            Assert.True(File.Exists(log), "the log goes into the data folder");
+            // Fonts were found and packed whole; nothing failed while running.
+            var lines = File.ReadAllLines(log);
+            Assert.DoesNotContain(lines, l => l.Contains("Error:", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("CJK", StringComparison.Ordinal) && File.Exists("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf"));
 
             var img = PngImage.Load(shot);
             Assert.Equal(540, img.Width);
@@ -48,6 +53,29 @@ public class WindowSmokeTests
             Assert.True(red > 500 && blue > 500, $"markers not found (red {red}, blue {blue})");
             Assert.True(redX / red > img.Width / 2 && blueX / blue < img.Width / 2,
                 $"red centre x {redX / red}, blue centre x {blueX / blue}: +X is not on the right");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public void Without_a_cjk_font_it_runs_and_says_once_what_to_install()
+    {
+        var xvfb = HostProcess.Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the window test cannot run");
+        var dir = Directory.CreateTempSubdirectory("rr-nocjk-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var r = HostProcess.Run(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", HostProcess.HostDll(),
+                "--demo", "--frames", "30", "--fixed-dt", "0.0166667", "--data-dir", data],
+                TimeSpan.FromSeconds(120), new Dictionary<string, string> { ["RAGERUNNER_FONT_CJK"] = "none" });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+            var lines = File.ReadAllLines(Path.Combine(data, "log.txt"));
+            Assert.Single(lines, l => l.Contains("fonts-droid-fallback", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("Error:", StringComparison.Ordinal));
         }
         finally
         {
