@@ -2,11 +2,63 @@ using System.Numerics;
 
 namespace RageRunner.Engine;
 
-/// <summary>Base of the box, sphere and capsule colliders. Contacts are delivered to behaviours on both objects.</summary>
+/// <summary>
+/// Base of the box, sphere and capsule colliders. A collider without a rigid body on its object or above it is static
+/// (it may still be moved by code or tweens). Contacts go to the behaviours on the collider's object and, when the
+/// attached rigid body sits on a parent, to the behaviours on the rigid body's object as well.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool Enabled { get; set; } = true;
-    public bool IsTrigger { get; set; }
+    private bool _enabled = true;
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    /// <summary>A disabled collider takes part in nothing; its open contacts end with an exit at the next physics step.</summary>
+    public bool Enabled { get => _enabled; set { if (_enabled != value) { _enabled = value; ShapeVersion++; } } }
+
+    /// <summary>A trigger reports overlaps (enter/stay/exit) and never pushes bodies.</summary>
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; ShapeVersion++; } } }
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
+
+    /// <summary>The rigid body on this object or the nearest one above it; null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>World-space axis-aligned bounds of the shape, from the current transform.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return s.Bounds();
+        }
+    }
+
+    /// <summary>True when the collider takes part in physics: enabled, attached, on an object active in the hierarchy.</summary>
+    internal bool IsLive => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Bumped when a setting that shapes the collider changes (rebuilds simulation shapes).</summary>
+    internal int ShapeVersion;
+
+    // per-step bookkeeping owned by PhysicsWorld
+    internal int Slot = -1;
+    internal WorldShape Shape;
+    internal Rigidbody? StepBody;
+    internal bool StepLive;
+    internal bool Registered;
+    internal Bounds StepBounds;
+    internal SimBody? Sim;
+
+    /// <summary>The shape in world space from the object's position, rotation and lossy scale.</summary>
+    internal abstract void ComputeShape(out WorldShape shape);
+
+    /// <summary>The point of the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        ComputeShape(out var s);
+        return s.ClosestPoint(point);
+    }
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -446,7 +446,7 @@ public sealed class World : IDisposable
         c.GameObject.RemoveComponent(c);
     }
 
-    private void Report(Component c, string where, Exception e)
+    internal void Report(Component c, string where, Exception e)
     {
         ErrorCount++;
         if (ThrowOnError) throw new InvalidOperationException($"{where} of {c} failed: {e.Message}", e);

@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace RageRunner.Engine;
+
+internal sealed class FloatTweener : Tweener
+{
+    private readonly Func<float> _get;
+    private readonly Action<float> _set;
+    private readonly float _end;
+    private float _start, _change;
+
+    internal FloatTweener(TweenManager m, Func<float> get, Action<float> set, float end, float duration) : base(m, duration)
+    { _get = get; _set = set; _end = end; }
+
+    internal override void Startup()
+    {
+        _start = _get();
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+}
+
+internal sealed class IntTweener : Tweener
+{
+    private readonly Func<int> _get;
+    private readonly Action<int> _set;
+    private readonly int _end;
+    private int _start, _change;
+
+    internal IntTweener(TweenManager m, Func<int> get, Action<int> set, int end, float duration) : base(m, duration)
+    { _get = get; _set = set; _end = end; }
+
+    internal override void Startup()
+    {
+        _start = _get();
+        _change = Relative ? _end : _end - _start;
+    }
+
+    // halves round away from zero so a countdown changes digit at the same spot each second
+    private protected override void Apply(float eased, int loops) =>
+        _set((int)Math.Round(_start + (double)_change * (loops + eased), MidpointRounding.AwayFromZero));
+}
+
+internal sealed class Vector2Tweener : Tweener
+{
+    private readonly Func<Vector2> _get;
+    private readonly Action<Vector2> _set;
+    private readonly Vector2 _end;
+    private Vector2 _start, _change;
+
+    internal Vector2Tweener(TweenManager m, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) : base(m, duration)
+    { _get = get; _set = set; _end = end; }
+
+    internal override void Startup()
+    {
+        _start = _get();
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+}
+
+internal sealed class Vector3Tweener : Tweener
+{
+    private readonly Func<Vector3> _get;
+    private readonly Action<Vector3> _set;
+    private readonly Vector3 _end;
+    private Vector3 _start, _change;
+
+    internal Vector3Tweener(TweenManager m, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) : base(m, duration)
+    { _get = get; _set = set; _end = end; }
+
+    internal override void Startup()
+    {
+        _start = _get();
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+}
+
+internal sealed class Vector4Tweener : Tweener
+{
+    private readonly Func<Vector4> _get;
+    private readonly Action<Vector4> _set;
+    private readonly Vector4 _end;
+    private Vector4 _start, _change;
+
+    internal Vector4Tweener(TweenManager m, Func<Vector4> get, Action<Vector4> set, Vector4 end, float duration) : base(m, duration)
+    { _get = get; _set = set; _end = end; }
+
+    internal override void Startup()
+    {
+        _start = _get();
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+}
+
+/// <summary>Tweens only the alpha (W) of a colour; the colour's other channels are read fresh each time.</summary>
+internal sealed class AlphaTweener : Tweener
+{
+    private readonly Func<Vector4> _get;
+    private readonly Action<Vector4> _set;
+    private readonly float _end;
+    private float _start, _change;
+
+    internal AlphaTweener(TweenManager m, Func<Vector4> get, Action<Vector4> set, float end, float duration) : base(m, duration)
+    { _get = get; _set = set; _end = end; }
+
+    internal override void Startup()
+    {
+        _start = _get().W;
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops)
+    {
+        var c = _get();
+        c.W = _start + _change * (loops + eased);
+        _set(c);
+    }
+}
+
+/// <summary>Moves a transform's world or local position, all axes or one (the others are left to whoever drives them).</summary>
+internal sealed class MoveTweener : Tweener
+{
+    private readonly Transform _t;
+    private readonly Vector3 _end;
+    private readonly bool _local;
+    private readonly int _axis; // -1 all, 0 x, 1 y, 2 z
+    private Vector3 _start, _change;
+
+    internal MoveTweener(TweenManager m, Transform t, Vector3 end, bool local, int axis, float duration) : base(m, duration)
+    { _t = t; _end = end; _local = local; _axis = axis; TargetValue = t; }
+
+    internal override void Startup()
+    {
+        _start = _local ? _t.LocalPosition : _t.Position;
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops)
+    {
+        var v = _start + _change * (loops + eased);
+        if (_axis >= 0)
+        {
+            var cur = _local ? _t.LocalPosition : _t.Position;
+            if (_axis == 0) cur.X = v.X;
+            else if (_axis == 1) cur.Y = v.Y;
+            else cur.Z = v.Z;
+            v = cur;
+        }
+        if (_local) _t.LocalPosition = v;
+        else _t.Position = v;
+    }
+}
+
+internal sealed class ScaleTweener : Tweener
+{
+    private readonly Transform _t;
+    private readonly Vector3 _end;
+    private Vector3 _start, _change;
+
+    internal ScaleTweener(TweenManager m, Transform t, Vector3 end, float duration) : base(m, duration)
+    { _t = t; _end = end; TargetValue = t; }
+
+    internal override void Startup()
+    {
+        _start = _t.LocalScale;
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops) => _t.LocalScale = _start + _change * (loops + eased);
+}
+
+/// <summary>Rotates a transform towards Euler angles (degrees) by a <see cref="RotateMode"/>.</summary>
+internal sealed class RotateTweener : Tweener
+{
+    private readonly Transform _t;
+    private readonly Vector3 _end;
+    private readonly bool _local;
+    private readonly RotateMode _mode;
+    private Quaternion _startQ;
+    private Vector3 _startEuler, _change, _axis;
+    private float _angle;
+
+    internal RotateTweener(TweenManager m, Transform t, Vector3 end, bool local, RotateMode mode, float duration) : base(m, duration)
+    { _t = t; _end = end; _local = local; _mode = mode; TargetValue = t; }
+
+    internal override void Startup()
+    {
+        _startQ = _local ? _t.LocalRotation : _t.Rotation;
+        _startEuler = Mathf.ToEuler(_startQ);
+        switch (_mode)
+        {
+            case RotateMode.LocalAxisAdd:
+                _angle = _end.Length();
+                _axis = _angle > 1e-6f ? _end / _angle : Vector3.UnitY;
+                break;
+            case RotateMode.FastBeyond360:
+                _change = Relative ? _end : _end - _startEuler;
+                break;
+            default:
+                _change = Relative
+                    ? _end
+                    : new Vector3(Mathf.DeltaAngle(_startEuler.X, _end.X), Mathf.DeltaAngle(_startEuler.Y, _end.Y), Mathf.DeltaAngle(_startEuler.Z, _end.Z));
+                break;
+        }
+    }
+
+    private protected override void Apply(float eased, int loops)
+    {
+        Quaternion q;
+        if (_mode == RotateMode.LocalAxisAdd)
+            q = _startQ * Quaternion.CreateFromAxisAngle(_axis, _angle * (loops + eased) * Mathf.Deg2Rad);
+        else
+            q = Mathf.Euler(_startEuler + _change * (loops + eased));
+        if (_local) _t.LocalRotation = q;
+        else _t.Rotation = q;
+    }
+}
+
+/// <summary>Rotates a transform to a quaternion along the shorter arc.</summary>
+internal sealed class QuaternionTweener : Tweener
+{
+    private readonly Transform _t;
+    private readonly Quaternion _end;
+    private readonly bool _local;
+    private Quaternion _start, _target;
+
+    internal QuaternionTweener(TweenManager m, Transform t, Quaternion end, bool local, float duration) : base(m, duration)
+    { _t = t; _end = end; _local = local; TargetValue = t; }
+
+    internal override void Startup()
+    {
+        _start = _local ? _t.LocalRotation : _t.Rotation;
+        _target = Relative ? _start * _end : _end;
+    }
+
+    private protected override void Apply(float eased, int loops)
+    {
+        var q = Quaternion.Slerp(_start, _target, eased);
+        if (_local) _t.LocalRotation = q;
+        else _t.Rotation = q;
+    }
+}

@@ -1,0 +1,4 @@
+namespace RageRunner.Engine;
+
+/// <summary>What a draw item is.</summary>
+public enum UIDrawKind { Image, Text }

@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+// The run's end: fail, win, revive, restart and the reward formulas.
+public sealed partial class GameManager
+{
+    /// <summary>Share of the course a failed run is paid for, at most.</summary>
+    public const float MaxFailShare = 0.5f;
+    public const int BossLevelEvery = 5;
+
+    /// <summary>Diamond income at a diamond-income upgrade level, single precision, truncated.</summary>
+    public static int GetDiamond(int level)
+    {
+        int b = level <= 4 ? 20 : level <= 9 ? 25 : level <= 14 ? 30 : level <= 19 ? 35
+            : level <= 39 ? 40 : level <= 59 ? 45 : level <= 79 ? 50 : 55;
+        float f = 0.1f * level + 1f;
+        float amount = f * b;
+        return (int)amount;
+    }
+
+    /// <summary>Boss award multiplier at a boss-award upgrade level.</summary>
+    public static float GetAwardRate(int e)
+    {
+        if (e <= 10) return 0.1f * (e - 1) + 1f;
+        if (e <= 30) return 0.2f * (e - 11) + 2f;
+        return 0.3f * (e - 31) + 6f;
+    }
+
+    /// <summary>Experience multiplier at a health upgrade level.</summary>
+    public static float GetExpRate(int g)
+    {
+        if (g <= 10) return 0.1f * (g - 1) + 0.5f;
+        return 0.2f * (g - 10) + 0.9f;
+    }
+
+    private static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static LevelFinishUI? FinishUI => SafaArea.Instance?.LevelFinishUI;
+
+    /// <summary>Ends the run as a failure with a reason text and opens the fail panel.</summary>
+    public void SetFail(string? type)
+    {
+        var store = LocalStorage.Ins;
+        var tools = ToolsUI.Init;
+        SdkManager.Ins?.OnEventSend(EventType.stageFail, new[] { Dec(store.PassNum), type ?? "", tools?.dj ?? "" });
+        tools?.Stop();
+        _playerData.Heart = 0f;
+        MenuUI.Instance?.Upbar();
+
+        bool measured = TryMeasureCourse(out var s, out var e, out var p);
+
+        GameOver = true;
+        isFail = true;
+        AudioManager.Instance?.pauseBgAudio();
+        PlayerCharacter?.StopFollow();
+        AudioManager.Instance?.PlayAudioEffect("Fail");
+        PlayerControll?.anim?.StopEffect();
+
+        float share = 0f;
+        float course = Vector3.Distance(s, e);
+        // A level without its markers (or with its end on its start) pays the income alone rather than nothing sensible.
+        if (measured && course > 0f) share = MathF.Min(Vector3.Distance(p, s) / course, MaxFailShare);
+        float part = share * GetDiamond(store.DiamondLevel);
+        int amount = (int)part;
+        var finish = FinishUI;
+        if (finish != null) finish.AddDiaT = amount;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "你死了，已走{0}，结算{1},死亡原因：{2}", share, amount, type));
+        if (finish != null)
+        {
+            finish.FailTipsText = type ?? "";
+            finish.OnFail();
+        }
+    }
+
+    private bool TryMeasureCourse(out Vector3 start, out Vector3 end, out Vector3 runner)
+    {
+        start = end = runner = Vector3.Zero;
+        var level = World.FindObjectOfType<LevelControll>();
+        var endObj = World.Find("LevelEnd");
+        var player = World.Find("Player");
+        if (level?.splineComputer == null || endObj == null || player == null)
+        {
+            Log.Error("The course cannot be measured: the level needs a path, \"LevelEnd\" and \"Player\".");
+            return false;
+        }
+        start = level.splineComputer.Evaluate(0).Position;
+        end = endObj.Transform.Position;
+        runner = player.Transform.Position;
+        return true;
+    }
+
+    /// <summary>Ends the run as a win: pays the award, experience and score and advances the level.</summary>
+    public void SetWin(bool isEndPoint)
+    {
+        var store = LocalStorage.Ins;
+        var sdk = SdkManager.Ins;
+        var finish = FinishUI;
+        sdk?.OnEventSend(EventType.stageSuccess, new[]
+        {
+            Dec(store.PassNum), finish != null && finish.ifRevive ? "True" : "False", ToolsUI.Init?.dj ?? "",
+        });
+        sdk?.OnEventSend(EventType.StageRa, new[] { Dec(store.PassNum), "100%" });
+
+        isFail = false;
+        GameOver = true;
+        AudioManager.Instance?.pauseBgAudio();
+
+        int d = GetDiamond(store.DiamondLevel);
+        int id = LevelManager.GetLevelid();
+        if (id % BossLevelEvery == 0)
+        {
+            float award = GetAwardRate(store.Bosslevelaward) * d * BossHpRate;
+            int b = (int)award;
+            store.Diamond += b;
+            sdk?.OnEventSend(EventType.moneyChange, new[] { "增加", Dec(b), "过关Boss奖励" });
+        }
+        else
+        {
+            store.Diamond += d;
+            sdk?.OnEventSend(EventType.moneyChange, new[] { "增加", Dec(d), "过关基础奖励" });
+        }
+        if (finish != null) finish.AddDiaT = d;
+        float exp = GetExpRate(store.ExpUpLevel) * d;
+        store.OverallExp += (int)exp;
+
+        if (id == 1 && !isopen) ShowFirstWinPages();
+        else finish?.OnComPlete();
+
+        var anim = PlayerControll?.anim;
+        if (isEndPoint)
+        {
+            anim?.SetWin();
+            AudioManager.Instance?.PlayAudioEffect("Dance");
+        }
+        var follower = PlayerCharacter?.splineFollower;
+        if (follower != null) follower.MotionOffset = Vector2.Zero;
+        PlayerCharacter?.StopFollow();
+        AudioManager.Instance?.PlayAudioEffect("Win");
+        levelManager?.CurLevel?.PlayWinConfetti();
+
+        store.PassNum += 1;
+        anim?.StopEffect();
+        store.integral += CurrentExp;
+    }
+
+    /// <summary>Continues a failed run: camera back, body re-applied, full health, protection windows.</summary>
+    public void Revive()
+    {
+        GameOver = false;
+        PlayerControll?.anim?.Revive();
+        PlayerCharacter?.ReviveFollow();
+        var cam = AnimToggle.Init?.MainCamera;
+        if (cam != null)
+        {
+            cam.TweenLocalMove(CameraStartPos, CameraBandSeconds);
+            cam.TweenLocalRotate(PlayerController.CameraRestEuler, CameraBandSeconds);
+        }
+        ChangeRageLevel(0, false);
+        MenuUI.Instance?.Play();
+        AddHeart(MaxHp, true);
+        StartCoroutine(Wd());
+    }
+
+    /// <summary>Back to the waiting state with the level of the current progress loaded anew.</summary>
+    public void ReStart()
+    {
+        GameOver = false;
+        _playerData.Rage = 0;
+        AddHeart(MaxHp, true);
+        _startGame = false;
+        GameFinish = false;
+
+        MenuUI.Instance?.Play();
+        PlayerControll?.anim?.ReStart();
+        PlayerCharacter?.Restart();
+        AudioManager.Instance?.StopAudioEffect();
+
+        var lm = levelManager;
+        if (lm != null)
+        {
+            if (lm.CurLevel != null) World.Destroy(lm.CurLevel.GameObject);
+            World.Destroy(lm.curEnvironment);
+        }
+        var finish = FinishUI;
+        if (finish != null) finish.ifRevive = false;
+        if (lm != null)
+        {
+            lm.CurLevel = null;
+            lm.curEnvironment = null;
+            lm.GeneMap();
+        }
+
+        var cam = PlayerControll?.targetCamera;
+        if (cam != null)
+        {
+            cam.Transform.LocalPosition = PlayerController.CameraRestPosition;
+            cam.Transform.LocalEulerAngles = PlayerController.CameraRestEuler;
+        }
+    }
+
+    /// <summary>The two first-win pages, then the complete panel.</summary>
+    private void ShowFirstWinPages()
+    {
+        var safa = SafaArea.Instance;
+        var page2 = safa?.Panel2;
+        var page3 = safa?.Panel3;
+        if (page2 == null || page3 == null)
+        {
+            isopen = true;
+            ShowHiddenSprintAndWings();
+            FinishUI?.OnComPlete();
+            return;
+        }
+        page2.SetActive(true);
+        FirstWinPages.Bind(page2, () =>
+        {
+            page3.SetActive(true);
+            FirstWinPages.Bind(page3, () =>
+            {
+                isopen = true;
+                ShowHiddenSprintAndWings();
+                FinishUI?.OnComPlete();
+                page3.SetActive(false);
+            });
+            page2.SetActive(false);
+        });
+    }
+
+    private static void ShowHiddenSprintAndWings()
+    {
+        BeginnerGuidance.Init?.Sprint?.SetActive(true);
+        BeginnerGuidance.Init?.Air?.SetActive(true);
+    }
+}

@@ -1,0 +1,483 @@
+using System.Numerics;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// The rules a level must keep beyond its shape: paths and nodes that join up, placements on the course,
+/// and the field values each obstacle needs to work (see the reader's summary for the fault format).
+/// </summary>
+internal sealed class LevelValidator
+{
+    /// <summary>Node names the runner has a rule for, and the connections each rule uses.</summary>
+    private static readonly (string Name, int Connections)[] NodeRules =
+    {
+        ("Nodezjlt", 3), ("Nodezblt", 3), ("Nodemtz", 3), ("Nodemuqiao", 3), ("Node 1", 1),
+    };
+
+    private readonly LevelData _level;
+    private readonly string _file;
+    private readonly List<LevelFault> _faults;
+    private readonly LevelGeometry _geometry;
+    private readonly HashSet<string> _reachable = new();
+
+    private LevelValidator(LevelData level, string file, List<LevelFault> faults)
+    {
+        _level = level;
+        _file = file;
+        _faults = faults;
+        _geometry = new LevelGeometry(level);
+    }
+
+    public static void Validate(LevelData level, string file, List<LevelFault> faults)
+    {
+        var v = new LevelValidator(level, file, faults);
+        v.CheckHeader();
+        bool pathsOk = v.CheckPaths();
+        v.CheckNodes();
+        if (!pathsOk) return; // placements need sound paths
+        v.FindReachable();
+        v.CheckReachable();
+        v.CheckLength();
+        for (int i = 0; i < level.Objects.Count; i++) v.CheckObject(i, level.Objects[i]);
+        v.CheckEnd();
+    }
+
+    private void Add(string where, string message) => _faults.Add(new LevelFault(_file, where, message));
+
+    private void CheckHeader()
+    {
+        var l = _level;
+        if (l.Id < 1 || l.Id > EnvironmentCatalog.LevelCount) Add("id", $"{l.Id} is outside 1..{EnvironmentCatalog.LevelCount}");
+        if (TryFileId(_file, out int fileId) && fileId != l.Id) Add("id", $"{l.Id} does not match the file name (level {fileId})");
+        if (!(l.LevelLength > 0f) || !float.IsFinite(l.LevelLength)) Add("levelLength", $"{l.LevelLength} must be a positive length");
+        if (l.FindPath(l.MainPath) == null) Add("mainPath", $"no path is named \"{l.MainPath}\"");
+        bool boss = l.Id % LevelLimits.BossEvery == 0;
+        if (boss && l.BossArena == null) Add("bossArena", $"missing: level {l.Id} ends in a boss fight");
+        if (!boss && l.BossArena != null) Add("bossArena", $"level {l.Id} has no boss fight (only every {LevelLimits.BossEvery}th level)");
+    }
+
+    private static bool TryFileId(string file, out int id)
+    {
+        id = 0;
+        return file.StartsWith("Level", StringComparison.Ordinal) && file.EndsWith(".json", StringComparison.Ordinal)
+            && int.TryParse(file.AsSpan(5, file.Length - 10), out id);
+    }
+
+    private bool CheckPaths()
+    {
+        bool ok = true;
+        var names = new HashSet<string>();
+        for (int i = 0; i < _level.Paths.Count; i++)
+        {
+            var p = _level.Paths[i];
+            string head = LevelWhere.Named("paths", i, p.Name);
+            if (string.IsNullOrWhiteSpace(p.Name)) { Add(head, "name: must not be empty"); ok = false; }
+            else if (!names.Add(p.Name)) { Add(head, "name: another path has the same name"); ok = false; }
+            if (p.Points.Count < 2) { Add(LevelWhere.Join(head, "points"), $"has {p.Points.Count} point(s); a path needs at least 2"); ok = false; continue; }
+            for (int j = 0; j < p.Points.Count; j++)
+            {
+                var pt = p.Points[j];
+                string at = LevelWhere.Join(head, $"points[{j}]");
+                if (!(pt.Size > 0f) || !float.IsFinite(pt.Size)) { Add(at + ".size", $"{pt.Size} must be positive"); ok = false; }
+                if (pt.Normal is { } n && n.LengthSquared() < 1e-6f) { Add(at + ".normal", "must not be zero"); ok = false; }
+                if (j > 0 && Vector3.Distance(p.Points[j - 1].Position, pt.Position) < 0.01f)
+                { Add(at + ".position", $"same place as point {j - 1}; points must be apart"); ok = false; }
+            }
+        }
+        return ok;
+    }
+
+    private void CheckNodes()
+    {
+        for (int i = 0; i < _level.Nodes.Count; i++)
+        {
+            var node = _level.Nodes[i];
+            string head = LevelWhere.Named("nodes", i, node.Name);
+            int need = -1;
+            foreach (var r in NodeRules)
+                if (r.Name == node.Name) need = r.Connections;
+            if (need < 0)
+            {
+                Add(LevelWhere.Join(head, "name"), "no junction rule has this name (Nodezjlt, Nodezblt, Nodemtz, Nodemuqiao, Node 1)");
+                need = 1;
+            }
+            if (node.Connections.Count < need)
+                Add(LevelWhere.Join(head, "connections"), $"has {node.Connections.Count}; \"{node.Name}\" needs {need} (the arrival path first)");
+            Vector3? first = null;
+            for (int c = 0; c < node.Connections.Count; c++)
+            {
+                var con = node.Connections[c];
+                string at = LevelWhere.Join(head, $"connections[{c}]");
+                var path = _level.FindPath(con.Path);
+                if (path == null) { Add(at + ".path", $"no path is named \"{con.Path}\""); continue; }
+                if (con.Point < 0 || con.Point >= path.Points.Count)
+                { Add(at + ".point", $"{con.Point} is outside 0..{path.Points.Count - 1} of path \"{con.Path}\""); continue; }
+                var pos = path.Points[con.Point].Position;
+                if (first == null) first = pos;
+                else if (Vector3.Distance(first.Value, pos) > LevelLimits.NodeTolerance)
+                    Add(at, $"point {con.Point} of \"{con.Path}\" is {Vector3.Distance(first.Value, pos):0.##} units from connection 0; a node joins paths at one place");
+                if (c == 0 && con.Point == 0 && node.Name != "Node 1")
+                    Add(at + ".point", "the arrival point must not be the path's first point (a node there is never passed)");
+            }
+        }
+    }
+
+    /// <summary>Paths the runner can be on: the main one, and the branches of nodes on reachable paths.</summary>
+    private void FindReachable()
+    {
+        _reachable.Add(_level.MainPath);
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var node in _level.Nodes)
+            {
+                if (node.Connections.Count == 0) continue;
+                // "Node 1" carries the runner across whichever way it is listed; the others branch from connection 0.
+                bool open = node.Name == "Node 1" ? AnyReachable(node) : _reachable.Contains(node.Connections[0].Path);
+                if (!open) continue;
+                foreach (var c in node.Connections)
+                    if (_level.FindPath(c.Path) != null && _reachable.Add(c.Path)) grew = true;
+            }
+        }
+    }
+
+    private bool AnyReachable(NodeData node)
+    {
+        foreach (var c in node.Connections)
+            if (_reachable.Contains(c.Path)) return true;
+        return false;
+    }
+
+    private void CheckReachable()
+    {
+        for (int i = 0; i < _level.Paths.Count; i++)
+        {
+            var p = _level.Paths[i];
+            if (!_reachable.Contains(p.Name))
+                Add(LevelWhere.Named("paths", i, p.Name), "not reachable from the main path through any node");
+        }
+    }
+
+    /// <summary>
+    /// Distance from the level's start to each reachable path's own start, following the nodes (a branch
+    /// joined at its point j from point i of a path at offset o starts at o + d(i) − d(j)).
+    /// </summary>
+    private Dictionary<string, float> RouteOffsets()
+    {
+        var offsets = new Dictionary<string, float> { [_level.MainPath] = 0f };
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var node in _level.Nodes)
+            {
+                // All points of a node are one place: a path joined there starts where the known one passes it.
+                foreach (var from in node.Connections)
+                {
+                    var a = _geometry.Curve(from.Path);
+                    if (a == null || !offsets.TryGetValue(from.Path, out float o) || from.Point < 0 || from.Point >= a.PointCount) continue;
+                    float at = o + a.DistanceAt(a.PointPercent(from.Point));
+                    foreach (var to in node.Connections)
+                    {
+                        var b = _geometry.Curve(to.Path);
+                        if (b == null || offsets.ContainsKey(to.Path) || to.Point < 0 || to.Point >= b.PointCount) continue;
+                        offsets[to.Path] = at - b.DistanceAt(b.PointPercent(to.Point));
+                        grew = true;
+                    }
+                }
+            }
+        }
+        return offsets;
+    }
+
+    /// <summary>The level length is the progress reference: it should match the run from the start to the end trigger.</summary>
+    private void CheckLength()
+    {
+        if (!(_level.LevelLength > 0f)) return;
+        var offsets = RouteOffsets();
+        foreach (var o in _level.Objects)
+        {
+            if (o is not LevelEndData end || end.At.Path == null) continue;
+            if (!offsets.TryGetValue(end.At.Path, out float start) || _geometry.DistanceAlong(end.At) is not { } along) return;
+            float route = start + along;
+            float ratio = _level.LevelLength / MathF.Max(route, 1f);
+            if (ratio < 1f - LevelLimits.LengthSlack || ratio > 1f + LevelLimits.LengthSlack)
+                Add("levelLength", $"{_level.LevelLength:0.#} is far from the {route:0.#} units run from the start to the LevelEnd");
+            return;
+        }
+    }
+
+    private void CheckObject(int index, LevelObject o)
+    {
+        string head = LevelWhere.Object(index, o.Kind, o.Name);
+        CheckPlacement(head, "at", o.At, o.IsCourseTrigger);
+        string F(string field) => LevelWhere.Join(head, field);
+        CheckSpan(F("length"), o);
+        switch (o)
+        {
+            case PickupData p:
+                if (p.Type != ConllectionType.Dia && p.Num < 1) Add(F("num"), $"{p.Num}: a fist or heart needs a size of at least 1");
+                if (p.Type == ConllectionType.Dia && p.Num < 0) Add(F("num"), $"{p.Num}: a diamond count cannot be negative");
+                break;
+            case AnimToggleData a:
+                if (a.ObstalType == ObstalType.None && a.Type is AnimType.none or AnimType.ATK)
+                    Add(F("type"), $"a trigger of obstalType None plays its type, and {a.Type} does nothing");
+                Positive(F("width"), a.Width);
+                break;
+            case GlassBridgeData g:
+                CheckGlass(head, g);
+                break;
+            case WoodBridgeData w:
+                Positive(F("length"), w.Length);
+                Positive(F("width"), w.Width);
+                if (w.Boards < 1) Add(F("boards"), $"{w.Boards}: a bridge needs at least one board");
+                if (w.Decks.Count == 0) Add(F("decks"), "empty: without a deck trigger the bridge never breaks");
+                for (int i = 0; i < w.Decks.Count; i++)
+                    Within(F($"decks[{i}]"), w.Decks[i].Z, w.Decks[i].Length, w.Length);
+                break;
+            case LadderData l:
+                Positive(F("length"), l.Length);
+                if (l.Pieces < 1) Add(F("pieces"), $"{l.Pieces}: a ladder needs at least one piece");
+                break;
+            case IronBarsData b:
+                Positive(F("width"), b.Width);
+                Positive(F("height"), b.Height);
+                break;
+            case LavaData lava:
+                Positive(F("length"), lava.Length);
+                Positive(F("width"), lava.Width);
+                break;
+            case LandingZoneData z:
+                Positive(F("length"), z.Length);
+                Positive(F("width"), z.Width);
+                break;
+            case LaserGateData gate:
+                CheckLaser(head, gate);
+                break;
+            case NumberWallData nw:
+                if (nw.Number < 1) Add(F("number"), $"{nw.Number} is below 1");
+                break;
+            case BrickWallData bw:
+                Positive(F("width"), bw.Width);
+                Positive(F("height"), bw.Height);
+                break;
+            case SquadData s:
+                if (s.Members.Count == 0) Add(F("members"), "empty: a squad needs at least one member");
+                for (int i = 0; i < s.Members.Count; i++)
+                {
+                    Variant(F($"members[{i}].index"), s.Members[i].Index);
+                    Side(F($"members[{i}].LeftOrRight"), s.Members[i].LeftOrRight);
+                }
+                break;
+            case WatchtowerData t:
+                Positive(F("length"), t.Length);
+                break;
+            case PoliceCarData car:
+                Variant(F("index"), car.Index);
+                Side(F("LeftOrRight"), car.LeftOrRight);
+                Positive(F("impactForce"), car.ImpactForce);
+                break;
+            case TankData tank:
+                Variant(F("index"), tank.Index);
+                Side(F("LeftOrRight"), tank.LeftOrRight);
+                Positive(F("impactForce"), tank.ImpactForce);
+                break;
+            case AircraftData air:
+                CheckLauncher(head, o, air.Launcher);
+                break;
+            case VehicleData veh:
+                CheckLauncher(head, o, veh.Launcher);
+                break;
+            case UfoData ufo:
+                Positive(F("radius"), ufo.Radius);
+                break;
+            case EffectTriggerData fx:
+                if (string.IsNullOrWhiteSpace(fx.Effect)) Add(F("effect"), "must name an effect");
+                break;
+            case HintData h:
+                if (h.Type is GuideType.start or GuideType.end) Add(F("type"), $"{h.Type} is never shown; a hint needs one of boliqiao..dumuqiao");
+                break;
+            case PlayerSpeedChangeData sc:
+                if (!sc.UsePlayerRageSpeed && !(sc.PlayerSpeed > 0f)) Add(F("playerSpeed"), $"{sc.PlayerSpeed} must be positive unless usePlayerRageSpeed");
+                break;
+            case LevelEndData when o.Name != null && o.Name != "LevelEnd":
+                Add(F("name"), "must be \"LevelEnd\" (or absent): the fail screen finds the end by that name");
+                break;
+            case ConfettiData:
+                if (o.Name == null || !o.Name.Contains(ConfettiData.NameMark, StringComparison.Ordinal))
+                    Add(F("name"), $"must contain \"{ConfettiData.NameMark}\" or the win never plays it");
+                break;
+        }
+    }
+
+    /// <summary>Bridges, ladders and lava start at their placement and reach forward: they must end on their path.</summary>
+    private void CheckSpan(string where, LevelObject o)
+    {
+        float length = o switch
+        {
+            GlassBridgeData g => g.Length,
+            WoodBridgeData w => w.Length,
+            LadderData l => l.Length,
+            LavaData lava => lava.Length,
+            _ => 0f,
+        };
+        if (length <= 0f || o.At.Path == null || _geometry.Curve(o.At.Path) is not { } curve || _geometry.DistanceAlong(o.At) is not { } d) return;
+        if (d + length > curve.Length + 0.01f)
+            Add(where, $"{length} runs past the end of path \"{o.At.Path}\" ({d:0.#} + {length} > {curve.Length:0.#})");
+    }
+
+    private void CheckGlass(string head, GlassBridgeData g)
+    {
+        string F(string field) => LevelWhere.Join(head, field);
+        Positive(F("length"), g.Length);
+        if (g.Panels.Count == 0) Add(F("panels"), "empty: a glass bridge needs at least one panel");
+        if (g.CrackedGlasses.Count < g.FullGlasses.Count)
+            Add(F("crackedGlasses"), $"has {g.CrackedGlasses.Count} panes, fewer than the {g.FullGlasses.Count} of fullGlasses");
+        var seen = new HashSet<int>();
+        for (int i = 0; i < g.Panels.Count; i++)
+        {
+            var p = g.Panels[i];
+            string at = F($"panels[{i}]");
+            if (p.SiblingIndex < 1) Add(at, $"sibling index {p.SiblingIndex} is not allowed (a panel cracks pane index − 1; child 0 is the frame)");
+            else if (p.SiblingIndex > g.FullGlasses.Count)
+                Add(at, $"sibling index {p.SiblingIndex} addresses pane {p.SiblingIndex - 1}, but fullGlasses has {g.FullGlasses.Count}");
+            if (!seen.Add(p.SiblingIndex)) Add(at, $"sibling index {p.SiblingIndex} is used by another panel");
+            Within(at, p.Z, p.Length, g.Length);
+        }
+        for (int i = 0; i < g.FullGlasses.Count; i++) Within(F($"fullGlasses[{i}]"), g.FullGlasses[i].Z, g.FullGlasses[i].Length, g.Length);
+        for (int i = 0; i < g.CrackedGlasses.Count; i++) Within(F($"crackedGlasses[{i}]"), g.CrackedGlasses[i].Z, g.CrackedGlasses[i].Length, g.Length);
+    }
+
+    private void CheckLaser(string head, LaserGateData gate)
+    {
+        string F(string field) => LevelWhere.Join(head, field);
+        var kids = gate.LaserParent;
+        if (kids.Count < 3)
+        {
+            Add(F("laserParent"), $"has {kids.Count} children; the slide needs at least 3 (the posts, then one more that it leaves out)");
+            return;
+        }
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (MathF.Abs(kids[i].X) > LevelLimits.MaxTriggerOffset)
+                Add(F($"laserParent[{i}].x"), $"{kids[i].X} is off the course (at most ±{LevelLimits.MaxTriggerOffset})");
+            // The slide measures the gap from the first two posts and aims between neighbours: posts go left to right.
+            if (i > 0 && i < kids.Count - 1 && !(kids[i].X > kids[i - 1].X))
+                Add(F($"laserParent[{i}].x"), $"{kids[i].X} is not right of post {i - 1} ({kids[i - 1].X}); posts go left to right");
+        }
+        Positive(F("triggerDistance"), gate.TriggerDistance);
+        Positive(F("height"), gate.Height);
+        if (_geometry.DistanceAlong(gate.At) is { } d && d - gate.TriggerDistance < 0f)
+            Add(F("triggerDistance"), $"the entry trigger would stand before the path's start ({d:0.#} units in)");
+    }
+
+    private void CheckLauncher(string head, LevelObject o, Placement? launcher)
+    {
+        if (launcher == null) return;
+        CheckPlacement(head, "launcher", launcher, true);
+        if (launcher.Path != null && launcher.Path == o.At.Path
+            && _geometry.DistanceAlong(launcher) is { } l && _geometry.DistanceAlong(o.At) is { } a && l > a)
+            Add(LevelWhere.Join(head, "launcher"), $"lies after the {o.Kind.ToLowerInvariant()} ({l:0.#} > {a:0.#} units); it must come first");
+    }
+
+    private void CheckPlacement(string head, string field, Placement at, bool onCourse)
+    {
+        string F(string f) => LevelWhere.Join(head, $"{field}.{f}");
+        if (at.Path == null)
+        {
+            if (at.Position == null) { Add(LevelWhere.Join(head, field), "needs a path (with percent or distance) or a position"); return; }
+            if (at.Percent != null || at.Distance != null) Add(LevelWhere.Join(head, field), "percent and distance need a path");
+            if (onCourse)
+            {
+                float best = float.MaxValue;
+                foreach (var c in _geometry.Curves.Values)
+                {
+                    c.Project(at.Position.Value, out float d);
+                    if (_reachable.Contains(c.Name)) best = MathF.Min(best, d);
+                }
+                if (best > LevelLimits.MaxTriggerOffset)
+                    Add(F("position"), $"{best:0.#} units from the course (a trigger must be within {LevelLimits.MaxTriggerOffset})");
+            }
+            return;
+        }
+        if (at.Position != null) Add(LevelWhere.Join(head, field), "give either a path or a position, not both");
+        var curve = _geometry.Curve(at.Path);
+        if (curve == null) { Add(F("path"), $"no path is named \"{at.Path}\""); return; }
+        if ((at.Percent == null) == (at.Distance == null)) { Add(LevelWhere.Join(head, field), "needs exactly one of percent and distance"); return; }
+        if (at.Percent is { } p && !(p >= 0.0 && p <= 1.0)) Add(F("percent"), $"{p} is outside 0..1");
+        if (at.Distance is { } d0 && !(d0 >= 0f && d0 <= curve.Length + 0.01f)) Add(F("distance"), $"{d0} is outside 0..{curve.Length:0.#} (the path's length)");
+        if (!float.IsFinite(at.Offset) || !float.IsFinite(at.Height) || !float.IsFinite(at.Turn)) Add(LevelWhere.Join(head, field), "offset, height and turn must be finite");
+        if (onCourse && MathF.Abs(at.Offset) > LevelLimits.MaxTriggerOffset)
+            Add(F("offset"), $"{at.Offset} is too far from the path (a trigger must be within ±{LevelLimits.MaxTriggerOffset})");
+        if (onCourse && MathF.Abs(at.Height) > LevelLimits.MaxTriggerHeight)
+            Add(F("height"), $"{at.Height} is out of the runner's reach (at most ±{LevelLimits.MaxTriggerHeight})");
+    }
+
+    private void CheckEnd()
+    {
+        int count = 0;
+        for (int i = 0; i < _level.Objects.Count; i++)
+        {
+            if (_level.Objects[i] is not LevelEndData end) continue;
+            count++;
+            string head = LevelWhere.Object(i, end.Kind, end.Name);
+            if (end.At.Path == null && end.At.Position == null) continue; // placement fault already given
+            string? path = end.At.Path ?? NearestPath(end.At.Position!.Value);
+            if (path == null || _geometry.Curve(path) == null) continue; // placement fault already given
+            if (!_reachable.Contains(path)) { Add(LevelWhere.Join(head, "at"), $"path \"{path}\" is not reachable from the main path, so the level cannot end"); continue; }
+            if (_level.BossArena is { } arena)
+            {
+                if (path != arena.Path) { Add(LevelWhere.Join(head, "at"), $"on path \"{path}\", but the boss arena ends path \"{arena.Path}\""); continue; }
+                var curve = _geometry.Curve(path)!;
+                float along = end.At.Path != null ? _geometry.DistanceAlong(end.At) ?? 0f : curve.DistanceAt(curve.Project(end.At.Position!.Value, out _));
+                float runIn = curve.Length - along;
+                if (runIn > LevelLimits.MaxBossRunIn)
+                    Add(LevelWhere.Join(head, "at"), $"{runIn:0.#} units before the arena; the runner must reach the arena within {LevelLimits.MaxBossRunIn}");
+            }
+        }
+        if (count == 0) Add("objects", "no LevelEnd: the course never ends");
+        else if (count > 1) Add("objects", $"{count} LevelEnd objects; a level has one");
+        if (_level.BossArena is { } a)
+        {
+            var curve = _geometry.Curve(a.Path);
+            if (curve == null) Add("bossArena.path", $"no path is named \"{a.Path}\"");
+            else if (!_reachable.Contains(a.Path)) Add("bossArena.path", $"path \"{a.Path}\" is not reachable from the main path, so the runner never reaches the arena");
+            if (!(a.BossDistance > 0f)) Add("bossArena.bossDistance", $"{a.BossDistance} must be positive");
+            if (!(a.Radius > a.BossDistance)) Add("bossArena.radius", $"{a.Radius} must exceed bossDistance {a.BossDistance} so the boss stands in the arena");
+        }
+    }
+
+    private string? NearestPath(Vector3 position)
+    {
+        string? best = null;
+        float bestD = float.MaxValue;
+        foreach (var c in _geometry.Curves.Values)
+        {
+            c.Project(position, out float d);
+            if (d < bestD) { bestD = d; best = c.Name; }
+        }
+        return best;
+    }
+
+    private void Positive(string where, float value)
+    {
+        if (!(value > 0f) || !float.IsFinite(value)) Add(where, $"{value} must be positive");
+    }
+
+    private void Variant(string where, int index)
+    {
+        if (index < 0 || index >= LevelLimits.Variants) Add(where, $"{index} is outside 0..{LevelLimits.Variants - 1}");
+    }
+
+    private void Side(string where, int side)
+    {
+        if (side != 1 && side != -1) Add(where, $"{side} must be 1 or -1");
+    }
+
+    private void Within(string where, float z, float length, float total)
+    {
+        if (!(length > 0f)) Add(where + ".length", $"{length} must be positive");
+        if (!(z >= 0f && z + length <= total + 0.01f)) Add(where + ".z", $"{z}..{z + length} does not fit the {total} units of the bridge");
+    }
+}

@@ -1,0 +1,16 @@
+using System.Text.Json.Serialization;
+
+namespace RageRunner.Game;
+
+/// <summary>A wrong-route zone ("KILL"): entering it fails the run.</summary>
+public sealed record KillZoneData : LevelObject
+{
+    [JsonIgnore]
+    public override string Kind => "KILL";
+
+    [JsonPropertyName("width")]
+    public float Width { get; init; } = LevelLimits.CourseWidth;
+
+    [JsonPropertyName("length")]
+    public float Length { get; init; } = 2f;
+}

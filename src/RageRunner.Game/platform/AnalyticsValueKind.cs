@@ -1,0 +1,4 @@
+namespace RageRunner.Game;
+
+/// <summary>Type of an analytics property value.</summary>
+public enum AnalyticsValueKind { Int, Bool, String }

@@ -1,0 +1,187 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// Analytics on disk: each event is one JSON line {"name", "time", "properties"} appended to
+/// <see cref="EventsFileName"/> in the data folder, buffered and written at least every
+/// <see cref="FlushSeconds"/> and on <see cref="Flush"/>/<see cref="Dispose"/>. When the file would pass
+/// <see cref="MaxFileBytes"/> it is moved to <see cref="RotatedFileName"/> (replacing the older one).
+/// User properties are kept in <see cref="UserFileName"/>, rewritten whole on flush.
+/// </summary>
+public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
+{
+    public const string EventsFileName = "analytics.jsonl";
+    public const string RotatedFileName = "analytics.1.jsonl";
+    public const string UserFileName = "analytics-user.json";
+    public const double FlushSeconds = 3.0;
+    public const long DefaultMaxFileBytes = 4L << 20;
+    /// <summary>Buffered bytes that force a write before the next tick.</summary>
+    private const int MaxBufferedBytes = 64 << 10;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly MemoryStream _pending = new();
+    private readonly SortedDictionary<string, AnalyticsValue> _user = new(StringComparer.Ordinal);
+    private bool _userDirty;
+    private double _now;
+    private double _lastFlush;
+    private bool _failing;
+
+    public FileAnalyticsClient(string folder, long maxFileBytes = DefaultMaxFileBytes)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Folder = Path.GetFullPath(folder);
+        MaxFileBytes = Math.Max(1024, maxFileBytes);
+        LoadUser();
+    }
+
+    public string Folder { get; }
+    public long MaxFileBytes { get; }
+    public string EventsPath => Path.Combine(Folder, EventsFileName);
+    public string RotatedPath => Path.Combine(Folder, RotatedFileName);
+    public string UserPath => Path.Combine(Folder, UserFileName);
+    public bool Initialized { get; private set; }
+    public IReadOnlyDictionary<string, AnalyticsValue> UserProperties => _user;
+
+    public void Initialize(string clientId, string nickname, int version, string openId, bool attributionSync, Action<bool, string> done)
+    {
+        Initialized = true;
+        done(true, "");
+    }
+
+    public void Track(string eventName, AnalyticsProperties properties)
+    {
+        using (var w = new Utf8JsonWriter(_pending, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("name", eventName);
+            w.WriteNumber("time", Math.Round(_now, 3));
+            w.WriteStartObject("properties");
+            WriteValues(w, properties.Items);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        _pending.WriteByte((byte)'\n');
+        if (_pending.Length >= MaxBufferedBytes) Flush();
+    }
+
+    private static void WriteValues(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, AnalyticsValue>> items)
+    {
+        foreach (var (key, v) in items)
+        {
+            switch (v.Kind)
+            {
+                case AnalyticsValueKind.Int: w.WriteNumber(key, v.Int); break;
+                case AnalyticsValueKind.Bool: w.WriteBoolean(key, v.Bool); break;
+                default: w.WriteString(key, v.Text ?? ""); break;
+            }
+        }
+    }
+
+    public void SetUserProperties(AnalyticsProperties properties)
+    {
+        foreach (var (k, v) in properties.Items) _user[k] = v;
+        _userDirty = true;
+    }
+
+    public void AddUserProperties(AnalyticsProperties properties)
+    {
+        foreach (var (k, v) in properties.Items)
+        {
+            long old = _user.TryGetValue(k, out var o) && o.Kind == AnalyticsValueKind.Int ? o.Int : 0;
+            _user[k] = AnalyticsValue.Of(old + (v.Kind == AnalyticsValueKind.Int ? v.Int : 0));
+        }
+        _userDirty = true;
+    }
+
+    public void Tick(double unscaledTime)
+    {
+        _now = unscaledTime;
+        if (_now - _lastFlush >= FlushSeconds) Flush();
+    }
+
+    /// <summary>Writes buffered events and changed user properties; a failing disk is reported once and retried later.</summary>
+    public void Flush()
+    {
+        _lastFlush = _now;
+        try
+        {
+            if (_pending.Length > 0 || _userDirty) Directory.CreateDirectory(Folder);
+            if (_pending.Length > 0)
+            {
+                var path = EventsPath;
+                long size = File.Exists(path) ? new FileInfo(path).Length : 0;
+                if (size > 0 && size + _pending.Length > MaxFileBytes) File.Move(path, RotatedPath, overwrite: true);
+                using (var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+                {
+                    _pending.Position = 0;
+                    _pending.CopyTo(f);
+                    f.Flush(flushToDisk: true);
+                }
+                _pending.SetLength(0);
+            }
+            if (_userDirty)
+            {
+                WriteUser();
+                _userDirty = false;
+            }
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing) Log.Warning($"Analytics could not be written, keeping them in memory: {e.Message}");
+            _failing = true;
+            // Keep memory bounded while the disk refuses writes.
+            if (_pending.Length > MaxFileBytes) _pending.SetLength(0);
+        }
+    }
+
+    private void WriteUser()
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            WriteValues(w, _user);
+            w.WriteEndObject();
+        }
+        string tmp = UserPath + ".tmp";
+        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            f.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, UserPath, overwrite: true);
+    }
+
+    private void LoadUser()
+    {
+        try
+        {
+            if (!File.Exists(UserPath)) return;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(UserPath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when p.Value.TryGetInt64(out long n): _user[p.Name] = AnalyticsValue.Of(n); break;
+                    case JsonValueKind.True: _user[p.Name] = AnalyticsValue.Of(true); break;
+                    case JsonValueKind.False: _user[p.Name] = AnalyticsValue.Of(false); break;
+                    case JsonValueKind.String: _user[p.Name] = AnalyticsValue.Of(p.Value.GetString() ?? ""); break;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning($"{UserFileName} could not be read; user properties start empty: {e.Message}");
+            _user.Clear();
+        }
+    }
+
+    public void Dispose() => Flush();
+}

@@ -1,0 +1,104 @@
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// Plays the looping background track (channel 0) and overlapping one-shot effects (channel 1) by clip
+/// name, only while the stored sound switch is on. One per process, kept across scene loads.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    private static AudioManager? instance;
+    public static AudioManager? Instance => instance;
+
+    public const string bgm = "bgm";
+
+    private readonly Dictionary<string, AudioClip> _soundDictionary = new();
+    /// <summary>Every clip the game can play (scene data).</summary>
+    public AudioClip[] audioArray = Array.Empty<AudioClip>();
+    public AudioSource[] audioSources = Array.Empty<AudioSource>();
+    public AudioSource? bgAudioSource;
+    public AudioSource? audioSourceEffect;
+    private bool isPlayingBg;
+    private bool isPauseBg;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance.Exists)
+        {
+            World.Destroy(this);
+            return;
+        }
+        instance = this;
+        World.DontDestroyOnLoad(GameObject);
+        var self = this;
+        World.AddDisposeAction(() => { if (ReferenceEquals(instance, self)) instance = null; });
+    }
+
+    protected override void Start() => EnsureReady();
+
+    // The table and channels are set up before the first frame, or at the first request if one comes sooner.
+    private bool _ready;
+
+    private void EnsureReady()
+    {
+        if (_ready) return;
+        _ready = true;
+        for (int i = 0; i < audioArray.Length; i++)
+        {
+            var clip = audioArray[i];
+            if (clip != null) _soundDictionary[clip.Name] = clip;
+        }
+        var found = new List<AudioSource>();
+        GameObject.GetComponents(found);
+        audioSources = found.ToArray();
+        if (audioSources.Length < 2)
+        {
+            Log.Error("AudioManager needs two audio sources on its object: music and effects.");
+            return;
+        }
+        bgAudioSource = audioSources[0];
+        bgAudioSource.PlayOnAwake = true;
+        bgAudioSource.Loop = true;
+        audioSourceEffect = audioSources[1];
+        audioSourceEffect.PlayOnAwake = false;
+        audioSourceEffect.Loop = false;
+    }
+
+    private static bool SoundOn => LocalStorage.instance == null || LocalStorage.instance.SettingMusic != 0;
+
+    /// <summary>Starts the background track from its beginning, unless it already plays or sound is off.</summary>
+    public void PlayBGAudio(string audioName)
+    {
+        if (!SoundOn || isPlayingBg) return;
+        EnsureReady();
+        if (bgAudioSource != null && audioName != null && _soundDictionary.TryGetValue(audioName, out var clip))
+        {
+            bgAudioSource.Clip = clip;
+            bgAudioSource.Play();
+        }
+        isPlayingBg = true;
+    }
+
+    public void pauseBgAudio()
+    {
+        if (!isPlayingBg) return;
+        bgAudioSource?.Pause();
+        isPlayingBg = false;
+        isPauseBg = true;
+    }
+
+    /// <summary>Plays one effect over the ones already sounding; a name without a clip is ignored.</summary>
+    public void PlayAudioEffect(string audioEffectName)
+    {
+        if (!SoundOn || audioEffectName == null) return;
+        EnsureReady();
+        if (audioSourceEffect == null) return;
+        if (_soundDictionary.TryGetValue(audioEffectName, out var clip)) audioSourceEffect.PlayOneShot(clip);
+    }
+
+    public void StopAudioEffect() => audioSourceEffect?.Stop();
+
+    public bool getIsPlayingBg() => isPlayingBg;
+    public bool getIsPauseBg() => isPauseBg;
+}
