@@ -19,6 +19,8 @@ public sealed class DemoGame : IHostedGame
     public void Start(World world, HostServices services)
     {
         foreach (var t in Texts) services.Fonts.RequireText(t);
+        foreach (var t in DemoUi.Texts) services.Fonts.RequireText(t);
+        DemoUi.Build(world);
         RegisterModels(services.Models);
 
         var cam = world.Create("Main Camera");

@@ -32,26 +32,36 @@ public class WindowSmokeTests
             Assert.Equal(960, img.Height);
 
             var colours = new HashSet<int>();
-            long white = 0, redX = 0, red = 0, blueX = 0, blue = 0;
-            for (int y = 0; y < img.Height; y++)
-                for (int x = 0; x < img.Width; x++)
+            long white3d = 0, panelWhite = 0, panelText = 0, redX = 0, red = 0, blueX = 0, blue = 0;
+            int h = img.Height, w = img.Width;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
                 {
                     var (R, G, B, _) = img[x, y];
                     colours.Add((R >> 3) << 10 | (G >> 3) << 5 | (B >> 3));
-                    if (R > 248 && G > 248 && B > 248) white++;
-                    if (y < img.Height / 2) continue;
-                    if (R > 100 && G < 0.4f * R && B < 0.4f * R) { red++; redX += x; }
-                    if (B > 100 && G < 0.55f * B && R < 0.4f * B) { blue++; blueX += x; }
+                    bool white = R > 248 && G > 248 && B > 248;
+                    // The 3D label "拖动开始" floats over the course, where nothing else is white.
+                    if (white && y > h * 0.3 && y < h * 0.5 && x > w * 0.2 && x < w * 0.8) white3d++;
+                    if (y > h * 0.72)
+                    {
+                        if (white) panelWhite++;
+                        if (R < 70 && G < 70 && B < 90) panelText++;
+                    }
+                    // The handedness markers stand just above the panel; their hues are used by nothing else there.
+                    if (y < h * 0.55 || y > h * 0.68) continue;
+                    if (R > 100 && G < 0.25f * R && B < 0.25f * R) { red++; redX += x; }
+                    if (B > 100 && R < 0.25f * B && G < 0.45f * B) { blue++; blueX += x; }
                 }
             Assert.True(colours.Count > 400, $"only {colours.Count} distinct colours: the frame looks blank");
             // Sky at the top: blue above green above red.
-            var (sr, sg, sb, _) = img[img.Width / 2, 5];
+            var (sr, sg, sb, _) = img[w / 2, h / 4];
             Assert.True(sb > sg && sg > sr, $"sky pixel is {sr},{sg},{sb}");
-            // Text (white with a dark outline) is drawn.
-            Assert.True(white > 300, $"only {white} white pixels: no text drawn");
+            Assert.True(white3d > 150, $"only {white3d} white pixels where the 3D label is: no 3D text drawn");
+            Assert.True(panelWhite > w * h * 0.05, $"only {panelWhite} white pixels at the bottom: no UI panel drawn");
+            Assert.True(panelText > 300, $"only {panelText} dark text pixels on the panel: no UI text drawn");
             // Handedness: the red marker stands at +X, the blue one at −X, so red shows right of blue.
-            Assert.True(red > 500 && blue > 500, $"markers not found (red {red}, blue {blue})");
-            Assert.True(redX / red > img.Width / 2 && blueX / blue < img.Width / 2,
+            Assert.True(red > 400 && blue > 400, $"markers not found (red {red}, blue {blue})");
+            Assert.True(redX / red > w / 2 && blueX / blue < w / 2,
                 $"red centre x {redX / red}, blue centre x {blueX / blue}: +X is not on the right");
         }
         finally
