@@ -49,7 +49,7 @@ public sealed class DemoGame : IHostedGame
         var body = runner.AddComponent<SkinnedBody>();
         body.ModelName = "demo-runner";
         body.Materials.Add(new Material("Skin", Material.Hex("#FFB05A")));
-        body.Materials.Add(new Material("Shirt", Material.Hex("#3CC85A")));
+        body.Materials.Add(new Material("Shirt", Material.Hex("#3CC85A"), "shirt_torn"));
         body.SetBlendShapeWeight(0, 40f);
 
         for (int i = 0; i < 12; i++)
@@ -72,7 +72,7 @@ public sealed class DemoGame : IHostedGame
         lava.GetComponent<MeshRenderer>()!.Material.Emission = 1f;
         Shape(world, "Ring", PrimitiveType.Torus, new Vector3(-2.5f, 1.4f, 14f), new Vector3(1.6f), "#FFC83C").AddComponent<Spin>();
         Shape(world, "Cone", PrimitiveType.Cone, new Vector3(2.5f, 0.5f, 14f), new Vector3(1f), "#5E6770");
-        Shape(world, "Pillar", PrimitiveType.Cylinder, new Vector3(-5.5f, 1f, 20f), new Vector3(1f), "#9AA3AD");
+        Shape(world, "Pillar", PrimitiveType.Cylinder, new Vector3(-5.5f, 1f, 20f), new Vector3(1f), "#9AA3AD").GetComponent<MeshRenderer>()!.Material.MainTexture = "stripes";
 
         var fx = world.Create("Sparks");
         fx.Transform.Position = new Vector3(0, 0.5f, 5f);

@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     public UiRenderer Ui { get; private set; } = null!;
     public RaylibAudioBackend Audio { get; private set; } = null!;
     public LitShader Shader { get; private set; } = null!;
+    public TextureLibrary Textures { get; private set; } = null!;
 
     /// <summary>Rendered frames so far.</summary>
     public long FrameCount { get; private set; }
@@ -56,7 +57,8 @@ public sealed class DesktopHost : IDisposable
         Fonts = new FontAtlas();
         Meshes = new MeshLibrary();
         Shader = new LitShader();
-        Scene = new SceneRenderer(Meshes, Models, Shader, Fonts);
+        Textures = new TextureLibrary();
+        Scene = new SceneRenderer(Meshes, Models, Shader, Fonts, Textures);
         Ui = new UiRenderer(Fonts, Sprites);
         Audio = new RaylibAudioBackend();
         World.Audio.Backend = Audio;
@@ -64,7 +66,7 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
     }
 
-    public HostServices Services => new(Fonts, Models, Meshes, Sprites, _options.DataDir);
+    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir);
 
     /// <summary>Runs the game until the window closes, the frame limit is reached or <see cref="RequestQuit"/>.</summary>
     public void Run(IHostedGame game)
@@ -212,6 +214,7 @@ public sealed class DesktopHost : IDisposable
         Scene?.Dispose();
         Shader?.Dispose();
         Meshes?.Dispose();
+        Textures?.Dispose();
         Fonts?.Dispose();
         _target.Dispose();
         Raylib.CloseWindow();
