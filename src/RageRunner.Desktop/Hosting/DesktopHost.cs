@@ -18,6 +18,9 @@ public sealed class DesktopHost : IDisposable
     private readonly FixedStepClock _clock = new(1.0 / 60.0, 4);
     private readonly RenderTarget _target = new();
     private volatile bool _quit;
+    private IHostedGame? _game;
+    private Vector2 _pointer;
+    private bool _held;
     private bool _opened;
 
     public DesktopHost(HostOptions options) { _options = options; }
@@ -72,6 +75,7 @@ public sealed class DesktopHost : IDisposable
     public void Run(IHostedGame game)
     {
         if (!_opened) Open();
+        _game = game;
         game.Start(World, Services);
         Fonts.EnsureBuilt();
         try
@@ -103,6 +107,7 @@ public sealed class DesktopHost : IDisposable
         HandleWindowKeys();
         UpdateLetterbox();
         FeedInput();
+        _game?.BeforeFrame(World, _pointer, _held);
 
         int steps;
         float dt;
@@ -188,7 +193,9 @@ public sealed class DesktopHost : IDisposable
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
         pos *= new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
-        input.SetPointer(Letterbox.ToLogical(pos), held);
+        _pointer = Letterbox.ToLogical(pos);
+        _held = held;
+        input.SetPointer(_pointer, held);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         input.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space));
         input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
