@@ -77,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         if (!_opened) Open();
         _game = game;
         game.Start(World, Services);
+        new TextHarvest(Fonts).Attach(World);
         Fonts.EnsureBuilt();
         try
         {
