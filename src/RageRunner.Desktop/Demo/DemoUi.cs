@@ -33,6 +33,12 @@ public static class DemoUi
         ring.FillAmount = 0.7f;
         UIBuild.Image(hud, "Magnet", AnchorPreset.MiddleRight, new Vector2(-65, 175), new Vector2(70, 70), Material.Hex("#FF2E2E"), "magnet");
 
+        var late = UIBuild.Text(hud, "Late", AnchorPreset.TopCenter, new Vector2(0, -190), new Vector2(600, 70), "…", 52f, TextAnchor.MiddleCenter, Vector4.One);
+        late.OutlineWidth = 3f;
+        var swap = late.GameObject.AddComponent<LateLabel>();
+        swap.Target = late;
+        swap.Later = "胜利！新纪录";
+
         var shop = UIBuild.Canvas(world, "Upgrades", 10);
         var panel = UIBuild.Image(shop, "Panel", AnchorPreset.BottomCenter, new Vector2(0, 40), new Vector2(1020, 560), Vector4.One, null, 24f);
         panel.ShadowColor = new Vector4(0, 0, 0, 0.35f);
