@@ -46,7 +46,7 @@ public class RunEndTests
             Assert.Equal(0, f.Storage.Diamond);
             Assert.Equal(3, f.Storage.PassNum);
             Assert.True(f.Finish.Fail!.ActiveSelf);
-            Assert.Equal("很遗憾，你选错了路线！", f.Finish.FailTips);
+            Assert.Equal("很遗憾，你选错了路线！", f.Finish.FailTips!.Value);
         }
     }
 
@@ -65,7 +65,7 @@ public class RunEndTests
             f.Game.SetFail(null);
             Assert.Equal(addDiaT, f.Finish.AddDiaT);
             Assert.Equal("", f.Finish.FailTipsText);
-            Assert.Equal($"X{GameManager.GetDiamond(incomeLevel) + addDiaT}", f.Finish.FailText);
+            Assert.Equal($"X{GameManager.GetDiamond(incomeLevel) + addDiaT}", f.Finish.FailText!.Value);
         }
     }
 
@@ -227,13 +227,14 @@ public class RunEndTests
             f.Camera.Transform.LocalPosition = new Vector3(1, 2, 3);
             f.Game.SetFail("x");
             Assert.False(f.Game.IsNoDead);
+            float runBefore = f.Character.totalDistance; // the distance run so far, counted by the runner
             f.Game.Revive();
             Assert.False(f.Game.GameOver);
             Assert.True(f.Game.isFail);
             Assert.Equal(150f, f.Game.playerData.Heart);
             Assert.Equal(12, f.Game.CurrentExp);
             Assert.True(f.Follower.Follow);
-            Assert.Equal(32f, f.Character.totalDistance);
+            Assert.Equal(runBefore + 32f, f.Character.totalDistance);
             Assert.Equal(0.2 + 32.0 / GameFixture.LevelLength, f.Follower.GetPercent(), 3);
             Assert.True(f.Game.IsNoDead);
             Assert.True(f.Menu.isWUdi);
