@@ -18,6 +18,9 @@ public sealed class HostOptions
     /// <summary>Show the built-in demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Which demonstration: "" for the scene, "sprites" for the icon gallery.</summary>
+    public string DemoName { get; init; } = "";
+
     /// <summary>Window size in screen pixels; 0 picks a portrait size that fits the monitor.</summary>
     public int Width { get; init; }
     public int Height { get; init; }
@@ -26,6 +29,6 @@ public sealed class HostOptions
 
     public HostOptions WithScreenshotPath(string? path) => new()
     {
-        Frames = Frames, ScreenshotPath = path, FixedDt = FixedDt, DataDir = DataDir, Demo = Demo, Width = Width, Height = Height, ShowHelp = ShowHelp,
+        Frames = Frames, ScreenshotPath = path, FixedDt = FixedDt, DataDir = DataDir, Demo = Demo, DemoName = DemoName, Width = Width, Height = Height, ShowHelp = ShowHelp,
     };
 }

@@ -14,7 +14,7 @@ public static class DemoUi
     {
         var hud = UIBuild.Canvas(world, "HUD", 0);
         UIBuild.Image(hud, "Balance bg", AnchorPreset.TopLeft, new Vector2(30, -40), new Vector2(300, 90), new Vector4(0, 0, 0, 0.35f), null, 45f);
-        UIBuild.Image(hud, "Balance icon", AnchorPreset.TopLeft, new Vector2(40, -45), new Vector2(80, 80), Material.Hex("#3CE0FF"), "diamond");
+        UIBuild.Image(hud, "Balance icon", AnchorPreset.TopLeft, new Vector2(40, -45), new Vector2(80, 80), Vector4.One, "diamond");
         var bal = UIBuild.Text(hud, "Balance", AnchorPreset.TopLeft, new Vector2(130, -40), new Vector2(200, 90), "1,250", 56f, TextAnchor.MiddleLeft, Vector4.One);
         bal.OutlineWidth = 3f;
         var lv = UIBuild.Text(hud, "Level", AnchorPreset.TopCenter, new Vector2(0, -40), new Vector2(400, 80), "关卡 3", 72f, TextAnchor.MiddleCenter, Vector4.One);
@@ -31,7 +31,7 @@ public static class DemoUi
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
         ring.FillAmount = 0.7f;
-        UIBuild.Image(hud, "Magnet", AnchorPreset.MiddleRight, new Vector2(-65, 175), new Vector2(70, 70), Material.Hex("#FF2E2E"), "magnet");
+        UIBuild.Image(hud, "Magnet", AnchorPreset.MiddleRight, new Vector2(-65, 175), new Vector2(70, 70), Vector4.One, "magnet");
 
         var late = UIBuild.Text(hud, "Late", AnchorPreset.TopCenter, new Vector2(0, -190), new Vector2(600, 70), "…", 52f, TextAnchor.MiddleCenter, Vector4.One);
         late.OutlineWidth = 3f;
@@ -48,7 +48,7 @@ public static class DemoUi
         for (int i = 0; i < 4; i++)
         {
             var card = UIBuild.Image(panel, "Card " + i, AnchorPreset.TopLeft, new Vector2(30 + i * 245, -30), new Vector2(225, 330), Material.Hex("#EEF2F7"), null, 20f);
-            UIBuild.Image(card, "Icon", AnchorPreset.TopCenter, new Vector2(0, -20), new Vector2(110, 110), Material.Hex(colours[i]), icons[i]);
+            UIBuild.Image(card, "Icon", AnchorPreset.TopCenter, new Vector2(0, -20), new Vector2(110, 110), i == 3 ? Material.Hex(colours[i]) : Vector4.One, icons[i]);
             UIBuild.Text(card, "Name", AnchorPreset.TopCenter, new Vector2(0, -140), new Vector2(220, 60), names[i], 44f, TextAnchor.MiddleCenter, PanelText);
             UIBuild.Text(card, "Lv", AnchorPreset.TopCenter, new Vector2(0, -200), new Vector2(220, 50), "Lv 12", 34f, TextAnchor.MiddleCenter, PanelText);
             var buy = UIBuild.Button(card, "Buy", AnchorPreset.BottomCenter, new Vector2(0, 15), new Vector2(200, 70), Material.Hex("#3CC85A"), "+200", 40f, 16f);

@@ -122,7 +122,7 @@ public sealed class UiRenderer : IDisposable
         float rad = MathF.Min(rect.Width, rect.Height) * 0.5f;
         int seg = Math.Max(8, (int)(48 * img.FillAmount));
         if (hasSprite && string.Equals(img.SpriteName, "ring", StringComparison.OrdinalIgnoreCase))
-            Raylib.DrawRing(c, rad * 0.72f, rad, a0, a1, seg, color);
+            Raylib.DrawRing(c, rad * 0.82f, rad, a0, a1, seg, color);
         else
             Raylib.DrawCircleSector(c, rad, a0, a1, seg, color);
     }
