@@ -139,7 +139,7 @@ public sealed class SpriteLibrary
 
     private static void Gear(Rectangle r, Color c)
     {
-        var col = Tint(0xFFFFFF, c);
+        var col = Tint(0x5E6770, c);
         var o = At(r, 0.5f, 0.5f);
         float m = Min(r);
         for (int i = 0; i < 8; i++)
@@ -230,7 +230,7 @@ public sealed class SpriteLibrary
 
     private static void Sound(Rectangle r, Color c)
     {
-        var col = Tint(0xFFFFFF, c);
+        var col = Tint(0x2B2D42, c);
         Raylib.DrawRectangleRec(Sub(r, 0.1f, 0.36f, 0.2f, 0.28f), col);
         Tri(At(r, 0.28f, 0.36f), At(r, 0.52f, 0.12f), At(r, 0.52f, 0.88f), col);
         Tri(At(r, 0.28f, 0.36f), At(r, 0.52f, 0.88f), At(r, 0.28f, 0.64f), col);
@@ -240,9 +240,9 @@ public sealed class SpriteLibrary
 
     private static void Vibration(Rectangle r, Color c)
     {
-        var col = Tint(0xFFFFFF, c);
+        var col = Tint(0x2B2D42, c);
         Rounded(Sub(r, 0.32f, 0.1f, 0.36f, 0.8f), 0.3f, col);
-        Raylib.DrawRectangleRec(Sub(r, 0.37f, 0.2f, 0.26f, 0.56f), Tint(0x2B2D42, c));
+        Raylib.DrawRectangleRec(Sub(r, 0.37f, 0.2f, 0.26f, 0.56f), Tint(0x9AA3AD, c));
         float w = Min(r) * 0.06f;
         Raylib.DrawLineEx(At(r, 0.2f, 0.3f), At(r, 0.12f, 0.5f), w, col);
         Raylib.DrawLineEx(At(r, 0.12f, 0.5f), At(r, 0.2f, 0.7f), w, col);
@@ -329,7 +329,7 @@ public sealed class SpriteLibrary
 
     private static void Sidebar(Rectangle r, Color c)
     {
-        var col = Tint(0xFFFFFF, c);
+        var col = Tint(0x2B2D42, c);
         for (int i = 0; i < 3; i++) Rounded(Sub(r, 0.14f, 0.2f + i * 0.25f, 0.72f, 0.12f), 1f, col);
     }
 

@@ -71,6 +71,43 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void Runs_the_game_to_its_main_screen()
+    {
+        var xvfb = HostProcess.Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the window test cannot run");
+        var dir = Directory.CreateTempSubdirectory("rr-game-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "game.png");
+            var data = Path.Combine(dir.FullName, "data");
+            var r = HostProcess.Run(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", HostProcess.HostDll(),
+                "--frames", "300", "--fixed-dt", "0.0166667", "--size", "540x960", "--screenshot", shot, "--data-dir", data],
+                TimeSpan.FromSeconds(180));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            var lines = File.ReadAllLines(Path.Combine(data, "log.txt"));
+            Assert.DoesNotContain(lines, l => l.Contains("Error:", StringComparison.Ordinal));
+            // Progress was saved into the data folder at exit.
+            Assert.NotEmpty(Directory.GetFiles(data, "prefs*"));
+            var img = PngImage.Load(shot);
+            var colours = new HashSet<int>();
+            long white = 0;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    var (R, G, B, _) = img[x, y];
+                    colours.Add((R >> 3) << 10 | (G >> 3) << 5 | (B >> 3));
+                    if (R > 248 && G > 248 && B > 248) white++;
+                }
+            Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours: the game frame looks blank");
+            Assert.True(white > 500, $"only {white} white pixels: no interface drawn over the game");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
     public void Without_a_cjk_font_it_runs_and_says_once_what_to_install()
     {
         var xvfb = HostProcess.Which("xvfb-run");
