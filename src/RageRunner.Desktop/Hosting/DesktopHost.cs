@@ -81,11 +81,14 @@ public sealed class DesktopHost : IDisposable
         Fonts.EnsureBuilt();
         try
         {
+            var clock = Stopwatch.StartNew();
             while (!_quit && !Raylib.WindowShouldClose())
             {
                 Frame();
                 if (_options.Frames > 0 && FrameCount >= _options.Frames) break;
             }
+            if (_options.Frames > 0 && FrameCount > 0)
+                Log.Info($"{FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / FrameCount:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
             if (_options.ScreenshotPath != null)
             {
                 if (_target.SavePng(_options.ScreenshotPath)) Log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
