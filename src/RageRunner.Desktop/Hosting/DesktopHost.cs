@@ -82,13 +82,20 @@ public sealed class DesktopHost : IDisposable
         try
         {
             var clock = Stopwatch.StartNew();
+            // Frame-limited runs measure what the second half of their frames allocated (warm by then).
+            long steadyFrom = _options.Frames / 2, allocStart = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
+                if (FrameCount == steadyFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 Frame();
                 if (_options.Frames > 0 && FrameCount >= _options.Frames) break;
             }
-            if (_options.Frames > 0 && FrameCount > 0)
+            if (_options.Frames > 0 && FrameCount > steadyFrom)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
                 Log.Info($"{FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / FrameCount:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
+                Log.Info($"Steady frames allocated {bytes} bytes over the last {FrameCount - steadyFrom} frames.");
+            }
             if (_options.ScreenshotPath != null)
             {
                 if (_target.SavePng(_options.ScreenshotPath)) Log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");

@@ -26,6 +26,8 @@ public class WindowSmokeTests
             var lines = File.ReadAllLines(log);
             Assert.DoesNotContain(lines, l => l.Contains("Error:", StringComparison.Ordinal));
             Assert.DoesNotContain(lines, l => l.Contains("CJK", StringComparison.Ordinal) && File.Exists("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf"));
+            // Once warm, a frame (input, world step, scene, canvases, texts) allocates nothing.
+            Assert.Contains(lines, l => l.Contains("Steady frames allocated 0 bytes over the last 150 frames.", StringComparison.Ordinal));
 
             var img = PngImage.Load(shot);
             Assert.Equal(540, img.Width);
