@@ -132,7 +132,10 @@ public sealed class CharacterController : Behaviour
     {
         var gm = GameManager.manager;
         if (gm == null || !gm.isLoadMapOver()) return;
+        // Between runs the counting point follows the runner, so a restart's or a level load's jump back to the
+        // start is not counted as distance run.
         if (gm.StartGame && !gm.GameOver) CountDistance(gm);
+        else previousPosition = Transform.Position;
         if (Input.PointerHeld)
         {
             if (_num <= 1) _num++;
@@ -231,6 +234,7 @@ public sealed class CharacterController : Behaviour
         if (splineFollower == null) return;
         splineFollower.Move(ReviveJump);
         splineFollower.Follow = true;
+        previousPosition = Transform.Position; // the jump is counted above, once
     }
 
     /// <summary>Full reset for a new run: start of the path, no offset, no speed, follow off, open limits.</summary>
@@ -415,6 +419,20 @@ public sealed class CharacterController : Behaviour
 
     private static double PointPercent(SplineComputer s, int pointIndex)
         => s.PointCount > 1 ? (double)pointIndex / (s.PointCount - 1) : 0.0;
+
+    // ---- magnet ----
+
+    /// <summary>While the magnet is on, a pickup inside the runner's pull volume homes in on the runner.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        var gm = GameManager.manager;
+        if (gm == null || !gm.lodestone) return;
+        var item = other.GetComponent<ConllectionItem>();
+        if (item == null) return;
+        var t = item.Transform;
+        t.TweenKill();
+        t.TweenMove(Transform.Position, MagnetPullSeconds);
+    }
 
     // ---- path editing (no caller in the game) ----
 
