@@ -1,14 +1,17 @@
+using System.Collections;
 using System.Numerics;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
 /// <summary>
-/// Drives the runner's path follower. This holds the follow switches, the body-level speed and the revive
-/// and restart resets the run controller calls; steering and junction rules are completed with the movement work.
+/// Moves the runner along the level's path: speed from the body level, sideways steering from horizontal drags,
+/// the named junction rules, the magnet pull, the distance run and its progress report, and the follow controls
+/// of the run (start, stop, revive jump, restart). Lives on the runner root beside its <see cref="SplineFollower"/>.
 /// </summary>
 public sealed class CharacterController : Behaviour
 {
+    /// <summary>The live controller; set when it starts.</summary>
     public static CharacterController? Init;
 
     /// <summary>Follow speed set at the start of a run, until the first body-level change.</summary>
@@ -17,34 +20,130 @@ public sealed class CharacterController : Behaviour
     public const float BoostSpeed = 32f;
     /// <summary>Units the runner jumps ahead on a revive.</summary>
     public const float ReviveJump = 32f;
+    /// <summary>Logical pixels of horizontal drag per unit of sideways offset.</summary>
+    public const float PixelsPerUnit = 150f;
+    /// <summary>Sideways offset the steering never passes, either side.</summary>
+    public const float SteerLimit = 2.8f;
+    /// <summary>Pointer moves of this many pixels or fewer in a frame are ignored.</summary>
+    public const float DeadPixels = 1f;
+    /// <summary>Speed of the Space-key shortcut.</summary>
+    public const float KeyMoveSpeed = 10f;
+    /// <summary>Seconds a pulled pickup takes to reach the runner (restarted every physics step).</summary>
+    public const float MagnetPullSeconds = 0.2f;
+    /// <summary>Limits before any junction narrowed them.</summary>
+    public static readonly Vector2 OpenLimits = new(-10f, 10f);
+
+    private static readonly string[] Buckets = { "10%", "20%", "30%", "40%", "50%", "60%", "70%", "80%", "90%" };
 
     public SplineFollower? splineFollower;
     public float horizontalOffset = 1f;
     public float verticalOffset = 0.5f;
     public PlayerController? PlayerController;
     public SplineComputer? splineComputer;
+    public SplineComputer? spline3;
     public GameObject? wing;
     public GameObject? ParticleSystem_Golden;
     public GameObject? ParticleSystem_Green;
-    public bool CanMove { get; set; } = true;
-    public Vector2 offsetLimit = new(-10f, 10f);
+    private bool _canMove = true;
+    private float _curX;
+    private float _lastX;
+    private int _num;
+    public Vector2 offsetLimit = OpenLimits;
+    private double _lastPercent;
     private float _rage;
+    private readonly Dictionary<int, bool> node_name_pass = new();
+    private Vector3 previousPosition;
     public float totalDistance;
 
-    protected override void Awake()
-    {
-        splineFollower ??= GetComponent<SplineFollower>();
-    }
+    private Action<List<NodeConnection>>? _onNode;
+    private Action? _onMotion;
+    private SplineFollower? _subscribed;
+    private readonly string[][] _reports = new string[9][];
+    private int _reportPass = int.MinValue;
+    private int _reportedBucket;
+
+    /// <summary>When false, drags do not steer.</summary>
+    public bool CanMove { get => _canMove; set => _canMove = value; }
+
+    /// <summary>The rage value (0..100) of the latest rage-driven speed update.</summary>
+    public float RageOfLastSpeedChange => _rage;
+
+    /// <summary>The follower's percent after its latest motion step.</summary>
+    public double LastPercent => _lastPercent;
+
+    /// <summary>True once the junction node with this instance id has been handled.</summary>
+    public bool HasPassedNode(int nodeInstanceId) => node_name_pass.TryGetValue(nodeInstanceId, out bool v) && v;
 
     protected override void Start()
     {
         Init = this;
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
-        offsetLimit = new Vector2(-10f, 10f);
+        offsetLimit = OpenLimits;
         splineFollower ??= GetComponent<SplineFollower>();
         if (splineFollower != null) splineComputer = splineFollower.Spline;
         SetOffsets(horizontalOffset, verticalOffset);
+        if (splineFollower != null)
+        {
+            _onNode = OnNodePassed;
+            _onMotion = OnMotionApplied;
+            splineFollower.OnNode += _onNode;
+            splineFollower.OnMotionApplied += _onMotion;
+            _subscribed = splineFollower;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Init == this) Init = null;
+        var f = _subscribed;
+        if (f == null || f.IsDestroyed) return;
+        if (_onNode != null) f.OnNode -= _onNode;
+        if (_onMotion != null) f.OnMotionApplied -= _onMotion;
+    }
+
+    private void OnMotionApplied()
+    {
+        if (splineFollower != null) _lastPercent = splineFollower.GetPercent();
+    }
+
+    // ---- steering ----
+
+    private static bool LevelLoaded()
+    {
+        var gm = GameManager.manager;
+        return gm != null && gm.isLoadMapOver();
+    }
+
+    protected override void Update()
+    {
+        if (!LevelLoaded() || !_canMove || !Input.PointerHeld) return;
+        _num++;
+        _curX = Input.PointerPosition.X;
+        if (MathF.Abs(_curX - _lastX) > DeadPixels && _num >= 2 && splineFollower != null)
+        {
+            float x = (_curX - _lastX) / PixelsPerUnit + splineFollower.MotionOffset.X;
+            SetOffsets(Math.Clamp(x, -SteerLimit, SteerLimit), 0f);
+        }
+        if (Input.GetKeyDown(Key.Space)) Move(KeyMoveSpeed);
+    }
+
+    protected override void LateUpdate()
+    {
+        var gm = GameManager.manager;
+        if (gm == null || !gm.isLoadMapOver()) return;
+        if (gm.StartGame && !gm.GameOver) CountDistance(gm);
+        if (Input.PointerHeld)
+        {
+            if (_num <= 1) _num++;
+            _lastX = Input.PointerPosition.X;
+        }
+        if (Input.PointerReleased)
+        {
+            _curX = 0f;
+            _lastX = 0f;
+            _num = 0;
+        }
     }
 
     private void SetOffsets(float horizontal, float vertical)
@@ -53,6 +152,47 @@ public sealed class CharacterController : Behaviour
         splineFollower.MotionOffset = new Vector2(Math.Clamp(horizontal, offsetLimit.X, offsetLimit.Y), vertical);
     }
 
+    // ---- distance and progress ----
+
+    private void CountDistance(GameManager gm)
+    {
+        var f = Transform.Forward;
+        var p = Transform.Position;
+        totalDistance += MathF.Abs(Vector3.Dot(f, p - previousPosition));
+        previousPosition = p;
+
+        float length = gm.levelManager != null ? gm.levelManager.Leven1Length : 0f;
+        int bucket = ProgressBucket(totalDistance, length);
+        // Each bucket goes out once per run: repeating it every frame would flood the analytics log with copies.
+        if (bucket <= _reportedBucket) return;
+        _reportedBucket = bucket;
+        SdkManager.Ins?.OnEventSend(EventType.StageRa, ReportTexts(bucket));
+    }
+
+    /// <summary>The largest k in 1..9 with <paramref name="distance"/> ≥ <paramref name="levelLength"/> × k / 10, else 0.</summary>
+    public static int ProgressBucket(float distance, float levelLength)
+    {
+        for (int k = 9; k >= 1; k--)
+            if (distance >= levelLength * (k / 10f)) return k;
+        return 0;
+    }
+
+    // The report goes out every frame a bucket is reached: keep its texts instead of building them each time.
+    private string[] ReportTexts(int bucket)
+    {
+        int pass = LocalStorage.instance?.PassNum ?? 1;
+        if (pass != _reportPass)
+        {
+            _reportPass = pass;
+            string passText = pass.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            for (int i = 0; i < _reports.Length; i++) _reports[i] = new[] { passText, Buckets[i] };
+        }
+        return _reports[bucket - 1];
+    }
+
+    // ---- follow controls ----
+
+    /// <summary>Follow on at the run's opening speed.</summary>
     public void StarFollow()
     {
         if (splineFollower == null) return;
@@ -60,11 +200,31 @@ public sealed class CharacterController : Behaviour
         splineFollower.FollowSpeed = StartFollowSpeed;
     }
 
+    /// <summary>Follow off; the speed stays as it was.</summary>
     public void StopFollow()
     {
         if (splineFollower != null) splineFollower.Follow = false;
     }
 
+    /// <summary>Follow on at the given speed.</summary>
+    public void Move(float followSpeed)
+    {
+        if (splineFollower == null) return;
+        splineFollower.Follow = true;
+        splineFollower.FollowSpeed = followSpeed;
+    }
+
+    /// <summary>Runs at 50 for <paramref name="time"/> seconds, then back to the speed it had.</summary>
+    public IEnumerator TimeFollow(float time)
+    {
+        if (splineFollower == null) yield break;
+        float before = splineFollower.FollowSpeed;
+        splineFollower.FollowSpeed = 50f;
+        yield return new WaitForSeconds(time);
+        if (splineFollower != null) splineFollower.FollowSpeed = before;
+    }
+
+    /// <summary>After a revive: jump 32 units ahead along the path and follow on.</summary>
     public void ReviveFollow()
     {
         totalDistance += ReviveJump;
@@ -73,11 +233,13 @@ public sealed class CharacterController : Behaviour
         splineFollower.Follow = true;
     }
 
+    /// <summary>Full reset for a new run: start of the path, no offset, no speed, follow off, open limits.</summary>
     public void Restart()
     {
         totalDistance = 0f;
+        _reportedBucket = 0;
         _rage = 0f;
-        offsetLimit = new Vector2(-10f, 10f);
+        offsetLimit = OpenLimits;
         if (splineFollower == null) return;
         splineFollower.SetPercent(0);
         splineFollower.Follow = false;
@@ -85,9 +247,16 @@ public sealed class CharacterController : Behaviour
         splineFollower.FollowSpeed = 0f;
     }
 
+    // ---- speed from body size ----
+
+    /// <summary>The speed the body level of the latest rage update gives: rage / 100 × 5 + 10.</summary>
     public float GetFollowSpeed() => _rage / 100f * 5f + 10f;
 
-    /// <summary>Speed from body size, and the grow reaction on entering a new body band.</summary>
+    /// <summary>
+    /// With <paramref name="userage"/>: speed rage / 100 × 5 + 10, the speed effects, the rage float and, on a
+    /// change of body band, the restart of the run clip (and the roar on reaching the top band). Without it the
+    /// argument is taken as a speed. Ignored while the follower runs at exactly 32.
+    /// </summary>
     public void SetFollowSpeed(float rage, bool userage)
     {
         var f = splineFollower;
@@ -100,7 +269,7 @@ public sealed class CharacterController : Behaviour
         float r = rage / 100f;
         float speedValue = r * 5f + 10f;
         if (f != null) f.FollowSpeed = speedValue;
-        var anim = GameManager.manager?.PlayerControll?.anim;
+        var anim = Anim();
         anim?.PlayTailParticale(speedValue > 8.5f);
         anim?.PlayWarpEffect(speedValue > 7.5f);
         anim?.PlayAnim(AnimType.rageLevel, r);
@@ -118,7 +287,10 @@ public sealed class CharacterController : Behaviour
         _rage = rage;
     }
 
-    private static int GetRageLevelTo01(float rage)
+    private PlayerAnimControl? Anim() => GameManager.manager?.PlayerControll?.anim ?? PlayerController?.anim;
+
+    /// <summary>Body band of a rage value: 0 below 40, 1 for 40..60, 2 above 60 (−1 for values below 0).</summary>
+    internal static int GetRageLevelTo01(float rage)
     {
         float q = rage / 100f;
         if (q >= 0f && q < 0.4f) return 0;
@@ -126,4 +298,197 @@ public sealed class CharacterController : Behaviour
         if (q > 0.6f) return 2;
         return -1;
     }
+
+    // ---- junctions ----
+
+    private void OnNodePassed(List<NodeConnection> passed)
+    {
+        if (passed.Count == 0 || splineFollower == null) return;
+        var link = passed[0];
+        var node = link.Node;
+        Log.Info(node.Name);
+        int id = node.InstanceId;
+        node_name_pass.TryGetValue(id, out bool seen);
+        node_name_pass[id] = true;
+        if (seen) return;
+
+        var f = splineFollower;
+        float x = f.MotionOffset.X;
+        switch (node.Name)
+        {
+            case "Nodezjlt":
+                if (x > -1f && x < 1f)
+                {
+                    SwitchSpline(node, 1);
+                    offsetLimit = new Vector2(-1f, 1f);
+                }
+                else
+                {
+                    SwitchSpline(node, 2);
+                    if (x < -1f) offsetLimit = new Vector2(-2.8f, -1.8f);
+                    else if (x > 1f) offsetLimit = new Vector2(1.8f, 2.8f);
+                }
+                break;
+            case "Nodezblt":
+                if (x < 0f)
+                {
+                    SwitchSpline(node, 1);
+                    offsetLimit = new Vector2(-2.8f, -1f);
+                }
+                else
+                {
+                    offsetLimit = new Vector2(0.5f, 2.8f);
+                    SwitchSpline(node, 2);
+                }
+                break;
+            case "Nodemtz":
+            {
+                var gm = GameManager.manager;
+                float level = gm != null ? gm.GetRageLevel() : 0f;
+                if (level < GameManager.dropFork) SwitchSpline(node, 1);
+                else
+                {
+                    SwitchSpline(node, 2);
+                    Anim()?.PlayAnim(AnimType.falling, 0);
+                }
+                if (f.FollowSpeed < 0f) f.FollowSpeed = StartFollowSpeed;
+                break;
+            }
+            case "Nodemuqiao":
+                SwitchSpline(node, 2);
+                break;
+            case "Node 1":
+                offsetLimit = new Vector2(-SteerLimit, SteerLimit);
+                CarryOver(node, link.PointIndex);
+                break;
+        }
+    }
+
+    // Moves the follower from connection 0 to connection `to`, keeping the distance already run past the node.
+    private void SwitchSpline(Node node, int to)
+    {
+        if (node.ConnectionCount <= to)
+        {
+            Log.Error($"路口 {node.Name} 缺少连接 {to}");
+            return;
+        }
+        SwitchSpline(node.GetConnection(0), node.GetConnection(to));
+    }
+
+    private void SwitchSpline(Node.Connection from, Node.Connection to)
+    {
+        var f = splineFollower;
+        if (f == null) return;
+        double p0 = from.Spline.GetPointPercent(from.PointIndex);
+        float d = from.Spline.CalculateLength(p0, f.UnclipPercent(f.GetPercent()));
+        var fromForward = from.Spline.Evaluate(p0).Forward;
+
+        f.Spline = to.Spline;
+        to.Spline.RebuildImmediate();
+        double toPoint = to.Spline.GetPointPercent(to.PointIndex);
+        double p1 = f.ClipPercent(toPoint);
+        if (Vector3.Dot(fromForward, to.Spline.Evaluate(toPoint).Forward) < 0f)
+            f.Direction = f.Direction == SplineDirection.Forward ? SplineDirection.Backward : SplineDirection.Forward;
+        f.SetPercent(f.Travel(p1, d, f.Direction), false, false);
+    }
+
+    // "Node 1": onto connection 0's path, carrying the distance run past the node's point on the current path.
+    private void CarryOver(Node node, int pointIndex)
+    {
+        var f = splineFollower;
+        var current = f?.Spline;
+        if (f == null || current == null || node.ConnectionCount == 0) return;
+        var target = node.GetConnection(0);
+        double start = PointPercent(current, pointIndex);
+        var sb = new System.Text.StringBuilder();
+        sb.Append(node.Name).Append(" at point ").Append(pointIndex).Append(' ').Append(start);
+        for (int i = 0; i < node.ConnectionCount; i++)
+            sb.Append('\n').Append(node.GetConnection(i).Spline.Name).Append("   在点 ").Append(node.GetConnection(i).PointIndex);
+        Log.Info(sb.ToString());
+
+        float d = current.CalculateLength(start, f.UnclipPercent(f.GetPercent()));
+        f.Spline = target.Spline;
+        target.Spline.RebuildImmediate();
+        double from = f.ClipPercent(PointPercent(target.Spline, target.PointIndex));
+        f.SetPercent(f.Travel(from, d, f.Direction), false, false);
+    }
+
+    private static double PointPercent(SplineComputer s, int pointIndex)
+        => s.PointCount > 1 ? (double)pointIndex / (s.PointCount - 1) : 0.0;
+
+    // ---- path editing (no caller in the game) ----
+
+    /// <summary>Overwrites the positions of points from <paramref name="startIndex"/> on (world space).</summary>
+    public void SetPoints(int startIndex, Vector3[] pointsPos)
+    {
+        var s = splineComputer;
+        if (s == null) return;
+        var points = s.GetPoints(Space.World);
+        if (startIndex < 0 || points.Length == 0)
+        {
+            Log.Error("获取的线的点小于0");
+            return;
+        }
+        for (int i = 0; i < pointsPos.Length && startIndex + i < points.Length; i++)
+            points[startIndex + i].Position = pointsPos[i];
+        s.SetPoints(points, Space.World);
+    }
+
+    /// <summary>Inserts one point per position at <paramref name="insertionIndex"/> (0..point count).</summary>
+    public void SplineAddPoint(int insertionIndex, Vector3[] positions)
+    {
+        var s = splineComputer;
+        if (s == null) return;
+        var points = s.GetPoints(Space.World);
+        if (insertionIndex < 0 || insertionIndex > points.Length)
+        {
+            Log.Error("Insertion index is out of range.");
+            return;
+        }
+        var list = new List<SplinePoint>(points.Length + positions.Length);
+        for (int i = 0; i < insertionIndex; i++) list.Add(points[i]);
+        for (int i = 0; i < positions.Length; i++) list.Add(new SplinePoint { Position = positions[i] });
+        for (int i = insertionIndex; i < points.Length; i++) list.Add(points[i]);
+        s.SetPoints(list, Space.World);
+    }
+
+    /// <summary>Puts the follower on another path at its current percent and follows on.</summary>
+    public void SwitchSpline(SplineComputer otherSpline)
+    {
+        var f = splineFollower;
+        if (f == null) return;
+        f.Spline = otherSpline;
+        otherSpline.RebuildImmediate();
+        f.Follow = true;
+        Log.Info(f.GetPercent().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void NearPoint(SplineComputer otherSpline)
+    {
+        var f = splineFollower;
+        if (f == null) return;
+        double p = otherSpline.Project(Transform.Position);
+        f.Spline = otherSpline;
+        otherSpline.RebuildImmediate();
+        f.SetPercent(f.ClipPercent(p), true);
+    }
+
+    private void GeneOneSpline(Transform[] pointTransforms)
+    {
+        var s = splineComputer;
+        if (s == null) return;
+        var list = new List<SplinePoint>(pointTransforms.Length);
+        for (int i = 0; i < pointTransforms.Length; i++)
+        {
+            var t = pointTransforms[i];
+            var forward = t.Forward;
+            list.Add(new SplinePoint(t.Position, forward, 1f, Vector4.One) { Tangent = forward, Tangent2 = forward });
+        }
+        s.SetPoints(list, Space.World);
+    }
+
+    /// <summary>Keeps the unused helpers reachable for tools (path snapping, building a path from markers).</summary>
+    internal void SnapTo(SplineComputer other) => NearPoint(other);
+
+    internal void BuildPathFrom(Transform[] markers) => GeneOneSpline(markers);
 }

@@ -3,7 +3,10 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>The runner's root: the follow camera and the model's animation component. The path follower lives on the same object.</summary>
+/// <summary>
+/// The runner's root: holds the follow camera and the model's animation component. The path follower and
+/// <see cref="CharacterController"/> live on the same object.
+/// </summary>
 public sealed class PlayerController : Behaviour
 {
     /// <summary>Rest pose of the follow camera, local to the runner root.</summary>
@@ -12,11 +15,13 @@ public sealed class PlayerController : Behaviour
 
     public Camera? targetCamera;
     public PlayerAnimControl? anim;
-
     private Vector3 _initCamerEurls;
     private Vector3 _cameraOffset;
 
+    /// <summary>The camera's Euler angles recorded at start.</summary>
     public Vector3 InitCameraEuler => _initCamerEurls;
+
+    /// <summary>Camera world position minus the root's, recorded at start.</summary>
     public Vector3 CameraOffset => _cameraOffset;
 
     protected override void Start()

@@ -227,13 +227,14 @@ public class RunEndTests
             f.Camera.Transform.LocalPosition = new Vector3(1, 2, 3);
             f.Game.SetFail("x");
             Assert.False(f.Game.IsNoDead);
+            float runBefore = f.Character.totalDistance; // the distance run so far, counted by the runner
             f.Game.Revive();
             Assert.False(f.Game.GameOver);
             Assert.True(f.Game.isFail);
             Assert.Equal(150f, f.Game.playerData.Heart);
             Assert.Equal(12, f.Game.CurrentExp);
             Assert.True(f.Follower.Follow);
-            Assert.Equal(32f, f.Character.totalDistance);
+            Assert.Equal(runBefore + 32f, f.Character.totalDistance);
             Assert.Equal(0.2 + 32.0 / GameFixture.LevelLength, f.Follower.GetPercent(), 3);
             Assert.True(f.Game.IsNoDead);
             Assert.True(f.Menu.isWUdi);

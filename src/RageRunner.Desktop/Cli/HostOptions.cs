@@ -1,0 +1,26 @@
+namespace RageRunner.Desktop;
+
+/// <summary>What the command line asked for. The flags are for testing and capture; a player passes none.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Quit after this many rendered frames; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Save the last rendered frame here as PNG on exit; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>When set, every rendered frame advances the world by exactly this many seconds (capture runs).</summary>
+    public float? FixedDt { get; init; }
+
+    /// <summary>Folder for preferences and logs.</summary>
+    public string DataDir { get; init; } = "";
+
+    /// <summary>Show the built-in demonstration scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Window size in screen pixels; 0 picks a portrait size that fits the monitor.</summary>
+    public int Width { get; init; }
+    public int Height { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

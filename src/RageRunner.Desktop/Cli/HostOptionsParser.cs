@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace RageRunner.Desktop;
+
+/// <summary>Parses the command line. A bad flag yields an error text instead of options (the host exits with 2).</summary>
+public static class HostOptionsParser
+{
+    public const string Usage =
+        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--demo] [--help]\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot PATH   save the last frame as PNG\n" +
+        "  --fixed-dt S        advance the game S seconds per frame (0 < S <= 1)\n" +
+        "  --data-dir DIR      folder for preferences and logs (default $XDG_DATA_HOME/rage-runner, else ~/.local/share/rage-runner)\n" +
+        "  --size WxH          window size in pixels\n" +
+        "  --demo              show the renderer demonstration scene\n" +
+        "  --help              show this text";
+
+    /// <summary>Returns true with options, or false with a one-line error.</summary>
+    /// <param name="env">Reads an environment variable (tests pass their own).</param>
+    public static bool TryParse(string[] args, Func<string, string?> env, out HostOptions options, out string error)
+    {
+        int frames = 0, width = 0, height = 0;
+        string? shot = null, dataDir = null;
+        float? fixedDt = null;
+        bool help = false, demo = false;
+        options = new HostOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            switch (a)
+            {
+                case "--help": case "-h": help = true; break;
+                case "--demo": demo = true; break;
+                case "--frames":
+                    if (!Value(args, ref i, inline, a, out var f, out error)) return false;
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
+                    { error = $"--frames needs a whole number above 0, got '{f}'"; return false; }
+                    break;
+                case "--screenshot":
+                    if (!Value(args, ref i, inline, a, out var s, out error)) return false;
+                    if (s.Length == 0) { error = "--screenshot needs a file path"; return false; }
+                    shot = s;
+                    break;
+                case "--fixed-dt":
+                    if (!Value(args, ref i, inline, a, out var d, out error)) return false;
+                    if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                    { error = $"--fixed-dt needs seconds in (0, 1], got '{d}'"; return false; }
+                    fixedDt = dt;
+                    break;
+                case "--data-dir":
+                    if (!Value(args, ref i, inline, a, out var dir, out error)) return false;
+                    if (dir.Length == 0) { error = "--data-dir needs a folder"; return false; }
+                    dataDir = dir;
+                    break;
+                case "--size":
+                    if (!Value(args, ref i, inline, a, out var sz, out error)) return false;
+                    if (!TryParseSize(sz, out width, out height)) { error = $"--size needs WIDTHxHEIGHT (each 100..8192), got '{sz}'"; return false; }
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}' (try --help)";
+                    return false;
+            }
+        }
+        options = new HostOptions
+        {
+            Frames = frames, ScreenshotPath = shot, FixedDt = fixedDt, Demo = demo, ShowHelp = help,
+            Width = width, Height = height,
+            DataDir = dataDir ?? DefaultDataDir(env),
+        };
+        return true;
+    }
+
+    /// <summary>$XDG_DATA_HOME/rage-runner, else ~/.local/share/rage-runner (a relative XDG value is ignored, as the convention says).</summary>
+    public static string DefaultDataDir(Func<string, string?> env)
+    {
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "rage-runner");
+        var home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "rage-runner");
+    }
+
+    private static bool Value(string[] args, ref int i, string? inline, string name, out string value, out string error)
+    {
+        error = "";
+        if (inline != null) { value = inline; return true; }
+        if (i + 1 >= args.Length) { value = ""; error = $"{name} needs a value"; return false; }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 100 and <= 8192 && h is >= 100 and <= 8192;
+    }
+}

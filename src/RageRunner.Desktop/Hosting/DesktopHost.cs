@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RageRunner.Engine;
+
+namespace RageRunner.Desktop;
+
+/// <summary>
+/// The window and the main loop: input in, fixed world steps, the scene and the canvases drawn into an offscreen
+/// picture of the letterboxed size, that picture shown centred in the window. Holds no game rule.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int LogicalWidth = 1080, LogicalHeight = 1920;
+    public const string Title = "Rage Runner";
+
+    private readonly HostOptions _options;
+    private readonly FixedStepClock _clock = new(1.0 / 60.0, 4);
+    private readonly RenderTarget _target = new();
+    private volatile bool _quit;
+    private bool _opened;
+
+    public DesktopHost(HostOptions options) { _options = options; }
+
+    public World World { get; } = new();
+    public FontAtlas Fonts { get; private set; } = null!;
+    public MeshLibrary Meshes { get; private set; } = null!;
+    public ModelRegistry Models { get; } = new();
+    public SpriteLibrary Sprites { get; } = new();
+    public SceneRenderer Scene { get; private set; } = null!;
+    public UiRenderer Ui { get; private set; } = null!;
+    public RaylibAudioBackend Audio { get; private set; } = null!;
+    public LitShader Shader { get; private set; } = null!;
+
+    /// <summary>Rendered frames so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Where the logical screen sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Opens the window and makes the renderers; call once before <see cref="Run"/>.</summary>
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var (w, h) = (_options.Width, _options.Height);
+        if (w == 0 || h == 0) (w, h) = (540, 960);
+        Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        _opened = true;
+        if (_options.Width == 0) FitToMonitor();
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(_options.FixedDt.HasValue && _options.Frames > 0 ? 0 : 60);
+
+        Fonts = new FontAtlas();
+        Meshes = new MeshLibrary();
+        Shader = new LitShader();
+        Scene = new SceneRenderer(Meshes, Models, Shader, Fonts);
+        Ui = new UiRenderer(Fonts, Sprites);
+        Audio = new RaylibAudioBackend();
+        World.Audio.Backend = Audio;
+        World.ScreenSize = new Vector2(LogicalWidth, LogicalHeight);
+        UpdateLetterbox();
+    }
+
+    public HostServices Services => new(Fonts, Models, Meshes, Sprites, _options.DataDir);
+
+    /// <summary>Runs the game until the window closes, the frame limit is reached or <see cref="RequestQuit"/>.</summary>
+    public void Run(IHostedGame game)
+    {
+        if (!_opened) Open();
+        game.Start(World, Services);
+        Fonts.EnsureBuilt();
+        try
+        {
+            while (!_quit && !Raylib.WindowShouldClose())
+            {
+                Frame();
+                if (_options.Frames > 0 && FrameCount >= _options.Frames) break;
+            }
+            if (_options.ScreenshotPath != null)
+            {
+                if (_target.SavePng(_options.ScreenshotPath)) Log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
+                else Log.Error($"Could not save the screenshot to {_options.ScreenshotPath}");
+            }
+        }
+        finally
+        {
+            try { game.Shutdown(World); }
+            catch (Exception e) { Log.Error($"Shutdown failed: {e}"); }
+        }
+    }
+
+    /// <summary>Ends the loop after the current frame (signals, tests).</summary>
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>One rendered frame: window keys, input, world steps, audio, drawing.</summary>
+    public void Frame()
+    {
+        HandleWindowKeys();
+        UpdateLetterbox();
+        FeedInput();
+
+        int steps;
+        float dt;
+        if (_options.FixedDt is float fixedDt) { steps = 1; dt = fixedDt; }
+        else { steps = _clock.Advance(Raylib.GetFrameTime()); dt = (float)_clock.Step; }
+        for (int i = 0; i < steps; i++) World.Tick(dt);
+
+        Audio.Update();
+        Render();
+        FrameCount++;
+    }
+
+    /// <summary>Draws the world into the offscreen picture and shows it letterboxed.</summary>
+    public void Render()
+    {
+        var lb = Letterbox;
+        int pw = (int)lb.PixelSize.X, ph = (int)lb.PixelSize.Y;
+        _target.Ensure(pw, ph);
+        Fonts.EnsureBuilt();
+
+        Raylib.BeginTextureMode(_target.Texture);
+        Raylib.ClearBackground(SceneRenderer.Horizon);
+        Scene.Draw(World, pw, ph);
+        Ui.Draw(World, pw / (float)LogicalWidth);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(12, 14, 22, 255));
+        var tex = _target.Texture.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(lb.Offset.X, lb.Offset.Y, lb.PixelSize.X, lb.PixelSize.Y), Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The offscreen picture of the latest frame.</summary>
+    public RenderTarget Target => _target;
+
+    private void FitToMonitor()
+    {
+        // Portrait, about 85 % of the monitor's height, so it fits a 1080p screen with its panels.
+        int mon = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(mon), mw = Raylib.GetMonitorWidth(mon);
+        if (mh <= 0 || mw <= 0) return;
+        int h = Math.Clamp((int)(mh * 0.85f), 480, 1920);
+        int w = h * LogicalWidth / LogicalHeight;
+        if (w > mw) { w = mw; h = w * LogicalHeight / LogicalWidth; }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void UpdateLetterbox()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // On high-DPI screens the framebuffer is larger than the window's size in screen units.
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        if (rw > 0 && rh > 0) { w = rw; h = rh; }
+        Letterbox = new Letterbox(Math.Max(1, w), Math.Max(1, h), LogicalWidth, LogicalHeight);
+    }
+
+    private void FeedInput()
+    {
+        var input = World.Input;
+        Vector2 pos;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            pos = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            pos = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        // Mouse positions come in screen units; scale them to framebuffer pixels on high-DPI screens.
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        pos *= new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
+        input.SetPointer(Letterbox.ToLogical(pos), held);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        input.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space));
+        input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        input.SetKey(Key.Enter, !alt && Raylib.IsKeyDown(KeyboardKey.Enter));
+        input.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left));
+        input.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right));
+        input.SetKey(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up));
+        input.SetKey(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down));
+        input.SetKey(Key.F1, Raylib.IsKeyDown(KeyboardKey.F1));
+        input.SetKey(Key.F2, Raylib.IsKeyDown(KeyboardKey.F2));
+        input.SetKey(Key.F3, Raylib.IsKeyDown(KeyboardKey.F3));
+        input.SetKey(Key.F4, Raylib.IsKeyDown(KeyboardKey.F4));
+        input.SetKey(Key.F5, Raylib.IsKeyDown(KeyboardKey.F5));
+    }
+
+    public void Dispose()
+    {
+        if (!_opened) return;
+        _opened = false;
+        World.Dispose();
+        Audio?.Dispose();
+        Ui?.Dispose();
+        Scene?.Dispose();
+        Shader?.Dispose();
+        Meshes?.Dispose();
+        Fonts?.Dispose();
+        _target.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,29 @@
+namespace RageRunner.Desktop;
+
+/// <summary>The host's registries a game fills at start-up.</summary>
+public sealed class HostServices
+{
+    internal HostServices(FontAtlas fonts, ModelRegistry models, MeshLibrary meshes, SpriteLibrary sprites, string dataDir)
+    {
+        Fonts = fonts;
+        Models = models;
+        Meshes = meshes;
+        Sprites = sprites;
+        DataDir = dataDir;
+    }
+
+    /// <summary>Register every text the game can show (<see cref="FontAtlas.RequireText"/>) so its glyphs are ready from the first frame.</summary>
+    public FontAtlas Fonts { get; }
+
+    /// <summary>Composed models by name, drawn for skinned bodies.</summary>
+    public ModelRegistry Models { get; }
+
+    /// <summary>Named procedural meshes for mesh renderers' MeshName.</summary>
+    public MeshLibrary Meshes { get; }
+
+    /// <summary>Named icons for UI images' SpriteName.</summary>
+    public SpriteLibrary Sprites { get; }
+
+    /// <summary>Folder for preferences and logs (exists).</summary>
+    public string DataDir { get; }
+}

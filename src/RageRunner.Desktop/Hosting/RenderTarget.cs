@@ -1,0 +1,45 @@
+using Raylib_cs;
+
+namespace RageRunner.Desktop;
+
+/// <summary>The offscreen picture of one frame, sized to the letterboxed area, and its PNG export.</summary>
+public sealed unsafe class RenderTarget : IDisposable
+{
+    private RenderTexture2D _rt;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public RenderTexture2D Texture => _rt;
+
+    /// <summary>Makes sure the target has this size (recreated on change, e.g. after a resize).</summary>
+    public void Ensure(int width, int height)
+    {
+        if (width == Width && height == Height && _rt.Id != 0) return;
+        if (_rt.Id != 0) Raylib.UnloadRenderTexture(_rt);
+        _rt = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_rt.Texture, TextureFilter.Bilinear);
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Reads the target back and writes it as PNG (folders created). Returns false on failure.</summary>
+    public bool SavePng(string path)
+    {
+        if (_rt.Id == 0) return false;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromTexture(_rt.Texture);
+        // GL textures are stored bottom-up.
+        Raylib.ImageFlipVertical(&image);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_rt.Id != 0) Raylib.UnloadRenderTexture(_rt);
+        _rt = default;
+    }
+}

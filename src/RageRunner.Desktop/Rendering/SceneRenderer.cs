@@ -1,0 +1,284 @@
+using System.Numerics;
+using Raylib_cs;
+using RageRunner.Engine;
+
+namespace RageRunner.Desktop;
+
+/// <summary>
+/// Draws the 3D scene of a world as the main camera sees it: sky gradient, every visible mesh renderer, skinned
+/// bodies from the model registry, particle effects, then 3D texts (as screen-facing labels). Objects outside the
+/// view are culled; transparent ones are drawn after the opaque ones, far to near. Draws into the current target.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Horizon colour of the sky; the fog fades into it.</summary>
+    public static readonly Color Horizon = Colors.Hex(0xD9F1FF);
+
+    /// <summary>Fog starts at this fraction of the far plane and is complete at <see cref="FogEnd"/>.</summary>
+    public const float FogStart = 0.45f, FogEnd = 0.98f;
+
+    private const int MaxParticlesPerEffect = 256;
+
+    private readonly MeshLibrary _meshes;
+    private readonly ModelRegistry _models;
+    private readonly LitShader _shader;
+    private readonly FontAtlas _fonts;
+    private Raylib_cs.Material _material;
+    private Frustum _frustum;
+    private PendingDraw[] _transparent = new PendingDraw[64];
+    private int _transparentCount;
+    private readonly Dictionary<Text3D, TextLayout> _text3D = new();
+    private static readonly Comparison<PendingDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private struct PendingDraw
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Matrix; // render space, row vectors
+        public Vector4 Color;
+        public float Emission;
+        public float Distance;
+    }
+
+    public SceneRenderer(MeshLibrary meshes, ModelRegistry models, LitShader shader, FontAtlas fonts)
+    {
+        _meshes = meshes;
+        _models = models;
+        _shader = shader;
+        _fonts = fonts;
+        _material = Raylib.LoadMaterialDefault();
+        if (shader.IsValid) _material.Shader = shader.Shader;
+        else Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
+    }
+
+    /// <summary>Objects drawn in the latest frame (after culling), and culled ones.</summary>
+    public int DrawnCount { get; private set; }
+    public int CulledCount { get; private set; }
+
+    /// <summary>The render camera of the latest frame (for projecting points).</summary>
+    public Camera3D Camera3D { get; private set; }
+
+    /// <summary>Draws the world into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        DrawnCount = CulledCount = 0;
+        var cam = world.MainCamera;
+        var top = cam != null ? Colors.ToColor(cam.BackgroundColor) : Colors.Hex(0x6EC3F5);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, Horizon);
+        if (cam == null) return;
+
+        var t = cam.Transform;
+        var eye = WorldSpace.ToRender(t.Position);
+        var fwd = WorldSpace.ToRender(t.Forward);
+        var up = WorldSpace.ToRender(t.Up);
+        float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 0.1f, cam.FarClip);
+        var view = WorldSpace.View(eye, fwd, up);
+        var proj = WorldSpace.Perspective(cam.FieldOfView, width / (float)height, near, far);
+        _frustum = Frustum.FromViewProjection(view * proj);
+        Camera3D = new Camera3D(eye, eye + fwd, up, cam.FieldOfView, CameraProjection.Perspective);
+
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(Camera3D);
+        _shader.SetView(eye, Colors.Rgb(Horizon), far * FogStart, far * FogEnd);
+        _transparentCount = 0;
+
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy) continue;
+            if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) continue;
+            var m = WorldSpace.ToRender(r.Transform.LocalToWorldMatrix);
+            var mat = r.Materials.Count > 0 ? r.Materials[0] : null;
+            Submit(mesh, m, mat?.Color ?? Vector4.One, mat?.Emission ?? 0f, eye);
+        }
+
+        var bodies = world.SkinnedBodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.Enabled || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
+            DrawBody(b, eye);
+        }
+
+        var effects = world.ParticleEffects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (!e.IsPlaying || e.IsDestroyed || !e.IsActiveAndEnabled) continue;
+            DrawParticles(e, eye);
+        }
+
+        if (_transparentCount > 1) _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var d = ref _transparent[i];
+            DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission);
+        }
+        Raylib.EndMode3D();
+
+        DrawTexts3D(world, cam, width, height);
+    }
+
+    private void DrawBody(SkinnedBody b, Vector3 eye)
+    {
+        var root = WorldSpace.ToRender(b.Transform.LocalToWorldMatrix);
+        if (!_models.TryGet(b.ModelName, out var parts))
+        {
+            var c = b.Materials.Count > 0 ? b.Materials[0].Color : Vector4.One;
+            Submit(_meshes.Get(PrimitiveType.Capsule), root, c, 0f, eye);
+            return;
+        }
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var part = parts[p];
+            if (!_meshes.TryResolve(part.MeshName, part.Primitive, out var mesh)) continue;
+            float w = part.BlendShape >= 0 ? b.GetBlendShapeWeight(part.BlendShape) : 0f;
+            var m = WorldSpace.ToRender(part.LocalMatrix(w)) * root;
+            var slot = part.MaterialSlot;
+            var mat = (uint)slot < (uint)b.Materials.Count ? b.Materials[slot] : null;
+            Submit(mesh, m, mat?.Color ?? part.Color, mat?.Emission ?? 0f, eye);
+        }
+    }
+
+    /// <summary>
+    /// Particles are a pure function of the effect's play time and seed: particle k is born at a known time with a
+    /// hashed direction, so a frame always looks the same for the same state.
+    /// </summary>
+    private void DrawParticles(ParticleEffect e, Vector3 eye)
+    {
+        var mesh = _meshes.Get(e.ParticleMesh == PrimitiveType.None ? PrimitiveType.Cube : e.ParticleMesh);
+        var origin = e.Transform.Position;
+        var rot = e.Transform.Rotation;
+        float life = MathF.Max(0.01f, e.Lifetime);
+        float time = e.PlayTime;
+        float duration = MathF.Max(0.01f, e.Duration);
+        int burst = Math.Max(0, e.BurstCount);
+        int perCycle = e.EmissionRate > 0f ? (int)MathF.Ceiling(e.EmissionRate * duration) : 0;
+        int drawn = 0;
+        int cycles = e.Loop ? (int)(time / duration) : 0;
+        for (int cycle = Math.Max(0, cycles - (int)MathF.Ceiling(life / duration)); cycle <= cycles && drawn < MaxParticlesPerEffect; cycle++)
+        {
+            float cycleStart = cycle * duration;
+            int count = (cycle == 0 ? burst : (e.Loop ? burst : 0)) + perCycle;
+            for (int k = 0; k < count && drawn < MaxParticlesPerEffect; k++)
+            {
+                float birth = k < burst ? cycleStart : cycleStart + (k - burst) / MathF.Max(e.EmissionRate, 1e-3f);
+                if (k >= burst && !e.Emitting) continue;
+                float age = time - birth;
+                if (age < 0f || age >= life) continue;
+                uint h = Hash((uint)e.Seed, (uint)(cycle * 7919 + k));
+                var dir = Vector3.Transform(Direction(e.Shape, h), rot);
+                float speed = e.StartSpeed * (0.6f + 0.4f * Unit(Hash(h, 3)));
+                var pos = origin + dir * speed * age + new Vector3(0, -9.81f * e.Gravity * 0.5f * age * age, 0);
+                float f = age / life;
+                float size = e.StartSize * (1f - 0.6f * f);
+                var color = Vector4.Lerp(e.Color, e.EndColor, f);
+                if (color.W <= 0.01f) continue;
+                var spin = Quaternion.CreateFromYawPitchRoll(Unit(Hash(h, 5)) * 6f + age * 3f, Unit(Hash(h, 6)) * 6f, 0f);
+                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(pos);
+                Submit(mesh, WorldSpace.ToRender(m), color, 0.6f, eye);
+                drawn++;
+            }
+        }
+    }
+
+    private static Vector3 Direction(ParticleShape shape, uint h)
+    {
+        float u = Unit(Hash(h, 1)), v = Unit(Hash(h, 2));
+        float phi = u * MathF.Tau;
+        switch (shape)
+        {
+            case ParticleShape.Cone:
+            {
+                float spread = 0.45f * v;
+                return Vector3.Normalize(new Vector3(MathF.Cos(phi) * spread, 1f, MathF.Sin(phi) * spread));
+            }
+            case ParticleShape.Ring:
+                return new Vector3(MathF.Cos(phi), 0.15f * (v - 0.5f), MathF.Sin(phi));
+            case ParticleShape.Lines:
+                return Vector3.Normalize(new Vector3((u - 0.5f) * 0.2f, (v - 0.5f) * 0.2f, 1f));
+            default:
+            {
+                float z = 2f * v - 1f, r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+                var d = new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi));
+                // A burst sprays mostly upward and out, like debris.
+                if (shape == ParticleShape.Burst) d.Y = MathF.Abs(d.Y) * 0.8f + 0.2f;
+                return Vector3.Normalize(d);
+            }
+        }
+    }
+
+    private static uint Hash(uint a, uint b)
+    {
+        uint x = a * 0x9E3779B1u ^ (b + 0x7F4A7C15u);
+        x ^= x >> 16; x *= 0x85EBCA6Bu; x ^= x >> 13; x *= 0xC2B2AE35u; x ^= x >> 16;
+        return x;
+    }
+
+    private static float Unit(uint h) => (h & 0xFFFFFF) / 16777216f;
+
+    private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye)
+    {
+        var centre = m.Translation;
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float radius = mesh.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        if (color.W <= 0.004f || !_frustum.Intersects(centre, radius)) { CulledCount++; return; }
+        DrawnCount++;
+        if (color.W < 0.999f)
+        {
+            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+            _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye) };
+            return;
+        }
+        DrawNow(mesh.Mesh, m, color, emission);
+    }
+
+    private void DrawNow(Mesh mesh, in Matrix4x4 m, Vector4 color, float emission)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
+        _shader.SetEmission(emission);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+    }
+
+    private void DrawTexts3D(World world, RageRunner.Engine.Camera cam, int width, int height)
+    {
+        var texts = world.Texts3D;
+        if (texts.Count == 0) return;
+        float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var camT = cam.Transform;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var tx = texts[i];
+            if (!tx.Enabled || tx.IsDestroyed || !tx.GameObject.ActiveInHierarchy || tx.Text.Length == 0) continue;
+            var world3 = tx.Transform.Position;
+            float depth = Vector3.Dot(world3 - camT.Position, camT.Forward);
+            if (depth <= cam.NearClip) continue;
+            float px = tx.Size * tx.Transform.LossyScale.Y * f * height * 0.5f / depth;
+            if (px < 2f) continue;
+            var screen = Raylib.GetWorldToScreenEx(WorldSpace.ToRender(world3), Camera3D, width, height);
+            if (!_text3D.TryGetValue(tx, out var layout)) { layout = new TextLayout(); _text3D[tx] = layout; }
+            layout.Update(tx.Text, px, 0f, _fonts);
+            var pos = new Vector2(screen.X - layout.Width * 0.5f, screen.Y - px * 0.5f);
+            TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, layout.Width);
+        }
+        // Labels of destroyed texts are let go now and then, not every frame.
+        if (world.Time.FrameCount % 600 == 0 && _text3D.Count > texts.Count) Prune(texts);
+    }
+
+    private readonly List<Text3D> _prune = new();
+
+    private void Prune(List<Text3D> alive)
+    {
+        _prune.Clear();
+        foreach (var k in _text3D.Keys) if (k.IsDestroyed || !alive.Contains(k)) _prune.Add(k);
+        foreach (var k in _prune) _text3D.Remove(k);
+    }
+
+    public void Dispose()
+    {
+        // The material's shader belongs to the lit shader; only the maps are ours.
+        Raylib.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,135 @@
+namespace RageRunner.Desktop;
+
+/// <summary>
+/// One text object's cached glyph run: the codepoints of its string and its broken lines with their widths. Decoded
+/// and laid out again only when the string, size, wrap width or atlas changes, so drawing it each frame costs no
+/// conversion and no allocation.
+/// </summary>
+public sealed class TextLayout
+{
+    private string? _source;
+    private float _size = -1f, _wrapWidth = -1f;
+    private int _atlasVersion = -1;
+    private int[] _cps = new int[16];
+    private int _count;
+    private Line[] _lines = new Line[2];
+
+    /// <summary>A run of codepoints on one line.</summary>
+    public struct Line
+    {
+        public int Start;
+        public int Count;
+        public float Width;
+    }
+
+    public int[] Codepoints => _cps;
+    public int LineCount { get; private set; }
+    public ref readonly Line GetLine(int i) => ref _lines[i];
+
+    /// <summary>Widest line, in the units of the size.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Times the string was decoded (for tests and the allocation report).</summary>
+    public int DecodeCount { get; private set; }
+
+    /// <summary>Brings the layout up to date. <paramref name="wrapWidth"/> ≤ 0 means no wrapping.</summary>
+    public void Update(string text, float size, float wrapWidth, FontAtlas atlas) => Update(text, size, wrapWidth, atlas.Version, atlas.AdvanceFunc, atlas);
+
+    /// <summary>Same, with the glyph advances from a function (tests use fixed widths).</summary>
+    public void Update(string text, float size, float wrapWidth, int version, Func<int, float, float> advance, FontAtlas? atlas = null)
+    {
+        bool textChanged = !ReferenceEquals(text, _source) && !string.Equals(text, _source, StringComparison.Ordinal);
+        if (textChanged)
+        {
+            Decode(text);
+            atlas?.RequireText(text);
+        }
+        _source = text;
+        if (!textChanged && size == _size && wrapWidth == _wrapWidth && version == _atlasVersion) return;
+        _size = size;
+        _wrapWidth = wrapWidth;
+        _atlasVersion = version;
+        Break(size, wrapWidth, advance);
+    }
+
+    private void Decode(string text)
+    {
+        DecodeCount++;
+        if (_cps.Length < text.Length) _cps = new int[Math.Max(text.Length, _cps.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                _cps[n++] = char.ConvertToUtf32(c, text[++i]);
+            else if (!char.IsSurrogate(c)) _cps[n++] = c;
+        }
+        _count = n;
+    }
+
+    /// <summary>Greedy line breaking: at spaces for words, anywhere between CJK characters, and at '\n'.</summary>
+    private void Break(float size, float wrapWidth, Func<int, float, float> advance)
+    {
+        LineCount = 0;
+        Width = 0f;
+        int start = 0;
+        float width = 0f;
+        int lastBreak = -1; // index after which a break may go
+        float widthAtBreak = 0f;
+        for (int i = 0; i < _count; i++)
+        {
+            int cp = _cps[i];
+            if (cp == '\n')
+            {
+                AddLine(start, i - start, width);
+                start = i + 1; width = 0f; lastBreak = -1;
+                continue;
+            }
+            float adv = advance(cp, size);
+            if (wrapWidth > 0f && width + adv > wrapWidth && i > start)
+            {
+                if (cp == ' ')
+                {
+                    AddLine(start, i - start, width);
+                    start = i + 1; width = 0f; lastBreak = -1;
+                    continue;
+                }
+                if (lastBreak >= start)
+                {
+                    int end = lastBreak + 1;
+                    int visible = end;
+                    float w = widthAtBreak;
+                    if (_cps[lastBreak] == ' ') { visible = lastBreak; w -= advance(' ', size); }
+                    AddLine(start, visible - start, w);
+                    start = end;
+                    width = 0f;
+                    for (int k = start; k < i; k++) width += advance(_cps[k], size);
+                }
+                else
+                {
+                    AddLine(start, i - start, width);
+                    start = i; width = 0f;
+                }
+                lastBreak = -1;
+            }
+            width += adv;
+            if (cp == ' ' || IsCjk(cp) || (i + 1 < _count && IsCjk(_cps[i + 1])))
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+            }
+        }
+        AddLine(start, _count - start, width);
+    }
+
+    private void AddLine(int start, int count, float width)
+    {
+        if (LineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
+        _lines[LineCount++] = new Line { Start = start, Count = count, Width = width };
+        if (width > Width) Width = width;
+    }
+
+    /// <summary>Characters that may break anywhere (CJK ideographs, kana, full-width forms and punctuation).</summary>
+    public static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
+}

@@ -1,0 +1,548 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// Poses and dresses the runner's primitive model after all updates: bulk from the body's blend weight, colours
+/// and clothing steps from its material slots, limb motion from the animator's current state (the run's swing
+/// follows the path follower's speed). In the ragdoll the limb bodies are lifted out of the bone tree so each
+/// falls on its own, and put back when the runner gets up.
+/// </summary>
+public sealed class RunnerRig : Behaviour
+{
+    private readonly List<RunnerPart> _parts = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly Dictionary<string, Transform> _bones = new();
+    private Transform? _hips, _armature;
+    private SkinnedBody? _body;
+    private Animator? _animator;
+    private SplineFollower? _follower;
+    private float _phase;
+    private AnimatorState? _lastState;
+    private float _stateTime;
+
+    // dressing is redone only when one of these changes
+    private float _dressedWeight = -1f;
+    private Material? _dressedShirt, _dressedSkin, _dressedHair, _dressedPants;
+
+    private readonly Transform?[] _ragBones = new Transform?[RunnerModel.RagdollBones.Length];
+    private readonly Transform?[] _ragParents = new Transform?[RunnerModel.RagdollBones.Length];
+    private readonly Vector3[] _ragPos = new Vector3[RunnerModel.RagdollBones.Length];
+    private readonly Quaternion[] _ragRot = new Quaternion[RunnerModel.RagdollBones.Length];
+    private readonly Vector3[] _ragScale = new Vector3[RunnerModel.RagdollBones.Length];
+
+    // Bulk at full weight (1 = no change): a slim runner grows into a brute with huge arms and chest.
+    private const float ArmBulk = 1.7f, ForearmBulk = 1.4f, ChestBulk = 1.1f, ChestDepthBulk = 0.9f, LegBulk = 0.75f;
+    private const float FistBulk = 1.3f, NeckBulk = 1.6f, ShoulderSpread = 0.85f, PelvisBulk = 0.55f;
+
+    /// <summary>Seconds spent in the animator's current state, as the rig counts it.</summary>
+    public float StateTime => _stateTime;
+
+    /// <summary>True while the limb bodies are out of the bone tree.</summary>
+    public bool InRagdoll { get; private set; }
+
+    protected override void Awake()
+    {
+        _body = GameObject.GetComponentInChildren<SkinnedBody>(true);
+        _animator = GetComponent<Animator>();
+        var parts = new List<RunnerPart>();
+        GameObject.GetComponentsInChildren(parts, true);
+        foreach (var p in parts)
+        {
+            var r = p.GetComponent<MeshRenderer>();
+            if (r == null) continue;
+            _parts.Add(p);
+            _renderers.Add(r);
+        }
+        _armature = Transform.Find("N_armature");
+        foreach (var name in RunnerModel.BoneNames)
+        {
+            var t = Transform.FindDeep(name);
+            if (t != null) _bones[name] = t;
+        }
+        _bones.TryGetValue("Hips", out _hips);
+    }
+
+    protected override void Start()
+    {
+        _follower = GameObject.GetComponentInParent<SplineFollower>();
+    }
+
+    protected override void LateUpdate()
+    {
+        _animator ??= GetComponent<Animator>();
+        float w = _body == null ? 0f : Mathf.Clamp01(_body.GetBlendShapeWeight(0) / 100f);
+        Dress(w);
+        if (InRagdoll || (_animator != null && !_animator.Enabled))
+        {
+            Limp();
+            if (InRagdoll) PinJoints();
+            return;
+        }
+        var state = _animator?.CurrentState;
+        if (state != _lastState)
+        {
+            _lastState = state;
+            _stateTime = _animator?.CurrentStateTime ?? 0f;
+        }
+        float dt = Time.DeltaTime * (_animator?.Speed ?? 1f);
+        _stateTime += dt;
+        Pose(state?.Name ?? RunnerAnimator.Idle, state?.ClipLength ?? 1f, w, dt);
+    }
+
+    // ---- dressing ----
+
+    private void Dress(float w)
+    {
+        if (_body == null) return;
+        var mats = _body.Materials;
+        Material? shirt = mats.Count > RunnerModel.SlotShirt ? mats[RunnerModel.SlotShirt] : null;
+        Material? skin = mats.Count > RunnerModel.SlotSkin ? mats[RunnerModel.SlotSkin] : null;
+        Material? hair = mats.Count > RunnerModel.SlotHair ? mats[RunnerModel.SlotHair] : null;
+        Material? pants = mats.Count > RunnerModel.SlotPants ? mats[RunnerModel.SlotPants] : null;
+        if (w == _dressedWeight && shirt == _dressedShirt && skin == _dressedSkin && hair == _dressedHair && pants == _dressedPants) return;
+        _dressedWeight = w;
+        _dressedShirt = shirt; _dressedSkin = skin; _dressedHair = hair; _dressedPants = pants;
+
+        int fallback = (int)MathF.Round(w * 10f);
+        int shirtStep = RunnerModel.StepOf(shirt);
+        if (shirtStep < 0) shirtStep = fallback;
+        int pantsStep = RunnerModel.StepOf(pants);
+        if (pantsStep < 0) pantsStep = fallback;
+
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            var p = _parts[i];
+            var r = _renderers[i];
+            if (p.Slot < mats.Count) r.Material = mats[p.Slot];
+            var s = p.RestScale;
+            var pos = p.RestPosition;
+            bool visible = true;
+            switch (p.Kind)
+            {
+                case RunnerPartKind.Sleeve:
+                    // long sleeves, then short ones, then none
+                    visible = shirtStep < 4;
+                    if (shirtStep >= 2) { s.Y *= 0.5f; pos.Y *= 0.55f; }
+                    s = new Vector3(s.X * (1 + ArmBulk * w), s.Y, s.Z * (1 + ArmBulk * w));
+                    break;
+                case RunnerPartKind.UpperArm:
+                    s = new Vector3(s.X * (1 + ArmBulk * w), s.Y * (1 + 0.1f * w), s.Z * (1 + ArmBulk * w));
+                    break;
+                case RunnerPartKind.LowerArm:
+                    s = new Vector3(s.X * (1 + ForearmBulk * w), s.Y * (1 + 0.08f * w), s.Z * (1 + ForearmBulk * w));
+                    break;
+                case RunnerPartKind.Fist:
+                    s *= 1 + FistBulk * w;
+                    break;
+                case RunnerPartKind.Chest:
+                    // tight, then torn across (the strip shrinks), then a rag
+                    if (shirtStep >= 10) { s.Y *= 0.3f; pos.Y += 9f; }
+                    else if (shirtStep >= 8) { s.Y *= 0.55f; pos.Y += 6f; }
+                    s = new Vector3(s.X * (1 + ChestBulk * w), s.Y * (1 + 0.25f * w), s.Z * (1 + ChestDepthBulk * w));
+                    break;
+                case RunnerPartKind.Pecs:
+                    s = new Vector3(s.X * (1 + ChestBulk * w), s.Y * (1 + 0.25f * w), s.Z * (1 + ChestDepthBulk * w));
+                    break;
+                case RunnerPartKind.Waist:
+                    visible = shirtStep < 6;
+                    s = new Vector3(s.X * (1 + 0.8f * w), s.Y * (1 + 0.2f * w), s.Z * (1 + 0.7f * w));
+                    break;
+                case RunnerPartKind.Belly:
+                    s = new Vector3(s.X * (1 + 0.8f * w), s.Y * (1 + 0.2f * w), s.Z * (1 + 0.7f * w));
+                    break;
+                case RunnerPartKind.Thigh:
+                    if (pantsStep >= 10) { s.Y *= 0.55f; pos.Y *= 0.55f; }
+                    s = new Vector3(s.X * (1 + LegBulk * w), s.Y, s.Z * (1 + LegBulk * w));
+                    break;
+                case RunnerPartKind.ThighSkin:
+                case RunnerPartKind.ShinSkin:
+                    s = new Vector3(s.X * (1 + LegBulk * w), s.Y, s.Z * (1 + LegBulk * w));
+                    break;
+                case RunnerPartKind.Shin:
+                    // long, rolled up, ripped to the knee, gone (shorts)
+                    visible = pantsStep < 8;
+                    if (pantsStep >= 6) { s.Y *= 0.4f; pos.Y *= 0.4f; }
+                    else if (pantsStep >= 4) { s.Y *= 0.72f; pos.Y *= 0.72f; }
+                    s = new Vector3(s.X * (1 + LegBulk * w), s.Y, s.Z * (1 + LegBulk * w));
+                    break;
+                case RunnerPartKind.Neck:
+                    s = new Vector3(s.X * (1 + NeckBulk * w), s.Y, s.Z * (1 + NeckBulk * w));
+                    break;
+                case RunnerPartKind.Pelvis:
+                    s = new Vector3(s.X * (1 + PelvisBulk * w), s.Y, s.Z * (1 + 0.4f * w));
+                    break;
+                case RunnerPartKind.Brow:
+                    // an angry frown on the brute
+                    s.Y *= 1 + w;
+                    pos.Y -= 1.5f * w;
+                    break;
+            }
+            r.Enabled = visible;
+            p.Transform.LocalScale = s;
+            p.Transform.LocalPosition = pos;
+        }
+        if (!InRagdoll) PlaceShoulders(w);
+    }
+
+    // broad shoulders: the arms sit further out as the chest grows
+    private void PlaceShoulders(float w)
+    {
+        for (int k = 0; k < 2; k++)
+        {
+            if (!_bones.TryGetValue(k == 0 ? "UpperArm.L" : "UpperArm.R", out var ua)) continue;
+            float side = k == 0 ? -1f : 1f;
+            ua.LocalPosition = new Vector3(side * 21f * (1 + ShoulderSpread * w), 20f + 3f * w, 0);
+        }
+    }
+
+    // ---- ragdoll ----
+
+    /// <summary>Lifts the ragdoll bodies out of the bone tree (keeping their world pose) and turns their colliders on.</summary>
+    public void EnterRagdoll()
+    {
+        if (InRagdoll || _armature == null) return;
+        InRagdoll = true;
+        var names = RunnerModel.RagdollBones;
+        for (int i = 0; i < names.Length; i++)
+        {
+            _bones.TryGetValue(names[i], out var bone);
+            _ragBones[i] = bone;
+            if (bone == null) continue;
+            _ragParents[i] = bone.Parent;
+            _ragPos[i] = bone.LocalPosition;
+            _ragRot[i] = bone.LocalRotation;
+            _ragScale[i] = bone.LocalScale;
+        }
+        for (int i = 0; i < names.Length; i++)
+        {
+            var bone = _ragBones[i];
+            if (bone == null) continue;
+            if (bone.Parent != _armature) bone.SetParent(_armature, true);
+            var c = bone.GetComponent<Collider>();
+            if (c != null) c.Enabled = true;
+        }
+    }
+
+    // The engine has no joints: after each physics step every limb body is put back on its joint (where it hung
+    // in the bone tree) and moves on with the torso, turning freely about it, so the body falls in one piece.
+    private void PinJoints()
+    {
+        var torso = _ragBones[0]?.GetComponent<Rigidbody>();
+        if (torso == null) return;
+        var v = torso.Velocity;
+        for (int i = 1; i < _ragBones.Length; i++)
+        {
+            var bone = _ragBones[i];
+            var parent = _ragParents[i];
+            if (bone == null || parent == null) continue;
+            bone.Position = parent.TransformPoint(_ragPos[i]);
+            var rb = bone.GetComponent<Rigidbody>();
+            if (rb != null && !rb.IsKinematic) rb.Velocity = v;
+        }
+    }
+
+    /// <summary>Puts the ragdoll bodies back where they hang in the bone tree and turns their colliders off.</summary>
+    public void ExitRagdoll()
+    {
+        if (!InRagdoll) return;
+        InRagdoll = false;
+        for (int i = _ragBones.Length - 1; i >= 0; i--)
+        {
+            var bone = _ragBones[i];
+            if (bone == null) continue;
+            var c = bone.GetComponent<Collider>();
+            if (c != null) c.Enabled = false;
+            if (_ragParents[i] != null && bone.Parent != _ragParents[i]) bone.SetParent(_ragParents[i], false);
+            bone.LocalPosition = _ragPos[i];
+            bone.LocalRotation = _ragRot[i];
+            bone.LocalScale = _ragScale[i];
+        }
+        _dressedWeight = -1f;
+    }
+
+    // ---- posing ----
+
+    private void Set(string bone, float x, float y = 0, float z = 0)
+    {
+        if (_bones.TryGetValue(bone, out var t)) t.LocalRotation = Mathf.Euler(x, y, z);
+    }
+
+    // Hips height above rest, in world units at normal scale.
+    private void HipsHeight(float dy)
+    {
+        if (_hips != null) _hips.LocalPosition = new Vector3(0, (RunnerModel.HipsHeight + dy) * RunnerModel.ArmatureUnit, 0);
+    }
+
+    private void Limp()
+    {
+        // the bodies move themselves; only the joints inside each body go slack
+        Set("Spine", 8); Set("Chest", 4); Set("Neck", 20);
+        Set("LowerArm.L", -25); Set("LowerArm.R", -25);
+        Set("Hand.L", -10); Set("Hand.R", -10);
+        Set("LowerLeg.L", 18); Set("LowerLeg.R", 12);
+        Set("Foot.L", 10); Set("Foot.R", 10);
+    }
+
+    private void Legs(float ulL, float llL, float ulR, float llR, float splay = 0)
+    {
+        Set("UpperLeg.L", ulL, 0, -splay); Set("LowerLeg.L", llL);
+        Set("UpperLeg.R", ulR, 0, splay); Set("LowerLeg.R", llR);
+        Set("Foot.L", 0); Set("Foot.R", 0);
+    }
+
+    private void Arms(float uaLx, float uaLz, float laL, float uaRx, float uaRz, float laR)
+    {
+        Set("UpperArm.L", uaLx, 0, -uaLz); Set("LowerArm.L", laL);
+        Set("UpperArm.R", uaRx, 0, uaRz); Set("LowerArm.R", laR);
+        Set("Hand.L", 0); Set("Hand.R", 0);
+    }
+
+    private void Torso(float spine, float chest, float neck, float head, float twist = 0, float tilt = 0, float look = 0)
+    {
+        Set("Spine", spine, twist, tilt); Set("Chest", chest, twist * 0.5f); Set("Neck", neck); Set("Head", head, look);
+    }
+
+    /// <summary>Follower speed the run swing scales with; 0 while the runner stands.</summary>
+    private float RunSpeed()
+    {
+        var f = _follower;
+        if (f == null || !f.Follow) return 0f;
+        return MathF.Abs(f.FollowSpeed);
+    }
+
+    /// <summary>Procedural motion per animator state; time-based so it looks the same at any frame rate.</summary>
+    private void Pose(string state, float clipLength, float w, float dt)
+    {
+        float t = _stateTime;
+        float u = Mathf.Clamp01(t / clipLength); // progress through a one-shot clip
+        float spread = 10 + 24 * w; // bulky arms stand off the body
+        float hunch = 10 * w;
+        switch (state)
+        {
+            case RunnerAnimator.Idle:
+            case PlayerAnimControl.waiting:
+            {
+                float b = MathF.Sin(t * 2.2f);
+                float look = state == PlayerAnimControl.waiting ? MathF.Sin(t * 0.8f) * 25 : MathF.Sin(t * 0.5f) * 6;
+                HipsHeight(b * 0.008f);
+                Torso(hunch + b * 1.5f, b, -hunch, 0, 0, 0, look);
+                Arms(0, spread + b * 2, -15 - 5 * w, 0, spread + b * 2, -15 - 5 * w);
+                Legs(0, 0, 0, 0, 3 + 4 * w);
+                return;
+            }
+            case PlayerAnimControl.attack:
+            case "ATK":
+            {
+                // a straight right and back to guard; the boss attack throws fast alternating fists
+                float len = state == "ATK" ? clipLength * 0.5f : clipLength;
+                float k = (t % len) / len;
+                float punch = k < 0.35f ? k / 0.35f : 1 - (k - 0.35f) / 0.65f;
+                bool right = state != "ATK" || ((int)(t / len) % 2 == 0);
+                float sgn = right ? 1f : -1f;
+                HipsHeight(-0.05f);
+                Torso(10 + hunch, 5, -10, 0, -20 * punch * sgn);
+                string strike = right ? "R" : "L", guard = right ? "L" : "R";
+                Set("UpperArm." + strike, -90 * punch - 35 * (1 - punch), 0, sgn * spread * 0.3f);
+                Set("LowerArm." + strike, -85 * (1 - punch));
+                Set("UpperArm." + guard, -55, 0, -sgn * spread * 0.5f);
+                Set("LowerArm." + guard, -105);
+                Legs(-28, 28, 16, 12);
+                return;
+            }
+            case PlayerAnimControl.push:
+            {
+                float s = MathF.Sin(t * MathF.Tau / clipLength);
+                HipsHeight(-0.12f);
+                Torso(38, 10, -32, -10);
+                Arms(-85, spread * 0.3f, -25, -85, spread * 0.3f, -25);
+                Legs(-45 + s * 18, 45 - s * 10, 22 - s * 18, 30 + s * 10);
+                return;
+            }
+            case PlayerAnimControl.roar:
+            {
+                float s = MathF.Min(1f, t * 4f) * (u > 0.85f ? (1 - u) / 0.15f : 1f);
+                float shake = MathF.Sin(t * 40f) * 3 * s;
+                HipsHeight(-0.05f * s);
+                Torso(-12 * s, -10 * s, -18 * s + shake, -18 * s);
+                Set("UpperArm.L", 0, 0, -(spread + 55 * s)); Set("UpperArm.R", 0, 0, spread + 55 * s);
+                Set("LowerArm.L", -100 * s, 0, 0); Set("LowerArm.R", -100 * s, 0, 0);
+                Legs(0, 0, 0, 0, 14);
+                return;
+            }
+            case PlayerAnimControl.falling:
+            case PlayerAnimControl.drop:
+            {
+                float f = MathF.Sin(t * 14f);
+                bool drop = state == PlayerAnimControl.drop;
+                HipsHeight(drop ? 0.1f * MathF.Sin(u * MathF.PI) : 0);
+                Torso(drop ? 15 : -15, 0, 10, 0);
+                Arms(f * 25, 150, -20, -f * 25, 150, -20);
+                Legs(-30 + f * 20, 40, 10 - f * 20, 30, 15);
+                return;
+            }
+            case PlayerAnimControl.silly_dance:
+            {
+                float s = MathF.Sin(t * 7f), c = MathF.Cos(t * 3.5f);
+                HipsHeight(MathF.Abs(s) * 0.05f);
+                Torso(0, 0, 0, 0, c * 20, s * 12, c * 20);
+                Set("UpperArm.L", 0, 0, -120 - s * 40); Set("UpperArm.R", 0, 0, 120 - s * 40);
+                Set("LowerArm.L", 0, 0, -60); Set("LowerArm.R", 0, 0, 60);
+                Legs(-20 * MathF.Max(0, s), 40 * MathF.Max(0, s), -20 * MathF.Max(0, -s), 40 * MathF.Max(0, -s), 8);
+                return;
+            }
+            case PlayerAnimControl.break_dance:
+            {
+                float s = MathF.Sin(t * 9f);
+                HipsHeight(-0.4f);
+                Torso(50, 10, -30, 0, t * 360f % 360f);
+                Arms(-60, 40, -30, -60, 40, -30);
+                Legs(-90 + s * 40, 10, -90 - s * 40, 10, 30);
+                return;
+            }
+            case PlayerAnimControl.ladder_climb:
+            {
+                float s = MathF.Sin(t * MathF.Tau / clipLength);
+                HipsHeight(0);
+                Torso(0, 0, -20, 0);
+                Arms(-160 + s * 25, 10, -30, -160 - s * 25, 10, -30);
+                Legs(-50 - s * 30, 70, -50 + s * 30, 70);
+                return;
+            }
+            case PlayerAnimControl.bar_jump_up:
+            {
+                // reach up and pull the knees in
+                float lift = MathF.Sin(u * MathF.PI);
+                HipsHeight(0.35f * lift);
+                Torso(-5, 0, -10, -10);
+                Arms(-175 * MathF.Min(1, u * 3), 8, -10, -175 * MathF.Min(1, u * 3), 8, -10);
+                Legs(-40 * lift, 60 * lift, -40 * lift, 60 * lift);
+                return;
+            }
+            case PlayerAnimControl.bar_jump_down:
+            {
+                float k = 1 - u;
+                HipsHeight(-0.2f * MathF.Sin(u * MathF.PI));
+                Torso(20 * MathF.Sin(u * MathF.PI), 0, -10, 0);
+                Arms(-175 * k, 8 + 20 * u, -10, -175 * k, 8 + 20 * u, -10);
+                Legs(-50 * MathF.Sin(u * MathF.PI), 80 * MathF.Sin(u * MathF.PI), -50 * MathF.Sin(u * MathF.PI), 80 * MathF.Sin(u * MathF.PI));
+                if (u >= 1f) Run("running", w, dt, 0.5f);
+                return;
+            }
+            case PlayerAnimControl.slide_start:
+            {
+                float k = MathF.Min(1, u * 1.5f);
+                HipsHeight(-0.6f * k);
+                Torso(-55 * k, -10 * k, 30 * k, 20 * k);
+                Arms(-30, 50 * k + spread * (1 - k), -20, -30, 50 * k + spread * (1 - k), -20);
+                Legs(-85 * k, 5, -60 * k, 45 * k);
+                return;
+            }
+            case PlayerAnimControl.slide_end:
+            {
+                if (u >= 1f) { Run("running", w, dt, 1f); return; }
+                float k = 1 - u;
+                HipsHeight(-0.6f * k);
+                Torso(-55 * k + 15 * u, -10 * k, 30 * k, 20 * k);
+                Arms(-30, 50 * k + spread * u, -20 - 40 * u, -30, 50 * k + spread * u, -20 - 40 * u);
+                Legs(-85 * k, 5 + 30 * u, -60 * k, 45 * k);
+                return;
+            }
+            case PlayerAnimControl.sneak:
+            {
+                float s = MathF.Sin(t * MathF.Tau / clipLength);
+                HipsHeight(-0.22f);
+                Torso(32, 5, -25, 0);
+                Arms(-20 - s * 10, spread, -75, -20 + s * 10, spread, -75);
+                Legs(-45 + s * 20, 60, -45 - s * 20, 60);
+                return;
+            }
+            case PlayerAnimControl.stumble:
+            {
+                if (u >= 1f) { Run("running", w, dt, 1f); return; }
+                float s = MathF.Sin(t * 12f);
+                float trip = MathF.Sin(u * MathF.PI);
+                HipsHeight(-0.12f * trip);
+                Torso(15 + 30 * trip + s * 5, 10, -10, 0);
+                Arms(-70 * trip + s * 40, 50, -30, -70 * trip - s * 40, 50, -30);
+                Legs(-50 * trip, 30, 25 * trip, 50 * trip);
+                return;
+            }
+            case PlayerAnimControl.jump_take_off:
+            case PlayerAnimControl.jump_start:
+            {
+                // crouch, then spring up with the arms thrown forward
+                float crouch = u < 0.4f ? u / 0.4f : MathF.Max(0, 1 - (u - 0.4f) / 0.3f);
+                float up = u < 0.4f ? 0 : MathF.Min(1, (u - 0.4f) / 0.6f);
+                HipsHeight(-0.25f * crouch + 0.25f * up);
+                Torso(25 * crouch - 5 * up, 0, -10, 0);
+                Arms(40 * crouch - 160 * up, spread + 10, -20, 40 * crouch - 160 * up, spread + 10, -20);
+                Legs(-60 * crouch - 30 * up, 90 * crouch + 20 * up, -60 * crouch + 10 * up, 90 * crouch + 30 * up);
+                return;
+            }
+            case PlayerAnimControl.jump_human:
+            case PlayerAnimControl.jump_to_next_car:
+            {
+                // one whole jump: push off, tuck at the top, reach for the ground
+                float arc = MathF.Sin(u * MathF.PI);
+                float tuck = MathF.Sin(MathF.Min(1, u * 1.3f) * MathF.PI);
+                bool far = state == PlayerAnimControl.jump_to_next_car;
+                HipsHeight((far ? 0.6f : 0.45f) * arc);
+                Torso(10 + 15 * tuck, 0, -10, 0);
+                Arms(-150 * arc, spread + 20, -20, -150 * arc, spread + 20, -20);
+                Legs(-70 * tuck, 90 * tuck, (far ? -20 : -40) * tuck, (far ? 40 : 80) * tuck);
+                if (u >= 1f) Run("running", w, dt, 1f);
+                return;
+            }
+            case PlayerAnimControl.jump_end:
+            case PlayerAnimControl.jump_landing:
+            case PlayerAnimControl.jump_land_on_car:
+            {
+                // absorb the landing, then run on
+                if (u >= 1f) { Run("running", w, dt, 1f); return; }
+                float k = MathF.Sin(u * MathF.PI);
+                float depth = state == PlayerAnimControl.jump_land_on_car ? 0.35f : 0.25f;
+                HipsHeight(-depth * k);
+                Torso(30 * k, 5 * k, -15 * k, 0);
+                Arms(-40 * k, spread + 25 * k, -20, -40 * k, spread + 25 * k, -20);
+                Legs(-55 * k, 85 * k, -45 * k, 80 * k, 6);
+                return;
+            }
+            default:
+                Run(state, w, dt, 1f);
+                return;
+        }
+    }
+
+    // Running and its variants: charge leans in, glass steps short with the arms out, walk slows right down.
+    private void Run(string state, float w, float dt, float weight)
+    {
+        float speed = RunSpeed();
+        float amp, freq, lean;
+        switch (state)
+        {
+            case PlayerAnimControl.walk: freq = 1.2f; amp = 0.45f; lean = 3f; break;
+            case PlayerAnimControl.run_on_glass: freq = 1.9f; amp = 0.55f; lean = 6f; break;
+            case PlayerAnimControl.charge: freq = 3.0f; amp = 1.15f; lean = 30f; break;
+            default:
+                // the stride follows the path speed: 2.2 steps a second at 13 units/s, standing at 0
+                freq = 0.17f * speed;
+                amp = MathF.Min(1.15f, speed / 12f);
+                lean = 4f + 8f * MathF.Min(1f, speed / 12f);
+                break;
+        }
+        amp *= weight;
+        float spread = 10 + 24 * w;
+        float hunch = 10 * w;
+        _phase += dt * freq * MathF.Tau;
+        if (_phase > MathF.Tau * 1000) _phase -= MathF.Tau * 1000;
+        float s = MathF.Sin(_phase), c = MathF.Cos(_phase);
+        HipsHeight(MathF.Abs(c) * 0.04f * amp - 0.02f * amp);
+        Torso(lean + hunch, 0, -lean * 0.6f - hunch, 0, s * 6 * amp);
+        float armOut = state == PlayerAnimControl.run_on_glass ? spread + 28 : spread;
+        float elbow = state == PlayerAnimControl.charge ? -20 : -70;
+        Arms(45 * s * amp, armOut, elbow - 15 * s * amp, -45 * s * amp, armOut, elbow + 15 * s * amp);
+        Legs(-45 * s * amp, 20 * amp + 55 * MathF.Max(0, -c) * amp, 45 * s * amp, 20 * amp + 55 * MathF.Max(0, c) * amp);
+    }
+}

@@ -1,0 +1,75 @@
+using RageRunner.Desktop;
+
+namespace RageRunner.Desktop.Tests;
+
+public class HostOptionsParserTests
+{
+    private static readonly Func<string, string?> Env = name => name switch { "HOME" => "/home/ann", _ => null };
+
+    [Fact]
+    public void All_flags_are_read()
+    {
+        Assert.True(HostOptionsParser.TryParse(
+            ["--frames", "300", "--screenshot", "out/shot.png", "--fixed-dt", "0.02", "--data-dir", "/tmp/d", "--size", "600x1066", "--demo"],
+            Env, out var o, out var error), error);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(0.02f, o.FixedDt);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal((600, 1066), (o.Width, o.Height));
+        Assert.True(o.Demo);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Equals_form_and_defaults()
+    {
+        Assert.True(HostOptionsParser.TryParse(["--frames=5"], Env, out var o, out _));
+        Assert.Equal(5, o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.FixedDt);
+        Assert.Equal("/home/ann/.local/share/rage-runner", o.DataDir);
+        Assert.True(HostOptionsParser.TryParse([], Env, out var none, out _));
+        Assert.Equal(0, none.Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "2")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--screenshot")]
+    [InlineData("--screenshot=")]
+    [InlineData("--data-dir")]
+    [InlineData("--size", "600")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--bogus")]
+    [InlineData("frames")]
+    public void Bad_flags_give_one_line_error(params string[] args)
+    {
+        Assert.False(HostOptionsParser.TryParse(args, Env, out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/rage-runner")]
+    [InlineData("relative/xdg", "/home/ann", "/home/ann/.local/share/rage-runner")]
+    [InlineData("", "/home/bob", "/home/bob/.local/share/rage-runner")]
+    [InlineData(null, "/home/bob", "/home/bob/.local/share/rage-runner")]
+    public void Data_folder_follows_xdg(string? xdg, string home, string expected)
+    {
+        string? E(string n) => n == "XDG_DATA_HOME" ? xdg : n == "HOME" ? home : null;
+        Assert.Equal(expected, HostOptionsParser.DefaultDataDir(E));
+    }
+
+    [Fact]
+    public void Help_is_recognised()
+    {
+        Assert.True(HostOptionsParser.TryParse(["--help"], Env, out var o, out _));
+        Assert.True(o.ShowHelp);
+    }
+}
