@@ -18,6 +18,13 @@ public sealed class WatchtowerControl : Behaviour
 
     protected override void Awake() => _hit = OnSyringeHit;
 
+    protected override void Start()
+    {
+        // a game scene that brings no syringe of its own gets the game's
+        var gm = GameManager.manager;
+        if (gm != null && gm.SyringeObj == null) gm.SyringeObj = EnemyTemplates.Syringe;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         // the runner is seen by the name of its animation object, not by its tag
