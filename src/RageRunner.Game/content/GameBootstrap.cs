@@ -12,6 +12,16 @@ public static class GameBootstrap
     public const int LoadingSceneIndex = LoadingSceneBuilder.BuildIndex;
     public const int GameSceneIndex = GameSceneBuilder.BuildIndex;
 
+    /// <summary>
+    /// Texts the loading screens and the boss fight can show, for the host's font atlas: the titles, the countdown and
+    /// the load failure headline; a failure's details are plain ASCII (file, object and field names).
+    /// </summary>
+    public static readonly string[] Texts =
+    {
+        LoadingSceneBuilder.Title, LoadingSceneBuilder.Hint, LevelManager.LoadFailedHeadline, "0123456789",
+        " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
+    };
+
     public static GameSession Start(World world, GameBootstrapOptions? options = null)
     {
         options ??= new GameBootstrapOptions();
@@ -75,6 +85,7 @@ public static class GameBootstrap
             RunnerFactory = options.RunnerFactory,
             TestLevel = options.TestLevel,
         };
+        gameScene.Hooks.Add(GameScreens.Install);
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

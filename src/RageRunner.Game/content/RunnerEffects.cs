@@ -33,7 +33,7 @@ public static class RunnerEffects
         fx.Duration = 0.3f;
         fx.Lifetime = 0.6f;
         fx.StartSpeed = 4f;
-        fx.StartSize = 0.16f;
+        fx.StartSize = 0.12f;
         fx.Color = Material.Hex("#FF5A36");
         fx.EndColor = Material.Hex("#FFC83C", 0f);
         return fx;
@@ -76,17 +76,17 @@ public static class RunnerEffects
 
     private static GameObject Trail(World world, Transform parent, string name, Vector4 color, Vector4 end)
     {
-        var fx = Effect(world, parent, name, new Vector3(0, 0.8f, -0.6f));
+        var fx = Effect(world, parent, name, new Vector3(0, 0.35f, -0.5f));
         fx.Transform.LocalRotation = Mathf.Euler(0, 180, 0);
         fx.Shape = ParticleShape.Cone;
         fx.ParticleMesh = PrimitiveType.Sphere;
         fx.Loop = true;
         fx.PlayOnAwake = true;
-        fx.BurstCount = 10;
-        fx.EmissionRate = 70f;
-        fx.Lifetime = 0.6f;
-        fx.StartSpeed = 5f;
-        fx.StartSize = 0.28f;
+        fx.BurstCount = 6;
+        fx.EmissionRate = 40f;
+        fx.Lifetime = 0.5f;
+        fx.StartSpeed = 2.5f;
+        fx.StartSize = 0.13f;
         fx.Color = color;
         fx.EndColor = end;
         fx.GameObject.SetActive(false);
@@ -97,9 +97,10 @@ public static class RunnerEffects
     public static GameObject Wing(World world, Transform model)
     {
         var wing = world.Create("wing", model);
-        wing.Transform.LocalPosition = new Vector3(0, RunnerModel.FeetLift + 1.35f, -0.22f);
-        var white = new Material("Wing", Material.Hex("#FFFFFF"));
-        var tip = new Material("WingTip", Material.Hex("#BFEFFF"));
+        wing.Transform.LocalPosition = new Vector3(0, RunnerModel.FeetLift + 1.5f, -0.24f);
+        // a little glow keeps them white whichever way the light falls
+        var white = new Material("Wing", Material.Hex("#FFFFFF"), null, 0.35f);
+        var tip = new Material("WingTip", Material.Hex("#D9F1FF"), null, 0.35f);
         for (int k = 0; k < 2; k++)
         {
             float side = k == 0 ? -1f : 1f;
@@ -109,10 +110,10 @@ public static class RunnerEffects
             for (int f = 0; f < 3; f++)
             {
                 var feather = world.Create("Feather" + f, pivot.Transform);
-                float len = 1.1f - f * 0.25f;
+                float len = 0.85f - f * 0.2f;
                 feather.Transform.LocalPosition = new Vector3(side * len * 0.5f, -f * 0.16f, -0.05f * f);
-                feather.Transform.LocalRotation = Mathf.Euler(0, 0, side * (8 + f * 14));
-                feather.Transform.LocalScale = new Vector3(len, 0.16f, 0.04f);
+                feather.Transform.LocalRotation = Mathf.Euler(0, 0, side * (22 - f * 16));
+                feather.Transform.LocalScale = new Vector3(len, 0.13f, 0.04f);
                 var r = feather.AddComponent<MeshRenderer>();
                 r.Primitive = PrimitiveType.Cube;
                 r.Material = f == 0 ? white : tip;

@@ -158,6 +158,10 @@ public static class RunnerModel
         Part(world, spine, "BellyMesh", RunnerPartKind.Belly, PrimitiveType.Cube, new Vector3(0, 10, 0), new Vector3(25, 21, 15.5f), SlotSkin);
         Part(world, chest, "ChestMesh", RunnerPartKind.Chest, PrimitiveType.Cube, new Vector3(0, 12, 0), new Vector3(34, 26, 20), SlotShirt);
         Part(world, chest, "PecsMesh", RunnerPartKind.Pecs, PrimitiveType.Cube, new Vector3(0, 12, 0), new Vector3(32, 25, 18.5f), SlotSkin);
+        // torn strips of the shirt, hanging from what is left of it at the last steps
+        Part(world, chest, "ShredMesh.0", RunnerPartKind.Shred, PrimitiveType.Cube, new Vector3(-11, 7, 10), new Vector3(5, 9, 1.5f), SlotShirt);
+        Part(world, chest, "ShredMesh.1", RunnerPartKind.Shred, PrimitiveType.Cube, new Vector3(1, 6, 10), new Vector3(4, 11, 1.5f), SlotShirt);
+        Part(world, chest, "ShredMesh.2", RunnerPartKind.Shred, PrimitiveType.Cube, new Vector3(12, 7.5f, 10), new Vector3(5, 8, 1.5f), SlotShirt);
 
         for (int k = 0; k < 2; k++)
         {

@@ -4,7 +4,7 @@ namespace RageRunner.Game;
 public enum RunnerPartKind
 {
     Head, Hair, Nose, Eye, Brow, Neck,
-    Chest, Pecs, Waist, Belly, Pelvis,
+    Chest, Pecs, Waist, Belly, Pelvis, Shred,
     Sleeve, UpperArm, LowerArm, Fist,
     Thigh, ThighSkin, Shin, ShinSkin, Shoe,
 }
