@@ -63,6 +63,7 @@ public sealed class GameSceneBuilder
         safa.MenuUI = menu;
         var loading = BuildLoadingPanel(world, safaRect);
         safa.loadGame = loading.GameObject;
+        safa.login = loading.login;
         var transition = UIBuild.Canvas(world, "Default_Transition_to_Game", TransitionOrder, canvas.Transform);
         UIBuild.Image(transition, "Cover", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Sky).RaycastTarget = false;
         transition.GameObject.SetActive(false);
@@ -152,8 +153,6 @@ public sealed class GameSceneBuilder
         bar.GameObject.SetActive(false);
         hp.GameObject.SetActive(false);
         tools.GameObject.SetActive(false);
-        _ = touch;
-        _ = menuGroup;
 
         var menu = rect.GameObject.AddComponent<MenuUI>();
         menu.Touch = touch.GameObject;
@@ -175,12 +174,18 @@ public sealed class GameSceneBuilder
         login.Type = ImageType.Filled;
         login.FillMethod = FillMethod.Horizontal;
         login.RaycastTarget = false;
-        var message = UIBuild.Text(panel, "Message", AnchorPreset.Center, new Vector2(0f, 40f), new Vector2(960f, 360f), "", 40f,
+        var title = UIBuild.Text(panel, "Title", AnchorPreset.Center, new Vector2(0f, 220f), new Vector2(960f, 100f), "", 72f,
+            TextAnchor.MiddleCenter, Panel);
+        title.GameObject.SetActive(false);
+        var message = UIBuild.Text(panel, "Message", AnchorPreset.Center, new Vector2(0f, 20f), new Vector2(960f, 300f), "", 36f,
             TextAnchor.MiddleCenter, Panel);
         message.GameObject.SetActive(false);
         var view = panel.GameObject.AddComponent<LoadingPanelView>();
         view.login = login;
+        view.title = title;
         view.message = message;
+        view.barColor = Fill;
+        view.failedColor = Danger;
         return view;
     }
 

@@ -29,6 +29,8 @@ public class GameSceneTests
         Assert.Same(game.World.MainCamera, seen.MainCamera);
         Assert.Same(seen.Player.targetCamera, seen.MainCamera);
         Assert.Same(seen.SafaArea.loadGame, seen.LoadingPanel.GameObject);
+        Assert.Same(seen.SafaArea.login, seen.LoadingPanel.login);
+        Assert.Equal(1f, seen.SafaArea.login!.FillAmount);
     }
 
     [Fact]
