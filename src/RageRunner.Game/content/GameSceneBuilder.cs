@@ -195,8 +195,9 @@ public sealed class GameSceneBuilder
         var tip = UIBuild.Panel(ui, "Tip", AnchorPreset.Center, new Vector2(0f, 200f), new Vector2(400f, 400f));
         UIBuild.Text(tip, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "3", 240f, TextAnchor.MiddleCenter, Panel).OutlineWidth = 8f;
         tip.GameObject.SetActive(false);
-        var hp = Bar(ui, "BossHP", new Vector2(0f, -200f), Danger);
-        var time = Bar(ui, "EndTime", new Vector2(0f, -280f), Gold);
+        // Below the health bar and its warning line, which stay up during the fight.
+        var hp = Bar(ui, "BossHP", new Vector2(0f, -480f), Danger);
+        var time = Bar(ui, "EndTime", new Vector2(0f, -550f), Gold);
 
         var fx = world.Create("BossHitFx");
         var ps = fx.AddComponent<ParticleEffect>();

@@ -111,4 +111,24 @@ public class ContentLevelTests
         Assert.Equal(1f, game.Manager.BossHpRate);
         Assert.Equal(id + 1, game.Store.PassNum);
     }
+
+    [Fact]
+    public void With_the_game_screens_a_sideways_drag_starts_level_2_and_its_end_wins_it()
+    {
+        using var game = new BootedGame(2, o =>
+        {
+            o.LevelFolder = LevelReader.ContentFolder;
+            o.SceneHooks.Add(GameScreens.Install);
+        });
+        Assert.True(game.UntilLevelLoaded());
+        game.Manager.Invincible = true;
+        // A drag across the middle of the main screen, as a player starts a run.
+        var from = new System.Numerics.Vector2(540f, 1100f);
+        game.Driver.Drag(from, from + new System.Numerics.Vector2(60f, 0f), 6);
+        Assert.True(game.Manager.StartGame);
+        Assert.True(MenuUI.Instance!.Bar!.ActiveSelf);
+        Assert.True(game.Driver.Until(() => game.Manager.GameOver, 60 * 60));
+        Assert.False(game.Manager.isFail);
+        Assert.Equal(3, game.Store.PassNum);
+    }
 }
