@@ -34,7 +34,7 @@ public static class ImpactLook
     /// Masses (kg) of the knocked bodies. The knocks are impulses of a few hundred units, so these keep a knocked body
     /// at 6–15 units per second: it tumbles in view and comes down near the course.
     /// </summary>
-    public const float SwatMass = 40f, PoliceCarMass = 30f, TankMass = 60f, AircraftMass = 40f, VehicleMass = 40f, BrickMass = 3f;
+    public const float SwatMass = 20f, PoliceCarMass = 30f, TankMass = 60f, AircraftMass = 40f, VehicleMass = 40f, BrickMass = 3f;
 
     /// <summary>Size of the floor that catches knocked bodies: along the course ahead of the obstacle, and the ground beside it.</summary>
     public const float CatchLength = 40f, GroundWidth = 60f, GroundDrop = 1.5f;

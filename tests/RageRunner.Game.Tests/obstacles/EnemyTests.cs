@@ -156,17 +156,18 @@ public class EnemyTests
         Assert.Equal(1, f.Played("EnemyDown3"));
         f.D.Seconds(0.35f);
         Assert.All(members, m => Assert.False(m.swatRagdoll!.ActiveSelf));
-        f.D.Seconds(0.1f);
+        // the frame they fall (before they can knock into each other)
+        Assert.True(f.D.Until(() => members[0].swatRagdoll!.ActiveSelf, 6));
         Assert.All(members, m => Assert.True(m.swatRagdoll!.ActiveSelf));
         Assert.All(members, m => Assert.False(m.swatAnimator!.GameObject.ActiveSelf));
         Assert.False(squad.particleSystem!.IsPlaying);
         foreach (var m in members)
         {
-            // (forward + right × side + up) × 200 on a 40 kg body: 5 units a second along each, less a moment of gravity
+            // (forward + right × side + up) × 200 on a 20 kg body: 10 units a second along each, less a moment of gravity
             var v = m.GetComponent<Rigidbody>()!.Velocity;
-            Assert.InRange(v.Z, 4f, 6f);
-            Assert.InRange(v.X * m.LeftOrRight, 4f, 6f);
-            Assert.InRange(v.Y, 3.5f, 6f);
+            Assert.InRange(v.Z, 8.5f, 11f);
+            Assert.InRange(v.X * m.LeftOrRight, 8.5f, 11f);
+            Assert.InRange(v.Y, 8f, 11f);
         }
         var start = new Vector3[members.Length];
         for (int i = 0; i < members.Length; i++) start[i] = members[i].Transform.Position;
