@@ -80,6 +80,26 @@ public class WallTests
     }
 
     [Fact]
+    public void A_wall_of_0_lets_the_runner_through_at_one_tick_after_a_countdown_instead_of_holding_it_forever()
+    {
+        using var f = new ImpactFixture();
+        var wall = f.Place(new NumberWallData { At = Placement.OnPath("main", 0), Number = 1 }, WallZ);
+        var ctl = wall.GetComponent<WallControl>()!;
+        ctl.number = 0;
+        f.JumpTo(14f);
+        f.SetRage(40);
+        f.F.FollowSpeed = 10f;
+        f.F.Follow = true;
+        Assert.True(f.D.Until(() => ctl.isPush, 600));
+        f.D.Seconds(1.9f);
+        Assert.True(ctl.isPush);
+        f.D.Seconds(0.2f);
+        Assert.False(ctl.isPush);
+        Assert.False(wall.ActiveSelf);
+        Assert.Equal(39, f.Rage);
+    }
+
+    [Fact]
     public void IsNoDead_lets_the_runner_through_at_the_first_tick_and_is_cleared_by_it()
     {
         var (f, wall, ctl) = NumberWall(20, 5);
