@@ -316,7 +316,9 @@ def level_with(id, length, bends, build, boss=False):
     c = Course(l)
     build(l, c)
     if boss:
-        end = length - 25
+        # The runner must stand at the arena's end before the boss appears (2 s after the end trigger) even at
+        # its slowest pace, 10 units a second: 18 units of run-in.
+        end = length - 18
         assert c.d <= end, (id, c.d, end)
         l.boss = {"path": "main", "radius": 12.0, "bossDistance": 3.0}
         l.obj("LevelEnd", "LevelEnd", end)

@@ -90,6 +90,12 @@ public class ContentLevelTests
         Assert.True(game.UntilLevelLoaded());
         game.Manager.Invincible = true;
         game.Manager.StartGame = true;
+        // Arrive at the slowest pace a run can have (body level 0 after its first change: 10 units a second).
+        var endAt = game.World.Find("LevelEnd")!.Transform.Position;
+        var runnerRoot = game.Manager.PlayerControll!.Transform;
+        Assert.True(game.Driver.Until(() => System.Numerics.Vector3.Distance(runnerRoot.Position, endAt) < 30f, 60 * 90));
+        game.Manager.ChangeRageLevel(-100, false);
+        Assert.Equal(10f, runnerRoot.GetComponent<SplineFollower>()!.FollowSpeed);
         var fight = BossLevel.Instance!;
         Assert.True(game.Driver.Until(() => fight.isStart, 60 * 90));
         Assert.False(game.Manager.GameOver);
