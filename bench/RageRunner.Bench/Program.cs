@@ -12,9 +12,10 @@ internal static class Program
             case "game": return GameBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "crash": return CrashBench.Run(rest);
+            case "render": return RenderBench.Run(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | soak [runs] [seed] | crash [kills] [seed]");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | soak [runs] [seed] | crash [kills] [seed] | render ...");
                 return 2;
         }
     }
