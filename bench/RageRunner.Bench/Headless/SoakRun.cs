@@ -90,7 +90,7 @@ public sealed class SoakRun
         if (!_game.Manager.StartGame)
         {
             var hit = World.UI.Raycast(new System.Numerics.Vector2(540f, 1100f));
-            Problems.Add($"level {level}: the start drag did not start the run (under the pointer: {hit.Graphic?.GameObject.Name} under {hit.Graphic?.Transform.Parent?.Name}; guide {BeginnerGuidance.Init?.Mask?.ActiveSelf})");
+            Problems.Add($"level {level}: the start drag did not start the run (under the pointer: {hit.Graphic?.GameObject.Name} under {hit.Graphic?.Transform.Parent?.Name}; guide {BeginnerGuidance.Init?.Mask?.ActiveSelf}; loaded {_game.Levels.isLoadOver}, load error {_game.Levels.LoadError}, frame {World.Time.FrameCount})");
             return false;
         }
 
@@ -249,6 +249,10 @@ public sealed class SoakRun
     {
         _game.Driver.Frames(SettleFrames);
         int id = LevelManager.GetLevelid();
+        // Nothing from the level left behind may end a run that has not started.
+        var finish = SafaArea.Instance?.LevelFinishUI;
+        if (_game.Manager.GameOver || (finish?.Fail?.ActiveSelf ?? false) || (finish?.Complete?.ActiveSelf ?? false))
+            Problems.Add($"level {id}: a run ended on the main screen (fail reason: {finish?.FailTipsText})");
         var now = WorldCensus.Take(World);
         CensusChecks++;
         if (!_baseline.TryGetValue(id, out var first)) { _baseline[id] = now; _baselineNames[id] = WorldCensus.Names(World); return; }
