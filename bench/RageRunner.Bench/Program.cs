@@ -10,12 +10,13 @@ internal static class Program
             case "physics": PhysicsBench.Run(); return 0;
             case "clips": return ClipBench.Run();
             case "game": return GameBench.Run(rest);
+            case "alloc": return AllocExplain.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "crash": return CrashBench.Run(rest);
             case "render": return RenderBench.Run(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | soak [runs] [seed] | crash [kills] [seed] | render ...");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] | soak [runs] [seed] | crash [kills] [seed] | render ...");
                 return 2;
         }
     }
