@@ -24,16 +24,21 @@ internal static class GameBench
 
         // 1. Start-up, cold: the first thing this process does.
         var startWatch = Stopwatch.StartNew();
-        var game = new HeadlessGame(clips: SoundSynth.CreateAll());
+        var clips = SoundSynth.CreateAll();
+        double clipsMs = startWatch.Elapsed.TotalMilliseconds;
+        var game = new HeadlessGame(clips: clips);
         double bootMs = startWatch.Elapsed.TotalMilliseconds;
-        int startFrames = 0;
-        double felt = bootMs;
+        int startFrames = 0, slowFrames = 0;
+        double felt = bootMs, slowest = 0;
         while (!game.MenuReady && startFrames < 6000)
         {
             long t0 = Stopwatch.GetTimestamp();
             game.World.Tick(HeadlessGame.Step);
             startFrames++;
-            felt += Math.Max(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, FrameSeconds * 1000);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (ms > FrameSeconds * 1000) slowFrames++;
+            slowest = Math.Max(slowest, ms);
+            felt += Math.Max(ms, FrameSeconds * 1000);
         }
         double startCpu = startWatch.Elapsed.TotalMilliseconds;
         bool startOk = game.MenuReady && felt < 1500;
@@ -42,12 +47,16 @@ internal static class GameBench
         Console.WriteLine();
         Console.WriteLine("| measure | value | target |");
         Console.WriteLine("|---|---:|---|");
-        Console.WriteLine($"| bootstrap call (clips, progress, templates, scenes) | {bootMs:0.0} ms | |");
-        Console.WriteLine($"| frames until interactive | {startFrames} | |");
+        Console.WriteLine($"| sound clips synthesised (cold) | {clipsMs:0.0} ms | |");
+        Console.WriteLine($"| bootstrap call, clips included (progress, templates, scenes) | {bootMs:0.0} ms | |");
+        Console.WriteLine($"| frames until interactive (the loading scene's pacing: {startFrames * FrameSeconds * 1000:0} ms at 60 Hz) | {startFrames} | |");
+        Console.WriteLine($"| frames over 1/60 s, slowest | {slowFrames}, {slowest:0.0} ms | |");
         Console.WriteLine($"| CPU time, frames unthrottled | {startCpu:0.0} ms | |");
         Console.WriteLine($"| felt at 60 Hz (each frame at least 1/60 s) | {felt:0.0} ms | < 1500 ms {(startOk ? "ok" : "MISSED")} |");
         Console.WriteLine();
 
+        // The headless sound output keeps a list of what played; a player's machine has none.
+        ((HeadlessAudioBackend)game.World.Audio.Backend).Recording = false;
         // Warm the code paths of a run once, unmeasured.
         PlayLevel(game, 2, new ScriptedSteering(99), out _, out _, out _, out _, out _);
 
