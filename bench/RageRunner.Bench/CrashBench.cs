@@ -38,7 +38,7 @@ internal static class CrashBench
         var random = new Random(seed);
         string folder = Path.Combine(Path.GetTempPath(), "rr-crash-" + Guid.NewGuid().ToString("N"));
         var problems = new List<string>();
-        int totalRounds = 0;
+        int totalRounds = 0, midSave = 0, newer = 0;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < kills && problems.Count < 10; i++)
         {
@@ -61,8 +61,11 @@ internal static class CrashBench
             lock (gate) reported = last;
             if (reported < 0) { problems.Add($"kill {i + 1}: the child never saved"); continue; }
 
+            // A temporary file left behind means the kill landed inside a save.
+            if (File.Exists(Path.Combine(folder, "prefs.json.tmp"))) midSave++;
             var store = new PreferenceStore(new FilePreferenceBackend(folder));
             int round = store.GetInt("Round", -1);
+            if (round == reported + 1) newer++;
             if (round != reported && round != reported + 1)
                 problems.Add($"kill {i + 1}: the file holds round {round}; the child had reported {reported} saved");
             for (int k = 0; k < Keys; k++)
@@ -76,7 +79,7 @@ internal static class CrashBench
         }
         var damaged = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.corrupt-*") : Array.Empty<string>();
         foreach (var d in damaged) problems.Add($"a damaged copy was moved aside: {Path.GetFileName(d)}");
-        Console.WriteLine($"crash: {kills} kills (seed {seed}), {totalRounds} rounds saved in all, {sw.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"crash: {kills} kills (seed {seed}), {totalRounds} rounds saved in all, {midSave} kills inside a save (temporary file left), {newer} after a save it had not reported yet, {sw.Elapsed.TotalSeconds:0.0} s");
         foreach (var p in problems) Console.WriteLine("  problem: " + p);
         Console.WriteLine(problems.Count == 0 ? "crash: every kill left a whole file with the last or the previous round" : $"crash: {problems.Count} problems");
         try { Directory.Delete(folder, true); } catch (IOException) { }
