@@ -32,11 +32,11 @@ internal sealed class E2eGame : IDisposable
     private bool _held;
     private Vector2 _at;
 
-    public E2eGame(bool host, int passNum, Action<FixtureLevels>? levels = null)
+    public E2eGame(bool host, int passNum, Action<FixtureLevels>? levels = null, Action<GameBootstrapOptions>? configure = null)
     {
         PlatformServices.Reset();
         EventUtil.Clear();
-        Game = new BootedGame(passNum, levels: levels, beforeStart: w =>
+        Game = new BootedGame(passNum, configure, levels, beforeStart: w =>
         {
             if (host) PlatformServices.HostActivity = Host = new DesktopHostActivity(w);
             PlatformServices.AnalyticsFactory = () => Analytics;
