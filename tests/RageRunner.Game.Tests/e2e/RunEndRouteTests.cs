@@ -52,6 +52,31 @@ public sealed class RunEndRouteTests
     }
 
     [Fact]
+    public void A_revive_after_the_health_ran_out_refills_it_and_the_drain_runs_on()
+    {
+        using var g = new E2eGame(true, passNum: 2, levels: l => l.Write(2, E2eLevels.Course(2, 2000f)));
+        Assert.True(g.Game.UntilLevelLoaded());
+        g.Frames(2);
+        var gm = g.Manager;
+        var finish = g.Finish;
+        g.StartDrag();
+        Assert.True(g.Until(() => finish.Fail!.ActiveSelf, 60 * 60));
+        Assert.Equal(GameManager.HealthGoneReason, finish.FailTips!.Value);
+        g.Frames(2);
+        g.Tap(finish.RewBtn!);
+        g.Seconds(RewardedBreak.BreakSeconds + 0.1f);
+        Assert.False(gm.GameOver);
+        Assert.Equal(gm.MaxHp, gm.playerData.Heart);
+        float z = g.Runner.Z;
+        g.Seconds(3f);
+        Assert.True(g.Runner.Z > z + 20f);
+        Assert.InRange(gm.playerData.Heart, gm.MaxHp - 20f, gm.MaxHp - 8f); // about 4.5 a second
+        // and it runs out again: the same panel, the same reason
+        Assert.True(g.Until(() => finish.Fail!.ActiveSelf, 60 * 60));
+        Assert.Equal(GameManager.HealthGoneReason, finish.FailTips.Value);
+    }
+
+    [Fact]
     public void Two_revives_in_one_run_each_for_its_own_video_then_the_win_pays_once_and_the_next_run_starts()
     {
         // a wrong-route zone at 40 and another beyond the first revive jump
