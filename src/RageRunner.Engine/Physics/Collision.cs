@@ -4,7 +4,8 @@ namespace RageRunner.Engine;
 
 /// <summary>
 /// A solid contact as seen by one side: the other collider, the first contact point and the normal, which points from the
-/// other collider towards this side (the direction this side is pushed). A fresh instance per event: safe to keep.
+/// other collider towards this side (the direction this side is pushed). The engine reuses the instance for the next
+/// contact: read it inside the handler and copy what you need; do not keep the object.
 /// </summary>
 public sealed class Collision
 {

@@ -36,6 +36,7 @@ public sealed class PhysicsWorld
     private float _maxSpeed;
     private int _addedSinceSort;
     private readonly SweepComparer _sortComparer = new();
+    private readonly Collision _collisionA = new(), _collisionB = new();
 
     private sealed class SweepComparer : IComparer<Collider>
     {
@@ -673,8 +674,11 @@ public sealed class PhysicsWorld
     {
         var va = p.RbA?.PreStepVelocity ?? Vector3.Zero;
         var vb = p.RbB?.PreStepVelocity ?? Vector3.Zero;
-        var ca = new Collision { Collider = p.B, Point = p.Point, Normal = p.Normal, RelativeVelocity = vb - va };
-        var cb = new Collision { Collider = p.A, Point = p.Point, Normal = -p.Normal, RelativeVelocity = va - vb };
+        // one instance per side, reused for every contact: a new contact must not cost an allocation
+        var ca = _collisionA;
+        ca.Collider = p.B; ca.Point = p.Point; ca.Normal = p.Normal; ca.RelativeVelocity = vb - va;
+        var cb = _collisionB;
+        cb.Collider = p.A; cb.Point = p.Point; cb.Normal = -p.Normal; cb.RelativeVelocity = va - vb;
         SendCollision(p.A.GameObject, p.BodyA, ca);
         SendCollision(p.B.GameObject, p.BodyB, cb);
     }
