@@ -393,11 +393,11 @@ public sealed class RunnerRig : Behaviour
                 float sgn = right ? 1f : -1f;
                 HipsHeight(-0.05f);
                 Torso(10 + hunch, 5, -10, 0, -20 * punch * sgn);
-                string strike = right ? "R" : "L", guard = right ? "L" : "R";
-                Set("UpperArm." + strike, -90 * punch - 35 * (1 - punch), 0, sgn * spread * 0.3f);
-                Set("LowerArm." + strike, -85 * (1 - punch));
-                Set("UpperArm." + guard, -55, 0, -sgn * spread * 0.5f);
-                Set("LowerArm." + guard, -105);
+                // bone names picked, not built: this runs every frame of a fight
+                Set(right ? "UpperArm.R" : "UpperArm.L", -90 * punch - 35 * (1 - punch), 0, sgn * spread * 0.3f);
+                Set(right ? "LowerArm.R" : "LowerArm.L", -85 * (1 - punch));
+                Set(right ? "UpperArm.L" : "UpperArm.R", -55, 0, -sgn * spread * 0.5f);
+                Set(right ? "LowerArm.L" : "LowerArm.R", -105);
                 Legs(-28, 28, 16, 12);
                 return;
             }

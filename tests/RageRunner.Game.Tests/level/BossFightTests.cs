@@ -309,16 +309,18 @@ public class BossFightTests
         Assert.True(BossAnimator(game).IsInState(BossModelPose.IdleState));
     }
 
-    [Fact]
-    public void Fight_frames_allocate_nothing_with_or_without_taps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fight_frames_allocate_nothing_with_or_without_taps(bool runnerAnimated)
     {
         using var game = new BootedGame(20);
         game.Store.BossLeveltime = 10;
         var fight = StartFight(game);
         UntilFighting(game, fight);
         game.Manager.Boss!.SetActive(true);
-        // The runner's own attack animation is measured with the runner; here only the fight, the boss and its effect.
-        RunnerAnimator(game).Enabled = false;
+        // Without the runner's animation only the fight, the boss and its effect are measured; with it, its punches too.
+        RunnerAnimator(game).Enabled = runnerAnimated;
         // Warm up: a few hits so every path has run once.
         for (int i = 0; i < 4; i++) { game.Driver.Seconds(0.25f); Tap(game); }
 
