@@ -24,17 +24,16 @@ internal static class GameBench
 
         // 1. Start-up, cold: the first thing this process does.
         var startWatch = Stopwatch.StartNew();
-        var clips = SoundSynth.CreateAll();
-        double clipsMs = startWatch.Elapsed.TotalMilliseconds;
-        var game = new HeadlessGame(clips: clips);
+        var game = new HeadlessGame(synthesise: true);
         double bootMs = startWatch.Elapsed.TotalMilliseconds;
-        int startFrames = 0, slowFrames = 0;
+        int startFrames = 0, slowFrames = 0, musicFrame = -1;
         double felt = bootMs, slowest = 0;
         while (!game.MenuReady && startFrames < 6000)
         {
             long t0 = Stopwatch.GetTimestamp();
             game.World.Tick(HeadlessGame.Step);
             startFrames++;
+            if (musicFrame < 0 && AudioManager.Instance is { ClipPending: false }) musicFrame = startFrames;
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (ms > FrameSeconds * 1000) slowFrames++;
             slowest = Math.Max(slowest, ms);
@@ -47,8 +46,8 @@ internal static class GameBench
         Console.WriteLine();
         Console.WriteLine("| measure | value | target |");
         Console.WriteLine("|---|---:|---|");
-        Console.WriteLine($"| sound clips synthesised (cold) | {clipsMs:0.0} ms | |");
-        Console.WriteLine($"| bootstrap call, clips included (progress, templates, scenes) | {bootMs:0.0} ms | |");
+        Console.WriteLine($"| bootstrap call, effect clips included (progress, templates, scenes) | {bootMs:0.0} ms | |");
+        Console.WriteLine($"| background track (made on a worker) in, at frame | {(musicFrame < 0 ? "not yet" : musicFrame.ToString())} | |");
         Console.WriteLine($"| frames until interactive (the loading scene's pacing: {startFrames * FrameSeconds * 1000:0} ms at 60 Hz) | {startFrames} | |");
         Console.WriteLine($"| frames over 1/60 s, slowest | {slowFrames}, {slowest:0.0} ms | |");
         Console.WriteLine($"| CPU time, frames unthrottled | {startCpu:0.0} ms | |");

@@ -24,9 +24,10 @@ public sealed class HeadlessGame : IDisposable
     public static List<AudioClip> Clips => _clips ??= SoundSynth.CreateAll();
 
     /// <param name="preferences">Where progress is kept; memory when null.</param>
+    /// <param name="synthesise">The game makes its clips itself (the background track on a worker), as at a player's start.</param>
     /// <param name="dataFolder">Log and data folder; a new temporary folder (deleted at dispose) when null.</param>
     public HeadlessGame(IPreferenceBackend? preferences = null, string? dataFolder = null, string? levelFolder = null,
-        IReadOnlyList<AudioClip>? clips = null, bool writeLog = false)
+        IReadOnlyList<AudioClip>? clips = null, bool writeLog = false, bool synthesise = false)
     {
         PlatformServices.Reset();
         EventUtil.Clear();
@@ -40,7 +41,7 @@ public sealed class HeadlessGame : IDisposable
             DataFolder = DataFolder,
             Preferences = preferences ?? new MemoryPreferenceBackend(),
             LevelFolder = levelFolder,
-            Clips = clips ?? Clips,
+            Clips = synthesise ? null : clips ?? Clips, // null: the game makes its own, as a player's start does
             WriteLogFile = writeLog,
             LogStamp = () => "headless",
         });

@@ -63,9 +63,12 @@ public static class GameBootstrap
         if (AudioManager.Instance == null)
         {
             IReadOnlyList<AudioClip> clips;
+            Task<AudioClip>? music = null;
             try
             {
-                clips = options.Clips ?? SoundSynth.CreateAll();
+                // the 32-s background track is made on a worker so the first frames need not wait for it
+                if (options.Clips == null) music = SoundSynth.CreateInBackground(SoundNames.BGM);
+                clips = options.Clips ?? SoundSynth.CreateAllBut(SoundNames.BGM);
             }
             catch (Exception e) when (!world.ThrowOnError)
             {
@@ -73,7 +76,8 @@ public static class GameBootstrap
                 Log.Error($"The sounds could not be made: {e.Message}");
                 clips = Array.Empty<AudioClip>();
             }
-            PersistentObjects.CreateAudio(world, clips);
+            var audio = PersistentObjects.CreateAudio(world, clips);
+            if (music != null) audio.AddClipWhenReady(music);
         }
 
         var levels = new LevelSource(options.LevelFolder);

@@ -65,6 +65,48 @@ public sealed class AudioManager : Behaviour
         audioSourceEffect.Loop = false;
     }
 
+    // A clip still being made on a worker; picked up by Update on the main loop.
+    private Task<AudioClip>? _pendingClip;
+    private string? _requestedBg;
+
+    /// <summary>
+    /// Adds a clip made off the main thread once it is finished (checked every frame). A background track asked
+    /// for before it arrived starts then, unless the music was paused or sound switched off meanwhile.
+    /// </summary>
+    public void AddClipWhenReady(Task<AudioClip> pending)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        _pendingClip = pending;
+    }
+
+    /// <summary>Whether a clip is still being made.</summary>
+    public bool ClipPending => _pendingClip != null;
+
+    protected override void Update()
+    {
+        var pending = _pendingClip;
+        if (pending == null || !pending.IsCompleted) return;
+        _pendingClip = null;
+        if (!pending.IsCompletedSuccessfully)
+        {
+            Log.Error($"A sound could not be made: {pending.Exception?.GetBaseException().Message}");
+            return;
+        }
+        AddClip(pending.Result);
+    }
+
+    private void AddClip(AudioClip clip)
+    {
+        EnsureReady();
+        World.Audio.RegisterClip(clip);
+        var grown = new AudioClip[audioArray.Length + 1];
+        Array.Copy(audioArray, grown, audioArray.Length);
+        grown[^1] = clip;
+        audioArray = grown;
+        _soundDictionary[clip.Name] = clip;
+        if (isPlayingBg && _requestedBg == clip.Name && SoundOn) StartBg(clip);
+    }
+
     private static bool SoundOn => LocalStorage.instance == null || LocalStorage.instance.SettingMusic != 0;
 
     /// <summary>Starts the background track from its beginning, unless it already plays or sound is off.</summary>
@@ -72,12 +114,16 @@ public sealed class AudioManager : Behaviour
     {
         if (!SoundOn || isPlayingBg) return;
         EnsureReady();
-        if (bgAudioSource != null && audioName != null && _soundDictionary.TryGetValue(audioName, out var clip))
-        {
-            bgAudioSource.Clip = clip;
-            bgAudioSource.Play();
-        }
+        _requestedBg = audioName;
+        if (audioName != null && _soundDictionary.TryGetValue(audioName, out var clip)) StartBg(clip);
         isPlayingBg = true;
+    }
+
+    private void StartBg(AudioClip clip)
+    {
+        if (bgAudioSource == null) return;
+        bgAudioSource.Clip = clip;
+        bgAudioSource.Play();
     }
 
     public void pauseBgAudio()

@@ -22,6 +22,21 @@ public static class SoundSynth
         return list;
     }
 
+    /// <summary>Every clip but <paramref name="left"/>, in the order of <see cref="SoundNames.All"/>.</summary>
+    public static List<AudioClip> CreateAllBut(string left)
+    {
+        var list = new List<AudioClip>(SoundNames.All.Length);
+        foreach (var name in SoundNames.All)
+            if (name != left) list.Add(Create(name));
+        return list;
+    }
+
+    /// <summary>
+    /// Makes one clip on a worker thread (the long background track would hold up start-up). Touches no engine
+    /// object: hand the finished clip to the main loop (see <see cref="AudioManager.AddClipWhenReady"/>).
+    /// </summary>
+    public static Task<AudioClip> CreateInBackground(string name) => Task.Run(() => Create(name));
+
     /// <summary>The clip for one name; throws for a name the game never plays.</summary>
     public static AudioClip Create(string name)
     {

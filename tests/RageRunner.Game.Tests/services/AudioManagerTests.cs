@@ -160,4 +160,47 @@ public class AudioManagerTests
         Assert.True(second.IsDestroyed);
         Assert.Same(f.Audio, AudioManager.Instance);
     }
+
+    public enum Meanwhile { Nothing, MusicPaused, NotAsked, Failed }
+
+    [Theory]
+    [InlineData(Meanwhile.Nothing, 1)]
+    [InlineData(Meanwhile.MusicPaused, 0)]
+    [InlineData(Meanwhile.NotAsked, 0)]
+    [InlineData(Meanwhile.Failed, 0)]
+    public void A_background_track_made_on_a_worker_starts_when_it_arrives_if_it_was_asked_for(Meanwhile meanwhile, int voices)
+    {
+        using var log = new LogLines();
+        using var d = new WorldDriver();
+        var output = (HeadlessAudioBackend)d.World.Audio.Backend;
+        // as the game starts: every clip but the track, which comes later
+        var effects = new List<AudioClip> { SoundSynth.Create("Win"), SoundSynth.Create("Fail") };
+        var audio = PersistentObjects.CreateAudio(d.World, effects);
+        var gate = new TaskCompletionSource<AudioClip>();
+        audio.AddClipWhenReady(gate.Task);
+        d.Frames(1);
+        if (meanwhile != Meanwhile.NotAsked) audio.PlayBGAudio(SoundNames.BGM);
+        d.Frames(3);
+        Assert.Equal(0, output.PlayingVoiceCount(SoundNames.BGM));
+        Assert.True(audio.ClipPending);
+        if (meanwhile == Meanwhile.MusicPaused) audio.pauseBgAudio();
+        var track = new AudioClip(SoundNames.BGM, new float[2205], SoundSynth.SampleRate);
+        if (meanwhile == Meanwhile.Failed) gate.SetException(new InvalidOperationException("probe fault 5521"));
+        else gate.SetResult(track);
+        d.Frames(1);
+        Assert.False(audio.ClipPending);
+        Assert.Equal(voices, output.PlayingVoiceCount(SoundNames.BGM));
+        if (meanwhile == Meanwhile.Failed)
+        {
+            Assert.True(log.Has(LogLevel.Error, "probe fault 5521"));
+            Assert.Equal(2, audio.audioArray.Length);
+            return;
+        }
+        Assert.Contains(track, audio.audioArray);
+        Assert.Equal(3, audio.audioArray.Length);
+        // once in, a later request plays it at once
+        if (meanwhile == Meanwhile.Nothing) return;
+        audio.PlayBGAudio(SoundNames.BGM);
+        Assert.Equal(1, output.PlayingVoiceCount(SoundNames.BGM));
+    }
 }
