@@ -1,0 +1,60 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Engine.Tests.Physics;
+
+public class ContactAllocationTests
+{
+    private sealed class Hits : Behaviour
+    {
+        public int Count;
+        protected internal override void OnCollisionEnter(Collision collision) => Count++;
+    }
+
+    // Drops its body from the same height every second, so each second brings a fresh contact with the ground.
+    private sealed class Dropper : Behaviour
+    {
+        public Vector3 From;
+        private float _t;
+        protected internal override void Update()
+        {
+            _t += Time.DeltaTime;
+            if (_t < 1f) return;
+            _t = 0f;
+            Transform.Position = From;
+            var rb = GetComponent<Rigidbody>()!;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    [Fact]
+    public void Repeated_new_contacts_allocate_nothing_once_warm()
+    {
+        using var d = new WorldDriver(1f / 60f);
+        var ground = d.Create("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        var hits = new List<Hits>();
+        for (int i = 0; i < 6; i++)
+        {
+            var b = d.Create("ball" + i);
+            var from = new Vector3(i * 3f, 1.5f, 0f);
+            b.Transform.Position = from;
+            if (i % 2 == 0) b.AddComponent<SphereCollider>(); else b.AddComponent<BoxCollider>();
+            b.AddComponent<Rigidbody>();
+            b.AddComponent<Dropper>().From = from;
+            hits.Add(b.AddComponent<Hits>());
+        }
+        d.Seconds(4f);
+        long best = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            d.Seconds(2f);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.All(hits, h => Assert.True(h.Count >= 8, $"{h.Count} contacts"));
+        Assert.Equal(0, best);
+    }
+}
