@@ -141,6 +141,8 @@ public sealed class PhysicsWorld
         _stamp++;
         CompactColliders();
         bool anyDynamic = PrepareColliders();
+        // made with the first body (a level being built), not by the first debris of a run
+        if (_sim == null && _bodies.Count > 0) _sim = CreateSimulation();
         if (anyDynamic || _sims.Count > 0)
         {
             try { Simulate(dt, anyDynamic); }
@@ -222,11 +224,13 @@ public sealed class PhysicsWorld
                 h = dt / steps;
             }
         }
-        // drop simulation bodies whose owner is gone, dead or (when nothing is dynamic) not needed
+        // drop simulation bodies whose owner is gone or dead; while nothing is dynamic the solver is idle, and the
+        // bodies of live owners stay, so the next debris does not make every body of the level anew
         for (int i = _sims.Count - 1; i >= 0; i--)
         {
             var s = _sims[i];
             if (s.Stamp == _stamp) continue;
+            if (!anyDynamic && OwnerLive(s)) continue;
             RemoveSim(sim, s);
             _sims[i] = _sims[^1];
             _sims.RemoveAt(_sims.Count - 1);
@@ -271,6 +275,13 @@ public sealed class PhysicsWorld
         w.SubstepCount = 2;
         return w;
     }
+
+    private static bool OwnerLive(SimBody s) => s.Body.Tag switch
+    {
+        Collider c => c.Registered && c.IsLive && c.Sim == s,
+        Rigidbody rb => !rb.IsDestroyed && rb.Slot >= 0 && rb.GameObject.ActiveInHierarchy && rb.Sim == s,
+        _ => false,
+    };
 
     private static void RemoveSim(JWorld sim, SimBody s)
     {
@@ -320,6 +331,7 @@ public sealed class PhysicsWorld
         var p0 = rb.Transform.Position;
         if (!float.IsFinite(p0.X) || !float.IsFinite(p0.Y) || !float.IsFinite(p0.Z)) return; // left out until it is placed again
         var s = rb.Sim ??= NewSim(sim, rb);
+        if (s.Stamp != _stamp - 1) s.HasLastPose = false; // kept through an idle stretch: its last pose is stale
         s.Stamp = _stamp;
         s.Waking = false;
         var body = s.Body;
