@@ -30,4 +30,7 @@ public sealed class HostServices
 
     /// <summary>Folder for preferences and logs (exists).</summary>
     public string DataDir { get; }
+
+    /// <summary>Level to start on (--level), 0 for the saved progress.</summary>
+    public int Level { get; init; }
 }
