@@ -276,8 +276,17 @@ public sealed class World : IDisposable
         }
         Compact();
         ActiveSceneIndex = buildIndex;
-        _scenes[buildIndex].Build(this);
-        SceneLoaded?.Invoke(buildIndex);
+        try
+        {
+            _scenes[buildIndex].Build(this);
+            SceneLoaded?.Invoke(buildIndex);
+        }
+        catch (Exception e) when (!ThrowOnError)
+        {
+            // a broken scene builder leaves what it managed to build; the loop goes on
+            ErrorCount++;
+            Log.Error($"Building scene {buildIndex} failed: {e}");
+        }
     }
 
     // ---- the frame ----

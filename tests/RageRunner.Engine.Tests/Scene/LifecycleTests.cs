@@ -166,6 +166,24 @@ public class LifecycleTests
         Assert.Contains("Update", ok.Calls);
     }
 
+    [Fact]
+    public void A_scene_builder_that_throws_is_logged_and_the_loop_goes_on()
+    {
+        using var d = new WorldDriver(throwOnError: false);
+        d.World.RegisterScene(new SceneDefinition(3, "broken", w => { w.Create("Half"); throw new InvalidOperationException("bad scene"); }));
+        var prev = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            d.World.LoadSceneAsync(3, 0f);
+            d.Frames(3);
+        }
+        finally { Log.ConsoleEnabled = prev; }
+        Assert.Equal(3, d.World.ActiveSceneIndex);
+        Assert.NotNull(d.World.Find("Half"));
+        Assert.Equal(1, d.World.ErrorCount);
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

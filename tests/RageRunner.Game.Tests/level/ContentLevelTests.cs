@@ -127,11 +127,8 @@ public class ContentLevelTests
     [Fact]
     public void With_the_game_screens_a_sideways_drag_starts_level_2_and_its_end_wins_it()
     {
-        using var game = new BootedGame(2, o =>
-        {
-            o.LevelFolder = LevelReader.ContentFolder;
-            o.SceneHooks.Add(GameScreens.Install);
-        });
+        // The game's start installs the screens.
+        using var game = Boot(2);
         Assert.True(game.UntilLevelLoaded());
         game.Manager.Invincible = true;
         // A drag across the middle of the main screen, as a player starts a run.
