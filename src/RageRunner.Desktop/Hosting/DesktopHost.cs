@@ -69,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
     }
 
-    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir) { Level = _options.Level };
+    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir) { Level = _options.Level, LevelFolder = _options.LevelFolder };
 
     /// <summary>Plays this script instead of the mouse and keyboard (capture runs); null for live input.</summary>
     public InputScript? Script { get; set; }

@@ -33,4 +33,7 @@ public sealed class HostServices
 
     /// <summary>Level to start on (--level), 0 for the saved progress.</summary>
     public int Level { get; init; }
+
+    /// <summary>Folder of level files (--levels), null for the installed ones.</summary>
+    public string? LevelFolder { get; init; }
 }
