@@ -44,6 +44,8 @@ public sealed class LevelEnd : Behaviour
         var menu = MenuUI.Instance;
         var bar = menu != null ? menu.Bar : SafaArea.Instance?.MenuUI?.Bar;
         bar?.SetActive(false);
+        // the props are for the course; in the arena their buttons would cover the boss
+        menu?.Tools?.SetActive(false);
         menu?.Stop();
 
         var gm = GameManager.manager;

@@ -45,6 +45,7 @@ public class CourseTriggerTests
         // Entry: no win, the top bar hidden and the drain stopped, the camera swinging to the side.
         Assert.False(gm.GameOver);
         Assert.False(MenuUI.Instance!.Bar!.ActiveSelf);
+        Assert.False(MenuUI.Instance.Tools!.ActiveSelf);
         Assert.Null(MenuUI.Instance.CoroutineTime);
         Assert.False(gm.Boss!.ActiveSelf);
         var cam = gm.PlayerControll!.targetCamera!.Transform;
