@@ -446,49 +446,13 @@ public sealed class CharacterController : Behaviour
     // ---- path editing (no caller in the game) ----
 
     /// <summary>Overwrites the positions of points from <paramref name="startIndex"/> on (world space).</summary>
-    public void SetPoints(int startIndex, Vector3[] pointsPos)
-    {
-        var s = splineComputer;
-        if (s == null) return;
-        var points = s.GetPoints(Space.World);
-        if (startIndex < 0 || points.Length == 0)
-        {
-            Log.Error("获取的线的点小于0");
-            return;
-        }
-        for (int i = 0; i < pointsPos.Length && startIndex + i < points.Length; i++)
-            points[startIndex + i].Position = pointsPos[i];
-        s.SetPoints(points, Space.World);
-    }
+    public void SetPoints(int startIndex, Vector3[] pointsPos) => PathEditing.SetPoints(splineComputer, startIndex, pointsPos);
 
     /// <summary>Inserts one point per position at <paramref name="insertionIndex"/> (0..point count).</summary>
-    public void SplineAddPoint(int insertionIndex, Vector3[] positions)
-    {
-        var s = splineComputer;
-        if (s == null) return;
-        var points = s.GetPoints(Space.World);
-        if (insertionIndex < 0 || insertionIndex > points.Length)
-        {
-            Log.Error("Insertion index is out of range.");
-            return;
-        }
-        var list = new List<SplinePoint>(points.Length + positions.Length);
-        for (int i = 0; i < insertionIndex; i++) list.Add(points[i]);
-        for (int i = 0; i < positions.Length; i++) list.Add(new SplinePoint { Position = positions[i] });
-        for (int i = insertionIndex; i < points.Length; i++) list.Add(points[i]);
-        s.SetPoints(list, Space.World);
-    }
+    public void SplineAddPoint(int insertionIndex, Vector3[] positions) => PathEditing.AddPoints(splineComputer, insertionIndex, positions);
 
     /// <summary>Puts the follower on another path at its current percent and follows on.</summary>
-    public void SwitchSpline(SplineComputer otherSpline)
-    {
-        var f = splineFollower;
-        if (f == null) return;
-        f.Spline = otherSpline;
-        otherSpline.RebuildImmediate();
-        f.Follow = true;
-        Log.Info(f.GetPercent().ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    public void SwitchSpline(SplineComputer otherSpline) => PathEditing.SwitchSpline(splineFollower, otherSpline);
 
     private void NearPoint(SplineComputer otherSpline)
     {
