@@ -158,7 +158,20 @@ public sealed class BeginnerGuidance : Behaviour
     private IEnumerator WaitForTap()
     {
         Calla = true;
-        while (Calla) yield return null;
+        // The hand shows the gesture inside the frame, so a press and release there goes on too (a press that
+        // began before the step, e.g. a held steering drag, does not count).
+        bool pressedInFrame = false;
+        while (Calla)
+        {
+            var input = World.Input;
+            if (input.PointerPressed && MaskP != null && MaskP.GetScreenRect().Contains(input.PointerPosition)) pressedInFrame = true;
+            if (pressedInFrame && input.PointerReleased)
+            {
+                Calla = false;
+                break;
+            }
+            yield return null;
+        }
     }
 
     /// <summary>The overlay tap: ends the current wait; on the run-start step lets drags through; ends a hint.</summary>
