@@ -61,6 +61,10 @@ public static class TutorialLayout
         var tipText = PanelKit.Label(tip, "TipText", AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-60f, -30f), "", UILook.Body);
         tipText.WordWrap = true;
 
+        // The hole itself: clear, and it takes the overlay's tap only in the run's steps (the tutorial switches it).
+        var hole = maskP.GameObject.AddComponent<Image>();
+        hole.Color = Vector4.Zero;
+        hole.RaycastTarget = false;
         var button = maskP.GameObject.AddComponent<Button>();
         button.PressedScale = 1f;
         button.ColorTint = false;

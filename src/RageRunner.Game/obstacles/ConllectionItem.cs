@@ -44,6 +44,8 @@ public sealed class ConllectionItem : Behaviour
                 store.Diamond += num;
                 SdkManager.Ins?.OnEventSend(EventType.moneyChange,
                     new[] { "增加", num.ToString(CultureInfo.InvariantCulture), DiamondReason });
+                // the balance on screen follows at once, not only when the main screen comes back
+                SafaArea.Instance?.MenuUI?.RefreshBalance();
                 CrossingRules.Play(DiamondSound);
                 Collect();
                 break;

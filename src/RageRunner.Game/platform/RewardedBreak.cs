@@ -24,6 +24,7 @@ public sealed class RewardedBreak : Behaviour
     private bool _savedInput;
     private bool _restored;
     private bool _paid;
+    private bool _closeRequested;
     private float _left = BreakSeconds;
     private int _shownSecond = -1;
     private Text? _countdown;
@@ -78,6 +79,11 @@ public sealed class RewardedBreak : Behaviour
     protected override void Update()
     {
         if (_restored) return;
+        if (_closeRequested)
+        {
+            Close();
+            return;
+        }
         _left -= World.Time.UnscaledDeltaTime;
         if (_progress != null) _progress.FillAmount = 1f - MathF.Max(_left, 0f) / BreakSeconds;
         if (_left > 0f)
@@ -101,12 +107,16 @@ public sealed class RewardedBreak : Behaviour
         World.Destroy(GameObject);
     }
 
-    /// <summary>The host's pointer while the card is up (game input is off): a press on the close button closes it.</summary>
+    /// <summary>
+    /// The host's pointer while the card is up (game input is off): a press on the close button closes the card
+    /// in the next frame, once that frame has taken in the press with game input still off, so the press that
+    /// closed the card does not reach the game under it too.
+    /// </summary>
     public void HostPointer(Vector2 screen, bool pressed)
     {
         if (!pressed || _close == null || _restored) return;
         var rt = _close.GetComponent<RectTransform>();
-        if (rt != null && rt.ContainsScreenPoint(screen)) Close();
+        if (rt != null && rt.ContainsScreenPoint(screen)) _closeRequested = true;
     }
 
     private void Restore()

@@ -15,9 +15,12 @@ internal sealed class BootedGame : IDisposable
     public GameSession Session { get; }
     public MemoryPreferenceBackend Preferences { get; } = new();
 
-    public BootedGame(int passNum = 1, Action<GameBootstrapOptions>? configure = null, Action<FixtureLevels>? levels = null)
+    /// <param name="beforeStart">Called with the new world before the game starts (the platform services a test wires).</param>
+    public BootedGame(int passNum = 1, Action<GameBootstrapOptions>? configure = null, Action<FixtureLevels>? levels = null,
+        Action<World>? beforeStart = null)
     {
         Driver = new WorldDriver();
+        beforeStart?.Invoke(World);
         Levels = new FixtureLevels();
         levels?.Invoke(Levels);
         DataFolder = Path.Combine(Path.GetTempPath(), "rr-data-" + Guid.NewGuid().ToString("N"));

@@ -155,23 +155,20 @@ public sealed class BeginnerGuidance : Behaviour
         _sequence = null;
     }
 
+    // In the run's steps the frame points at the course, not at a widget: a tap inside it answers the step too,
+    // or a player following the hand would be left frozen.
     private IEnumerator WaitForTap()
     {
         Calla = true;
-        // The hand shows the gesture inside the frame, so a press and release there goes on too (a press that
-        // began before the step, e.g. a held steering drag, does not count).
-        bool pressedInFrame = false;
-        while (Calla)
-        {
-            var input = World.Input;
-            if (input.PointerPressed && MaskP != null && MaskP.GetScreenRect().Contains(input.PointerPosition)) pressedInFrame = true;
-            if (pressedInFrame && input.PointerReleased)
-            {
-                Calla = false;
-                break;
-            }
-            yield return null;
-        }
+        SetHoleTakesTap(true);
+        while (Calla) yield return null;
+        SetHoleTakesTap(false);
+    }
+
+    private void SetHoleTakesTap(bool on)
+    {
+        var hole = MaskP?.GetComponent<Image>();
+        if (hole != null) hole.RaycastTarget = on;
     }
 
     /// <summary>The overlay tap: ends the current wait; on the run-start step lets drags through; ends a hint.</summary>
@@ -181,6 +178,7 @@ public sealed class BeginnerGuidance : Behaviour
         if (m_guideIndex == 2) SetMaskBlocking(false);
         if (newGuideType > GuideType.start && newGuideType < GuideType.end)
         {
+            SetHoleTakesTap(false);
             Thaw();
             Mask?.SetActive(false);
             // newGuideType is never cleared, so every later tap gives the prop again.
@@ -196,6 +194,7 @@ public sealed class BeginnerGuidance : Behaviour
         World.Time.TimeScale = 0f;
         Mask?.SetActive(true);
         SetCanMove(false);
+        SetHoleTakesTap(true);
         switch (type)
         {
             case GuideType.boliqiao: Hint(FistPosition, "拾取爱心，恢复体型，安全的通过玻璃通道", "8", "玻璃通道"); break;
