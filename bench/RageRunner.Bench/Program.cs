@@ -3,9 +3,21 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "physics") PhysicsBench.Run();
-        if (args.Length > 0 && args[0] == "clips") ClipBench.Run();
-        if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
-        return 0;
+        string what = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+        switch (what)
+        {
+            case "physics": PhysicsBench.Run(); return 0;
+            case "clips": return ClipBench.Run();
+            case "game": return GameBench.Run(rest);
+            case "alloc": return AllocExplain.Run(rest);
+            case "soak": return SoakBench.Run(rest);
+            case "crash": return CrashBench.Run(rest);
+            case "render": return RenderBench.Run(rest);
+            case "prefs-writer": return CrashBench.Writer(rest);
+            default:
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] | soak [runs] [seed] | crash [kills] [seed] | render ...");
+                return 2;
+        }
     }
 }

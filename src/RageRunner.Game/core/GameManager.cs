@@ -76,7 +76,8 @@ public sealed partial class GameManager : Behaviour
     public Vector3 InitPlayPos => _initPlayPos;
 
     /// <summary>Maximum health: 50 per health upgrade level plus 100.</summary>
-    public float MaxHp => LocalStorage.Ins.ExpUpLevel * 50 + 100;
+    /// <remarks>A stored level below 1 (damaged data) counts as 1: a maximum below 0 would break every health clamp.</remarks>
+    public float MaxHp => Math.Max(LocalStorage.Ins.ExpUpLevel, 1) * 50f + 100f;
 
     public float GetRageLevel() => _playerData.Rage / 100f;
 

@@ -11,8 +11,16 @@ public sealed class UFOCollision : Behaviour
     public Animator? animator;
 
     private Action? _lifted;
+    private Tween? _lift;
 
     protected override void Awake() => _lifted = Lifted;
+
+    // A level left during the lift (restart, back to the main screen) must not fail the next run from afar.
+    protected override void OnDestroy()
+    {
+        _lift?.Kill();
+        _lift = null;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -26,8 +34,18 @@ public sealed class UFOCollision : Behaviour
         ObstacleHits.PlayAnim(gm, AnimType.falling);
         if (cc == null) return;
         float y = (animator != null ? animator.Transform.Position.Y : Transform.Position.Y) + LiftAbove;
-        cc.Transform.TweenMoveY(y, LiftSeconds).OnComplete(_lifted!);
+        _lift?.Kill();
+        _lift = cc.Transform.TweenMoveY(y, LiftSeconds).OnComplete(_lifted!);
     }
 
-    private void Lifted() => GameManager.manager?.SetFail(FailReason);
+    private void Lifted()
+    {
+        _lift = null;
+        var gm = GameManager.manager;
+        // The run may have failed already during the lift (health gone) or been revived: one end per run.
+        if (gm == null || gm.GameOver) return;
+        var follower = CharacterController.Init?.splineFollower;
+        if (follower != null && follower.Follow) return;
+        gm.SetFail(FailReason);
+    }
 }

@@ -1,0 +1,78 @@
+using RageRunner.Bench.Headless;
+using RageRunner.Engine;
+using RageRunner.Game;
+
+namespace RageRunner.Bench;
+
+/// <summary>
+/// Which frames of a run allocate, grouped by what else happened in them (a diamond change, a new tween, a new
+/// routine, objects made or removed, a sound, a new contact), to point at the allocating code.
+/// </summary>
+internal static class AllocExplain
+{
+    public static int Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        using var game = new HeadlessGame();
+        if (!game.UntilMenuReady(1200)) return 1;
+        var audio = (HeadlessAudioBackend)game.World.Audio.Backend;
+        var groups = new SortedDictionary<string, (int Frames, long Bytes)>();
+        using var sampler = new AllocSampler();
+        int[] levels = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : new[] { 2, 3, 8, 13, 16 };
+        foreach (int id in levels)
+        {
+            game.Store.PassNum = id;
+            game.Manager.ReStart();
+            MenuUI.Instance?.OnReset();
+            game.UntilMenuReady(600);
+            game.PassTutorialSteps();
+            game.Manager.Invincible = true;
+            game.StartByDrag();
+            var steering = new ScriptedSteering(id);
+            var world = game.World;
+            for (int f = 0; f < 60 * 120 && !game.Manager.GameOver; f++)
+            {
+                var guide = BeginnerGuidance.Init;
+                if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+                var fight = BossLevel.Instance;
+                if (fight != null && fight.isStart) world.Input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (f & 7) == 0);
+                else steering.Step(world.Input, HeadlessGame.Step);
+                var before = WorldCensus.Take(world);
+                int ledger = game.Ledger.Entries.Count, sounds = audio.Events.Count, contacts = world.Physics.ContactCount;
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                sampler.On = f >= 30;
+                world.Tick(HeadlessGame.Step);
+                sampler.On = false;
+                long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (f < 30 || used == 0) continue;
+                var after = WorldCensus.Take(world);
+                var why = new List<string>();
+                if (game.Ledger.Entries.Count != ledger) why.Add("diamonds");
+                if (after.Tweens > before.Tweens) why.Add("tween");
+                if (after.Routines > before.Routines) why.Add("routine");
+                if (after.Objects != before.Objects || after.Pooled != before.Pooled) why.Add("objects");
+                if (audio.Events.Count != sounds) why.Add("sound");
+                if (world.Physics.ContactCount > contacts) why.Add("contact");
+                if (fight != null && fight.isStart) why.Add("boss fight");
+                string key = why.Count == 0 ? "(nothing else)" : string.Join("+", why);
+                var g = groups.TryGetValue(key, out var x) ? x : default;
+                groups[key] = (g.Frames + 1, g.Bytes + used);
+            }
+            world.Input.SetPointer(new System.Numerics.Vector2(540f, 1300f), false);
+            game.Manager.Invincible = false;
+            var finish = SafaArea.Instance?.LevelFinishUI;
+            game.Driver.Frames(60);
+            var no = finish?.Complete?.ActiveSelf == true ? finish.CompleteNoBtn : finish?.FailNoBtn;
+            if (no != null && no.GameObject.ActiveInHierarchy) game.Tap(no);
+        }
+        Console.WriteLine($"allocating frames of runs on levels {string.Join(", ", levels)}, by what else happened in them:");
+        Console.WriteLine("| happened | frames | bytes | bytes/frame |");
+        Console.WriteLine("|---|---:|---:|---:|");
+        foreach (var (k, v) in groups) Console.WriteLine($"| {k} | {v.Frames} | {v.Bytes} | {v.Bytes / Math.Max(1, v.Frames)} |");
+        Console.WriteLine();
+        Console.WriteLine("allocation samples (about one per 100 KB) by type:");
+        lock (sampler.Types)
+            foreach (var (k, v) in sampler.Types) Console.WriteLine($"  {v} x {k}");
+        return 0;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using RageRunner.Bench.Headless;
+using RageRunner.Engine;
+using RageRunner.Game;
+
+namespace RageRunner.Bench;
+
+/// <summary>
+/// The game as a player's machine feels it, headless: start-up to the first frame the main screen takes the start
+/// gesture, every level's load, a whole run of every level at a fixed 1/60 s step (frames per second, bytes
+/// allocated per frame), and the working set over 50 consecutive level loads.
+/// </summary>
+internal static class GameBench
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const int MaxRunFrames = 60 * 180;
+    /// <summary>Frames after the start gesture left out of the allocation count (the opening sprint's first tweens).</summary>
+    private const int RunWarmFrames = 30;
+
+    public static int Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        bool ok = true;
+
+        // 1. Start-up, cold: the first thing this process does.
+        var startWatch = Stopwatch.StartNew();
+        var clips = SoundSynth.CreateAll();
+        double clipsMs = startWatch.Elapsed.TotalMilliseconds;
+        var game = new HeadlessGame(clips: clips);
+        double bootMs = startWatch.Elapsed.TotalMilliseconds;
+        int startFrames = 0, slowFrames = 0;
+        double felt = bootMs, slowest = 0;
+        while (!game.MenuReady && startFrames < 6000)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            game.World.Tick(HeadlessGame.Step);
+            startFrames++;
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (ms > FrameSeconds * 1000) slowFrames++;
+            slowest = Math.Max(slowest, ms);
+            felt += Math.Max(ms, FrameSeconds * 1000);
+        }
+        double startCpu = startWatch.Elapsed.TotalMilliseconds;
+        bool startOk = game.MenuReady && felt < 1500;
+        ok &= startOk;
+        Console.WriteLine("## Start-up (GameBootstrap to the first frame the main screen takes the start drag)");
+        Console.WriteLine();
+        Console.WriteLine("| measure | value | target |");
+        Console.WriteLine("|---|---:|---|");
+        Console.WriteLine($"| sound clips synthesised (cold) | {clipsMs:0.0} ms | |");
+        Console.WriteLine($"| bootstrap call, clips included (progress, templates, scenes) | {bootMs:0.0} ms | |");
+        Console.WriteLine($"| frames until interactive (the loading scene's pacing: {startFrames * FrameSeconds * 1000:0} ms at 60 Hz) | {startFrames} | |");
+        Console.WriteLine($"| frames over 1/60 s, slowest | {slowFrames}, {slowest:0.0} ms | |");
+        Console.WriteLine($"| CPU time, frames unthrottled | {startCpu:0.0} ms | |");
+        Console.WriteLine($"| felt at 60 Hz (each frame at least 1/60 s) | {felt:0.0} ms | < 1500 ms {(startOk ? "ok" : "MISSED")} |");
+        Console.WriteLine();
+
+        // The headless sound output keeps a list of what played; a player's machine has none.
+        ((HeadlessAudioBackend)game.World.Audio.Backend).Recording = false;
+        // Warm the code paths of a run once, unmeasured.
+        PlayLevel(game, 2, new ScriptedSteering(99), out _, out _, out _, out _, out _);
+
+        Console.WriteLine("## Levels (restart + load; then one whole run, scripted steering, invincible so the course is run to its end)");
+        Console.WriteLine();
+        Console.WriteLine("| level | load CPU ms | load frames | load felt ms | run frames | frames/s | B/frame (mean) | frames allocating | end |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        for (int id = 1; id <= LevelManager.levelNum; id++)
+        {
+            var load = PlayLevel(game, id, new ScriptedSteering(id), out int frames, out double fps, out double bytesPerFrame, out int allocFrames, out string end);
+            string missed = (fps < 2000 ? " fps" : "") + (load.Cpu >= 100 ? " load" : "") + (allocFrames > 0 ? " alloc" : "");
+            ok &= missed.Length == 0;
+            Console.WriteLine($"| {id} | {load.Cpu:0.0} | {load.Frames} | {load.Felt:0.0} | {frames} | {fps:0} | {bytesPerFrame:0.0} | {allocFrames} | {end}{(missed.Length == 0 ? "" : " missed:" + missed)} |");
+        }
+        Console.WriteLine();
+        Console.WriteLine("Targets: ≥ 2000 frames/s, no frame allocating during a run (the first 30 frames after the start left out), a load < 100 ms of work.");
+        Console.WriteLine("The asset loader spreads every load over 5 frames so its bar moves: at 60 Hz a load is felt as at least 6 frames (100 ms).");
+        Console.WriteLine();
+
+        // 4. Memory over 50 consecutive loads.
+        long first = 0, managedFirst = 0;
+        for (int i = 1; i <= 50; i++)
+        {
+            Load(game, 1 + (i - 1) % LevelManager.levelNum);
+            if (i == 1) (first, managedFirst) = Measure();
+        }
+        var (last, managedLast) = Measure();
+        double growth = (last - first) * 100.0 / first;
+        bool memOk = Math.Abs(growth) <= 5.0;
+        ok &= memOk;
+        Console.WriteLine("## Memory over 50 consecutive level loads (levels 1..21 in turn)");
+        Console.WriteLine();
+        Console.WriteLine("| measure | after load 1 | after load 50 | change | target |");
+        Console.WriteLine("|---|---:|---:|---:|---|");
+        Console.WriteLine($"| working set | {first / 1048576.0:0.0} MB | {last / 1048576.0:0.0} MB | {growth:+0.0;-0.0}% | within 5 % {(memOk ? "ok" : "MISSED")} |");
+        Console.WriteLine($"| managed heap | {managedFirst / 1048576.0:0.0} MB | {managedLast / 1048576.0:0.0} MB | {(managedLast - managedFirst) * 100.0 / managedFirst:+0.0;-0.0}% | |");
+        game.Dispose();
+        Console.WriteLine();
+        Console.WriteLine(ok ? "all targets met" : "some targets missed");
+        return ok ? 0 : 1;
+    }
+
+    private readonly record struct LoadCost(double Cpu, int Frames, double Felt);
+
+    private static (long WorkingSet, long Managed) Measure()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return (p.WorkingSet64, GC.GetTotalMemory(false));
+    }
+
+    // Back to the main screen on a level: the restart destroys the old level, GeneMap builds the new one.
+    private static LoadCost Load(HeadlessGame game, int id)
+    {
+        game.Store.PassNum = id;
+        var levels = game.Levels;
+        long t0 = Stopwatch.GetTimestamp();
+        game.Manager.ReStart();
+        MenuUI.Instance?.OnReset();
+        double felt = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        int frames = 0;
+        while (!levels.isLoadOver && frames < 600)
+        {
+            long f0 = Stopwatch.GetTimestamp();
+            game.World.Tick(HeadlessGame.Step);
+            frames++;
+            felt += Math.Max(Stopwatch.GetElapsedTime(f0).TotalMilliseconds, FrameSeconds * 1000);
+        }
+        double cpu = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (!levels.isLoadOver) throw new InvalidOperationException($"level {id} did not load: {levels.LoadError}");
+        return new LoadCost(cpu, frames, felt);
+    }
+
+    private static LoadCost PlayLevel(HeadlessGame game, int id, ScriptedSteering steering, out int frames, out double fps,
+        out double bytesPerFrame, out int allocFrames, out string end)
+    {
+        var load = Load(game, id);
+        if (!game.UntilMenuReady(600)) throw new InvalidOperationException($"level {id}: no main screen");
+        game.PassTutorialSteps();
+        var guide = BeginnerGuidance.Init;
+        game.Manager.Invincible = true;
+        game.StartByDrag();
+        if (!game.Manager.StartGame) throw new InvalidOperationException($"level {id}: the start drag did not start the run");
+        var world = game.World;
+        var input = world.Input;
+        frames = 0;
+        allocFrames = 0;
+        long bytes = 0;
+        var watch = new Stopwatch();
+        while (!game.Manager.GameOver && frames < MaxRunFrames)
+        {
+            if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+            var fight = BossLevel.Instance;
+            if (fight != null && fight.isStart) input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (frames & 7) == 0);
+            else steering.Step(input, HeadlessGame.Step);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            world.Tick(HeadlessGame.Step);
+            watch.Stop();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (frames <= RunWarmFrames) continue;
+            bytes += used;
+            if (used > 0) allocFrames++;
+        }
+        steering.Release(input);
+        fps = frames / watch.Elapsed.TotalSeconds;
+        bytesPerFrame = frames > RunWarmFrames ? bytes / (double)(frames - RunWarmFrames) : 0;
+        end = game.Manager.GameOver ? (game.Manager.isFail ? "failed" : "won") : "time cap";
+        // Leave through the finish screen as a player would, so the next level starts from the main screen.
+        game.Manager.Invincible = false;
+        var finish = SafaArea.Instance?.LevelFinishUI;
+        if (finish != null && game.Manager.GameOver)
+        {
+            var safa = SafaArea.Instance!;
+            for (int page = 0; page < 2; page++)
+            {
+                game.Driver.Frames(2);
+                var p = safa.Panel2 != null && safa.Panel2.ActiveSelf ? safa.Panel2 : safa.Panel3 != null && safa.Panel3.ActiveSelf ? safa.Panel3 : null;
+                var button = p?.Transform.Find("Button")?.GetComponent<Button>();
+                if (button != null) game.Tap(button);
+            }
+            game.Driver.Until(() => (finish.Complete?.ActiveSelf ?? false) || (finish.Fail?.ActiveSelf ?? false), 180);
+            var no = finish.Complete != null && finish.Complete.ActiveSelf ? finish.CompleteNoBtn : finish.FailNoBtn;
+            if (no != null) game.Tap(no);
+        }
+        return load;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Bench.Headless;
+
+/// <summary>
+/// A seeded stand-in for a player's finger: it holds the pointer down during a run and sweeps it towards a new
+/// sideways target every half to one and a half seconds, now and then lifting it for a few frames.
+/// </summary>
+public sealed class ScriptedSteering
+{
+    private const float MinX = 140f, MaxX = 940f, Y = 1300f, PixelsPerSecond = 700f;
+    private readonly Random _random;
+    private float _x = 540f, _target = 540f, _nextTarget, _liftedFor;
+
+    public ScriptedSteering(int seed) { _random = new Random(seed); }
+
+    /// <summary>Sets the pointer for the coming frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(InputState input, float dt)
+    {
+        _nextTarget -= dt;
+        if (_nextTarget <= 0f)
+        {
+            _target = MinX + (float)_random.NextDouble() * (MaxX - MinX);
+            _nextTarget = 0.5f + (float)_random.NextDouble();
+            if (_random.Next(6) == 0) _liftedFor = 0.05f + 0.2f * (float)_random.NextDouble();
+        }
+        float step = PixelsPerSecond * dt;
+        _x += Math.Clamp(_target - _x, -step, step);
+        if (_liftedFor > 0f)
+        {
+            _liftedFor -= dt;
+            input.SetPointer(new Vector2(_x, Y), false);
+            return;
+        }
+        input.SetPointer(new Vector2(_x, Y), true);
+    }
+
+    /// <summary>Lifts the finger.</summary>
+    public void Release(InputState input) => input.SetPointer(new Vector2(_x, Y), false);
+}
