@@ -60,7 +60,30 @@ public sealed class ChangeSkin : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    private void HideSkinList() => skinList?.SetActive(false);
+    private void HideSkinList()
+    {
+        skinList?.SetActive(false);
+        HoldSteering(false);
+    }
+
+    // Drags in the preview turn the model; they must not also slide the runner off the course centre.
+    private bool _steeringHeld;
+
+    private void HoldSteering(bool hold)
+    {
+        var cc = CharacterController.Init;
+        if (cc == null || !cc.Exists) return;
+        if (hold && cc.CanMove)
+        {
+            cc.CanMove = false;
+            _steeringHeld = true;
+        }
+        else if (!hold && _steeringHeld)
+        {
+            cc.CanMove = true;
+            _steeringHeld = false;
+        }
+    }
 
     protected override void Start()
     {
@@ -86,6 +109,7 @@ public sealed class ChangeSkin : Behaviour
     {
         SdkManager.Ins?.ShowInterstitialAd2();
         skinList?.SetActive(true);
+        HoldSteering(true);
     }
 
     private void ShowAllSkin()
