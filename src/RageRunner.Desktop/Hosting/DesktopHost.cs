@@ -149,6 +149,7 @@ public sealed class DesktopHost : IDisposable
         var lb = Letterbox;
         int pw = (int)lb.PixelSize.X, ph = (int)lb.PixelSize.Y;
         _target.Ensure(pw, ph);
+        Ui.Prepare(World);
         Fonts.EnsureBuilt();
 
         Raylib.BeginTextureMode(_target.Texture);
