@@ -1,0 +1,114 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// Object templates of the course triggers and the win confetti, and their level-file builders. Trigger volumes
+/// are centred on their placement along the path and reach from <see cref="VolumeBelow"/> under it to
+/// <see cref="VolumeAbove"/> over it: the runner's model hangs below its root (which itself rides a little above
+/// the path during a run and on it after a restart), so the volume must catch it either way. They carry no rigid
+/// body: the runner's own body makes the contact.
+/// </summary>
+public static class CourseTriggers
+{
+    /// <summary>Reach of every trigger volume below and above its placement, in units.</summary>
+    public const float VolumeBelow = 3f, VolumeAbove = 5f;
+    /// <summary>Size of the author's marker volumes (width, length).</summary>
+    public const float MarkerWidth = 6f, MarkerLength = 1f;
+
+    private static readonly Vector4[] ConfettiColours =
+    {
+        Material.Hex("#FF5A36"), Material.Hex("#FFD23F"), Material.Hex("#3BCEAC"), Material.Hex("#5C7AFF"),
+    };
+
+    /// <summary>Adds the builders of "LevelEnd", "KILL", the four markers and "Confetti".</summary>
+    public static LevelObjectFactories Register(LevelObjectFactories factories)
+    {
+        factories.Register("LevelEnd", (c, d) => d is LevelEndData e ? LevelEnd(c.World, c.Root, e.Width, e.Length) : null);
+        factories.Register("KILL", (c, d) => d is KillZoneData k ? Kill(c.World, c.Root, k.Width, k.Length) : null);
+        factories.Register("LevelCorner", (c, d) =>
+        {
+            var go = Marker(c.World, c.Root, "LevelCorner");
+            go.AddComponent<LevelCorner>().angle = d is LevelCornerData m ? m.Angle : 0f;
+            return go;
+        });
+        factories.Register("JumpTrigger", (c, d) =>
+        {
+            var go = Marker(c.World, c.Root, "JumpTrigger");
+            go.AddComponent<JumpTrigger>().Dis = d is JumpTriggerData m ? m.Dis : 0f;
+            return go;
+        });
+        factories.Register("PlayerSpeedChange", (c, d) =>
+        {
+            var go = Marker(c.World, c.Root, "PlayerSpeedChange");
+            var s = go.AddComponent<PlayerSpeedChange>();
+            if (d is PlayerSpeedChangeData m)
+            {
+                s.playerSpeed = m.PlayerSpeed;
+                s.usePlayerRageSpeed = m.UsePlayerRageSpeed;
+            }
+            return go;
+        });
+        factories.Register("LevelFinish", (c, d) =>
+        {
+            var go = Marker(c.World, c.Root, "LevelFinish");
+            go.AddComponent<LevelFinish>();
+            return go;
+        });
+        factories.Register("Confetti", (c, d) => Confetti(c.World, c.Root, c.LevelId * 31 + c.Root.ChildCount));
+        return factories;
+    }
+
+    /// <summary>The end of the course: a trigger volume named "LevelEnd", found by name by the fail measure.</summary>
+    public static GameObject LevelEnd(World world, Transform? parent, float width, float length)
+    {
+        var go = Volume(world, parent, "LevelEnd", width, length);
+        go.AddComponent<LevelEnd>();
+        return go;
+    }
+
+    /// <summary>A wrong-route zone named "KILL".</summary>
+    public static GameObject Kill(World world, Transform? parent, float width, float length)
+    {
+        var go = Volume(world, parent, "KILL", width, length);
+        go.AddComponent<KILL>();
+        return go;
+    }
+
+    /// <summary>An author's marker volume (its component is added by the caller).</summary>
+    public static GameObject Marker(World world, Transform? parent, string name) =>
+        Volume(world, parent, name, MarkerWidth, MarkerLength);
+
+    /// <summary>A win confetti burst named "ConfettiDirectionalMix", idle until the win plays it.</summary>
+    public static GameObject Confetti(World world, Transform? parent, int seed)
+    {
+        var go = world.Create(LevelControll.ConfettiMark, parent);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.PlayOnAwake = false;
+        fx.Loop = false;
+        fx.Shape = ParticleShape.Cone;
+        fx.Duration = 1.5f;
+        fx.Lifetime = 2.2f;
+        fx.BurstCount = 90;
+        fx.EmissionRate = 40f;
+        fx.StartSpeed = 9f;
+        fx.StartSize = 0.18f;
+        fx.Gravity = 6f;
+        fx.ParticleMesh = PrimitiveType.Quad;
+        var colour = ConfettiColours[(seed % ConfettiColours.Length + ConfettiColours.Length) % ConfettiColours.Length];
+        fx.Color = colour;
+        fx.EndColor = new Vector4(colour.X, colour.Y, colour.Z, 0f);
+        return go;
+    }
+
+    private static GameObject Volume(World world, Transform? parent, string name, float width, float length)
+    {
+        var go = world.Create(name, parent);
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(width, VolumeBelow + VolumeAbove, length);
+        box.Center = new Vector3(0f, (VolumeAbove - VolumeBelow) / 2f, 0f);
+        return go;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// Starts the game in a world: the log file, the progress store, the level templates, the loading scene (0) and the
+/// game scene (1), then opens the loading scene. The desktop host calls <see cref="Start"/> once and steps the world.
+/// </summary>
+public static class GameBootstrap
+{
+    public const int LoadingSceneIndex = LoadingSceneBuilder.BuildIndex;
+    public const int GameSceneIndex = GameSceneBuilder.BuildIndex;
+
+    public static GameSession Start(World world, GameBootstrapOptions? options = null)
+    {
+        options ??= new GameBootstrapOptions();
+        string folder = options.DataFolder ?? GameDataFolder.Default();
+
+        FileLogSink? sink = null;
+        string? logPath = null;
+        if (options.WriteLogFile)
+        {
+            try
+            {
+                var stamp = options.LogStamp ?? (() => "t=" + world.Time.TimeAsDouble.ToString("F2", CultureInfo.InvariantCulture));
+                sink = GameLog.Open(folder, stamp);
+                logPath = Path.Combine(folder, GameLog.FileName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The log file cannot be opened in '{folder}': {e.Message}");
+            }
+        }
+        // The log file belongs to this world: a disposed world leaves no sink behind.
+        if (sink != null)
+        {
+            var s = sink;
+            world.AddDisposeAction(() => GameLog.Close(s));
+        }
+
+        // The objects that live for the whole process: progress, the platform bridge, audio.
+        DesktopHostActivity? host = null;
+        PreferenceStore? store = null;
+        if (options.DesktopPlatform) (host, store) = DesktopPlatform.Install(world, folder);
+        var storage = LocalStorage.instance;
+        if (storage == null || !storage.Exists)
+        {
+            store ??= new PreferenceStore(options.Preferences ?? new FilePreferenceBackend(folder));
+            storage = PersistentObjects.CreateStorage(world, store);
+        }
+        if (SdkManager.Ins == null) PersistentObjects.CreateBridge(world);
+        if (AudioManager.Instance == null)
+        {
+            IReadOnlyList<AudioClip> clips;
+            try
+            {
+                clips = options.Clips ?? SoundSynth.CreateAll();
+            }
+            catch (Exception e) when (!world.ThrowOnError)
+            {
+                // A game without sound still plays.
+                Log.Error($"The sounds could not be made: {e.Message}");
+                clips = Array.Empty<AudioClip>();
+            }
+            PersistentObjects.CreateAudio(world, clips);
+        }
+
+        var levels = new LevelSource(options.LevelFolder);
+        var factories = CourseTriggers.Register(options.Factories);
+        LevelTemplates.Register(world, levels, factories);
+
+        var gameScene = new GameSceneBuilder(levels)
+        {
+            RunnerFactory = options.RunnerFactory,
+            TestLevel = options.TestLevel,
+        };
+        gameScene.Hooks.AddRange(options.SceneHooks);
+        world.RegisterScene(LoadingSceneBuilder.Scene());
+        world.RegisterScene(gameScene.Scene());
+
+        var session = new GameSession(world, folder, levels, factories, gameScene, storage, sink, logPath) { Host = host };
+        if (options.LoadFirstScene) world.LoadScene(LoadingSceneIndex);
+        return session;
+    }
+}

@@ -1,0 +1,46 @@
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>What the host can choose when it starts the game; every member has a working default.</summary>
+public sealed class GameBootstrapOptions
+{
+    /// <summary>Folder for the preferences and the log file; <see cref="GameDataFolder.Default"/> when null.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Where progress is stored; a crash-safe file in <see cref="DataFolder"/> when null.</summary>
+    public IPreferenceBackend? Preferences { get; set; }
+
+    /// <summary>
+    /// Wire the desktop's platform services (host activity with the rewarded break, analytics file, the preference
+    /// file) in <see cref="DataFolder"/>; <see cref="Preferences"/> is then not used.
+    /// </summary>
+    public bool DesktopPlatform { get; set; }
+
+    /// <summary>The sound clips; synthesised at start when null.</summary>
+    public IReadOnlyList<AudioClip>? Clips { get; set; }
+
+    /// <summary>Folder of the level files; the game's content folder when null.</summary>
+    public string? LevelFolder { get; set; }
+
+    /// <summary>Builders of the objects levels place; the course triggers are added to it at start.</summary>
+    public LevelObjectFactories Factories { get; set; } = new();
+
+    /// <summary>Builds the runner of the game scene; the game's runner by default.</summary>
+    public Func<World, PlayerController>? RunnerFactory { get; set; } = GameSceneBuilder.DefaultRunner;
+
+    /// <summary>Called once the game scene's own objects exist (screens, services).</summary>
+    public List<Action<World, GameSceneRefs>> SceneHooks { get; } = new();
+
+    /// <summary>Write warnings and errors to "game.log" in <see cref="DataFolder"/>.</summary>
+    public bool WriteLogFile { get; set; } = true;
+
+    /// <summary>Text before each log file line; the world's game time when null (the host passes wall-clock time).</summary>
+    public Func<string>? LogStamp { get; set; }
+
+    /// <summary>Level forced at every start (1..21), 0 for the stored progress.</summary>
+    public int TestLevel { get; set; }
+
+    /// <summary>Open the loading scene at once (tests can open a scene themselves).</summary>
+    public bool LoadFirstScene { get; set; } = true;
+}

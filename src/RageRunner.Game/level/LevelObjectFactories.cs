@@ -1,0 +1,28 @@
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// Which builder makes each kind of placed object ("Pickup", "GlassBridge", "KILL"...). The level builder asks it for
+/// every object of a level file; a kind nobody registered is logged and skipped, so new kinds plug in here alone.
+/// </summary>
+public sealed class LevelObjectFactories
+{
+    private readonly Dictionary<string, LevelObjectFactory> _byKind = new(StringComparer.Ordinal);
+
+    /// <summary>Adds or replaces the builder of a kind (the exact kind name of the level files).</summary>
+    public LevelObjectFactories Register(string kind, LevelObjectFactory factory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(kind);
+        ArgumentNullException.ThrowIfNull(factory);
+        _byKind[kind] = factory;
+        return this;
+    }
+
+    public bool Has(string kind) => _byKind.ContainsKey(kind);
+
+    public bool TryGet(string kind, out LevelObjectFactory factory) => _byKind.TryGetValue(kind, out factory!);
+
+    /// <summary>The registered kind names.</summary>
+    public IEnumerable<string> Kinds => _byKind.Keys;
+}

@@ -1,0 +1,31 @@
+namespace RageRunner.Game;
+
+/// <summary>
+/// Reads level files from a folder ("Level{id}.json"), once per id: the environment and the level template of one
+/// load share the result.
+/// </summary>
+public sealed class LevelSource
+{
+    private readonly Dictionary<int, LevelReadResult> _cache = new();
+
+    /// <summary>The folder of the level files.</summary>
+    public string Folder { get; }
+
+    /// <param name="folder">Folder of the level files; the game's content folder when null.</param>
+    public LevelSource(string? folder = null)
+    {
+        Folder = folder ?? LevelReader.ContentFolder;
+    }
+
+    /// <summary>The read (and validated) level of an id; faults instead of a level when the file is broken.</summary>
+    public LevelReadResult Read(int levelId)
+    {
+        if (_cache.TryGetValue(levelId, out var cached)) return cached;
+        var result = LevelReader.ReadFile(Path.Combine(Folder, LevelReader.FileNameFor(levelId)));
+        _cache[levelId] = result;
+        return result;
+    }
+
+    /// <summary>Drops the cached reads, so the next load reads the files again.</summary>
+    public void Forget() => _cache.Clear();
+}

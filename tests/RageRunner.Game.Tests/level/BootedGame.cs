@@ -1,0 +1,54 @@
+using RageRunner.Engine;
+
+namespace RageRunner.Game.Tests;
+
+/// <summary>The whole game started headless: fixture level files, progress in memory, the game's runner, stepped at 60 fps.</summary>
+internal sealed class BootedGame : IDisposable
+{
+    // Clips are read-only: make them once for every test.
+    private static readonly Lazy<List<AudioClip>> Clips = new(SoundSynth.CreateAll);
+
+    public WorldDriver Driver { get; }
+    public World World => Driver.World;
+    public FixtureLevels Levels { get; }
+    public string DataFolder { get; }
+    public GameSession Session { get; }
+    public MemoryPreferenceBackend Preferences { get; } = new();
+
+    public BootedGame(int passNum = 1, Action<GameBootstrapOptions>? configure = null, Action<FixtureLevels>? levels = null)
+    {
+        Driver = new WorldDriver();
+        Levels = new FixtureLevels();
+        levels?.Invoke(Levels);
+        DataFolder = Path.Combine(Path.GetTempPath(), "rr-data-" + Guid.NewGuid().ToString("N"));
+        var options = new GameBootstrapOptions
+        {
+            DataFolder = DataFolder,
+            Preferences = Preferences,
+            LevelFolder = Levels.Folder,
+            LogStamp = () => "test",
+            Clips = Clips.Value,
+        };
+        configure?.Invoke(options);
+        Session = GameBootstrap.Start(World, options);
+        Session.Storage.PassNum = passNum;
+    }
+
+    public LocalStorage Store => Session.Storage;
+    public GameManager Manager => GameManager.manager ?? throw new InvalidOperationException("no run controller");
+    public LevelManager LevelManager => Manager.levelManager ?? throw new InvalidOperationException("no level manager");
+
+    /// <summary>Steps until the game scene is up and its level loaded; false when it never is.</summary>
+    public bool UntilLevelLoaded(int maxFrames = 600) =>
+        Driver.Until(() => World.ActiveSceneIndex == GameBootstrap.GameSceneIndex && GameManager.manager?.levelManager?.isLoadOver == true, maxFrames);
+
+    public bool UntilGameScene(int maxFrames = 600) => Driver.Until(() => World.ActiveSceneIndex == GameBootstrap.GameSceneIndex, maxFrames);
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        Driver.Dispose();
+        Levels.Dispose();
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
