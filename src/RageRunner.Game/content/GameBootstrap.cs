@@ -67,7 +67,7 @@ public static class GameBootstrap
         }
 
         var levels = new LevelSource(options.LevelFolder);
-        var factories = CourseTriggers.Register(options.Factories);
+        var factories = ObstacleFactories.Register(CourseTriggers.Register(options.Factories));
         LevelTemplates.Register(world, levels, factories);
 
         var gameScene = new GameSceneBuilder(levels)

@@ -1,0 +1,26 @@
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>The landing after a jump over lava: a body below the threshold falls short into the lava.</summary>
+public sealed class DropLava : Behaviour
+{
+    public const string FailReason = "你失败了，需要更强壮的身体才能跃过岩浆";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!CrossingRules.IsRunner(other)) return;
+        var gm = GameManager.manager;
+        if (gm == null) return;
+        if (gm.Invincible) return;
+        if (gm.lodestone) gm.ChangeRageLevel(100, false);
+        if (gm.GetRageLevel() < GameManager.dropLava && !gm.IsNoDead)
+        {
+            CrossingRules.StopSound();
+            var anim = CrossingRules.Anim(gm);
+            anim?.PlayAnim(AnimType.falling, 0);
+            gm.SetFail(FailReason);
+            anim?.animFall(true);
+        }
+    }
+}
