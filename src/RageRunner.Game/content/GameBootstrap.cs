@@ -75,6 +75,7 @@ public static class GameBootstrap
             RunnerFactory = options.RunnerFactory,
             TestLevel = options.TestLevel,
         };
+        gameScene.Hooks.Add(GameScreens.Install);
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

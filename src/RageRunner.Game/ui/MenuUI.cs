@@ -4,60 +4,181 @@ using RageRunner.Engine;
 namespace RageRunner.Game;
 
 /// <summary>
-/// The main screen and in-run display. This holds the switch between the two, the health bar fill and the
-/// run's health drain; the widgets' texts and the start gesture are completed with the screen work.
+/// The main screen between runs (balance, role level, upgrade panel, skin, settings and +200 buttons; a sideways
+/// drag starts the run) and the in-run display (level number, health bar with its low-health warning and
+/// invincibility overlay, props bar, scores). It also runs the run's steady health drain.
 /// </summary>
-public sealed class MenuUI : Behaviour
+public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
 {
     public static MenuUI? Instance;
 
     /// <summary>Health drained per second as a share of the maximum, less a share per health upgrade level.</summary>
     public const float DrainShare = 0.03f, DrainShareStep = 0.0001f;
-    /// <summary>Drain on the very first level.</summary>
+    /// <summary>Drain factor while the stored level counter is 1.</summary>
     public const float FirstLevelDrainFactor = 0.25f;
     /// <summary>The invincibility overlay empties at this rate per second.</summary>
     public const float OverlayDrainRate = 0.5f;
+    /// <summary>A drag must move more than this many px sideways in one event to start the run.</summary>
+    public const float StartDragPixels = 2f;
+    /// <summary>The low-health warning shows at this share of the maximum or less.</summary>
+    public const float LowHealthShare = 0.3f;
+    public const int AdDiamonds = 200;
+    public const string AdDiamondLabel = "广告获得200钻石", AdDiamondReason = "广告200钻石";
 
+    /// <summary>Main-screen element hidden during a run.</summary>
     public GameObject? Touch;
+    /// <summary>Main-screen menu group hidden during a run.</summary>
     public GameObject? Menu;
+    /// <summary>In-run top bar.</summary>
     public GameObject? Bar;
+    /// <summary>The upgrade panel.</summary>
+    public StartBuff? Buff;
+    public Button? AddDiamBtn;
+    public Image? RoleLevelFiller;
+    public Text? RoleLevelDiam;
+    /// <summary>Invincibility overlay on the health bar (child "image2" of <see cref="HpBar"/>).</summary>
+    public Image? barFiller;
+    public Text? CurrentLevel;
+    public Text? curDiam;
+    public Text? curLevelIndicator;
+    public Text? targetLevelIndicator;
     public GameObject? HpBar;
+    /// <summary>The props bar (carries <see cref="ToolsUI"/>).</summary>
     public GameObject? Tools;
-    public GameObject? barFillerObject;
-
+    /// <summary>Low-health warning.</summary>
+    public GameObject? HpTo30;
+    public Text? Max;
+    public Text? current;
+    public Button? skinBtn;
     public bool isWUdi;
+    /// <summary>The running health drain, or null.</summary>
     public Routine? CoroutineTime;
-
-    /// <summary>Health fill of the bar (0..1), set by <see cref="Upbar"/>.</summary>
-    public float HealthFill { get; private set; }
-
-    /// <summary>Fill of the invincibility overlay (0..1).</summary>
-    public float OverlayFill { get; private set; }
-
-    /// <summary>The level label shown during a run.</summary>
-    public string CurrentLevelText { get; private set; } = "";
+    /// <summary>Health fill (child "Bar" of <see cref="HpBar"/>).</summary>
+    public Image? Barimage;
 
     private static readonly WaitForSeconds OneSecond = new(1f);
+    private float _overlay;
+    private float _health = 1f;
+    private bool _bound;
+    private int _shownBest = int.MinValue, _shownScore = int.MinValue;
+    private Action? _addDiamonds;
+    private Action<bool, int>? _diamondAnswer;
+    private Action<bool>? _diamondVideo;
+    private int _pendingDiamonds;
+
+    /// <summary>The overlay object (kept for builders that wire objects rather than images).</summary>
+    public GameObject? barFillerObject
+    {
+        get => barFiller?.GameObject;
+        set => barFiller = value?.GetComponent<Image>();
+    }
+
+    /// <summary>Health fill (0..1) last set by <see cref="Upbar"/>.</summary>
+    public float HealthFill => Barimage != null ? Barimage.FillAmount : _health;
+
+    /// <summary>Fill of the invincibility overlay (0..1).</summary>
+    public float OverlayFill => _overlay;
+
+    /// <summary>The level label shown during a run.</summary>
+    public string CurrentLevelText => CurrentLevel?.Value ?? "";
 
     protected override void Awake()
     {
         Instance = this;
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        FindBars();
     }
 
-    protected override void Update()
+    /// <summary>Finds the health fill "Bar" and the overlay "image2" under <see cref="HpBar"/> (again after a builder set it).</summary>
+    public void FindBars()
     {
-        if (!isWUdi) return;
-        if (OverlayFill <= 0f)
-        {
-            isWUdi = false;
-            barFillerObject?.SetActive(false);
-        }
-        OverlayFill -= OverlayDrainRate * Time.DeltaTime;
+        if (HpBar == null) return;
+        var bar = HpBar.Transform.Find("Bar")?.GetComponent<Image>();
+        if (bar != null) Barimage = bar;
+        var overlay = HpBar.Transform.Find("image2")?.GetComponent<Image>();
+        if (overlay != null) barFiller = overlay;
     }
 
-    /// <summary>Switches to the in-run display and starts the drain.</summary>
+    protected override void Start()
+    {
+        FindBars();
+        ShowBalance();
+        RefreshSkinLocks();
+        if (_bound) return;
+        _bound = true;
+        // The builders set the widgets after the component was added, so both buttons are bound here.
+        skinBtn?.OnClick.AddListener(OpenSkins);
+        AddDiamBtn?.OnClick.AddListener(_addDiamonds ??= AskForDiamonds);
+    }
+
+    private static void OpenSkins() => ChangeSkin.Instance?.ShowskinList();
+
+    private void ShowBalance()
+    {
+        var store = LocalStorage.instance;
+        if (curDiam != null && store != null) curDiam.Value = store.Diamond.ToString();
+    }
+
+    /// <summary>Shows the balance again after a change made elsewhere.</summary>
+    public void RefreshBalance() => ShowBalance();
+
+    private void RefreshSkinLocks()
+    {
+        var skins = ChangeSkin.Instance;
+        if (skins != null) skins.UpdateSkinLevel();
+        else RoleLevel();
+    }
+
+    // ---- advert for diamonds ----
+
+    private void AskForDiamonds()
+    {
+        var dialog = SafaArea.Instance?.Panel;
+        if (dialog == null) return;
+        dialog.GetEvt(_diamondAnswer ??= OnDiamondAnswer);
+    }
+
+    private void OnDiamondAnswer(bool ok, int amount)
+    {
+        if (!ok) return;
+        var sdk = SdkManager.Ins;
+        if (sdk == null) return;
+        _pendingDiamonds = amount;
+        sdk.showVideo(_diamondVideo ??= OnDiamondVideo, AdDiamondLabel);
+    }
+
+    private void OnDiamondVideo(bool paid)
+    {
+        if (!paid) return;
+        var store = LocalStorage.instance;
+        if (store == null) return;
+        int amount = _pendingDiamonds;
+        store.Diamond += amount;
+        SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", amount.ToString(), AdDiamondReason });
+        ShowBalance();
+    }
+
+    // ---- start gesture ----
+
+    /// <summary>Lets the first sideways movement count, without the engine's drag threshold.</summary>
+    public void OnPointerDown(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    /// <summary>Start gesture: more than 2 px sideways in one drag event, once the level has loaded and before the run.</summary>
+    public void OnDrag(PointerEventData eventData)
+    {
+        var gm = GameManager.manager;
+        if (gm == null || !gm.isLoadMapOver() || gm.StartGame) return;
+        if (MathF.Abs(eventData.Delta.X) <= StartDragPixels) return;
+        gm.StartGame = true;
+        Buff?.ConmonUI?.SetActive(false);
+        gm.BossLevelTime = 5f;
+        gm.BossLevelATK = 10;
+    }
+
+    // ---- run display ----
+
+    /// <summary>The run has started: in-run display, drain on.</summary>
     public void StarGame()
     {
         AudioManager.Instance?.PlayBGAudio("BGM");
@@ -66,57 +187,40 @@ public sealed class MenuUI : Behaviour
         Bar?.SetActive(true);
         HpBar?.SetActive(true);
         Tools?.SetActive(true);
-        if (CoroutineTime == null || !CoroutineTime.IsRunning) CoroutineTime = StartCoroutine(Timea());
-        CurrentLevelText = "关卡" + LevelManager.GetLevelid();
+        StartDrain();
+        if (CurrentLevel != null) CurrentLevel.Value = "关卡" + LevelManager.GetLevelid();
     }
 
-    /// <summary>Fills and starts the invincibility overlay and starts the drain (revive and restart).</summary>
+    /// <summary>Revive and restart: the invincibility overlay fills and drains over 2 s; the drain runs.</summary>
     public void Play()
     {
         Log.Info("????");
-        OverlayFill = 1f;
+        SetOverlay(1f);
         isWUdi = true;
-        barFillerObject?.SetActive(true);
-        if (CoroutineTime == null || !CoroutineTime.IsRunning) CoroutineTime = StartCoroutine(Timea());
+        barFiller?.GameObject.SetActive(true);
+        StartDrain();
     }
 
+    /// <summary>Health fill = health / maximum.</summary>
     public void Upbar()
     {
         var gm = GameManager.manager;
         if (gm == null) return;
-        HealthFill = gm.playerData.Heart / gm.MaxHp;
+        _health = gm.playerData.Heart / gm.MaxHp;
+        if (Barimage != null) Barimage.FillAmount = _health;
     }
 
+    /// <summary>Stops the health drain.</summary>
     public void Stop()
     {
         if (CoroutineTime != null) StopCoroutine(CoroutineTime);
         CoroutineTime = null;
     }
 
-    private IEnumerator Timea()
-    {
-        var gm = GameManager.manager;
-        if (gm == null) yield break;
-        gm.AddHeart(gm.MaxHp, true);
-        while (true)
-        {
-            if (!gm.GameOver && !gm.Invincible)
-            {
-                float d = gm.MaxHp * (DrainShare - DrainShareStep * LocalStorage.Ins.ExpUpLevel);
-                gm.AddHeart(LocalStorage.Ins.PassNum == 1 ? -d * FirstLevelDrainFactor : -d, false);
-            }
-            yield return OneSecond;
-            if (gm.playerData.Heart <= 0f)
-            {
-                CoroutineTime = null;
-                yield break;
-            }
-        }
-    }
-
     /// <summary>Back to the main screen for a new run.</summary>
     public void OnReset()
     {
+        ShowBalance();
         Touch?.SetActive(true);
         Menu?.SetActive(true);
         Bar?.SetActive(false);
@@ -133,6 +237,109 @@ public sealed class MenuUI : Behaviour
         var gm = GameManager.manager;
         gm?.AddHeart(gm.MaxHp, true);
         Stop();
+        Buff?.ConmonUI?.SetActive(true);
+        if (curLevelIndicator != null) curLevelIndicator.Value = "1";
+        if (targetLevelIndicator != null) targetLevelIndicator.Value = "2";
         if (gm != null) gm.CurrentExp = 0;
+        RefreshSkinLocks();
+    }
+
+    /// <summary>Hides the in-run display and stops the drain (nothing in the game calls it).</summary>
+    public void OnFinish()
+    {
+        Bar?.SetActive(false);
+        HpBar?.SetActive(false);
+        Tools?.SetActive(false);
+        Stop();
+    }
+
+    public void OpenSetting() => SafaArea.Instance?.OpenSetting();
+
+    /// <summary>Computes the role level from the stored total experience, shows it with its progress and returns it.</summary>
+    public int RoleLevel()
+    {
+        var store = LocalStorage.instance;
+        int e = store?.OverallExp ?? 0;
+        int level = RoleLevelFor(e, out float fill);
+        if (RoleLevelDiam != null) RoleLevelDiam.Value = "LV" + level;
+        if (RoleLevelFiller != null) RoleLevelFiller.FillAmount = fill;
+        return level;
+    }
+
+    /// <summary>Role level for a total experience: 100 per level up to 10 (which is skipped), then 200, 300 and 400.</summary>
+    public static int RoleLevelFor(int e, out float fill)
+    {
+        int level, into, span;
+        if (e < 900) { level = e / 100 + 1; into = e % 100; span = 100; }
+        else if (e < 2900) { level = (e - 900) / 200 + 11; into = (e - 900) % 200; span = 200; }
+        else if (e < 5900) { level = (e - 2900) / 300 + 21; into = (e - 2900) % 300; span = 300; }
+        else { level = (e - 5900) / 400 + 31; into = (e - 5900) % 400; span = 400; }
+        fill = into / (float)span;
+        return level;
+    }
+
+    private void StartDrain()
+    {
+        if (CoroutineTime == null || !CoroutineTime.IsRunning) CoroutineTime = StartCoroutine(Timea());
+    }
+
+    private void SetOverlay(float v)
+    {
+        _overlay = v;
+        if (barFiller != null) barFiller.FillAmount = v;
+    }
+
+    /// <summary>The health drain: refill, then lose a share of the maximum every second until health is gone.</summary>
+    private IEnumerator Timea()
+    {
+        var gm = GameManager.manager;
+        if (gm == null) { CoroutineTime = null; yield break; }
+        gm.AddHeart(gm.MaxHp, true);
+        while (true)
+        {
+            var store = LocalStorage.instance;
+            if (!gm.GameOver && !gm.Invincible && store != null)
+            {
+                float d = gm.MaxHp * (DrainShare - DrainShareStep * store.ExpUpLevel);
+                gm.AddHeart(store.PassNum == 1 ? -d * FirstLevelDrainFactor : -d, false);
+            }
+            yield return OneSecond;
+            if (gm.playerData.Heart <= 0f)
+            {
+                CoroutineTime = null;
+                yield break;
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        // 1. the invincibility overlay drains
+        if (isWUdi)
+        {
+            if (_overlay <= 0f)
+            {
+                isWUdi = false;
+                barFiller?.GameObject.SetActive(false);
+            }
+            SetOverlay(MathF.Max(0f, _overlay - OverlayDrainRate * Time.DeltaTime));
+        }
+
+        // 2. the worn skin and the low-health warning during a run
+        var gm = GameManager.manager;
+        if (gm != null && gm.StartGame)
+        {
+            var skins = ChangeSkin.Instance;
+            if (skins != null) skins.ChangeSkinM(skins.moduleIndexArr[0]);
+            bool low = gm.playerData.Heart / gm.MaxHp <= LowHealthShare;
+            if (HpTo30 != null && HpTo30.ActiveSelf != low) HpTo30.SetActive(low);
+        }
+        else if (HpTo30 != null && HpTo30.ActiveSelf) HpTo30.SetActive(false);
+
+        // 3. score lines (texts rebuilt only when a number changes)
+        int best = LocalStorage.instance?.integral ?? 0;
+        int score = gm?.CurrentExp ?? 0;
+        if (Max != null && best != _shownBest) { _shownBest = best; Max.Value = "最高分数:" + best; }
+        if (current != null && score != _shownScore) { _shownScore = score; current.Value = "当前分数:" + score; }
     }
 }

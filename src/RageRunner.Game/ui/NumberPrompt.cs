@@ -1,8 +1,12 @@
+using System.Numerics;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>Floating health numbers. This keeps the texts shown; the rising bubbles come with the floating-number work.</summary>
+/// <summary>
+/// Floating health numbers: a gain in the red style with its plus sign, a loss in the white style. Numbers appear
+/// at this object's place and are reused through one pool per style; pool membership goes by the template's name.
+/// </summary>
 public sealed class NumberPrompt : Behaviour
 {
     public static NumberPrompt? Init;
@@ -13,6 +17,14 @@ public sealed class NumberPrompt : Behaviour
     /// <summary>Recent texts shown, oldest first, with whether each was a gain (red) or a loss (white).</summary>
     public readonly List<(string Text, bool Gain)> Shown = new();
 
+    /// <summary>Template of a gain number (carries a <see cref="DamageBubble"/>).</summary>
+    public Prefab? RedText;
+    /// <summary>Template of a loss number (carries a <see cref="DamageBubble"/>).</summary>
+    public Prefab? WhiteText;
+
+    public readonly Queue<GameObject> redTextPool = new();
+    public readonly Queue<GameObject> whiteTextPool = new();
+
     protected override void Awake()
     {
         Init = this;
@@ -20,13 +32,65 @@ public sealed class NumberPrompt : Behaviour
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
     }
 
-    public void ShowRedText(float number) => Keep(string.Format("+{0}", number), true);
-
-    public void ShowWhiteText(float number) => Keep(string.Format("{0}", number), false);
-
     private void Keep(string text, bool gain)
     {
         if (Shown.Count >= Kept) Shown.RemoveAt(0);
         Shown.Add((text, gain));
+    }
+
+    /// <summary>Shows "+{0}" with the amount in the gain style.</summary>
+    public void ShowRedText(float number)
+    {
+        Keep(string.Format("+{0}", number), true);
+        var go = GetRedText();
+        if (go == null) return;
+        go.GetComponent<DamageBubble>()?.Show(string.Format("+{0}", number), false);
+        go.SetActive(true);
+    }
+
+    /// <summary>Shows "{0}" with the amount (a loss brings its own minus sign) in the loss style.</summary>
+    public void ShowWhiteText(float number)
+    {
+        Keep(string.Format("{0}", number), false);
+        var go = GetWhiteText();
+        if (go == null) return;
+        go.GetComponent<DamageBubble>()?.Show(string.Format("{0}", number), false);
+        go.SetActive(true);
+    }
+
+    /// <summary>An idle gain number at this object's origin, made when the pool is empty; null without a template.</summary>
+    public GameObject? GetRedText() => Take(RedText, redTextPool);
+
+    /// <summary>An idle loss number at this object's origin, made when the pool is empty; null without a template.</summary>
+    public GameObject? GetWhiteText() => Take(WhiteText, whiteTextPool);
+
+    private GameObject? Take(Prefab? template, Queue<GameObject> pool)
+    {
+        // pooled objects destroyed from outside are dropped
+        while (pool.Count > 0 && !pool.Peek().Exists) pool.Dequeue();
+        if (pool.Count == 0)
+        {
+            if (template == null)
+            {
+                Log.Error("NumberPrompt: number template missing");
+                return null;
+            }
+            var copy = World.Instantiate(template, Transform);
+            copy.Name = template.Name;
+            copy.SetActive(true);
+            pool.Enqueue(copy);
+        }
+        var go = pool.Dequeue();
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>Hides a finished number and puts it back into the pool its name belongs to (neither: it stays out).</summary>
+    public void ReturnObjectToPool(GameObject obj)
+    {
+        obj.SetActive(false);
+        if (RedText != null && obj.Name.Contains(RedText.Name, StringComparison.Ordinal)) redTextPool.Enqueue(obj);
+        else if (WhiteText != null && obj.Name.Contains(WhiteText.Name, StringComparison.Ordinal)) whiteTextPool.Enqueue(obj);
     }
 }

@@ -37,6 +37,7 @@ public sealed class GameFixture : IDisposable
     public LevelFinishUI Finish { get; }
     public ToolsUI Tools { get; }
     public NumberPrompt Prompt { get; }
+    public ScreenRefs Screens { get; }
     public BeginnerGuidance Guide { get; }
     public HeadlessAudioBackend AudioOut { get; }
 
@@ -59,28 +60,14 @@ public sealed class GameFixture : IDisposable
         Sdk = PersistentObjects.CreateBridge(World);
         Audio = PersistentObjects.CreateAudio(World, Clips.Value);
 
-        var safaObj = World.Create("SafaArea");
-        Safa = safaObj.AddComponent<SafaArea>();
-        var menuObj = World.Create("MenuUI", safaObj.Transform);
-        Menu = menuObj.AddComponent<MenuUI>();
-        Menu.Touch = World.Create("Touch", menuObj.Transform);
-        Menu.Menu = World.Create("Menu", menuObj.Transform);
-        Menu.Bar = World.Create("Bar", menuObj.Transform);
-        Menu.HpBar = World.Create("HpBar", menuObj.Transform);
-        var toolsObj = World.Create("Tools", menuObj.Transform);
-        Menu.Tools = toolsObj;
-        Tools = toolsObj.AddComponent<ToolsUI>();
-        var finishObj = World.Create("LevelFinishUI", safaObj.Transform);
-        Finish = finishObj.AddComponent<LevelFinishUI>();
-        Finish.Complete = World.Create("Complete", finishObj.Transform);
-        Finish.Fail = World.Create("Fail", finishObj.Transform);
-        Finish.Complete.SetActive(false);
-        Finish.Fail.SetActive(false);
-        Safa.MenuUI = Menu;
-        Safa.LevelFinishUI = Finish;
-        Safa.Panel2 = Page("Panel2", safaObj.Transform);
-        Safa.Panel3 = Page("Panel3", safaObj.Transform);
-        Prompt = World.Create("NumberPrompt").AddComponent<NumberPrompt>();
+        var canvas = UIBuild.Canvas(World, "Canvas", 0);
+        var safaRect = UIBuild.Panel(canvas, "SafaArea", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+        Safa = safaRect.GameObject.AddComponent<SafaArea>();
+        Screens = GameScreens.Build(World, Safa);
+        Menu = Screens.MenuUI;
+        Tools = Screens.ToolsUI;
+        Finish = Screens.LevelFinishUI;
+        Prompt = Screens.NumberPrompt;
         var guideObj = World.Create("BeginnerGuidance");
         Guide = guideObj.AddComponent<BeginnerGuidance>();
         Guide.Sprint = World.Create("SprintBtn", guideObj.Transform);
@@ -168,6 +155,20 @@ public sealed class GameFixture : IDisposable
     {
         LoadLevel();
         Game.StartGame = true;
+    }
+
+    /// <summary>Floating numbers showing now, in the order their objects were made, with whether each is a gain.</summary>
+    public List<(string Text, bool Gain)> ShownNumbers()
+    {
+        var shown = new List<(string, bool)>();
+        var t = Prompt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (!go.ActiveSelf) continue;
+            shown.Add((go.GetComponent<Text>()!.Value, go.Name == FloatingNumberTemplates.RedName));
+        }
+        return shown;
     }
 
     /// <summary>Names of the events tracked so far.</summary>

@@ -46,7 +46,7 @@ public class RunEndTests
             Assert.Equal(0, f.Storage.Diamond);
             Assert.Equal(3, f.Storage.PassNum);
             Assert.True(f.Finish.Fail!.ActiveSelf);
-            Assert.Equal("很遗憾，你选错了路线！", f.Finish.FailTips);
+            Assert.Equal("很遗憾，你选错了路线！", f.Finish.FailTips!.Value);
         }
     }
 
@@ -65,7 +65,7 @@ public class RunEndTests
             f.Game.SetFail(null);
             Assert.Equal(addDiaT, f.Finish.AddDiaT);
             Assert.Equal("", f.Finish.FailTipsText);
-            Assert.Equal($"X{GameManager.GetDiamond(incomeLevel) + addDiaT}", f.Finish.FailText);
+            Assert.Equal($"X{GameManager.GetDiamond(incomeLevel) + addDiaT}", f.Finish.FailText!.Value);
         }
     }
 

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace RageRunner.Game;
+
+/// <summary>The screens' shared palette and type sizes (logical 1080 × 1920 px).</summary>
+public static class UILook
+{
+    public static readonly Vector4 Panel = Hex(0xFFFFFF);
+    public static readonly Vector4 PanelShadow = new(0f, 0f, 0f, 0.25f);
+    public static readonly Vector4 Primary = Hex(0x3CC85A);
+    public static readonly Vector4 PrimaryEdge = Hex(0x2A9A45);
+    public static readonly Vector4 Secondary = Hex(0xFFC83C);
+    public static readonly Vector4 SecondaryEdge = Hex(0xD9A21E);
+    public static readonly Vector4 Disabled = Hex(0xC9CED6);
+    public static readonly Vector4 TextDark = Hex(0x2B2D42);
+    public static readonly Vector4 TextLight = Hex(0xFFFFFF);
+    public static readonly Vector4 Outline = new(0.08f, 0.08f, 0.12f, 1f);
+    public static readonly Vector4 Fist = Hex(0xFF5A36);
+    public static readonly Vector4 Heart = Hex(0xFF4F8B);
+    public static readonly Vector4 Diamond = Hex(0x3CE0FF);
+    public static readonly Vector4 Danger = Hex(0xFF2E2E);
+    public static readonly Vector4 Dim = new(0f, 0f, 0f, 0.55f);
+    public static readonly Vector4 BarBack = new(0.1f, 0.1f, 0.14f, 0.6f);
+    public static readonly Vector4 Clear = new(1f, 1f, 1f, 0f);
+
+    public const float Headline = 96f, Title = 72f, ButtonText = 52f, Body = 44f, Small = 34f, HudNumber = 56f;
+    public const float CornerRadius = 24f;
+    /// <summary>The smallest button height the layouts use.</summary>
+    public const float MinButtonHeight = 120f;
+    public const float OutlineWidth = 4f;
+
+    /// <summary>Opaque colour from 0xRRGGBB.</summary>
+    public static Vector4 Hex(int rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+}

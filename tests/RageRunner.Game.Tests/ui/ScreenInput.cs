@@ -1,0 +1,17 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game.Tests.ui;
+
+/// <summary>Pointer helpers that press widgets where they are drawn.</summary>
+internal static class ScreenInput
+{
+    public static Vector2 Centre(Component c)
+    {
+        var r = c.GetComponent<RectTransform>()!.GetScreenRect();
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    /// <summary>Taps the centre of a widget (three frames: release, press, release).</summary>
+    public static void Tap(this WorldDriver d, Component c) => d.Tap(Centre(c));
+}
