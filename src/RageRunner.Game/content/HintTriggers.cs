@@ -1,0 +1,25 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>The level-file builder of the tutorial hint triggers ("Yindao"): a trigger volume across the course.</summary>
+public static class HintTriggers
+{
+    /// <summary>Length of a hint volume along the path, in units.</summary>
+    public const float Length = 1f;
+
+    /// <summary>Adds the builder of "Yindao".</summary>
+    public static LevelObjectFactories Register(LevelObjectFactories factories) =>
+        factories.Register("Yindao", (c, d) => d is HintData h ? Build(c.World, c.Root, h.Type, h.Width) : null);
+
+    /// <summary>A hint trigger of <paramref name="type"/>, <paramref name="width"/> units wide.</summary>
+    public static GameObject Build(World world, Transform? parent, GuideType type, float width)
+    {
+        var go = CourseTriggers.Marker(world, parent, "Yindao");
+        var box = go.GetComponent<BoxCollider>();
+        if (box != null) box.Size = new Vector3(width, CourseTriggers.VolumeBelow + CourseTriggers.VolumeAbove, Length);
+        go.AddComponent<Yindao>().Type = type;
+        return go;
+    }
+}

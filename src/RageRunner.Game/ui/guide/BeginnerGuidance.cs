@@ -1,0 +1,256 @@
+using System.Collections;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// The first-play tutorial: a guided sequence through the upgrade panel, the run start, steering, growing, the
+/// health cost of obstacles and hearts, and the hints that hint triggers pop up in front of obstacles while the
+/// tutorial is on. One overlay serves both: <see cref="Mask"/> with the frame <see cref="MaskP"/> moved onto the widget
+/// explained, whose four dark "Image" children surround the hole. While the overlay waits for a tap in a run, the
+/// game is frozen (time scale 0) and steering is off.
+/// </summary>
+public sealed class BeginnerGuidance : Behaviour
+{
+    /// <summary>Overlay animation states: the swipe hint and the tap hint.</summary>
+    public const string SwipeState = "def", TapState = "MaskedANI_1";
+    /// <summary>Names of the four touch-blocking images under <see cref="MaskP"/>.</summary>
+    public static readonly string[] MaskImageNames = { "Image", "Image (1)", "Image (2)", "Image (3)" };
+
+    public static BeginnerGuidance? Init;
+    public RectTransform? MaskP;
+    public Text? TipText;
+    public GameObject? Mask;
+    public Animator? Animator;
+    public Button? Button;
+    public RectTransform? SlideStart;
+    public RectTransform? IncreasedHP;
+    public RectTransform? DiamondIncome;
+    /// <summary>The sprint and wings cards, hidden by the run controller on the first level place.</summary>
+    public GameObject? Sprint;
+    public GameObject? Air;
+    public RectTransform? prop1Pos;
+    public RectTransform? prop2Pos;
+    public RectTransform? FistPosition;
+    public RectTransform? CharacterPosition;
+    public RectTransform? Hpbar;
+    public int m_guideIndex;
+    public GuideType newGuideType = GuideType.start;
+    public bool isPlayGuide;
+    public bool Calla = true;
+
+    private Routine? _sequence;
+    private static readonly WaitForSeconds OneAndHalfSeconds = new(1.5f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    /// <summary>The guided sequence while it runs.</summary>
+    public Routine? Sequence => _sequence;
+
+    protected override void Awake()
+    {
+        Init = this;
+        var self = this;
+        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Init, this)) Init = null;
+    }
+
+    /// <summary>Gift (20 diamonds on an empty balance) and start of the guided sequence; the run controller's first-level start.</summary>
+    public void Play()
+    {
+        var store = LocalStorage.Ins;
+        if (store.Diamond == 0)
+        {
+            store.Diamond += 20;
+            SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", "20", "新手教程赠送20钻石用于升级技能" });
+        }
+        isPlayGuide = true;
+        if (_sequence != null && _sequence.IsRunning) StopCoroutine(_sequence);
+        _sequence = StartCoroutine(Guide());
+    }
+
+    private IEnumerator Guide()
+    {
+        var store = LocalStorage.Ins;
+        Log.Info("引导");
+        Mask?.SetActive(true);
+        yield return null;
+
+        // Health upgrade: the player's own purchase ends the step too.
+        SetPos(IncreasedHP, "提升血量能帮助我们在关卡中跑出更远的距离");
+        if (Button != null) Button.Enabled = true;
+        Calla = true;
+        while (Calla && store.ExpUpLevel < 2) yield return null;
+        if (store.ExpUpLevel <= 1) MenuUI.Instance?.Buff?.ExpUp();
+        Report("1", "引导点击血量提升");
+        m_guideIndex = 1;
+        Log.Info("引导1");
+
+        // Diamond income.
+        SetPos(DiamondIncome, "钻石收益可以在关卡中获得更多钻石");
+        Calla = true;
+        while (Calla && store.DiamondLevel < 2) yield return null;
+        if (store.DiamondLevel <= 1) MenuUI.Instance?.Buff?.Diamond();
+        Report("2", "引导点击钻石收益提升");
+        m_guideIndex = 2;
+        SetPos(SlideStart, "滑动屏幕开始跑酷！");
+        yield return null;
+
+        // Start of the run: the player's drag (a tap on the overlay first lets drags through the dark parts).
+        while (GameManager.manager == null || !GameManager.manager.StartGame) yield return null;
+        Report("3", "引导开始游戏");
+        m_guideIndex = 3;
+        SetMaskBlocking(true);
+        Mask?.SetActive(false);
+        yield return OneAndHalfSeconds;
+
+        // Steering.
+        Mask?.SetActive(true);
+        World.Time.TimeScale = 0f;
+        SetPos(FistPosition, "手指在屏幕上滑动，拾取变身道具");
+        SetCanMove(false);
+        Animator?.Play(SwipeState);
+        yield return WaitForTap();
+        Report("4", "引导滑动移动角色");
+        Mask?.SetActive(false);
+        Thaw();
+        Animator?.Play(TapState);
+        yield return null;
+
+        // Growing.
+        while (GameManager.manager == null || GameManager.manager.playerData.Rage < 60) yield return null;
+        Report("5", "引导基础教程之拾取拳头变大");
+        Mask?.SetActive(true);
+        Freeze();
+        SetPos(CharacterPosition, "捡到一定数量的\"拳头\"就可以变身超级猛男");
+        yield return WaitForTap();
+        Mask?.SetActive(false);
+        Thaw();
+        yield return OneAndHalfSeconds;
+
+        // Obstacles hurt.
+        World.Time.TimeScale = 0f;
+        SetPos(Hpbar, "变身超级猛男的状态下可以通过障碍关卡，但是小心！撞击会受伤");
+        Report("6", "引导变大可以通过障碍，但是会掉血");
+        Mask?.SetActive(true);
+        SetCanMove(false);
+        yield return WaitForTap();
+        Thaw();
+        Mask?.SetActive(false);
+        yield return OneSecond;
+
+        // Hearts.
+        World.Time.TimeScale = 0f;
+        SetPos(FistPosition, "拾取爱心回复生命值");
+        Report("7", "引导拾取爱心可以恢复生命");
+        Mask?.SetActive(true);
+        SetCanMove(false);
+        yield return WaitForTap();
+        Thaw();
+        Mask?.SetActive(false);
+        yield return null;
+        _sequence = null;
+    }
+
+    private IEnumerator WaitForTap()
+    {
+        Calla = true;
+        while (Calla) yield return null;
+    }
+
+    /// <summary>The overlay tap: ends the current wait; on the run-start step lets drags through; ends a hint.</summary>
+    public void Set()
+    {
+        Calla = false;
+        if (m_guideIndex == 2) SetMaskBlocking(false);
+        if (newGuideType > GuideType.start && newGuideType < GuideType.end)
+        {
+            Thaw();
+            Mask?.SetActive(false);
+            // newGuideType is never cleared, so every later tap gives the prop again.
+            if (newGuideType == GuideType.prop1) ToolsUI.Init?.guideProp1();
+            else if (newGuideType == GuideType.prop2) ToolsUI.Init?.guideProp2();
+        }
+    }
+
+    /// <summary>Shows the hint of <paramref name="type"/> (1..11) and freezes the game until the overlay is tapped; only while the tutorial is on.</summary>
+    public void checkNewGuide(GuideType type)
+    {
+        if (type <= GuideType.start || type > GuideType.dumuqiao || !isPlayGuide) return;
+        World.Time.TimeScale = 0f;
+        Mask?.SetActive(true);
+        SetCanMove(false);
+        switch (type)
+        {
+            case GuideType.boliqiao: Hint(FistPosition, "拾取爱心，恢复体型，安全的通过玻璃通道", "8", "玻璃通道"); break;
+            case GuideType.jingcha: Hint(FistPosition, "拾取拳头，变身超级猛男，打飞一切敌人", "10", "警察"); break;
+            case GuideType.muqiao: Hint(FistPosition, "木桥无法承载太大重量，拾取爱心恢复体型，安全的通过木桥", "11", "通过木桥"); break;
+            case GuideType.jingche: Hint(FistPosition, "看见车辆，快快拾取拳头变身，无人能挡", "12", "车辆"); break;
+            case GuideType.yanjiang: Hint(FistPosition, "前方岩浆池，用力跳过去，拾取拳头会给你力量", "14", ObstacleLabel); break;
+            case GuideType.caiqiche: Hint(FistPosition, "只有猛男才能跳过重重障碍，拾取拳头一键变身", "15", ObstacleLabel); break;
+            case GuideType.tiegang: Hint(FistPosition, "拾取爱心，以灵活的姿态通过栅栏", "16", ObstacleLabel); break;
+            case GuideType.prop1: Hint(prop1Pos, "吸取范围内的道具，随时变大变小（本次免费）", "9", ObstacleLabel); break;
+            case GuideType.prop2: Hint(prop2Pos, "血量不够了？点这里立刻回复！（本次免费）", "13", ObstacleLabel); break;
+            case GuideType.jiguang: Hint(FistPosition, "只有灵活的身躯才能穿过激光", "18", ObstacleLabel); break;
+            case GuideType.dumuqiao: Hint(FistPosition, "木桥无法承载太大重量，拾取爱心恢复体型，安全的通过木桥", "17", ObstacleLabel); break;
+        }
+        newGuideType = type;
+    }
+
+    private const string ObstacleLabel = "引导变大可以通过障碍，但是会掉血";
+
+    private void Hint(RectTransform? frame, string tips, string step, string label)
+    {
+        SetPos(frame, tips);
+        Report(step, label);
+    }
+
+    /// <summary>Frames <paramref name="rect"/> (its screen position and size delta) and shows <paramref name="tips"/>; returns 0.</summary>
+    public float SetPos(RectTransform? rect, string tips)
+    {
+        if (MaskP != null && rect != null && rect.Exists)
+        {
+            MaskP.ScreenPosition = rect.ScreenPosition;
+            MaskP.SizeDelta = rect.SizeDelta;
+        }
+        if (TipText != null) TipText.Value = tips;
+        return 0f;
+    }
+
+    private void Report(string step, string label)
+    {
+        bool revived = SafaArea.Instance?.LevelFinishUI?.ifRevive ?? false;
+        SdkManager.Ins?.OnEventSend(EventType.guide, new[] { step, label, revived ? "True" : "False" });
+    }
+
+    private void SetMaskBlocking(bool block)
+    {
+        if (MaskP == null) return;
+        for (int i = 0; i < MaskImageNames.Length; i++)
+        {
+            var image = MaskP.Transform.Find(MaskImageNames[i])?.GameObject.GetComponent<Image>();
+            if (image != null) image.RaycastTarget = block;
+        }
+    }
+
+    private void Freeze()
+    {
+        World.Time.TimeScale = 0f;
+        SetCanMove(false);
+    }
+
+    private void Thaw()
+    {
+        World.Time.TimeScale = 1f;
+        SetCanMove(true);
+    }
+
+    private static void SetCanMove(bool on)
+    {
+        var cc = CharacterController.Init;
+        if (cc != null) cc.CanMove = on;
+    }
+}

@@ -1,0 +1,14 @@
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>A hint trigger placed before an obstacle: the runner entering it shows the hint of <see cref="Type"/>.</summary>
+public sealed class Yindao : Behaviour
+{
+    public GuideType Type;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Tag == "Player") BeginnerGuidance.Init?.checkNewGuide(Type);
+    }
+}

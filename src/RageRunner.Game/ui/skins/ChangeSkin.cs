@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>
+/// The skin shop: colour skins for the runner, bought with diamonds or unlocked by a rewarded video when the balance
+/// is short, and up to four module tabs that open with the role level, each remembering its own selection. Only
+/// module 0's selection is worn in a run (the main screen applies it every frame through <see cref="ChangeSkinM"/>).
+/// </summary>
+public sealed class ChangeSkin : Behaviour
+{
+    public const string OwnedText = "已购买";
+    /// <summary>Role levels per module tab: tab i opens at level 5 × i.</summary>
+    public const int LevelsPerModule = 5;
+
+    /// <summary>[0] icon of an open tab, [1] of a locked one.</summary>
+    public string?[] IsLockSpr = new string?[2];
+    public static ChangeSkin? Instance;
+    public Toggle[] ModuleTog = Array.Empty<Toggle>();
+    /// <summary>Root of the runner model; the first skinned body below it is coloured.</summary>
+    public Transform? Player;
+    public Transform? Content;
+    public Prefab? SkinItem;
+    /// <summary>Icon per skin index.</summary>
+    public string?[] Sprites = Array.Empty<string?>();
+    public int[] moduleIndexArr = new int[4];
+    public int CurModuleIndex;
+    public GameObject? go;
+    public SkinnedBody? skin;
+    public SkinInfo[] SkinInfoArr = Array.Empty<SkinInfo>();
+    public readonly List<GameObject> SkinToggle = new();
+    public readonly Vector4[] SkinColor =
+    {
+        new(1f, 1f, 1f, 1f),
+        new(0f, 1f, 0f, 1f),
+        new(0f, 0f, 1f, 1f),
+        new(121f / 255f, 62f / 255f, 40f / 255f, 1f),
+        new(193f / 255f, 69f / 255f, 40f / 255f, 1f),
+        new(0f, 75f / 255f, 16f / 255f, 1f),
+        new(1f, 0f, 0f, 1f),
+    };
+    public GameObject? skinList;
+    public Button? hideSkinButton;
+
+    // Parts of each created item, by skin index.
+    private readonly List<SkinItemView> _items = new();
+    private bool _warnedColour;
+
+    private sealed class SkinItemView
+    {
+        public Text? Text;
+        public Button? Button;
+        public GameObject? Dia;
+        public Image? Ad;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        var self = this;
+        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        hideSkinButton?.OnClick.AddListener(HideSkinList);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    private void HideSkinList() => skinList?.SetActive(false);
+
+    protected override void Start()
+    {
+        if (Player != null) skin = Player.GameObject.GetComponentInChildren<SkinnedBody>(true);
+        for (int i = 0; i < ModuleTog.Length && i < moduleIndexArr.Length; i++)
+        {
+            moduleIndexArr[i] = 0;
+            int tab = i;
+            ModuleTog[i]?.OnValueChanged.AddListener(on =>
+            {
+                if (!on) return;
+                CurModuleIndex = tab;
+                SelectSkin(moduleIndexArr[tab]);
+            });
+        }
+        SkinInfoArr = LocalStorage.Ins.AllSkinInfo;
+        ShowAllSkin();
+        SelectSkin(moduleIndexArr[0]);
+    }
+
+    /// <summary>Opens the shop (after an interstitial advert); the main screen's skin button.</summary>
+    public void ShowskinList()
+    {
+        SdkManager.Ins?.ShowInterstitialAd2();
+        skinList?.SetActive(true);
+    }
+
+    private void ShowAllSkin()
+    {
+        SkinInfoArr = LocalStorage.Ins.AllSkinInfo;
+        Log.Error(SkinInfoArr.Length.ToString(CultureInfo.InvariantCulture));
+        SkinToggle.Clear();
+        _items.Clear();
+        for (int i = 0; i < SkinInfoArr.Length; i++)
+        {
+            if (SkinItem == null || Content == null) break;
+            go = World.Instantiate(SkinItem, Content);
+            SkinToggle.Add(go);
+            var view = new SkinItemView
+            {
+                Text = go.GetComponentInChildren<Text>(true),
+                Button = go.GetComponentInChildren<Button>(true),
+                Dia = go.Transform.Find("Dia")?.GameObject,
+                Ad = go.Transform.Find("ad")?.GameObject.GetComponent<Image>(),
+            };
+            _items.Add(view);
+            if (!SkinInfoArr[i].isown && view.Text != null)
+                view.Text.Value = SkinInfoArr[i].price.ToString(CultureInfo.InvariantCulture);
+            int index = i;
+            view.Button?.OnClick.AddListener(() => SelectSkin(index));
+            go.SetActive(true);
+        }
+        var images = new List<Image>();
+        for (int i = 0; i < SkinToggle.Count; i++)
+        {
+            images.Clear();
+            SkinToggle[i].GetComponentsInChildren(images, true);
+            if (images.Count > 1)
+            {
+                images[1].SpriteName = i < Sprites.Length ? Sprites[i] : null;
+                // the icon wears its skin's colour, so the list reads as colours
+                if (i < SkinColor.Length) images[1].Color = SkinColor[i];
+            }
+            if (IsOwned(i)) MarkOwned(_items[i]);
+        }
+    }
+
+    /// <summary>Skin 0 is the one every player starts with, whatever the stored list says.</summary>
+    private bool IsOwned(int index) => index == 0 || SkinInfoArr[index].isown;
+
+    private static void MarkOwned(SkinItemView view)
+    {
+        if (view.Text != null) view.Text.Value = OwnedText;
+        view.Dia?.SetActive(false);
+    }
+
+    private void SelectSkin(int index)
+    {
+        if (CurModuleIndex >= 0 && CurModuleIndex < moduleIndexArr.Length) moduleIndexArr[CurModuleIndex] = index;
+        if (index < 0 || index >= SkinInfoArr.Length) return;
+        if (IsOwned(index))
+        {
+            for (int i = 0; i < _items.Count; i++)
+                if (_items[i].Button != null) _items[i].Button!.Interactable = true;
+            if (index < _items.Count && _items[index].Button != null) _items[index].Button!.Interactable = false;
+            return;
+        }
+        var store = LocalStorage.Ins;
+        int price = SkinInfoArr[index].price;
+        if (store.Diamond - price < 0)
+        {
+            SdkManager.Ins?.showVideo(paid =>
+            {
+                if (!paid) return;
+                ShowBalance(LocalStorage.Ins.Diamond);
+                Unlock(index);
+            }, "广告购买皮肤");
+            return;
+        }
+        store.Diamond -= price;
+        SdkManager.Ins?.OnEventSend(EventType.moneyChange,
+            new[] { "减少", price.ToString(CultureInfo.InvariantCulture), "购买皮肤" });
+        ShowBalance(store.Diamond);
+        Unlock(index);
+    }
+
+    private void Unlock(int index)
+    {
+        if (index < _items.Count) MarkOwned(_items[index]);
+        SkinInfoArr[index].isown = true;
+        LocalStorage.Ins.AllSkinInfo = SkinInfoArr;
+    }
+
+    protected override void Update()
+    {
+        var store = LocalStorage.instance;
+        if (store == null) return;
+        int diamonds = store.Diamond;
+        for (int i = 0; i < _items.Count && i < SkinInfoArr.Length; i++)
+        {
+            var ad = _items[i].Ad;
+            if (ad == null) continue;
+            if (diamonds < SkinInfoArr[i].price) ad.Enabled = true;
+            if (IsOwned(i)) ad.Enabled = false;
+        }
+        // The model on the main screen doubles as the shop's preview: it wears what the run will wear.
+        if (skinList != null && skinList.ActiveInHierarchy) ChangeSkinM(moduleIndexArr[0]);
+    }
+
+    /// <summary>Locks or opens the module tabs by role level: tab i opens at role level 5 × i.</summary>
+    public void UpdateSkinLevel()
+    {
+        int level = MenuUI.Instance?.RoleLevel() ?? MenuUI.RoleLevelFor(LocalStorage.Ins.OverallExp, out _);
+        for (int i = 0; i < ModuleTog.Length; i++)
+        {
+            var tab = ModuleTog[i];
+            if (tab == null) continue;
+            var image = tab.Transform.Find("Image")?.GameObject.GetComponent<Image>();
+            if (level / LevelsPerModule < i)
+            {
+                if (image != null) image.SpriteName = IsLockSpr.Length > 1 ? IsLockSpr[1] : null;
+                tab.Interactable = false;
+            }
+            else
+            {
+                if (image != null) image.SpriteName = IsLockSpr.Length > 0 ? IsLockSpr[0] : null;
+                tab.Interactable = true;
+                tab.Transform.Find("Lock")?.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Colours slot 1 of the runner's materials with skin <paramref name="index"/>'s colour.</summary>
+    public void ChangeSkinM(int index)
+    {
+        var body = skin;
+        if (body == null || body.Materials.Count < 2) return;
+        if (index < 0 || index >= SkinColor.Length)
+        {
+            if (!_warnedColour) Log.Error("ChangeSkin: no colour for skin " + index.ToString(CultureInfo.InvariantCulture));
+            _warnedColour = true;
+            return;
+        }
+        body.Materials[1].Color = SkinColor[index];
+    }
+
+    /// <summary>The main screen's diamond text.</summary>
+    private static void ShowBalance(int diamonds)
+    {
+        var text = MenuUI.Instance?.curDiam;
+        if (text != null) text.Value = diamonds.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using RageRunner.Engine;
+using RageRunner.Game;
+
+namespace RageRunner.Game.Tests.UI;
+
+/// <summary>A host activity that notes each request; rewarded videos pay out only when the test says so.</summary>
+public sealed class RecordingHost : IHostActivity
+{
+    public readonly List<string> Calls = new();
+
+    public int Count(string call)
+    {
+        int n = 0;
+        foreach (var c in Calls) if (c == call) n++;
+        return n;
+    }
+
+    public void showRewardedVideoAd(string arg) => Calls.Add("showRewardedVideoAd");
+    public void showFullScreenVideoAd(string arg) => Calls.Add("showFullScreenVideoAd");
+    public void showInformationFlowAd(string arg) => Calls.Add("showInformationFlowAd");
+    public void hideInformationFlowAd(string arg) => Calls.Add("hideInformationFlowAd");
+    public void showInterstitialAd(string arg) => Calls.Add("showInterstitialAd");
+    public void showInterstitialAd2(string arg) => Calls.Add("showInterstitialAd2");
+    public void vibrate(string arg) => Calls.Add("vibrate");
+}
+
+/// <summary>
+/// The game fixture (real run controller, progress store, bridge, main screen) with the four menu panels built into
+/// it the way the game scene builds them, a screen canvas over the holder, the main screen's balance text, and a
+/// skinned body with two material slots on the runner's model. The store is seeded before anything starts;
+/// the first frame has run when the constructor returns.
+/// </summary>
+public sealed class PanelFixture : IDisposable
+{
+    public GameFixture Game { get; }
+    public MenuPanelSet Panels { get; }
+    public RecordingHost? Host { get; }
+    public SkinnedBody Body { get; }
+    public Text Balance { get; }
+
+    public WorldDriver Driver => Game.Driver;
+    public World World => Game.World;
+    public LocalStorage Store => Game.Storage;
+    public StartBuff Buff => Panels.Buff;
+    public ChangeSkin Shop => Panels.Shop;
+    public SettingUI Settings => Panels.Settings;
+    public BeginnerGuidance Guide => Panels.Guide;
+
+    /// <param name="seed">Stored values before the game starts (the default store is a fresh install at level 1).</param>
+    /// <param name="android">Take the Android path: rewarded videos wait for <see cref="Reward"/>.</param>
+    public PanelFixture(Action<PreferenceStore>? seed = null, bool android = false)
+    {
+        Host = android ? new RecordingHost() : null;
+        var host = Host;
+        Game = new GameFixture(seed, host == null ? null : _ => host);
+        var world = Game.World;
+        world.ThrowOnError = true;
+        Game.Safa.GameObject.AddComponent<Canvas>();
+        Stretch(Game.Menu.GameObject);
+        Stretch(Game.Menu.Menu!);
+        Stretch(Game.Menu.HpBar!);
+        var hp = Game.Menu.HpBar!.GetComponent<RectTransform>()!;
+        UIBuild.Place(hp, AnchorPreset.TopCenter, new Vector2(0f, -240f), new Vector2(640f, 48f));
+        Balance = UIBuild.Text(Game.Menu.Menu!.GetComponent<RectTransform>()!, "curDiam", AnchorPreset.TopLeft, new Vector2(40f, -40f),
+            new Vector2(200f, 60f), "");
+        Game.Menu.curDiam = Balance;
+
+        var model = Game.Model.GameObject;
+        var bodyObj = world.Create("Body", model.Transform);
+        Body = bodyObj.AddComponent<SkinnedBody>();
+        Body.Materials.Add(new Material("Skin", new Vector4(1f, 0.8f, 0.6f, 1f)));
+        Body.Materials.Add(new Material("Shirt", Vector4.One));
+
+        Panels = MenuPanels.Build(world, Game.Safa, Game.Menu, Game.Player);
+        Driver.Frames(1);
+    }
+
+    private static void Stretch(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        UIBuild.Place(rt, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>Taps the centre of a widget as drawn (after a frame, so layout groups have placed what was just shown).</summary>
+    public void Tap(Component widget)
+    {
+        Driver.Frames(1);
+        Driver.Tap(widget.GetComponent<RectTransform>()!.GetScreenRect().Center);
+    }
+
+    /// <summary>The host reports that the rewarded video showing now has paid out.</summary>
+    public void Reward() => Game.Sdk.OnVideoReward();
+
+    /// <summary>Tracked events of a name, oldest first.</summary>
+    public List<AnalyticsEvent> Events(string name)
+    {
+        var list = new List<AnalyticsEvent>();
+        foreach (var e in Game.Analytics.Events) if (e.Name == name) list.Add(e);
+        return list;
+    }
+
+    /// <summary>A property of an event as text (ints and bools as written by the game).</summary>
+    public static string Prop(AnalyticsEvent e, string key)
+    {
+        Assert.True(e.Properties.TryGet(key, out var v), $"event {e.Name} has no {key}");
+        return v.Kind switch
+        {
+            AnalyticsValueKind.Int => v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            AnalyticsValueKind.Bool => v.Bool ? "True" : "False",
+            _ => v.Text ?? "",
+        };
+    }
+
+    public void Dispose() => Game.Dispose();
+}
