@@ -1,0 +1,27 @@
+namespace RageRunner.Game.Tests.Autopilot;
+
+/// <summary>How one autopilot run went: the outcome, its time and distance, and the body level at each test met.</summary>
+internal sealed class AutopilotRun
+{
+    public int Level;
+    public bool Steered;
+    public bool Won;
+    public bool ReachedEnd;
+    public string FailReason = "";
+    /// <summary>Seconds of game time from the start drag to the end trigger (or the fail).</summary>
+    public float Seconds;
+    public float Distance;
+    public float LevelLength;
+    public float BossHpRate;
+    public int Drags;
+    public int TutorialTaps;
+    public int BossTaps;
+    public readonly List<(SeenKind Kind, string Name, int Rage, float Health)> Tests = new();
+
+    public override string ToString()
+    {
+        var tests = string.Join(", ", Tests.Select(t => $"{t.Kind}@{t.Rage}"));
+        return $"L{Level} {(Steered ? "steered" : "unsteered")}: {(Won ? "WIN" : "FAIL")} {FailReason} t={Seconds:0.0}s d={Distance:0} len={LevelLength:0}"
+            + $" boss={BossHpRate:0.00} taps={BossTaps} tutorial={TutorialTaps} drags={Drags} tests: {tests}";
+    }
+}

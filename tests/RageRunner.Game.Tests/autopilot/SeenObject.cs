@@ -1,0 +1,57 @@
+using RageRunner.Engine;
+
+namespace RageRunner.Game.Tests.Autopilot;
+
+/// <summary>One object on the course as the autopilot sees it: its kind, where it lies along a path and across it.</summary>
+internal sealed class SeenObject
+{
+    public SeenObject(SeenKind kind, GameObject go, Component? live)
+    {
+        Kind = kind;
+        GameObject = go;
+        Live = live;
+    }
+
+    public SeenKind Kind { get; }
+    public GameObject GameObject { get; }
+
+    /// <summary>The part that acts on contact (a pickup's item, a car's body); gone or inactive means spent.</summary>
+    public Component? Live { get; }
+
+    /// <summary>The path it lies along (nearest), distance from that path's start, offset to the right.</summary>
+    public SplineComputer? Path;
+    public float Along;
+    public float Lateral;
+
+    /// <summary>Half its width across the path, for the zones one steers around.</summary>
+    public float HalfWidth = 3.3f;
+
+    /// <summary>Pickup size, or the number a number wall shows.</summary>
+    public int Number;
+
+    /// <summary>Moving objects are re-placed every frame.</summary>
+    public bool Moves;
+
+    /// <summary>Set once the runner has passed it (for the report).</summary>
+    public bool Passed;
+
+    public bool IsPickup => Kind is SeenKind.Fist or SeenKind.Heart or SeenKind.Diamond;
+
+    public bool IsGone => GameObject.IsDestroyed || !GameObject.ActiveInHierarchy || (Live != null && (Live.IsDestroyed || !Live.GameObject.ActiveInHierarchy));
+
+    /// <summary>Body levels (Rage) that pass it, for the tests of size; null for anything else.</summary>
+    public (int Lo, int Hi)? Needs => Kind switch
+    {
+        SeenKind.Squad => (40, 100),
+        SeenKind.Vehicle => (50, 100),
+        SeenKind.BrickWall or SeenKind.Lava => (60, 100),
+        SeenKind.Landing => (30, 100),
+        SeenKind.NumberWall => (Number + 2, 100),
+        SeenKind.Glass => (0, 80),
+        SeenKind.WoodDeck or SeenKind.Bars => (0, 50),
+        SeenKind.Laser => (0, 49),
+        _ => null,
+    };
+
+    public override string ToString() => $"{Kind} {GameObject.Name} @{Path?.Name}:{Along:0.#} x{Lateral:0.##}";
+}
