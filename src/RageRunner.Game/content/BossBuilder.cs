@@ -4,13 +4,15 @@ using RageRunner.Engine;
 namespace RageRunner.Game;
 
 /// <summary>
-/// The boss: a hulking horned brute of primitives, about two and a half times the runner's height, with its animator
+/// The boss: a hulking horned brute of primitives, about twice the runner's height, with its animator
 /// (triggers "BeATK" and "Die") on the child "BossModel". Built hidden; the boss entry places and shows it.
 /// </summary>
 public static class BossBuilder
 {
     public const string RootName = "Boss";
     public const string ModelName = "BossModel";
+    /// <summary>Scale of the model: about 3.8 units tall, twice the runner, and still in the side camera's frame.</summary>
+    public const float ModelScale = 0.75f;
 
     private static readonly Vector4 Skin = Material.Hex("#7A3FA8");
     private static readonly Vector4 SkinDark = Material.Hex("#4E2470");
@@ -22,6 +24,9 @@ public static class BossBuilder
     {
         var root = world.Create(RootName, parent);
         var model = world.Create(ModelName, root.Transform);
+        // The boss is placed at the runner's root; its feet go where the runner's model stands, below that root.
+        model.Transform.LocalPosition = PlayerAnimControl.RestLocalPosition;
+        model.Transform.LocalScale = new Vector3(ModelScale);
         var skin = new Material("BossSkin", Skin);
         var dark = new Material("BossSkinDark", SkinDark);
         var bone = new Material("BossBone", Bone);

@@ -12,6 +12,16 @@ public static class GameBootstrap
     public const int LoadingSceneIndex = LoadingSceneBuilder.BuildIndex;
     public const int GameSceneIndex = GameSceneBuilder.BuildIndex;
 
+    /// <summary>
+    /// Texts the loading screens and the boss fight can show, for the host's font atlas: the titles, the countdown and
+    /// the load failure headline; a failure's details are plain ASCII (file, object and field names).
+    /// </summary>
+    public static readonly string[] Texts =
+    {
+        LoadingSceneBuilder.Title, LoadingSceneBuilder.Hint, LevelManager.LoadFailedHeadline, "0123456789",
+        " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
+    };
+
     public static GameSession Start(World world, GameBootstrapOptions? options = null)
     {
         options ??= new GameBootstrapOptions();

@@ -63,6 +63,7 @@ public sealed class GameSceneBuilder
         safa.MenuUI = menu;
         var loading = BuildLoadingPanel(world, safaRect);
         safa.loadGame = loading.GameObject;
+        safa.login = loading.login;
         var transition = UIBuild.Canvas(world, "Default_Transition_to_Game", TransitionOrder, canvas.Transform);
         UIBuild.Image(transition, "Cover", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Sky).RaycastTarget = false;
         transition.GameObject.SetActive(false);
@@ -152,8 +153,6 @@ public sealed class GameSceneBuilder
         bar.GameObject.SetActive(false);
         hp.GameObject.SetActive(false);
         tools.GameObject.SetActive(false);
-        _ = touch;
-        _ = menuGroup;
 
         var menu = rect.GameObject.AddComponent<MenuUI>();
         menu.Touch = touch.GameObject;

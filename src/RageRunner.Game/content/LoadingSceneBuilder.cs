@@ -9,6 +9,7 @@ public static class LoadingSceneBuilder
     public const int BuildIndex = 0;
     public const string SceneName = "Loading";
     public const float BarWidth = 760f, BarHeight = 44f;
+    public const string Title = "RAGE RUNNER", Hint = "加载中...";
 
     private static readonly Vector4 Sky = Material.Hex("#6EC3F5");
     private static readonly Vector4 Panel = Material.Hex("#FFFFFF");
@@ -25,7 +26,7 @@ public static class LoadingSceneBuilder
 
         var canvas = UIBuild.Canvas(world, "LoadingCanvas");
         UIBuild.Image(canvas, "Background", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Sky).RaycastTarget = false;
-        UIBuild.Text(canvas, "Title", AnchorPreset.Center, new Vector2(0f, 260f), new Vector2(900f, 160f), "RAGE RUNNER", 96f,
+        UIBuild.Text(canvas, "Title", AnchorPreset.Center, new Vector2(0f, 260f), new Vector2(900f, 160f), Title, 96f,
             TextAnchor.MiddleCenter, Panel).OutlineWidth = 4f;
         var back = UIBuild.Image(canvas, "BarBack", AnchorPreset.BottomCenter, new Vector2(0f, 360f),
             new Vector2(BarWidth, BarHeight), Panel, null, BarHeight / 2f);
@@ -34,7 +35,7 @@ public static class LoadingSceneBuilder
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        UIBuild.Text(canvas, "Hint", AnchorPreset.BottomCenter, new Vector2(0f, 270f), new Vector2(900f, 60f), "加载中...", 34f,
+        UIBuild.Text(canvas, "Hint", AnchorPreset.BottomCenter, new Vector2(0f, 270f), new Vector2(900f, 60f), Hint, 34f,
             TextAnchor.MiddleCenter, Ink);
 
         var loader = world.Create("LoadingController").AddComponent<LoadingController>();

@@ -17,10 +17,10 @@ public static class RunnerAnimator
     public const string AttackClip = "N_armature_Attack";
 
     /// <summary>A clip the state machine lists (seconds; looping clips wrap, the others hold their last pose).</summary>
-    public readonly record struct ClipSpec(string State, string Clip, float Length, bool Loop);
+    public readonly record struct RunnerClip(string State, string Clip, float Length, bool Loop);
 
     /// <summary>Every state with its clip, in the order they are added; "running" is the plain run.</summary>
-    public static readonly ClipSpec[] Clips =
+    public static readonly RunnerClip[] Clips =
     {
         new(Idle, "N_armature_Idle", 2.4f, true),
         new("running", "N_armature_Run", 0.7f, true),

@@ -16,6 +16,9 @@ public static class RunnerBuilder
     /// <summary>Body capsule of the model, in its local units: a runner 1.8 units tall standing on the feet.</summary>
     public const float CapsuleRadius = 0.4f, CapsuleHeight = 1.8f;
 
+    /// <summary>The scene's start offsets of the runner controller (sideways, up).</summary>
+    public static readonly System.Numerics.Vector2 StartOffset = System.Numerics.Vector2.Zero;
+
     /// <summary>
     /// Creates the runner at the world origin and returns its root. The follower has no path yet and does not
     /// move: the level loader puts it on the level's path, the run start turns following on.
@@ -63,6 +66,9 @@ public static class RunnerBuilder
 
         var controller = root.AddComponent<CharacterController>();
         controller.splineFollower = follower;
+        // the runner waits centred on the course, feet on it
+        controller.horizontalOffset = StartOffset.X;
+        controller.verticalOffset = StartOffset.Y;
         controller.PlayerController = player;
         controller.ParticleSystem_Golden = RunnerEffects.Golden(world, root.Transform);
         controller.ParticleSystem_Green = RunnerEffects.Green(world, root.Transform);

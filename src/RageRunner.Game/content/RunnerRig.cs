@@ -31,6 +31,10 @@ public sealed class RunnerRig : Behaviour
     private readonly Vector3[] _ragPos = new Vector3[RunnerModel.RagdollBones.Length];
     private readonly Quaternion[] _ragRot = new Quaternion[RunnerModel.RagdollBones.Length];
     private readonly Vector3[] _ragScale = new Vector3[RunnerModel.RagdollBones.Length];
+    private GameObject? _floor;
+
+    /// <summary>Extent and thickness of the landing slab laid under a ragdoll, in units.</summary>
+    public const float FloorSize = 8f, FloorThickness = 0.5f;
 
     // Bulk at full weight (1 = no change): a slim runner grows into a brute with huge arms and chest.
     private const float ArmBulk = 1.7f, ForearmBulk = 1.4f, ChestBulk = 1.1f, ChestDepthBulk = 0.9f, LegBulk = 0.75f;
@@ -41,6 +45,11 @@ public sealed class RunnerRig : Behaviour
 
     /// <summary>True while the limb bodies are out of the bone tree.</summary>
     public bool InRagdoll { get; private set; }
+
+    protected override void OnDestroy()
+    {
+        if (_floor != null && _floor.Exists) World.Destroy(_floor);
+    }
 
     protected override void Awake()
     {
@@ -228,24 +237,59 @@ public sealed class RunnerRig : Behaviour
             var c = bone.GetComponent<Collider>();
             if (c != null) c.Enabled = true;
         }
+        LayFloor();
+    }
+
+    // The course is drawn, not solid: a slab under the feet, level with the path the runner stood on, gives the
+    // falling body something to land on. It goes when the runner gets up.
+    private void LayFloor()
+    {
+        if (_armature == null) return;
+        if (_floor == null || !_floor.Exists)
+        {
+            _floor = World.Create("RagdollFloor");
+            var box = _floor.AddComponent<BoxCollider>();
+            box.Size = new Vector3(FloorSize, FloorThickness, FloorSize);
+            box.Center = new Vector3(0, -FloorThickness / 2f, 0);
+        }
+        var up = Transform.Parent ?? Transform;
+        _floor.Transform.SetPositionAndRotation(_armature.Position, up.Rotation);
+        _floor.SetActive(true);
     }
 
     // The engine has no joints: after each physics step every limb body is put back on its joint (where it hung
-    // in the bone tree) and moves on with the torso, turning freely about it, so the body falls in one piece.
+    // in the bone tree). The limbs and torso then share one velocity; what a limb had beyond it (a push, a knock)
+    // turns the torso about its centre instead, so the body topples and falls in one piece.
     private void PinJoints()
     {
         var torso = _ragBones[0]?.GetComponent<Rigidbody>();
-        if (torso == null) return;
-        var v = torso.Velocity;
+        if (torso == null || torso.IsKinematic) return;
+        float mass = torso.Mass;
+        var momentum = torso.Velocity * torso.Mass;
+        for (int i = 1; i < _ragBones.Length; i++)
+        {
+            var rb = _ragBones[i]?.GetComponent<Rigidbody>();
+            if (rb == null || rb.IsKinematic) continue;
+            mass += rb.Mass;
+            momentum += rb.Velocity * rb.Mass;
+        }
+        var shared = momentum / mass;
+        var centre = torso.Transform.Position;
+        var spin = Vector3.Zero;
         for (int i = 1; i < _ragBones.Length; i++)
         {
             var bone = _ragBones[i];
             var parent = _ragParents[i];
             if (bone == null || parent == null) continue;
-            bone.Position = parent.TransformPoint(_ragPos[i]);
+            var anchor = parent.TransformPoint(_ragPos[i]);
+            bone.Position = anchor;
             var rb = bone.GetComponent<Rigidbody>();
-            if (rb != null && !rb.IsKinematic) rb.Velocity = v;
+            if (rb == null || rb.IsKinematic) continue;
+            spin += Vector3.Cross(anchor - centre, (rb.Velocity - shared) * rb.Mass);
+            rb.Velocity = shared;
         }
+        torso.Velocity = shared;
+        if (spin.LengthSquared() > 1e-10f) torso.AddTorque(spin, ForceMode.Impulse);
     }
 
     /// <summary>Puts the ragdoll bodies back where they hang in the bone tree and turns their colliders off.</summary>
@@ -253,6 +297,7 @@ public sealed class RunnerRig : Behaviour
     {
         if (!InRagdoll) return;
         InRagdoll = false;
+        if (_floor != null && _floor.Exists) _floor.SetActive(false);
         for (int i = _ragBones.Length - 1; i >= 0; i--)
         {
             var bone = _ragBones[i];

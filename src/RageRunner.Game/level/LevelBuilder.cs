@@ -80,7 +80,17 @@ public static class LevelBuilder
                 Log.Error($"{read.FileName}: objects[{i}] ({data.Kind}): its placement names no path of the level; skipped.");
                 continue;
             }
-            var go = factory(context, data);
+            GameObject? go;
+            try
+            {
+                go = factory(context, data);
+            }
+            catch (Exception e) when (!world.ThrowOnError)
+            {
+                // One object that cannot be built leaves a gap, not a level that cannot be played.
+                Log.Error($"{read.FileName}: objects[{i}] ({data.Kind}{(data.Name != null ? " \"" + data.Name + "\"" : "")}): its builder failed and it is left out: {e}");
+                continue;
+            }
             if (go == null) continue;
             if (data.Name != null) go.Name = data.Name;
             if (go.Transform.Parent == null) go.Transform.SetParent(root.Transform, false);

@@ -74,6 +74,11 @@ public sealed class LevelManager : Behaviour
     /// <summary>Generates the current level: environment now, the level template through the asset loader.</summary>
     public void GeneMap()
     {
+        // The restart clears the old level first; a second call without it must not leave two levels behind.
+        if (CurLevel != null && CurLevel.Exists) World.Destroy(CurLevel.GameObject);
+        if (curEnvironment != null && curEnvironment.Exists) World.Destroy(curEnvironment);
+        CurLevel = null;
+        curEnvironment = null;
         int id = GetLevelid();
         var envs = LevelResMgs.init?.envObj;
         var env = envs != null && id < envs.Count ? envs[id] : null;

@@ -1,8 +1,8 @@
 namespace RageRunner.Game;
 
 /// <summary>
-/// Reads level files from a folder ("Level{id}.json"), once per id: the environment and the level template of one
-/// load share the result.
+/// Reads level files from a folder ("Level{id}.json"). A sound level is read once per id (the environment and the
+/// level template share it, restarts reuse it); a broken one is read again next time, so a mended file loads.
 /// </summary>
 public sealed class LevelSource
 {
@@ -22,7 +22,7 @@ public sealed class LevelSource
     {
         if (_cache.TryGetValue(levelId, out var cached)) return cached;
         var result = LevelReader.ReadFile(Path.Combine(Folder, LevelReader.FileNameFor(levelId)));
-        _cache[levelId] = result;
+        if (result.Ok) _cache[levelId] = result;
         return result;
     }
 

@@ -66,11 +66,17 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
     private Action<bool>? _diamondVideo;
     private int _pendingDiamonds;
 
-    /// <summary>The overlay object (kept for builders that wire objects rather than images).</summary>
+    private GameObject? _overlayObject;
+
+    /// <summary>The overlay's object (builders may wire an object rather than its image).</summary>
     public GameObject? barFillerObject
     {
-        get => barFiller?.GameObject;
-        set => barFiller = value?.GetComponent<Image>();
+        get => barFiller != null ? barFiller.GameObject : _overlayObject;
+        set
+        {
+            _overlayObject = value;
+            barFiller = value?.GetComponent<Image>();
+        }
     }
 
     /// <summary>Health fill (0..1) last set by <see cref="Upbar"/>.</summary>
@@ -197,7 +203,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         Log.Info("????");
         SetOverlay(1f);
         isWUdi = true;
-        barFiller?.GameObject.SetActive(true);
+        barFillerObject?.SetActive(true);
         StartDrain();
     }
 
@@ -320,7 +326,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
             if (_overlay <= 0f)
             {
                 isWUdi = false;
-                barFiller?.GameObject.SetActive(false);
+                barFillerObject?.SetActive(false);
             }
             SetOverlay(MathF.Max(0f, _overlay - OverlayDrainRate * Time.DeltaTime));
         }

@@ -11,12 +11,6 @@ public sealed class NumberPrompt : Behaviour
 {
     public static NumberPrompt? Init;
 
-    /// <summary>Recent texts kept, at most.</summary>
-    public const int Kept = 32;
-
-    /// <summary>Recent texts shown, oldest first, with whether each was a gain (red) or a loss (white).</summary>
-    public readonly List<(string Text, bool Gain)> Shown = new();
-
     /// <summary>Template of a gain number (carries a <see cref="DamageBubble"/>).</summary>
     public Prefab? RedText;
     /// <summary>Template of a loss number (carries a <see cref="DamageBubble"/>).</summary>
@@ -25,6 +19,12 @@ public sealed class NumberPrompt : Behaviour
     public readonly Queue<GameObject> redTextPool = new();
     public readonly Queue<GameObject> whiteTextPool = new();
 
+    /// <summary>Recent texts kept, at most.</summary>
+    public const int Kept = 32;
+
+    /// <summary>Recent texts shown, oldest first, with whether each was a gain (red) or a loss (white).</summary>
+    public readonly List<(string Text, bool Gain)> Shown = new();
+
     protected override void Awake()
     {
         Init = this;
@@ -32,30 +32,32 @@ public sealed class NumberPrompt : Behaviour
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
     }
 
-    private void Keep(string text, bool gain)
-    {
-        if (Shown.Count >= Kept) Shown.RemoveAt(0);
-        Shown.Add((text, gain));
-    }
-
     /// <summary>Shows "+{0}" with the amount in the gain style.</summary>
     public void ShowRedText(float number)
     {
-        Keep(string.Format("+{0}", number), true);
+        var text = string.Format("+{0}", number);
+        Keep(text, true);
         var go = GetRedText();
         if (go == null) return;
-        go.GetComponent<DamageBubble>()?.Show(string.Format("+{0}", number), false);
+        go.GetComponent<DamageBubble>()?.Show(text, false);
         go.SetActive(true);
     }
 
     /// <summary>Shows "{0}" with the amount (a loss brings its own minus sign) in the loss style.</summary>
     public void ShowWhiteText(float number)
     {
-        Keep(string.Format("{0}", number), false);
+        var text = string.Format("{0}", number);
+        Keep(text, false);
         var go = GetWhiteText();
         if (go == null) return;
-        go.GetComponent<DamageBubble>()?.Show(string.Format("{0}", number), false);
+        go.GetComponent<DamageBubble>()?.Show(text, false);
         go.SetActive(true);
+    }
+
+    private void Keep(string text, bool gain)
+    {
+        if (Shown.Count >= Kept) Shown.RemoveAt(0);
+        Shown.Add((text, gain));
     }
 
     /// <summary>An idle gain number at this object's origin, made when the pool is empty; null without a template.</summary>

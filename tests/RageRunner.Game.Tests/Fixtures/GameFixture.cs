@@ -157,20 +157,6 @@ public sealed class GameFixture : IDisposable
         Game.StartGame = true;
     }
 
-    /// <summary>Floating numbers showing now, in the order their objects were made, with whether each is a gain.</summary>
-    public List<(string Text, bool Gain)> ShownNumbers()
-    {
-        var shown = new List<(string, bool)>();
-        var t = Prompt.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var go = t.GetChild(i).GameObject;
-            if (!go.ActiveSelf) continue;
-            shown.Add((go.GetComponent<Text>()!.Value, go.Name == FloatingNumberTemplates.RedName));
-        }
-        return shown;
-    }
-
     /// <summary>Names of the events tracked so far.</summary>
     public List<string> EventNames()
     {

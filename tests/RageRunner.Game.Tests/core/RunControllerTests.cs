@@ -16,7 +16,7 @@ public class RunControllerTests
         using var f = new GameFixture(p => p.SetInt("ExpUpLevel", level));
         Assert.Equal(max, f.Game.MaxHp);
         Assert.Equal(max, f.Game.playerData.Heart);
-        Assert.Empty(f.ShownNumbers());
+        Assert.Empty(f.Prompt.Shown);
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public class RunControllerTests
         using var f = new GameFixture();
         f.Game.AddHeart(-4.485f, false);
         Assert.Equal(146f, f.Game.playerData.Heart);
-        Assert.Empty(f.ShownNumbers());
+        Assert.Empty(f.Prompt.Shown);
         f.Game.AddHeart(2.1f, true);
         Assert.Equal(149f, f.Game.playerData.Heart);
         f.Game.AddHeart(-3.2f, true);
@@ -34,7 +34,7 @@ public class RunControllerTests
         Assert.Equal(150f, f.Game.playerData.Heart);
         f.Game.AddHeart(150f, true);
         f.Game.AddHeart(0f, true);
-        Assert.Equal(new[] { ("+3", true), ("-3", false), ("+500", true) }, f.ShownNumbers());
+        Assert.Equal(new[] { ("+3", true), ("-3", false), ("+500", true) }, f.Prompt.Shown);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class RunControllerTests
         Assert.Equal(100f, f.Game.playerData.Heart);
         f.Game.AddHeart(5f, true);
         Assert.Equal(105f, f.Game.playerData.Heart);
-        Assert.Empty(f.ShownNumbers());
+        Assert.Empty(f.Prompt.Shown);
         f.Game.AddHeart(-200f, false);
         Assert.False(f.Game.GameOver);
     }

@@ -308,4 +308,32 @@ public class BossFightTests
         Assert.Equal(0f, pose.Fallen);
         Assert.True(BossAnimator(game).IsInState(BossModelPose.IdleState));
     }
+
+    [Fact]
+    public void Fight_frames_allocate_nothing_with_or_without_taps()
+    {
+        using var game = new BootedGame(20);
+        game.Store.BossLeveltime = 10;
+        var fight = StartFight(game);
+        UntilFighting(game, fight);
+        game.Manager.Boss!.SetActive(true);
+        // The runner's own attack animation is measured with the runner; here only the fight, the boss and its effect.
+        RunnerAnimator(game).Enabled = false;
+        // Warm up: a few hits so every path has run once.
+        for (int i = 0; i < 4; i++) { game.Driver.Seconds(0.25f); Tap(game); }
+
+        long idle = long.MaxValue, tapping = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Driver.Frames(30);
+            idle = Math.Min(idle, GC.GetAllocatedBytesForCurrentThread() - before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++) { game.Driver.Frames(12); Tap(game); }
+            tapping = Math.Min(tapping, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(fight.isStart);
+        Assert.Equal(0, idle);
+        Assert.Equal(0, tapping);
+    }
 }

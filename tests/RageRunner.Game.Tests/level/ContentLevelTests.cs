@@ -47,14 +47,28 @@ public class ContentLevelTests
         }
     }
 
+    // Levels without a fork: an unsteered run on the bare course (no pickups or obstacles built) reaches the end.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(16)]
+    [InlineData(18)]
+    [InlineData(19)]
+    [InlineData(21)]
     public void A_run_on_a_drafted_level_reaches_the_win(int id)
     {
         using var game = Boot(id);
         Assert.True(game.UntilLevelLoaded());
+        // Without the hearts the pickups bring, the drain alone could end a long level: keep health out of it.
+        game.Manager.Invincible = true;
         game.Manager.StartGame = true;
         Assert.True(game.Driver.Until(() => game.Manager.GameOver, 60 * 90));
         Assert.False(game.Manager.isFail, SafaArea.Instance!.LevelFinishUI!.FailTipsText);
@@ -65,11 +79,16 @@ public class ContentLevelTests
         Assert.InRange(System.Numerics.Vector3.Distance(end, game.Manager.PlayerControll!.Transform.Position), 0f, 4f);
     }
 
-    [Fact]
-    public void A_run_on_level_5_reaches_the_boss_and_beating_it_wins()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(20)]
+    public void A_run_on_a_boss_level_reaches_the_boss_and_beating_it_wins(int id)
     {
-        using var game = Boot(5);
+        using var game = Boot(id);
         Assert.True(game.UntilLevelLoaded());
+        game.Manager.Invincible = true;
         game.Manager.StartGame = true;
         var fight = BossLevel.Instance!;
         Assert.True(game.Driver.Until(() => fight.isStart, 60 * 90));
@@ -82,7 +101,7 @@ public class ContentLevelTests
         Assert.Equal(1.0, follower.GetPercent(), 6);
         float ahead = System.Numerics.Vector3.Dot(boss - runner.Position, runner.Forward);
         Assert.InRange(ahead, 1f, 3.05f);
-        game.Manager.BossLevelATK = 300;
+        game.Manager.BossLevelATK = 300 * id / 5;
         for (int i = 0; i < 4; i++)
         {
             game.Driver.Seconds(0.25f);
@@ -90,6 +109,6 @@ public class ContentLevelTests
         }
         Assert.True(game.Manager.GameOver);
         Assert.Equal(1f, game.Manager.BossHpRate);
-        Assert.Equal(6, game.Store.PassNum);
+        Assert.Equal(id + 1, game.Store.PassNum);
     }
 }

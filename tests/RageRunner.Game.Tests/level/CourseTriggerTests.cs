@@ -204,4 +204,21 @@ public class CourseTriggerTests
         Assert.False(game.Manager.isFail);
         Assert.Equal(5, game.Store.PassNum);
     }
+
+    [Fact]
+    public void An_object_whose_builder_fails_is_left_out_and_the_level_still_plays()
+    {
+        const string pickup = "{\"kind\":\"Pickup\",\"name\":\"Fist\",\"at\":{\"path\":\"main\",\"distance\":12},\"type\":\"Rage\",\"num\":20}";
+        using var log = new LogLines();
+        using var game = new BootedGame(4,
+            o => o.Factories.Register("Pickup", (c, d) => throw new InvalidOperationException("broken builder")),
+            l => l.Write(4, FixtureLevels.Json(4, pickup)));
+        game.World.ThrowOnError = false;
+        Assert.True(game.UntilLevelLoaded());
+        Assert.True(log.Has(LogLevel.Error, "Level4.json: objects[3] (Pickup \"Fist\"): its builder failed"));
+        game.World.ThrowOnError = true;
+        game.Manager.StartGame = true;
+        Assert.True(game.Driver.Until(() => game.Manager.GameOver, MaxRunFrames));
+        Assert.False(game.Manager.isFail);
+    }
 }

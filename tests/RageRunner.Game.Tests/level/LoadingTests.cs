@@ -214,4 +214,45 @@ public class LoadingTests
         Assert.DoesNotContain("probe info 81723", text);
         Log.ConsoleEnabled = true;
     }
+
+    [Fact]
+    public void Generating_again_without_a_restart_replaces_the_level_and_its_scenery()
+    {
+        using var game = new BootedGame(6);
+        Assert.True(game.UntilLevelLoaded());
+        var lm = game.LevelManager;
+        var oldLevel = lm.CurLevel!.GameObject;
+        var oldEnv = lm.curEnvironment!;
+        game.Store.PassNum = 7;
+        lm.GeneMap();
+        // A second call while the first is still loading: only its level arrives.
+        game.Driver.Frames(2);
+        lm.GeneMap();
+        Assert.True(game.Driver.Until(() => lm.isLoadOver, 120));
+        game.Driver.Frames(10);
+        Assert.True(oldLevel.IsDestroyed);
+        Assert.True(oldEnv.IsDestroyed);
+        var levels = new List<LevelControll>();
+        game.World.FindObjectsOfType(levels, true);
+        Assert.Single(levels);
+        Assert.Equal("Level7(Clone)", levels[0].GameObject.Name);
+        var scenery = new List<EnvironmentLook>();
+        game.World.FindObjectsOfType(scenery, true);
+        Assert.Single(scenery);
+    }
+
+    [Fact]
+    public void A_mended_level_file_loads_on_the_next_restart()
+    {
+        using var game = new BootedGame(3, levels: l => l.Write(3, "{ broken"));
+        Assert.True(game.UntilGameScene());
+        game.Driver.Seconds(0.5f);
+        Assert.False(game.LevelManager.isLoadOver);
+        game.Levels.Write(3, FixtureLevels.Json(3));
+        game.Manager.ReStart();
+        Assert.True(game.Driver.Until(() => game.LevelManager.isLoadOver, 120));
+        Assert.Equal("", LoadingPanel.Message);
+        Assert.Null(game.LevelManager.LoadError);
+        Assert.False(LoadingPanel.Visible);
+    }
 }

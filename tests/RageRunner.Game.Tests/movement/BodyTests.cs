@@ -67,6 +67,9 @@ public class BodyTests
         Assert.InRange(feet, 0.02f, 0.15f);
         Assert.InRange(top, 1.6f, 1.95f);
         Assert.False(fx.Cc.wing!.ActiveSelf);
+        var built = RunnerBuilder.Build(fx.W).GetComponent<CharacterController>()!;
+        Assert.Equal(0f, built.horizontalOffset);
+        Assert.Equal(0f, built.verticalOffset);
         Assert.False(fx.Cc.ParticleSystem_Golden!.ActiveSelf);
         Assert.NotNull(fx.Cc.ParticleSystem_Green!.GetComponent<ParticleEffect>());
     }

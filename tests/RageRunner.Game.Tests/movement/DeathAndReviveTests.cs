@@ -71,11 +71,13 @@ public class DeathAndReviveTests
         }
     }
 
-    [Fact]
-    public void DeathDropsTheLimbsOntoTheCourse()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a course with no colliders: the body still lands level with the path
+    public void DeathDropsTheLimbsOntoTheCourse(bool solidCourse)
     {
         using var fx = new RunnerFixture();
-        Ground(fx);
+        if (solidCourse) Ground(fx);
         fx.D.Frames(2);
         var hips = fx.Anim.Transform.FindDeep("Hips")!;
         var head = fx.Anim.Transform.FindDeep("Head")!;
@@ -92,17 +94,17 @@ public class DeathAndReviveTests
         }
         // the first second drifts on the death push alone: slowly, no gravity
         fx.D.Seconds(0.5f);
-        Assert.InRange(hips0 - hips.Position.Y, 0.1f, 0.8f);
+        Assert.InRange(hips0 - hips.Position.Y, 0.03f, 0.6f); // gravity would have dropped it 1.2
         fx.D.Seconds(0.55f);
         foreach (var rb in Bodies(fx)) Assert.True(rb.UseGravity);
 
         fx.D.Seconds(3f);
-        // everything lies on the ground: well below standing, never through the course
+        // everything lies (or slumps) on the ground: well below standing, never through the course
         Assert.True(head.Position.Y < head0 - 0.8f, $"head {head0} -> {head.Position.Y}");
         foreach (var rb in Bodies(fx))
         {
             float y = rb.Transform.Position.Y;
-            Assert.InRange(y, -0.2f, 1.1f);
+            Assert.True(y > -0.2f && y < 1.3f, $"{rb.Name} at {rb.Transform.Position}");
         }
         // it fell in one piece: every limb still hangs on its joint (neck 8 cm, hip 10 cm from their bones)
         var neck = fx.Anim.Transform.FindDeep("Neck")!;
@@ -126,6 +128,7 @@ public class DeathAndReviveTests
         fx.Anim.Die();
         fx.D.Seconds(3f);
 
+        var floor = fx.W.Find("RagdollFloor");
         fx.Anim.ReStart();
         fx.D.Frames(2);
         Assert.True(fx.Animator.Enabled);
@@ -144,6 +147,7 @@ public class DeathAndReviveTests
         Assert.Equal(0f, fx.Animator.GetFloat("rageLevel"));
         Assert.False(fx.Anim.IsSinking);
         Assert.Equal(Rest, fx.Anim.Transform.LocalPosition);
+        Assert.False(floor!.ActiveSelf);
     }
 
     [Fact]

@@ -48,6 +48,11 @@ internal sealed class RunnerFixture : IDisposable
         Anim = Pc.anim!;
         Animator = Anim.GetComponent<Animator>()!;
 
+        // the component's own start offsets (the scene centres the runner): a test then sees whether a steering
+        // step happened, since only a steering step drops the vertical offset
+        Cc.horizontalOffset = 1f;
+        Cc.verticalOffset = 0.5f;
+
         Gm = D.Create("GameManager").AddComponent<GameManager>();
         Gm.PlayerControll = Pc;
         Gm.PlayerCharacter = Cc;
