@@ -77,7 +77,7 @@ public static class GameBootstrap
         }
 
         var levels = new LevelSource(options.LevelFolder);
-        var factories = ObstacleFactories.Register(CourseTriggers.Register(options.Factories));
+        var factories = ObstacleFactories.Register(HintTriggers.Register(CourseTriggers.Register(options.Factories)));
         LevelTemplates.Register(world, levels, factories);
 
         var gameScene = new GameSceneBuilder(levels)
@@ -86,6 +86,7 @@ public static class GameBootstrap
             TestLevel = options.TestLevel,
         };
         gameScene.Hooks.Add(GameScreens.Install);
+        gameScene.Hooks.Add(MenuPanels.Install);
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

@@ -3,12 +3,9 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>The level-file builder of the tutorial hint triggers ("Yindao"): a trigger volume across the course.</summary>
+/// <summary>The level-file builder of the tutorial hint triggers ("Yindao"): a marker volume across the course.</summary>
 public static class HintTriggers
 {
-    /// <summary>Length of a hint volume along the path, in units.</summary>
-    public const float Length = 1f;
-
     /// <summary>Adds the builder of "Yindao".</summary>
     public static LevelObjectFactories Register(LevelObjectFactories factories) =>
         factories.Register("Yindao", (c, d) => d is HintData h ? Build(c.World, c.Root, h.Type, h.Width) : null);
@@ -18,7 +15,7 @@ public static class HintTriggers
     {
         var go = CourseTriggers.Marker(world, parent, "Yindao");
         var box = go.GetComponent<BoxCollider>();
-        if (box != null) box.Size = new Vector3(width, CourseTriggers.VolumeBelow + CourseTriggers.VolumeAbove, Length);
+        if (box != null) box.Size = new Vector3(width, box.Size.Y, box.Size.Z);
         go.AddComponent<Yindao>().Type = type;
         return go;
     }

@@ -3,18 +3,11 @@ using RageRunner.Engine;
 namespace RageRunner.Game;
 
 /// <summary>
-/// Adds the upgrade panel, the skin shop, the settings panel and the tutorial overlay to the game scene, and the
-/// hint triggers to the level builders. The host calls <see cref="Register"/> on its start options once.
+/// Adds the upgrade panel, the skin shop, the settings panel and the tutorial overlay to the game scene. The game
+/// start adds <see cref="Install"/> to the scene's hooks after the screens' own hook.
 /// </summary>
 public static class MenuPanels
 {
-    /// <summary>Registers the hint trigger builder and the scene hook that builds the panels.</summary>
-    public static void Register(GameBootstrapOptions options)
-    {
-        HintTriggers.Register(options.Factories);
-        options.SceneHooks.Add(Install);
-    }
-
     /// <summary>The scene hook: builds the panels into a game scene.</summary>
     public static void Install(World world, GameSceneRefs refs) =>
         Build(world, refs.SafaArea, refs.MenuUI, refs.Player);
@@ -28,7 +21,8 @@ public static class MenuPanels
     {
         var holder = safa.GetComponent<RectTransform>() ?? safa.GameObject.AddComponent<RectTransform>();
         var menuGroup = menu.Menu?.GetComponent<RectTransform>() ?? menu.GetComponent<RectTransform>() ?? holder;
-        var buff = UpgradePanelLayout.Build(menuGroup);
+        // the main screen leaves the panel's place and component; a scene without one gets its own
+        var buff = menu.Buff != null && menu.Buff.Exists ? UpgradePanelLayout.Fill(menu.Buff) : UpgradePanelLayout.Build(menuGroup);
         menu.Buff = buff;
         var runner = player?.Transform;
         var model = player?.anim != null ? player.anim.Transform : runner;

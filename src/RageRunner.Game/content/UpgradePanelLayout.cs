@@ -21,15 +21,25 @@ public static class UpgradePanelLayout
     public static StartBuff Build(RectTransform parent)
     {
         var root = UIBuild.Panel(parent, "StartBuff", AnchorPreset.StretchBottom, new Vector2(0f, 40f), new Vector2(0f, PanelHeight));
-        var pages = UIBuild.Panel(root, "Pages", AnchorPreset.StretchBottom, Vector2.Zero, new Vector2(0f, PanelHeight - TabHeight));
+        // the panel's callbacks are bound when it starts, after the cards are set
+        var buff = root.GameObject.AddComponent<StartBuff>();
+        return Fill(buff);
+    }
 
-        var common = Page(pages, "ConmonUI");
+    /// <summary>
+    /// Fills the panel the main screen left for it (its rect along the bottom, and its two page objects when present)
+    /// with the tabs and the seven cards, and wires the component.
+    /// </summary>
+    public static StartBuff Fill(StartBuff buff)
+    {
+        var root = buff.GetComponent<RectTransform>() ?? buff.GameObject.AddComponent<RectTransform>();
+        var common = Page(root, buff.ConmonUI, "ConmonUI");
         var exp = Card(common, "ExpBtn", "血量", IconNames.Heart, UILook.Heart, out var expMarker);
         var diamond = Card(common, "DiamondBtn", "钻石收益", IconNames.Diamond, Vector4.One, out var diamondMarker);
         var sprint = Card(common, "SprintBtn", "冲刺", IconNames.Bolt, UILook.Secondary, out var sprintMarker);
         var wings = Card(common, "air", "翅膀", IconNames.Wing, Vector4.One, out var airMarker);
 
-        var boss = Page(pages, "BossUI");
+        var boss = Page(root, buff.BossUI, "BossUI");
         var atk = Card(boss, "AddATKBtn", "攻击力", IconNames.Sword, Vector4.One, out _);
         var time = Card(boss, "AddTimeBtn", "Boss时间", IconNames.Clock, Vector4.One, out _);
         var award = Card(boss, "AddAwardBtn", "Boss奖励", IconNames.Chest, Vector4.One, out _);
@@ -39,7 +49,6 @@ public static class UpgradePanelLayout
         var commonTab = Tab(tabs, "CommonTab", "升级", new Vector2(40f, -10f), true, group);
         var bossTab = Tab(tabs, "BossTab", "Boss", new Vector2(290f, -10f), false, group);
 
-        var buff = root.GameObject.AddComponent<StartBuff>();
         buff.ConmonUI = common.GameObject;
         buff.BossUI = boss.GameObject;
         buff.ExpBtn = exp;
@@ -54,7 +63,7 @@ public static class UpgradePanelLayout
         buff.SprintImage = sprintMarker;
         buff.airImage = airMarker;
 
-        var switcher = root.GameObject.AddComponent<UpgradePageTabs>();
+        var switcher = buff.GetComponent<UpgradePageTabs>() ?? buff.GameObject.AddComponent<UpgradePageTabs>();
         switcher.CommonTab = commonTab;
         switcher.BossTab = bossTab;
         switcher.CommonPage = common.GameObject;
@@ -63,11 +72,19 @@ public static class UpgradePanelLayout
         return buff;
     }
 
-    // A page lays out its visible cards centred in one row, so hidden cards (the first level's sprint and wings) leave no gap.
-    private static RectTransform Page(RectTransform parent, string name)
+    // A page fills the panel under the tab row and lays out its visible cards centred in one row, so hidden cards
+    // (the first level's sprint and wings) leave no gap.
+    private static RectTransform Page(RectTransform root, GameObject? existing, string name)
     {
-        var page = UIBuild.Panel(parent, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
-        var grid = page.GameObject.AddComponent<GridLayoutGroup>();
+        var page = existing != null && existing.Exists
+            ? existing.GetComponent<RectTransform>() ?? existing.AddComponent<RectTransform>()
+            : UIBuild.Panel(root, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+        page.AnchorMin = Vector2.Zero;
+        page.AnchorMax = Vector2.One;
+        page.Pivot = new Vector2(0.5f, 0.5f);
+        page.SizeDelta = new Vector2(0f, -TabHeight);
+        page.AnchoredPosition = new Vector2(0f, -TabHeight * 0.5f);
+        var grid = page.GetComponent<GridLayoutGroup>() ?? page.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = CardSize;
         grid.Spacing = new Vector2(CardGap, 0f);
         grid.ChildAlignment = TextAnchor.MiddleCenter;

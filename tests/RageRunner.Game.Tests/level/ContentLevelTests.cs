@@ -70,7 +70,13 @@ public class ContentLevelTests
         // Without the hearts the pickups bring, the drain alone could end a long level: keep health out of it.
         game.Manager.Invincible = true;
         game.Manager.StartGame = true;
-        Assert.True(game.Driver.Until(() => game.Manager.GameOver, 60 * 90));
+        // the first level's tutorial freezes the run at its steps; the player taps each one away
+        Assert.True(game.Driver.Until(() =>
+        {
+            var guide = BeginnerGuidance.Init;
+            if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+            return game.Manager.GameOver;
+        }, 60 * 90));
         Assert.False(game.Manager.isFail, SafaArea.Instance!.LevelFinishUI!.FailTipsText);
         Assert.Equal(id + 1, game.Store.PassNum);
         // It ran the course: no faster than the sprint's speed, and it stands at the end trigger.

@@ -207,7 +207,8 @@ public class SdkManagerTests
             ctx.Response.Close();
         });
         var log = new List<string>();
-        using var f = new GameFixture(analytics: () => new RecordingAnalytics(log));
+        // a balance above 0, so the first level's tutorial gift sends no event before the login
+        using var f = new GameFixture(p => p.SetInt("Diamond", 1), analytics: () => new RecordingAnalytics(log));
         f.Sdk.LoginAddress = $"http://127.0.0.1:{port}/";
         var routine = f.Sdk.StartCoroutine(f.Sdk.PostRequest("c"));
         for (int i = 0; i < 2000 && routine.IsRunning; i++)

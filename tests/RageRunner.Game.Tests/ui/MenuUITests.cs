@@ -42,6 +42,7 @@ public class MenuUITests
         using var f = new GameFixture();
         f.LoadLevel();
         var overlay = f.World.Create("image2");
+        overlay.AddComponent<Image>();
         f.Menu.barFillerObject = overlay;
         overlay.SetActive(false);
         f.Menu.Play();

@@ -26,9 +26,9 @@ public sealed class RecordingHost : IHostActivity
 }
 
 /// <summary>
-/// The game fixture (real run controller, progress store, bridge, main screen) with the four menu panels built into
-/// it the way the game scene builds them, a screen canvas over the holder, the main screen's balance text, and a
-/// skinned body with two material slots on the runner's model. The store is seeded before anything starts;
+/// The game fixture (real run controller, progress store, bridge, screens) with the four menu panels built into it
+/// the way the game scene builds them, after the screens, and a skinned body with two material slots on the
+/// runner's model. The store is seeded before anything starts;
 /// the first frame has run when the constructor returns.
 /// </summary>
 public sealed class PanelFixture : IDisposable
@@ -56,15 +56,7 @@ public sealed class PanelFixture : IDisposable
         Game = new GameFixture(seed, host == null ? null : _ => host);
         var world = Game.World;
         world.ThrowOnError = true;
-        Game.Safa.GameObject.AddComponent<Canvas>();
-        Stretch(Game.Menu.GameObject);
-        Stretch(Game.Menu.Menu!);
-        Stretch(Game.Menu.HpBar!);
-        var hp = Game.Menu.HpBar!.GetComponent<RectTransform>()!;
-        UIBuild.Place(hp, AnchorPreset.TopCenter, new Vector2(0f, -240f), new Vector2(640f, 48f));
-        Balance = UIBuild.Text(Game.Menu.Menu!.GetComponent<RectTransform>()!, "curDiam", AnchorPreset.TopLeft, new Vector2(40f, -40f),
-            new Vector2(200f, 60f), "");
-        Game.Menu.curDiam = Balance;
+        Balance = Game.Menu.curDiam!;
 
         var model = Game.Model.GameObject;
         var bodyObj = world.Create("Body", model.Transform);
@@ -74,12 +66,6 @@ public sealed class PanelFixture : IDisposable
 
         Panels = MenuPanels.Build(world, Game.Safa, Game.Menu, Game.Player);
         Driver.Frames(1);
-    }
-
-    private static void Stretch(GameObject go)
-    {
-        var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
-        UIBuild.Place(rt, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>Taps the centre of a widget as drawn (after a frame, so layout groups have placed what was just shown).</summary>

@@ -213,6 +213,9 @@ public sealed class BeginnerGuidance : Behaviour
     {
         if (MaskP != null && rect != null && rect.Exists)
         {
+            // frames that track another widget catch up with this frame's layout first
+            rect.GetComponent<GuideFrame>()?.Follow();
+            rect.GetComponent<FollowWorldPoint>()?.Follow();
             MaskP.ScreenPosition = rect.ScreenPosition;
             MaskP.SizeDelta = rect.SizeDelta;
         }

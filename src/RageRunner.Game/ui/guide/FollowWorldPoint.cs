@@ -12,7 +12,10 @@ public sealed class FollowWorldPoint : Behaviour
 
     private RectTransform? _rect;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Moves the rect over the point now.</summary>
+    public void Follow()
     {
         if (Target == null || !Target.Exists) return;
         var cam = World.MainCamera;

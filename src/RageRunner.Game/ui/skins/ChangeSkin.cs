@@ -100,7 +100,8 @@ public sealed class ChangeSkin : Behaviour
     private void ShowAllSkin()
     {
         SkinInfoArr = LocalStorage.Ins.AllSkinInfo;
-        Log.Error(SkinInfoArr.Length.ToString(CultureInfo.InvariantCulture));
+        // the skin count is a diagnostic, written at information level so real errors stand out
+        Log.Info(SkinInfoArr.Length.ToString(CultureInfo.InvariantCulture));
         SkinToggle.Clear();
         _items.Clear();
         for (int i = 0; i < SkinInfoArr.Length; i++)
