@@ -12,7 +12,7 @@ namespace RageRunner.Game;
 public static class LaserGateTemplate
 {
     /// <summary>Heights of the beams above the course.</summary>
-    public static readonly float[] BeamHeights = { 0.7f, 1.35f };
+    public static readonly float[] BeamHeights = { 1.1f, 1.7f };
     public const float BeamThickness = 0.22f;
 
     public static GameObject Build(World world, Transform? parent, LaserGateData data)
@@ -23,7 +23,9 @@ public static class LaserGateTemplate
         var entry = world.Create("AnimToggle_Laser", root.Transform);
         entry.Transform.LocalPosition = new Vector3(0f, 0f, -data.TriggerDistance);
         CourseTrigger(entry, 0f, LevelLimits.CourseWidth, ObstacleLook.TriggerDepth);
-        entry.AddComponent<AnimToggle>().obstalType = ObstalType.LaserObstacle;
+        var toggle = entry.AddComponent<AnimToggle>();
+        toggle.obstalType = ObstalType.LaserObstacle;
+        toggle.type = AnimType.none;
 
         var holder = world.Create(AnimToggle.LaserParentName, root.Transform);
         var marker = holder.AddComponent<LaserParent>();
@@ -65,7 +67,7 @@ public static class LaserGateTemplate
             beam.AddComponent<Laser>();
             foreach (float y in BeamHeights)
                 Part(world, beam.Transform, $"Ray{y:0.0}", PrimitiveType.Cylinder, new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f),
-                    new Vector3(0.06f, gap / 2f, 0.06f), beamMat);
+                    new Vector3(0.09f, gap / 2f, 0.09f), beamMat);
             beamList.Add(beam.Transform);
         }
         marker.loser = beamList.ToArray();

@@ -23,6 +23,13 @@ public static class ObstacleFactories
         return factories;
     }
 
+    /// <summary>An object template that builds <paramref name="data"/> (one of <see cref="Kinds"/>) wherever it is instantiated.</summary>
+    public static Prefab Template(LevelObject data)
+    {
+        if (Array.IndexOf(Kinds, data.Kind) < 0) throw new ArgumentException($"{data.Kind} is not built here.", nameof(data));
+        return new Prefab(data.Name ?? data.Kind, (w, p) => Build(w, p, data)!);
+    }
+
     /// <summary>Builds <paramref name="data"/> if it is one of <see cref="Kinds"/>; null for any other kind.</summary>
     public static GameObject? Build(World world, Transform? parent, LevelObject data) => data switch
     {

@@ -44,14 +44,14 @@ public static class ObstacleLook
     /// <summary>Scale of a big pickup (num of 50 or more) against a small one.</summary>
     public const float BigPickupScale = 1.45f;
     /// <summary>Height above the course at which pickups float.</summary>
-    public const float PickupHeight = 1f;
+    public const float PickupHeight = 1.3f;
     /// <summary>Edge of the pickup trigger box in units.</summary>
     public const float PickupTrigger = 1.2f;
     /// <summary>
-    /// Bottom and top of trigger boxes laid across the course, from the path's height. The runner's body hangs below
-    /// the path point it follows (its model rests 2 units under a 0.5 lift), so triggers reach well below the path.
+    /// Bottom and top of trigger boxes laid across the course, from the path's height: wide enough to meet the
+    /// runner's body at every size, and after a revive or a sink-down has moved its model.
     /// </summary>
-    public const float TriggerBottom = -2f, TriggerTop = 3f;
+    public const float TriggerBottom = -2f, TriggerTop = 4f;
     /// <summary>Depth (along the course) of a trigger box laid across it.</summary>
     public const float TriggerDepth = 0.6f;
     /// <summary>Depth below the course of the floor that catches falling debris.</summary>

@@ -47,7 +47,7 @@ public static class PickupModels
         Part(w, m, "LobeL", PrimitiveType.Sphere, new Vector3(-0.19f, 0.14f, 0f), Vector3.Zero, new Vector3(0.48f, 0.48f, 0.34f), pink);
         Part(w, m, "LobeR", PrimitiveType.Sphere, new Vector3(0.19f, 0.14f, 0f), Vector3.Zero, new Vector3(0.48f, 0.48f, 0.34f), pink);
         // the cone turned apex-down gives the point
-        Part(w, m, "Point", PrimitiveType.Cone, new Vector3(0f, -0.2f, 0f), new Vector3(180f, 0f, 0f), new Vector3(0.86f, 0.56f, 0.32f), pink);
+        Part(w, m, "Point", PrimitiveType.Cone, new Vector3(0f, -0.2f, 0f), new Vector3(180f, 0f, 0f), new Vector3(0.86f, 0.56f, 0.27f), pink);
     }
 
     private static MeshRenderer Gem(World w, Transform m)

@@ -15,7 +15,7 @@ public static class PickupTemplates
     {
         var root = world.Create(name ?? DefaultName(type), parent);
         var centre = new Vector3(0f, ObstacleLook.PickupHeight, 0f);
-        // tall enough to meet the runner's body, which hangs below the path point it follows
+        // as tall as the course triggers, so the runner meets it at any body size
         ModelParts.TriggerBox(root, new Vector3(0f, (ObstacleLook.TriggerBottom + ObstacleLook.TriggerTop) / 2f, 0f),
             new Vector3(ObstacleLook.PickupTrigger, ObstacleLook.TriggerTop - ObstacleLook.TriggerBottom, ObstacleLook.PickupTrigger));
         var item = root.AddComponent<ConllectionItem>();

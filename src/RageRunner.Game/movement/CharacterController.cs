@@ -132,7 +132,10 @@ public sealed class CharacterController : Behaviour
     {
         var gm = GameManager.manager;
         if (gm == null || !gm.isLoadMapOver()) return;
+        // Between runs the counting point follows the runner, so a restart's or a level load's jump back to the
+        // start is not counted as distance run.
         if (gm.StartGame && !gm.GameOver) CountDistance(gm);
+        else previousPosition = Transform.Position;
         if (Input.PointerHeld)
         {
             if (_num <= 1) _num++;
@@ -231,6 +234,7 @@ public sealed class CharacterController : Behaviour
         if (splineFollower == null) return;
         splineFollower.Move(ReviveJump);
         splineFollower.Follow = true;
+        previousPosition = Transform.Position; // the jump is counted above, once
     }
 
     /// <summary>Full reset for a new run: start of the path, no offset, no speed, follow off, open limits.</summary>

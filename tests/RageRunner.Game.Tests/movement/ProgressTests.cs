@@ -83,6 +83,36 @@ public class ProgressTests
     }
 
     [Fact]
+    public void JumpsBetweenRunsAreNotCountedAsDistance()
+    {
+        using var fx = new RunnerFixture();
+        fx.F.MotionOffset = Vector2.Zero;
+        fx.Gm.StartGame = true;
+        fx.Cc.Move(10f);
+        fx.D.Seconds(3f);
+        Assert.Equal(30f, fx.Cc.totalDistance, 0.1f);
+
+        // the run ends and the runner is put back at the start for the next one
+        fx.Gm.GameOver = true;
+        fx.D.Frames(1);
+        fx.Cc.Restart();
+        fx.D.Frames(2);
+        fx.Gm.GameOver = false;
+        fx.Cc.Move(10f);
+        fx.D.Seconds(1f);
+        Assert.Equal(10f, fx.Cc.totalDistance, 0.1f);
+
+        // a revive counts its 32-unit jump once
+        fx.Gm.GameOver = true;
+        fx.D.Frames(1);
+        fx.Gm.GameOver = false;
+        fx.Cc.ReviveFollow();
+        fx.Cc.StopFollow();
+        fx.D.Frames(2);
+        Assert.Equal(42f, fx.Cc.totalDistance, 0.1f);
+    }
+
+    [Fact]
     public void ReportingAllocatesNothingPerFrame()
     {
         using var fx = new RunnerFixture();

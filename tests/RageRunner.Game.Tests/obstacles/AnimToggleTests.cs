@@ -71,6 +71,7 @@ public class AnimToggleTests
         using var fx = new ObstacleFixture();
         fx.SetRage(40);
         fx.F.MotionOffset = new Vector2(0.3f, fx.F.MotionOffset.Y);
+        float lift = fx.F.MotionOffset.Y;
         // posts at −2, 0 and 2, then the last child the slide leaves out
         fx.Place(ObstacleData.Laser(-2f, 0f, 2f), 60f);
         fx.F.FollowSpeed = 3f;
@@ -85,7 +86,7 @@ public class AnimToggleTests
         Assert.True(mid > 0.3f && mid < 1f, $"half-way the offset is {mid}");
         fx.D.Seconds(0.15f);
         Assert.Equal(1f, fx.F.MotionOffset.X, 4);
-        Assert.Equal(0.5f, fx.F.MotionOffset.Y, 4);
+        Assert.Equal(lift, fx.F.MotionOffset.Y, 4);
     }
 
     [Theory]

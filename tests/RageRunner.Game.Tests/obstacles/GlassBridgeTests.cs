@@ -96,6 +96,19 @@ public class GlassBridgeTests
     }
 
     [Fact]
+    public void PanelsStayArmedSoASecondPassCracksAgain()
+    {
+        using var fx = new ObstacleFixture();
+        fx.SetRage(60);
+        fx.Place(ObstacleData.Glass(), BridgeAt);
+        fx.RunTo(BridgeAt + 2f);
+        fx.JumpTo(BridgeAt - 3f);
+        fx.RunTo(BridgeAt + 2f);
+        Assert.Equal(2, fx.Played("GlassCrack"));
+        Assert.False(fx.Gm.GameOver);
+    }
+
+    [Fact]
     public void PanelIdsAreSiblingIndicesAndTheirTriggersCoverTheCourse()
     {
         using var fx = new ObstacleFixture();
