@@ -1,0 +1,49 @@
+using System.Collections;
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>An attacking aircraft: a big enough body knocks it out of the air, a smaller one stumbles and fails.</summary>
+public sealed class AircraftCollision : Behaviour
+{
+    public const string FailReason = "躲避或者变身大块头给他打回去！";
+    public const float KnockImpulse = 300f;
+    /// <summary>Seconds after the hit at which the runner is told to run again.</summary>
+    public const float RunAgainSeconds = 1f;
+
+    public Animator? Animator;
+    public ParticleEffect? ParticleSystem;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var visitor = other.GameObject;
+        if (!ObstacleHits.IsRunnerSide(visitor)) return;
+        var gm = GameManager.manager;
+        if (gm == null) return;
+        Log.Info("撞到飞机了");
+        ObstacleHits.Play("cailanchel");
+        ObstacleHits.Vibrate();
+        StartCoroutine(RunAgain());
+        if (gm.lodestone) gm.ChangeRageLevel(100, false);
+        if (gm.GetRageLevel() < GameManager.chargeDie && !gm.Invincible)
+        {
+            ObstacleHits.Lose(gm, FailReason);
+            ObstacleHits.PlayAnim(gm, AnimType.stumble);
+            return;
+        }
+        if (Animator != null) Animator.Enabled = false;
+        ParticleSystem?.Play();
+        GetComponent<KnockedBody>()?.Release();
+        var t = visitor.Transform;
+        GetComponent<Rigidbody>()?.AddForce((t.Forward + t.Right + Vector3.UnitY) * KnockImpulse, ForceMode.Impulse);
+    }
+
+    /// <summary>The runner's running command a second after a hit, whatever the hit did to the run.</summary>
+    public static IEnumerator RunAgain()
+    {
+        yield return new WaitForSeconds(RunAgainSeconds);
+        var gm = GameManager.manager;
+        if (gm != null) ObstacleHits.PlayAnim(gm, AnimType.running);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>The brick wall: a big enough body smashes it at a health cost that grows with the level; a smaller one bounces off and fails.</summary>
+public sealed class BrickWallContainer : Behaviour
+{
+    public const string FailReason = "如此瘦弱,你没能撞开墙";
+    public const string SmashSound = "zhuangqaing";
+    /// <summary>Burst of the loose bricks from the runner's chest: impulse (kg·units/s), reach (units), lift (units).</summary>
+    public const float BurstImpulse = 14f, BurstRadius = 6f, BurstLift = 1f;
+
+    public GameObject? Brick_wall_rigid;
+    public GameObject? Brick_wall;
+
+    private readonly List<KnockedBody> _bricks = new();
+
+    /// <summary>Health change of a smash at a level place with a maximum health (before rounding up).</summary>
+    public static float Loss(float maxHp, int levelId) => (maxHp * 0.03f + (levelId * 4 + 4)) / (-3f);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Tag != ObstacleHits.PlayerTag) return;
+        var gm = GameManager.manager;
+        if (gm == null) return;
+        if (gm.lodestone) gm.ChangeRageLevel(100, false);
+        ObstacleHits.Vibrate();
+        if (gm.GetRageLevel() < GameManager.Brick_wall && !gm.IsNoDead && !gm.Invincible)
+        {
+            ObstacleHits.Lose(gm, FailReason);
+            ObstacleHits.PlayAnim(gm, AnimType.stumble);
+            return;
+        }
+        gm.AddHeart(Loss(gm.MaxHp, LevelManager.GetLevelid()), true);
+        ObstacleHits.Play(SmashSound);
+        Brick_wall_rigid?.SetActive(true);
+        Brick_wall?.SetActive(false);
+        Burst(other.Transform.Position + Vector3.UnitY * 2.5f);
+    }
+
+    private void Burst(Vector3 from)
+    {
+        if (Brick_wall_rigid == null) return;
+        _bricks.Clear();
+        Brick_wall_rigid.GetComponentsInChildren(_bricks, false);
+        for (int i = 0; i < _bricks.Count; i++)
+        {
+            var b = _bricks[i];
+            b.Release();
+            b.GetComponent<Rigidbody>()?.AddExplosionForce(BurstImpulse, from, BurstRadius, BurstLift, ForceMode.Impulse);
+        }
+    }
+}

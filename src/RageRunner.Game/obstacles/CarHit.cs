@@ -1,0 +1,45 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Game;
+
+/// <summary>The part of a police car's and a tank's hit that they share: the magnet, the size test and the impulses.</summary>
+public static class CarHit
+{
+    /// <summary>The small push a car gets from a runner too small to move it, against the full knock.</summary>
+    public const float NudgeDivisor = 50f, KnockFactor = 2f;
+
+    public static void ApplyTexture(MeshRenderer? r, List<string> textures, int index)
+    {
+        if (r == null || index < 0 || index >= textures.Count) return;
+        var mats = r.Materials;
+        for (int i = 0; i < mats.Count; i++)
+        {
+            mats[i].MainTexture = textures[index];
+            mats[i].Color = ObstacleTextures.KeyColor(textures[index], mats[i].Color);
+        }
+    }
+
+    public static void Resolve(Behaviour car, GameManager gm, Collision collision, GameObject visitor, Rigidbody? body,
+        ParticleEffect? explosion, float impactForce, int leftOrRight, string reason, bool vibrate)
+    {
+        var n = collision.Normal;
+        if (gm.lodestone) gm.ChangeRageLevel(100, false);
+        if (vibrate) ObstacleHits.Vibrate();
+        var knocked = car.GetComponent<KnockedBody>();
+        if (gm.GetRageLevel() < GameManager.chargeDie)
+        {
+            if (gm.Invincible) return;
+            ObstacleHits.Lose(gm, reason);
+            knocked?.Release();
+            body?.AddForce(n * impactForce / NudgeDivisor, ForceMode.Impulse);
+            ObstacleHits.PlayAnim(gm, AnimType.stumble);
+            return;
+        }
+        explosion?.Play();
+        knocked?.Release();
+        var t = visitor.Transform;
+        body?.AddForce((t.Forward + t.Right * leftOrRight + Vector3.UnitY) * impactForce * KnockFactor, ForceMode.Impulse);
+        if (visitor.Tag == ObstacleHits.PlayerTag) ObstacleHits.Play("CarSmash");
+    }
+}
