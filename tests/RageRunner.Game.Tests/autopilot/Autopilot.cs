@@ -296,7 +296,7 @@ internal sealed class Autopilot
             if (o.IsGone || o.Kind is SeenKind.End or SeenKind.Kill) continue;
             if (o.Moves && Vector3.DistanceSquared(o.GameObject.Transform.Position, pos) < 120f * 120f) _view.Place(o);
             float a = AheadOf(o, along, out _);
-            if (float.IsNaN(a) || a < -0.5f || a > ViewDistance) continue;
+            if (float.IsNaN(a) || a + o.Length < -0.5f || a > ViewDistance) continue;
             _events.Add(new Event { Ahead = a, Obj = o });
         }
         // the forks ahead, as a lane (or a body) to bring to them
@@ -320,7 +320,7 @@ internal sealed class Autopilot
         foreach (var o in _view.Objects)
         {
             if (o.Passed || o.Needs == null) continue;
-            if (o.Kind == SeenKind.Landing && MathF.Abs(_follower.MotionOffset.X - o.Lateral) > o.HalfWidth) continue;
+            if (o.IsLaned && MathF.Abs(_follower.MotionOffset.X - o.Lateral) > o.HalfWidth + CharacterControllerRadius) continue;
             float a = AheadOf(o, along, out _);
             if (float.IsNaN(a) || a > 0.6f) continue;
             o.Passed = true;
@@ -355,7 +355,7 @@ internal sealed class Autopilot
     {
         int rage = Gm.playerData.Rage;
         float health = Gm.playerData.Heart / Gm.MaxHp;
-        float heartWorth = health < 0.3f ? 12f : health < 0.55f ? 4f : health < 0.8f ? 1.2f : 0.2f;
+        float heartWorth = health < 0.3f ? 15f : health < 0.5f ? 8f : health < 0.7f ? 4f : health < 0.9f ? 2f : 0.5f;
         float score = -0.4f * MathF.Abs(x - cur);
         int testsSeen = 0;
         bool anyTest = false;
@@ -401,13 +401,22 @@ internal sealed class Autopilot
                 case SeenKind.CarZone:
                 case SeenKind.Ufo:
                 case SeenKind.Watchtower:
-                    if (d < o.HalfWidth + 0.5f) score -= 200f;
+                    if (Touches(o, e.Ahead, x, cur, speed, 0.3f)) score -= 250f;
                     break;
                 case SeenKind.Landing:
-                    if (d < o.HalfWidth)
+                    if (Touches(o, e.Ahead, x, cur, speed, -0.2f))
                     {
                         float w = testsSeen++ == 0 ? 1f : 0.6f;
                         score += rage >= 30 ? 40f * w : -100f * w;
+                    }
+                    break;
+                case SeenKind.Car:
+                case SeenKind.Tank:
+                    if (Touches(o, e.Ahead, x, cur, speed, 0.25f))
+                    {
+                        float w = testsSeen++ == 0 ? 1f : 0.6f;
+                        score += rage >= 50 ? 10f * w : -100f * w - Gap(rage, 50, 100);
+                        score -= o.Kind == SeenKind.Tank ? 150f : 30f;
                     }
                     break;
                 default:
@@ -420,17 +429,50 @@ internal sealed class Autopilot
                     break;
             }
         }
+        // With no test in sight, keep a middling body: big and small tests both come.
+        if (testsSeen == 0) score += rage >= 40 && rage <= 60 ? 8f : -2f * Gap(rage, 40, 60);
         return score;
     }
+
+    // Whether the runner steering for lane x from cur touches o's lane band on the stretch o covers.
+    private static bool Touches(SeenObject o, float ahead, float x, float cur, float speed, float margin)
+    {
+        float band = o.HalfWidth + CharacterControllerRadius + margin;
+        float a0 = MathF.Max(ahead, 0f), a1 = MathF.Max(ahead + o.Length, 0f);
+        float r0 = PlannedSideSpeed * a0 / speed, r1 = PlannedSideSpeed * a1 / speed;
+        float x0 = cur + Math.Clamp(x - cur, -r0, r0) - o.Lateral, x1 = cur + Math.Clamp(x - cur, -r1, r1) - o.Lateral;
+        if (MathF.Abs(x0) < band || MathF.Abs(x1) < band) return true;
+        return MathF.Sign(x0) != MathF.Sign(x1);
+    }
+
+    /// <summary>The runner's body radius across the path.</summary>
+    private const float CharacterControllerRadius = 0.4f;
 
     private static float Gap(int rage, int lo, int hi) => rage < lo ? (lo - rage) / 4f : rage > hi ? (rage - hi) / 4f : 0f;
 
     // ---- steering ----
 
+    /// <summary>When set, a line every few frames: time, place, lane, body, health and what is ahead.</summary>
+    public TextWriter? Trace;
+    private int _traceFrame;
+
     private void SteerFrame(AutopilotRun run)
     {
         float target = ChooseLane();
         float cur = _follower.MotionOffset.X;
+        if (Trace != null && (_traceFrame++ % 10 == 0 || Environment.GetEnvironmentVariable("AUTOPILOT_EVERY") != null))
+        {
+            var sb = new System.Text.StringBuilder();
+            var cap = Gm.PlayerControll?.anim?.GetComponent<Collider>();
+            if (cap != null) sb.Append($"cap={cap.Bounds.Center.X:0.00}±{cap.Bounds.Extents.X:0.00} ");
+            sb.Append($"t={World.Time.Time:0.00} {Current.Name}:{RunnerAlong:0.0} x={cur:0.00}->{target:0.00} rage={Gm.playerData.Rage} hp={Gm.playerData.Heart:0} v={_follower.FollowSpeed:0.0} lim={_runner.offsetLimit} |");
+            foreach (var o in _view.Objects)
+                if (o.Kind == SeenKind.CarZone && o.GameObject.GetComponent<Collider>() is { } cz && Vector3.Distance(cz.Bounds.Center, _runner.Transform.Position) < 12f)
+                    sb.Append($" carzone={cz.Bounds.Center.X:0.00}±{cz.Bounds.Extents.X:0.00} z{cz.Bounds.Center.Z:0.0}±{cz.Bounds.Extents.Z:0.0} capz={cap?.Bounds.Center.Z:0.0}");
+            foreach (var e in _events)
+                sb.Append(e.IsGate ? $" [gate {e.Ahead:0} {e.GateLo:0.0}..{e.GateHi:0.0} r{e.RageLo}..{e.RageHi}]" : $" {e.Obj!.Kind}@{e.Ahead:0}/{e.Obj.Lateral:0.0}");
+            Trace.WriteLine(sb.ToString());
+        }
         float px = Math.Clamp((target - cur) * CharacterController.PixelsPerUnit, -MaxPixelsPerFrame, MaxPixelsPerFrame);
         if (!_held)
         {

@@ -22,7 +22,12 @@ public class AutopilotTests
     {
         using var game = new BootedGame(id, o => o.LevelFolder = LevelReader.ContentFolder);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
-        return new Autopilot(game).Play(steer);
+        var pilot = new Autopilot(game);
+        // AUTOPILOT_TRACE=<level> writes the steered run's decisions to /tmp/autopilot-L<level>.txt
+        using var trace = steer && Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == id.ToString() ? new StreamWriter($"/tmp/autopilot-L{id}.txt") : null;
+        pilot.Trace = trace;
+        if (trace != null) foreach (var o in pilot.View.Objects) trace.WriteLine(o.ToString());
+        return pilot.Play(steer);
     }
 
     [Theory]

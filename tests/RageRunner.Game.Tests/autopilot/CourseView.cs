@@ -85,8 +85,9 @@ internal sealed class CourseView
                         "WallControl" => new SeenObject(SeenKind.NumberWall, go, c) { Number = ShownNumber(go) },
                         "BrickWallContainer" => new SeenObject(SeenKind.BrickWall, go, null),
                         "AttackAnimCollisonDetection" => new SeenObject(SeenKind.Squad, go, null),
-                        "PolliceCar" or "PolliceCar1" or "AircraftCollision" or "VehicleCollision" =>
-                            new SeenObject(SeenKind.Vehicle, c.GameObject, c) { Moves = true },
+                        "PolliceCar" => new SeenObject(SeenKind.Car, c.GameObject, c) { Moves = true },
+                        "PolliceCar1" => new SeenObject(SeenKind.Tank, c.GameObject, c) { Moves = true },
+                        "AircraftCollision" or "VehicleCollision" => new SeenObject(SeenKind.Charger, c.GameObject, c) { Moves = true },
                         "UFOCollision" => new SeenObject(SeenKind.Ufo, c.GameObject, null),
                         "WatchtowerControl" => new SeenObject(SeenKind.Watchtower, c.GameObject, null),
                         _ => null,
@@ -95,8 +96,8 @@ internal sealed class CourseView
             }
             if (s == null) continue;
             // The zones one steers around or into are as wide as their trigger.
-            if (s.Kind is SeenKind.CarZone or SeenKind.Landing or SeenKind.Ufo or SeenKind.Watchtower or SeenKind.Kill)
-                s.HalfWidth = HalfWidthOf(s.GameObject);
+            if (s.IsLaned || s.Kind == SeenKind.Kill)
+                (s.HalfWidth, s.Length) = ExtentOf(s.GameObject, !(s.Kind is SeenKind.Car or SeenKind.Tank));
             any = true;
             yield return s;
         }
@@ -112,20 +113,22 @@ internal sealed class CourseView
         return 20;
     }
 
-    private static float HalfWidthOf(GameObject go)
+    // Half the width across and the length along of its acting collider (the trigger, or a car's body).
+    private static (float Half, float Length) ExtentOf(GameObject go, bool trigger)
     {
         var cols = new List<Collider>();
         go.GetComponentsInChildren(cols, true);
-        float half = 0f;
+        float half = 0f, length = 0f;
+        var right = go.Transform.Right;
+        var fwd = go.Transform.Forward;
         foreach (var c in cols)
         {
-            if (!c.IsTrigger) continue;
-            var b = c.Bounds;
-            var right = go.Transform.Right;
-            float h = MathF.Abs(right.X) * b.Extents.X + MathF.Abs(right.Y) * b.Extents.Y + MathF.Abs(right.Z) * b.Extents.Z;
-            half = MathF.Max(half, h);
+            if (c.IsTrigger != trigger) continue;
+            var e = c.Bounds.Extents;
+            half = MathF.Max(half, MathF.Abs(right.X) * e.X + MathF.Abs(right.Y) * e.Y + MathF.Abs(right.Z) * e.Z);
+            length = MathF.Max(length, 2f * (MathF.Abs(fwd.X) * e.X + MathF.Abs(fwd.Y) * e.Y + MathF.Abs(fwd.Z) * e.Z));
         }
-        return half > 0f ? half : 1.5f;
+        return (half > 0f ? half : 1.5f, length);
     }
 
     /// <summary>Puts <paramref name="s"/> on the nearest path: distance along it and offset across it.</summary>
@@ -147,6 +150,8 @@ internal sealed class CourseView
             best = dist;
             s.Path = sc;
             s.Along = sc.CalculateLength(0.0, p);
+            // objects standing centred on their place begin half their length earlier
+            if (s.Kind is SeenKind.Car or SeenKind.Tank or SeenKind.Ufo) s.Along -= s.Length / 2f;
             s.Lateral = Vector3.Dot(d, sample.Right) / MathF.Max(sample.Size, 0.01f);
         }
     }

@@ -18,7 +18,11 @@ internal enum SeenKind
     BrickWall,
     NumberWall,
     Squad,
-    Vehicle,
+    /// <summary>Aircraft and launched vehicles: they charge wherever the runner is.</summary>
+    Charger,
+    /// <summary>Police cars and tanks: they stand in a lane and can be steered around.</summary>
+    Car,
+    Tank,
     Ufo,
     Watchtower,
 }

@@ -26,6 +26,9 @@ internal sealed class SeenObject
     /// <summary>Half its width across the path, for the zones one steers around.</summary>
     public float HalfWidth = 3.3f;
 
+    /// <summary>How far it reaches along the path from <see cref="Along"/>.</summary>
+    public float Length;
+
     /// <summary>Pickup size, or the number a number wall shows.</summary>
     public int Number;
 
@@ -35,6 +38,9 @@ internal sealed class SeenObject
     /// <summary>Set once the runner has passed it (for the report).</summary>
     public bool Passed;
 
+    /// <summary>Zones and cars that only matter to a runner who steers into them.</summary>
+    public bool IsLaned => Kind is SeenKind.CarZone or SeenKind.Ufo or SeenKind.Watchtower or SeenKind.Landing or SeenKind.Car or SeenKind.Tank;
+
     public bool IsPickup => Kind is SeenKind.Fist or SeenKind.Heart or SeenKind.Diamond;
 
     public bool IsGone => GameObject.IsDestroyed || !GameObject.ActiveInHierarchy || (Live != null && (Live.IsDestroyed || !Live.GameObject.ActiveInHierarchy));
@@ -43,7 +49,7 @@ internal sealed class SeenObject
     public (int Lo, int Hi)? Needs => Kind switch
     {
         SeenKind.Squad => (40, 100),
-        SeenKind.Vehicle => (50, 100),
+        SeenKind.Charger or SeenKind.Car or SeenKind.Tank => (50, 100),
         SeenKind.BrickWall or SeenKind.Lava => (60, 100),
         SeenKind.Landing => (30, 100),
         SeenKind.NumberWall => (Number + 2, 100),
