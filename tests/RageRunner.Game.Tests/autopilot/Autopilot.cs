@@ -21,8 +21,8 @@ internal sealed class Autopilot
     public const float MaxPixelsPerFrame = 24f;
     /// <summary>The sideways speed the planner counts on, units/s (a little under the finger's).</summary>
     public const float PlannedSideSpeed = 8.5f;
-    /// <summary>Pickups nearer than this across are surely caught; up to <see cref="MissReach"/> maybe.</summary>
-    public const float CatchReach = 0.85f, MissReach = 1.1f;
+    /// <summary>Pickups nearer than this across are caught (half the pickup's box and the body's radius); between <see cref="SureReach"/> and <see cref="MissReach"/> it is a close call.</summary>
+    public const float CatchReach = 1.0f, SureReach = 0.8f, MissReach = 1.2f;
 
     private static readonly Vector2 Centre = new(540f, 1500f);
 
@@ -378,6 +378,7 @@ internal sealed class Autopilot
             {
                 case SeenKind.Fist:
                 case SeenKind.Heart:
+                    if (d > SureReach && d < MissReach) score -= 4f;
                     if (d < CatchReach)
                     {
                         bool big = o.Number >= ConllectionItem.BigNum;
@@ -393,7 +394,6 @@ internal sealed class Autopilot
                             health += big ? 0.1f : 0.03f;
                         }
                     }
-                    else if (d < MissReach) score -= 6f;
                     break;
                 case SeenKind.Diamond:
                     if (d < CatchReach) score += 0.3f;
@@ -416,7 +416,7 @@ internal sealed class Autopilot
                     {
                         float w = testsSeen++ == 0 ? 1f : 0.6f;
                         score += rage >= 50 ? 10f * w : -100f * w - Gap(rage, 50, 100);
-                        score -= o.Kind == SeenKind.Tank ? 150f : 30f;
+                        score -= o.Kind == SeenKind.Tank ? 250f : 60f;
                     }
                     break;
                 default:
