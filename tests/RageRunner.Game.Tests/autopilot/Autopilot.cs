@@ -330,6 +330,9 @@ internal sealed class Autopilot
 
     // ---- deciding ----
 
+    private readonly List<float> _switches = new();
+
+    // Tries plans of two legs (a lane, then after a row of pickups another lane) and returns the first leg's lane.
     private float ChooseLane()
     {
         CollectEvents();
@@ -338,32 +341,60 @@ internal sealed class Autopilot
         var lim = _runner.offsetLimit;
         float lo = MathF.Max(lim.X, -CharacterController.SteerLimit), hi = MathF.Min(lim.Y, CharacterController.SteerLimit);
         if (lo > hi) return cur;
+        _switches.Clear();
+        foreach (var e in _events)
+        {
+            if (e.Obj == null || !e.Obj.IsPickup || e.Ahead < 1f) continue;
+            float sw = e.Ahead + 1.2f;
+            if (_switches.Count > 0 && sw - _switches[^1] < 2.5f) _switches[^1] = sw;
+            else if (_switches.Count < 5) _switches.Add(sw);
+        }
         float best = cur, bestScore = float.NegativeInfinity;
         for (float x = lo; x <= hi + 1e-4f; x += 0.1f)
-        {
-            float s = Score(x, cur, speed);
-            if (s > bestScore + 1e-3f || (MathF.Abs(s - bestScore) <= 1e-3f && MathF.Abs(x - cur) < MathF.Abs(best - cur)))
-            {
-                bestScore = s;
-                best = x;
-            }
-        }
+            Consider(x, x, float.PositiveInfinity, cur, speed, ref best, ref bestScore);
+        foreach (float sw in _switches)
+            for (float x1 = lo; x1 <= hi + 1e-4f; x1 += 0.2f)
+                for (float x2 = lo; x2 <= hi + 1e-4f; x2 += 0.3f)
+                    Consider(x1, x2, sw, cur, speed, ref best, ref bestScore);
         return best;
     }
 
-    private float Score(float x, float cur, float speed)
+    private void Consider(float x1, float x2, float sw, float cur, float speed, ref float best, ref float bestScore)
+    {
+        float s = Score(x1, x2, sw, cur, speed);
+        if (s > bestScore + 1e-3f || (MathF.Abs(s - bestScore) <= 1e-3f && MathF.Abs(x1 - cur) < MathF.Abs(best - cur)))
+        {
+            bestScore = s;
+            best = x1;
+        }
+    }
+
+    // Where the runner is across the path after `ahead` units, steering for x1 and from sw on for x2.
+    private static float PosAt(float ahead, float x1, float x2, float sw, float cur, float speed)
+    {
+        float a = MathF.Max(ahead, 0f);
+        if (a <= sw) return Toward(cur, x1, a, speed);
+        return Toward(Toward(cur, x1, sw, speed), x2, a - sw, speed);
+    }
+
+    private static float Toward(float from, float to, float along, float speed)
+    {
+        float reach = PlannedSideSpeed * along / speed;
+        return from + Math.Clamp(to - from, -reach, reach);
+    }
+
+    private float Score(float x, float x2, float sw, float cur, float speed)
     {
         int rage = Gm.playerData.Rage;
         float health = Gm.playerData.Heart / Gm.MaxHp;
         float heartWorth = health < 0.3f ? 15f : health < 0.5f ? 8f : health < 0.7f ? 4f : health < 0.9f ? 2f : 0.5f;
-        float score = -0.4f * MathF.Abs(x - cur);
+        float score = -0.4f * MathF.Abs(x - cur) - (float.IsInfinity(sw) ? 0f : 0.2f * MathF.Abs(x2 - x) + 0.1f);
         int testsSeen = 0;
         bool anyTest = false;
         foreach (var e in _events) if (e.IsGate || e.Obj?.Needs != null) { anyTest = true; break; }
         foreach (var e in _events)
         {
-            float reach = PlannedSideSpeed * MathF.Max(e.Ahead, 0f) / speed;
-            float xa = cur + Math.Clamp(x - cur, -reach, reach);
+            float xa = PosAt(e.Ahead, x, x2, sw, cur, speed);
             if (e.IsGate)
             {
                 float w = testsSeen++ == 0 ? 1f : 0.6f;
@@ -401,10 +432,10 @@ internal sealed class Autopilot
                 case SeenKind.CarZone:
                 case SeenKind.Ufo:
                 case SeenKind.Watchtower:
-                    if (Touches(o, e.Ahead, x, cur, speed, 0.3f)) score -= 250f;
+                    if (Touches(o, xa, PosAt(e.Ahead + o.Length, x, x2, sw, cur, speed), 0.3f)) score -= 250f;
                     break;
                 case SeenKind.Landing:
-                    if (Touches(o, e.Ahead, x, cur, speed, -0.2f))
+                    if (Touches(o, xa, PosAt(e.Ahead + o.Length, x, x2, sw, cur, speed), -0.2f))
                     {
                         float w = testsSeen++ == 0 ? 1f : 0.6f;
                         score += rage >= 30 ? 40f * w : -100f * w;
@@ -412,7 +443,7 @@ internal sealed class Autopilot
                     break;
                 case SeenKind.Car:
                 case SeenKind.Tank:
-                    if (Touches(o, e.Ahead, x, cur, speed, 0.25f))
+                    if (Touches(o, xa, PosAt(e.Ahead + o.Length, x, x2, sw, cur, speed), 0.25f))
                     {
                         float w = testsSeen++ == 0 ? 1f : 0.6f;
                         score += rage >= 50 ? 10f * w : -100f * w - Gap(rage, 50, 100);
@@ -434,13 +465,11 @@ internal sealed class Autopilot
         return score;
     }
 
-    // Whether the runner steering for lane x from cur touches o's lane band on the stretch o covers.
-    private static bool Touches(SeenObject o, float ahead, float x, float cur, float speed, float margin)
+    // Whether the runner, across the path at atStart where o begins and atEnd where it ends, touches o's band.
+    private static bool Touches(SeenObject o, float atStart, float atEnd, float margin)
     {
         float band = o.HalfWidth + CharacterControllerRadius + margin;
-        float a0 = MathF.Max(ahead, 0f), a1 = MathF.Max(ahead + o.Length, 0f);
-        float r0 = PlannedSideSpeed * a0 / speed, r1 = PlannedSideSpeed * a1 / speed;
-        float x0 = cur + Math.Clamp(x - cur, -r0, r0) - o.Lateral, x1 = cur + Math.Clamp(x - cur, -r1, r1) - o.Lateral;
+        float x0 = atStart - o.Lateral, x1 = atEnd - o.Lateral;
         if (MathF.Abs(x0) < band || MathF.Abs(x1) < band) return true;
         return MathF.Sign(x0) != MathF.Sign(x1);
     }
