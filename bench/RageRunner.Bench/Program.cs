@@ -5,6 +5,7 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "physics") PhysicsBench.Run();
         if (args.Length > 0 && args[0] == "clips") ClipBench.Run();
+        if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
         return 0;
     }
 }

@@ -193,7 +193,7 @@ l.end(225, path="center")
 l.write(200 + 225)
 
 # ---------------- Level 5: the first boss, police cars -----------------
-main = straight(470, bends=[(120, 4), (280, -4), (400, 0)])
+main = straight(458, bends=[(120, 4), (280, -4), (400, 0)])
 l = L(5, main)
 l.row("Rage", 20, 25, n=3); l.row("Heart", 20, 25, off=1.8, n=2)
 l.obj("PoliceCar", "PoliceCar1", 70, index=0)
@@ -210,8 +210,8 @@ l.row("Rage", 10, 395, n=4); l.row("Dia", 5, 400, off=1.8, n=3)
 l.row("Rage", 20, 415, off=-1.8, n=3)
 l.boss = {"path": "main", "radius": 12.0, "bossDistance": 3.0}
 l.obj("LevelEnd", "LevelEnd", 440)
-l.obj("Confetti", "ConfettiDirectionalMix", 462, "main", -4.0, 1.0)
-l.obj("Confetti", "ConfettiDirectionalMix (1)", 462, "main", 4.0, 1.0)
+l.obj("Confetti", "ConfettiDirectionalMix", 452, "main", -4.0, 1.0)
+l.obj("Confetti", "ConfettiDirectionalMix (1)", 452, "main", 4.0, 1.0)
 l.write(440)
 
 # ================= Levels 6..21: sections along the intended line =================
@@ -316,7 +316,9 @@ def level_with(id, length, bends, build, boss=False):
     c = Course(l)
     build(l, c)
     if boss:
-        end = length - 25
+        # The runner must stand at the arena's end before the boss appears (2 s after the end trigger) even at
+        # its slowest pace, 10 units a second: 18 units of run-in.
+        end = length - 18
         assert c.d <= end, (id, c.d, end)
         l.boss = {"path": "main", "radius": 12.0, "bossDistance": 3.0}
         l.obj("LevelEnd", "LevelEnd", end)

@@ -21,6 +21,9 @@ internal static class Program
         try
         {
             Directory.CreateDirectory(options.DataDir);
+            // Raylib saves F12 screenshots into the working folder; keep them in the data folder with the rest.
+            if (options.ScreenshotPath != null) options = options.WithScreenshotPath(Path.GetFullPath(options.ScreenshotPath));
+            Directory.SetCurrentDirectory(options.DataDir);
             fileLog = new FileLogSink(Path.Combine(options.DataDir, "log.txt"), LogLevel.Info, Stamp);
             Log.AddSink(fileLog);
         }

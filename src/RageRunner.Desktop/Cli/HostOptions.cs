@@ -18,9 +18,17 @@ public sealed class HostOptions
     /// <summary>Show the built-in demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Which demonstration: "" for the scene, "sprites" for the icon gallery.</summary>
+    public string DemoName { get; init; } = "";
+
     /// <summary>Window size in screen pixels; 0 picks a portrait size that fits the monitor.</summary>
     public int Width { get; init; }
     public int Height { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public HostOptions WithScreenshotPath(string? path) => new()
+    {
+        Frames = Frames, ScreenshotPath = path, FixedDt = FixedDt, DataDir = DataDir, Demo = Demo, DemoName = DemoName, Width = Width, Height = Height, ShowHelp = ShowHelp,
+    };
 }

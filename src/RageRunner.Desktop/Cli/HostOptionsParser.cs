@@ -12,7 +12,7 @@ public static class HostOptionsParser
         "  --fixed-dt S        advance the game S seconds per frame (0 < S <= 1)\n" +
         "  --data-dir DIR      folder for preferences and logs (default $XDG_DATA_HOME/rage-runner, else ~/.local/share/rage-runner)\n" +
         "  --size WxH          window size in pixels\n" +
-        "  --demo              show the renderer demonstration scene\n" +
+        "  --demo[=sprites]    show the renderer demonstration scene (or the icon gallery)\n" +
         "  --help              show this text";
 
     /// <summary>Returns true with options, or false with a one-line error.</summary>
@@ -23,6 +23,7 @@ public static class HostOptionsParser
         string? shot = null, dataDir = null;
         float? fixedDt = null;
         bool help = false, demo = false;
+        string demoName = "";
         options = new HostOptions();
         error = "";
         for (int i = 0; i < args.Length; i++)
@@ -34,7 +35,7 @@ public static class HostOptionsParser
             switch (a)
             {
                 case "--help": case "-h": help = true; break;
-                case "--demo": demo = true; break;
+                case "--demo": demo = true; demoName = inline ?? ""; break;
                 case "--frames":
                     if (!Value(args, ref i, inline, a, out var f, out error)) return false;
                     if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
@@ -67,9 +68,9 @@ public static class HostOptionsParser
         }
         options = new HostOptions
         {
-            Frames = frames, ScreenshotPath = shot, FixedDt = fixedDt, Demo = demo, ShowHelp = help,
+            Frames = frames, ScreenshotPath = shot, FixedDt = fixedDt, Demo = demo, DemoName = demoName, ShowHelp = help,
             Width = width, Height = height,
-            DataDir = dataDir ?? DefaultDataDir(env),
+            DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(env)),
         };
         return true;
     }

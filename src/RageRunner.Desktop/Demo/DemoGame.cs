@@ -19,6 +19,8 @@ public sealed class DemoGame : IHostedGame
     public void Start(World world, HostServices services)
     {
         foreach (var t in Texts) services.Fonts.RequireText(t);
+        foreach (var t in DemoUi.Texts) services.Fonts.RequireText(t);
+        DemoUi.Build(world);
         RegisterModels(services.Models);
 
         var cam = world.Create("Main Camera");
@@ -47,7 +49,7 @@ public sealed class DemoGame : IHostedGame
         var body = runner.AddComponent<SkinnedBody>();
         body.ModelName = "demo-runner";
         body.Materials.Add(new Material("Skin", Material.Hex("#FFB05A")));
-        body.Materials.Add(new Material("Shirt", Material.Hex("#3CC85A")));
+        body.Materials.Add(new Material("Shirt", Material.Hex("#3CC85A"), "shirt_torn"));
         body.SetBlendShapeWeight(0, 40f);
 
         for (int i = 0; i < 12; i++)
@@ -70,7 +72,7 @@ public sealed class DemoGame : IHostedGame
         lava.GetComponent<MeshRenderer>()!.Material.Emission = 1f;
         Shape(world, "Ring", PrimitiveType.Torus, new Vector3(-2.5f, 1.4f, 14f), new Vector3(1.6f), "#FFC83C").AddComponent<Spin>();
         Shape(world, "Cone", PrimitiveType.Cone, new Vector3(2.5f, 0.5f, 14f), new Vector3(1f), "#5E6770");
-        Shape(world, "Pillar", PrimitiveType.Cylinder, new Vector3(-5.5f, 1f, 20f), new Vector3(1f), "#9AA3AD");
+        Shape(world, "Pillar", PrimitiveType.Cylinder, new Vector3(-5.5f, 1f, 20f), new Vector3(1f), "#9AA3AD").GetComponent<MeshRenderer>()!.Material.MainTexture = "stripes";
 
         var fx = world.Create("Sparks");
         fx.Transform.Position = new Vector3(0, 0.5f, 5f);
@@ -86,6 +88,19 @@ public sealed class DemoGame : IHostedGame
         pe.EndColor = Material.Hex("#FF5A36", 0.2f);
         pe.Play();
 
+        // Sound: a looping two-note track and a blip, synthesised here; silent where there is no device.
+        var music = new AudioClip("demo-loop", Synth(new[] { 440f, 554f, 659f, 554f }, 0.25f, 22050), 22050);
+        var blip = new AudioClip("demo-blip", Synth(new[] { 880f }, 0.08f, 22050), 22050);
+        world.Audio.RegisterClip(music);
+        world.Audio.RegisterClip(blip);
+        var speaker = world.Create("Music");
+        var src = speaker.AddComponent<AudioSource>();
+        src.Clip = music;
+        src.Loop = true;
+        src.Volume = 0.3f;
+        src.Play();
+        src.PlayOneShot(blip);
+
         var rng = new Random(7);
         for (int i = 0; i < PrimitiveCount; i++)
         {
@@ -98,6 +113,20 @@ public sealed class DemoGame : IHostedGame
     }
 
     public void Shutdown(World world) { }
+
+    /// <summary>Notes of equal length with a short fade at each end, in −1..1.</summary>
+    private static float[] Synth(float[] notes, float seconds, int rate)
+    {
+        int per = (int)(seconds * rate);
+        var s = new float[per * notes.Length];
+        for (int n = 0; n < notes.Length; n++)
+            for (int i = 0; i < per; i++)
+            {
+                float env = MathF.Min(1f, MathF.Min(i, per - i) / (0.01f * rate));
+                s[n * per + i] = 0.4f * env * MathF.Sin(MathF.Tau * notes[n] * i / rate);
+            }
+        return s;
+    }
 
     private static void RegisterModels(ModelRegistry models)
     {

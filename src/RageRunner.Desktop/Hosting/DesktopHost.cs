@@ -18,6 +18,9 @@ public sealed class DesktopHost : IDisposable
     private readonly FixedStepClock _clock = new(1.0 / 60.0, 4);
     private readonly RenderTarget _target = new();
     private volatile bool _quit;
+    private IHostedGame? _game;
+    private Vector2 _pointer;
+    private bool _held;
     private bool _opened;
 
     public DesktopHost(HostOptions options) { _options = options; }
@@ -31,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     public UiRenderer Ui { get; private set; } = null!;
     public RaylibAudioBackend Audio { get; private set; } = null!;
     public LitShader Shader { get; private set; } = null!;
+    public TextureLibrary Textures { get; private set; } = null!;
 
     /// <summary>Rendered frames so far.</summary>
     public long FrameCount { get; private set; }
@@ -56,7 +60,8 @@ public sealed class DesktopHost : IDisposable
         Fonts = new FontAtlas();
         Meshes = new MeshLibrary();
         Shader = new LitShader();
-        Scene = new SceneRenderer(Meshes, Models, Shader, Fonts);
+        Textures = new TextureLibrary();
+        Scene = new SceneRenderer(Meshes, Models, Shader, Fonts, Textures);
         Ui = new UiRenderer(Fonts, Sprites);
         Audio = new RaylibAudioBackend();
         World.Audio.Backend = Audio;
@@ -64,20 +69,32 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
     }
 
-    public HostServices Services => new(Fonts, Models, Meshes, Sprites, _options.DataDir);
+    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir);
 
     /// <summary>Runs the game until the window closes, the frame limit is reached or <see cref="RequestQuit"/>.</summary>
     public void Run(IHostedGame game)
     {
         if (!_opened) Open();
+        _game = game;
         game.Start(World, Services);
+        new TextHarvest(Fonts).Attach(World);
         Fonts.EnsureBuilt();
         try
         {
+            var clock = Stopwatch.StartNew();
+            // Frame-limited runs measure what the second half of their frames allocated (warm by then).
+            long steadyFrom = _options.Frames / 2, allocStart = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
+                if (FrameCount == steadyFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 Frame();
                 if (_options.Frames > 0 && FrameCount >= _options.Frames) break;
+            }
+            if (_options.Frames > 0 && FrameCount > steadyFrom)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+                Log.Info($"{FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / FrameCount:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
+                Log.Info($"Steady frames allocated {bytes} bytes over the last {FrameCount - steadyFrom} frames.");
             }
             if (_options.ScreenshotPath != null)
             {
@@ -101,6 +118,7 @@ public sealed class DesktopHost : IDisposable
         HandleWindowKeys();
         UpdateLetterbox();
         FeedInput();
+        _game?.BeforeFrame(World, _pointer, _held);
 
         int steps;
         float dt;
@@ -186,7 +204,9 @@ public sealed class DesktopHost : IDisposable
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
         pos *= new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
-        input.SetPointer(Letterbox.ToLogical(pos), held);
+        _pointer = Letterbox.ToLogical(pos);
+        _held = held;
+        input.SetPointer(_pointer, held);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         input.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space));
         input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
@@ -212,6 +232,7 @@ public sealed class DesktopHost : IDisposable
         Scene?.Dispose();
         Shader?.Dispose();
         Meshes?.Dispose();
+        Textures?.Dispose();
         Fonts?.Dispose();
         _target.Dispose();
         Raylib.CloseWindow();

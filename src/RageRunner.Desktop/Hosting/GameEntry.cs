@@ -1,11 +1,8 @@
 namespace RageRunner.Desktop;
 
-/// <summary>Picks what the host runs: the game's adapter once the game provides one, else the demonstration scene.</summary>
+/// <summary>Picks what the host runs: the game, or with --demo the renderer's demonstration scene.</summary>
 public static class GameEntry
 {
-    public static IHostedGame Create(HostOptions options)
-    {
-        _ = options.Demo;
-        return new DemoGame();
-    }
+    public static IHostedGame Create(HostOptions options) => !options.Demo ? new GameAdapter()
+        : options.DemoName == "sprites" ? new SpriteGallery() : new DemoGame();
 }

@@ -3,8 +3,9 @@ namespace RageRunner.Desktop;
 /// <summary>The host's registries a game fills at start-up.</summary>
 public sealed class HostServices
 {
-    internal HostServices(FontAtlas fonts, ModelRegistry models, MeshLibrary meshes, SpriteLibrary sprites, string dataDir)
+    internal HostServices(FontAtlas fonts, ModelRegistry models, MeshLibrary meshes, SpriteLibrary sprites, TextureLibrary textures, string dataDir)
     {
+        Textures = textures;
         Fonts = fonts;
         Models = models;
         Meshes = meshes;
@@ -23,6 +24,9 @@ public sealed class HostServices
 
     /// <summary>Named icons for UI images' SpriteName.</summary>
     public SpriteLibrary Sprites { get; }
+
+    /// <summary>Named surface patterns for materials' MainTexture.</summary>
+    public TextureLibrary Textures { get; }
 
     /// <summary>Folder for preferences and logs (exists).</summary>
     public string DataDir { get; }

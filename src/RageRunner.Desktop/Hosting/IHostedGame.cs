@@ -13,4 +13,10 @@ public interface IHostedGame
 
     /// <summary>Called once when the window closes (or the frame limit is reached): save what must be kept.</summary>
     void Shutdown(World world);
+
+    /// <summary>
+    /// Each rendered frame, before the world steps: the pointer in logical px and whether it is held. For what the
+    /// host itself shows above the game (a card that takes the pointer while game input is off).
+    /// </summary>
+    void BeforeFrame(World world, System.Numerics.Vector2 pointer, bool held) { }
 }

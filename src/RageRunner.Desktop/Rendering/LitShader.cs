@@ -13,12 +13,15 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragWorld;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
         void main() {
+            fragTexCoord = vertexTexCoord;
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -29,6 +32,8 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 skyAmbient;
@@ -43,8 +48,9 @@ public sealed class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             float sun = max(dot(n, -sunDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + vec3(sun * 0.5));
-            vec3 c = mix(lit, colDiffuse.rgb * 1.15, clamp(emission, 0.0, 1.0));
+            vec3 base = colDiffuse.rgb * texture(texture0, fragTexCoord).rgb;
+            vec3 lit = base * (ambient + vec3(sun * 0.5));
+            vec3 c = mix(lit, base * 1.15, clamp(emission, 0.0, 1.0));
             float d = length(fragWorld - viewPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, fog * fog), colDiffuse.a);

@@ -23,11 +23,11 @@ public sealed class ModelRegistry
 
     public int Count => _models.Count;
 
-    /// <summary>The parts of a model; an unknown name is logged once and yields false.</summary>
+    /// <summary>The parts of a model; an unknown name is noted once in the log and yields false.</summary>
     public bool TryGet(string name, out ModelPart[] parts)
     {
         if (_models.TryGetValue(name, out parts!)) return true;
-        if (_warned.Add(name)) Log.Warning($"No model named '{name}' is registered; the body is drawn as a capsule.");
+        if (_warned.Add(name)) Log.Info($"No host model named '{name}'; the body shows only through its own mesh renderers.");
         parts = Array.Empty<ModelPart>();
         return false;
     }

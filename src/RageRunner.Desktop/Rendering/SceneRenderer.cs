@@ -23,7 +23,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ModelRegistry _models;
     private readonly LitShader _shader;
     private readonly FontAtlas _fonts;
+    private readonly TextureLibrary _textures;
     private Raylib_cs.Material _material;
+    private readonly Texture2D _white;
     private Frustum _frustum;
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
@@ -37,15 +39,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector4 Color;
         public float Emission;
         public float Distance;
+        public Texture2D Texture;
     }
 
-    public SceneRenderer(MeshLibrary meshes, ModelRegistry models, LitShader shader, FontAtlas fonts)
+    public SceneRenderer(MeshLibrary meshes, ModelRegistry models, LitShader shader, FontAtlas fonts, TextureLibrary textures)
     {
+        _textures = textures;
         _meshes = meshes;
         _models = models;
         _shader = shader;
         _fonts = fonts;
         _material = Raylib.LoadMaterialDefault();
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsValid) _material.Shader = shader.Shader;
         else Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
     }
@@ -89,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) continue;
             var m = WorldSpace.ToRender(r.Transform.LocalToWorldMatrix);
             var mat = r.Materials.Count > 0 ? r.Materials[0] : null;
-            Submit(mesh, m, mat?.Color ?? Vector4.One, mat?.Emission ?? 0f, eye);
+            Submit(mesh, m, mat?.Color ?? Vector4.One, mat?.Emission ?? 0f, eye, mat?.MainTexture);
         }
 
         var bodies = world.SkinnedBodies;
@@ -112,7 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var d = ref _transparent[i];
-            DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission);
+            DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture);
         }
         Raylib.EndMode3D();
 
@@ -122,12 +127,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBody(SkinnedBody b, Vector3 eye)
     {
         var root = WorldSpace.ToRender(b.Transform.LocalToWorldMatrix);
-        if (!_models.TryGet(b.ModelName, out var parts))
-        {
-            var c = b.Materials.Count > 0 ? b.Materials[0].Color : Vector4.One;
-            Submit(_meshes.Get(PrimitiveType.Capsule), root, c, 0f, eye);
-            return;
-        }
+        // A body whose model is not registered is drawn by its own mesh renderers (the game builds some that way).
+        if (!_models.TryGet(b.ModelName, out var parts)) return;
         for (int p = 0; p < parts.Length; p++)
         {
             var part = parts[p];
@@ -136,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = WorldSpace.ToRender(part.LocalMatrix(w)) * root;
             var slot = part.MaterialSlot;
             var mat = (uint)slot < (uint)b.Materials.Count ? b.Materials[slot] : null;
-            Submit(mesh, m, mat?.Color ?? part.Color, mat?.Emission ?? 0f, eye);
+            Submit(mesh, m, mat?.Color ?? part.Color, mat?.Emission ?? 0f, eye, mat?.MainTexture);
         }
     }
 
@@ -217,7 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static float Unit(uint h) => (h & 0xFFFFFF) / 16777216f;
 
-    private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye)
+    private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye, string? texture = null)
     {
         var centre = m.Translation;
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
@@ -226,18 +227,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         float radius = mesh.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         if (color.W <= 0.004f || !_frustum.Intersects(centre, radius)) { CulledCount++; return; }
         DrawnCount++;
+        var tex = _textures.TryGet(texture, out var t) ? t : _white;
         if (color.W < 0.999f)
         {
             if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-            _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye) };
+            _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye), Texture = tex };
             return;
         }
-        DrawNow(mesh.Mesh, m, color, emission);
+        DrawNow(mesh.Mesh, m, color, emission, tex);
     }
 
-    private void DrawNow(Mesh mesh, in Matrix4x4 m, Vector4 color, float emission)
+    private void DrawNow(Mesh mesh, in Matrix4x4 m, Vector4 color, float emission, Texture2D texture)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _shader.SetEmission(emission);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
     }
@@ -278,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        // The material's shader belongs to the lit shader; only the maps are ours.
+        // The material's shader belongs to the lit shader and its texture to the library or Raylib; only the maps are ours.
         Raylib.MemFree(_material.Maps);
     }
 }

@@ -183,7 +183,9 @@ public sealed class FontAtlas : IDisposable
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
         Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text (a big atlas glyph drawn at a third of its size) smooth instead of shimmering.
+        Raylib.GenTextureMipmaps(&font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         ReplaceFont(font, owns: true);
         _index.Clear();
         for (int i = 0; i < n; i++) _index.TryAdd(merged[i].Value, i);

@@ -29,9 +29,21 @@ public static class FontLocator
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    public static string? FindCjk() => FirstExisting(CjkCandidates) ?? FromFontConfig(":lang=zh");
+    /// <summary>Environment variables that pick a font file instead ("none" for no font of that kind).</summary>
+    public const string CjkVariable = "RAGERUNNER_FONT_CJK", LatinVariable = "RAGERUNNER_FONT_LATIN";
 
-    public static string? FindLatin() => FirstExisting(LatinCandidates) ?? FromFontConfig(":lang=en:style=Bold") ?? FromFontConfig(":lang=en");
+    public static string? FindCjk() => Override(CjkVariable, out var p) ? p : FirstExisting(CjkCandidates) ?? FromFontConfig(":lang=zh");
+
+    public static string? FindLatin() => Override(LatinVariable, out var p) ? p
+        : FirstExisting(LatinCandidates) ?? FromFontConfig(":lang=en:style=Bold") ?? FromFontConfig(":lang=en");
+
+    private static bool Override(string variable, out string? path)
+    {
+        path = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(path)) return false;
+        if (path.Equals("none", StringComparison.OrdinalIgnoreCase)) path = null;
+        return true;
+    }
 
     public static bool IsLoadable(string path)
     {

@@ -77,7 +77,7 @@ public static class GameBootstrap
         }
 
         var levels = new LevelSource(options.LevelFolder);
-        var factories = ImpactObstacleFactories.Register(ObstacleFactories.Register(HintTriggers.Register(CourseTriggers.Register(options.Factories))));
+        var factories = ImpactObstacleFactories.Register(HintTriggers.Register(ObstacleFactories.Register(CourseTriggers.Register(options.Factories))));
         LevelTemplates.Register(world, levels, factories);
 
         var gameScene = new GameSceneBuilder(levels)

@@ -174,12 +174,18 @@ public sealed class GameSceneBuilder
         login.Type = ImageType.Filled;
         login.FillMethod = FillMethod.Horizontal;
         login.RaycastTarget = false;
-        var message = UIBuild.Text(panel, "Message", AnchorPreset.Center, new Vector2(0f, 40f), new Vector2(960f, 360f), "", 40f,
+        var title = UIBuild.Text(panel, "Title", AnchorPreset.Center, new Vector2(0f, 220f), new Vector2(960f, 100f), "", 72f,
+            TextAnchor.MiddleCenter, Panel);
+        title.GameObject.SetActive(false);
+        var message = UIBuild.Text(panel, "Message", AnchorPreset.Center, new Vector2(0f, 20f), new Vector2(960f, 300f), "", 36f,
             TextAnchor.MiddleCenter, Panel);
         message.GameObject.SetActive(false);
         var view = panel.GameObject.AddComponent<LoadingPanelView>();
         view.login = login;
+        view.title = title;
         view.message = message;
+        view.barColor = Fill;
+        view.failedColor = Danger;
         return view;
     }
 
@@ -189,8 +195,9 @@ public sealed class GameSceneBuilder
         var tip = UIBuild.Panel(ui, "Tip", AnchorPreset.Center, new Vector2(0f, 200f), new Vector2(400f, 400f));
         UIBuild.Text(tip, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "3", 240f, TextAnchor.MiddleCenter, Panel).OutlineWidth = 8f;
         tip.GameObject.SetActive(false);
-        var hp = Bar(ui, "BossHP", new Vector2(0f, -200f), Danger);
-        var time = Bar(ui, "EndTime", new Vector2(0f, -280f), Gold);
+        // Below the health bar and its warning line, which stay up during the fight.
+        var hp = Bar(ui, "BossHP", new Vector2(0f, -480f), Danger);
+        var time = Bar(ui, "EndTime", new Vector2(0f, -550f), Gold);
 
         var fx = world.Create("BossHitFx");
         var ps = fx.AddComponent<ParticleEffect>();

@@ -3,22 +3,22 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>Colours, sizes and body masses of the walls, enemies and vehicles.</summary>
+/// <summary>Colours, sizes and body masses of the walls, enemies and vehicles; the shared palette comes from <see cref="ObstacleLook"/>.</summary>
 public static class ImpactLook
 {
-    public static readonly Vector4 Iron = Material.Hex("#5E6770");
-    public static readonly Vector4 IronDark = Material.Hex("#3C434A");
-    public static readonly Vector4 Edge = Material.Hex("#9AA3AD");
-    public static readonly Vector4 Danger = Material.Hex("#FF2E2E");
+    public static readonly Vector4 Iron = ObstacleLook.Iron;
+    public static readonly Vector4 IronDark = ObstacleLook.IronDark;
+    public static readonly Vector4 Edge = ObstacleLook.Edge;
+    public static readonly Vector4 Danger = ObstacleLook.Danger;
     public static readonly Vector4 Stone = Material.Hex("#8A9099");
     public static readonly Vector4 Brick = Material.Hex("#B5523B");
     public static readonly Vector4 BrickDark = Material.Hex("#8E3B2A");
     public static readonly Vector4 Skin = Material.Hex("#E9B48A");
-    public static readonly Vector4 Window = Material.Hex("#2B2D42");
-    public static readonly Vector4 Tyre = Material.Hex("#22242B");
+    public static readonly Vector4 Window = ObstacleLook.CarWindow;
+    public static readonly Vector4 Tyre = ObstacleLook.Tyre;
     public static readonly Vector4 Siren = Material.Hex("#2F7BFF");
     public static readonly Vector4 Flash = Material.Hex("#FFE066");
-    public static readonly Vector4 Wood = Material.Hex("#B07A45");
+    public static readonly Vector4 Wood = ObstacleLook.Wood;
     public static readonly Vector4 Alien = Material.Hex("#7CFFB2");
     public static readonly Vector4 Beam = Material.Hex("#7CFFB2", 0.28f);
     public static readonly Vector4 Orange = Material.Hex("#FF8A1F");
@@ -27,14 +27,14 @@ public static class ImpactLook
     public static readonly Vector4 Clear = new(1f, 1f, 1f, 0f);
 
     /// <summary>Bottom and top of the trigger boxes, from the course: the runner's body hangs below the point it follows.</summary>
-    public const float TriggerBottom = -2f, TriggerTop = 3f;
-    public const float TriggerDepth = 0.6f;
+    public const float TriggerBottom = ObstacleLook.TriggerBottom, TriggerTop = ObstacleLook.TriggerTop;
+    public const float TriggerDepth = ObstacleLook.TriggerDepth;
 
     /// <summary>
     /// Masses (kg) of the knocked bodies. The knocks are impulses of a few hundred units, so these keep a knocked body
     /// at 6–15 units per second: it tumbles in view and comes down near the course.
     /// </summary>
-    public const float SwatMass = 40f, PoliceCarMass = 30f, TankMass = 60f, AircraftMass = 40f, VehicleMass = 40f, BrickMass = 3f;
+    public const float SwatMass = 20f, PoliceCarMass = 30f, TankMass = 60f, AircraftMass = 40f, VehicleMass = 40f, BrickMass = 3f;
 
     /// <summary>Size of the floor that catches knocked bodies: along the course ahead of the obstacle, and the ground beside it.</summary>
     public const float CatchLength = 40f, GroundWidth = 60f, GroundDrop = 1.5f;

@@ -16,6 +16,9 @@ public static class RunnerBuilder
     /// <summary>Body capsule of the model, in its local units: a runner 1.8 units tall standing on the feet.</summary>
     public const float CapsuleRadius = 0.4f, CapsuleHeight = 1.8f;
 
+    /// <summary>Reach of the magnet pull around the runner, in units (wider than the steering lanes).</summary>
+    public const float MagnetRadius = 6f;
+
     /// <summary>The scene's start offsets of the runner controller (sideways, up).</summary>
     public static readonly System.Numerics.Vector2 StartOffset = System.Numerics.Vector2.Zero;
 
@@ -34,6 +37,12 @@ public static class RunnerBuilder
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+
+        // the magnet's reach: pickups inside it are pulled in while the magnet is on
+        var pull = root.AddComponent<SphereCollider>();
+        pull.IsTrigger = true;
+        pull.Radius = MagnetRadius;
+        pull.Center = new System.Numerics.Vector3(0, 1f, 0);
 
         var camGo = world.Create("Main Camera", root.Transform);
         camGo.Tag = "MainCamera";

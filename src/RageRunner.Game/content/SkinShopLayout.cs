@@ -5,15 +5,17 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// The skin shop: a full-screen panel over the main screen whose upper part is the preview area (the runner on the
-/// course shows through it and turns with a sideways drag) and whose lower part holds the four module tabs and the
-/// grid of skin items. An item is a card button whose children are, in order: the skin's icon, the price text, the
+/// course shows through it and turns with a sideways drag) and whose lower part, below the runner's feet, holds the
+/// four module tabs and two rows of skin items. An item is a card button whose children are, in order: the skin's icon, the price text, the
 /// diamond "Dia" and the video badge "ad".
 /// </summary>
 public static class SkinShopLayout
 {
     public const int ShopSortingOrder = 20;
     public const int ModuleCount = 4;
-    public static readonly Vector2 ItemSize = new(220f, 280f);
+    public static readonly Vector2 ItemSize = new(230f, 170f);
+    /// <summary>Height of the lower panel: it starts below the runner as the main screen's camera shows it.</summary>
+    public const float PanelHeight = 520f;
     /// <summary>Card tint of the selected item (its button is not interactable while selected).</summary>
     public static readonly Vector4 SelectedTint = new(0.62f, 1f, 0.7f, 1f);
     private static readonly Vector4 ItemFace = UILook.Hex(0xF1F3F6);
@@ -30,10 +32,10 @@ public static class SkinShopLayout
         var button = go.AddComponent<Button>();
         button.TargetGraphic = card;
         button.DisabledColor = SelectedTint;
-        PanelKit.Deco(card, "Icon", AnchorPreset.TopCenter, new Vector2(0f, -24f), new Vector2(150f, 150f), Vector4.One, IconNames.Skin);
-        PanelKit.Label(card, "Text", AnchorPreset.BottomCenter, new Vector2(20f, 22f), new Vector2(160f, 60f), "200", UILook.Body);
-        PanelKit.Deco(card, "Dia", AnchorPreset.BottomLeft, new Vector2(18f, 28f), new Vector2(48f, 48f), Vector4.One, IconNames.Diamond);
-        var ad = PanelKit.Deco(card, "ad", AnchorPreset.TopRight, new Vector2(14f, 14f), new Vector2(72f, 72f), Vector4.One, IconNames.Video);
+        PanelKit.Deco(card, "Icon", AnchorPreset.TopCenter, new Vector2(0f, -12f), new Vector2(96f, 96f), Vector4.One, IconNames.Skin);
+        PanelKit.Label(card, "Text", AnchorPreset.BottomCenter, new Vector2(18f, 8f), new Vector2(170f, 50f), "200", UILook.Small);
+        PanelKit.Deco(card, "Dia", AnchorPreset.BottomLeft, new Vector2(22f, 14f), new Vector2(40f, 40f), Vector4.One, IconNames.Diamond);
+        var ad = PanelKit.Deco(card, "ad", AnchorPreset.TopRight, new Vector2(10f, 10f), new Vector2(60f, 60f), Vector4.One, IconNames.Video);
         ad.Enabled = false;
         go.SetActive(false);
         return go;
@@ -50,27 +52,28 @@ public static class SkinShopLayout
         holder.GameObject.SetActive(false);
         var list = UIBuild.Canvas(world, "skinList", ShopSortingOrder, holder.Transform);
 
-        var area = UIBuild.Image(list, "Preview", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, 880f), UILook.Clear);
+        var area = UIBuild.Image(list, "Preview", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, 1920f - PanelHeight), UILook.Clear);
         var touch = area.GameObject.AddComponent<RotatingTouch>();
         touch.targetObject = preview;
-        var title = PanelKit.Label(list, "Title", AnchorPreset.TopCenter, new Vector2(0f, -90f), new Vector2(600f, 110f), "皮肤", UILook.Headline,
+        // title and close button sit below the main screen's top row, which stays in view behind the preview
+        var title = PanelKit.Label(list, "Title", AnchorPreset.TopCenter, new Vector2(0f, -200f), new Vector2(600f, 110f), "皮肤", UILook.Headline,
             UILook.TextLight);
         title.OutlineWidth = UILook.OutlineWidth;
         title.OutlineColor = UILook.Outline;
-        PanelKit.Label(list, "Hint", AnchorPreset.TopCenter, new Vector2(0f, -780f), new Vector2(800f, 60f), "左右滑动旋转角色", UILook.Small,
-            UILook.TextLight).OutlineWidth = 3f;
-        var close = PanelKit.CloseButton(list, "hideSkinButton", AnchorPreset.TopRight, new Vector2(-40f, -80f));
+        PanelKit.Label(list, "Hint", AnchorPreset.TopCenter, new Vector2(0f, -310f), new Vector2(800f, 60f), "左右滑动旋转角色",
+            UILook.Small, UILook.TextLight).OutlineWidth = 3f;
+        var close = PanelKit.CloseButton(list, "hideSkinButton", AnchorPreset.TopRight, new Vector2(-40f, -195f));
 
-        var panel = PanelKit.Panel(list, "Panel", AnchorPreset.StretchBottom, new Vector2(0f, -24f), new Vector2(0f, 1064f));
-        var modules = UIBuild.Panel(panel, "Modules", AnchorPreset.StretchTop, new Vector2(0f, -40f), new Vector2(-80f, 110f));
+        var panel = PanelKit.Panel(list, "Panel", AnchorPreset.StretchBottom, new Vector2(0f, -24f), new Vector2(0f, PanelHeight + 24f));
+        var modules = UIBuild.Panel(panel, "Modules", AnchorPreset.StretchTop, new Vector2(0f, -16f), new Vector2(-80f, 96f));
         var group = modules.GameObject.AddComponent<ToggleGroup>();
         var tabs = new Toggle[ModuleCount];
         for (int i = 0; i < ModuleCount; i++) tabs[i] = ModuleTab(modules, i, group);
 
-        var content = UIBuild.Panel(panel, "Content", AnchorPreset.StretchAll, new Vector2(0f, -90f), new Vector2(-60f, -240f));
+        var content = UIBuild.Panel(panel, "Content", AnchorPreset.StretchBottom, new Vector2(0f, 40f), new Vector2(-40f, 2f * ItemSize.Y + 16f));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = ItemSize;
-        grid.Spacing = new Vector2(28f, 28f);
+        grid.Spacing = new Vector2(20f, 16f);
         grid.ConstraintCount = 4;
         grid.ChildAlignment = TextAnchor.UpperCenter;
 
@@ -93,7 +96,7 @@ public static class SkinShopLayout
     // Tab i opens at role level 5·i: until the shop refreshes the locks, every tab but the first shows locked.
     private static Toggle ModuleTab(RectTransform row, int i, ToggleGroup group)
     {
-        var bg = UIBuild.Image(row, "Tab" + i, AnchorPreset.TopLeft, new Vector2(i * 240f, 0f), new Vector2(220f, 110f), UILook.Hex(0xE4E8EE),
+        var bg = UIBuild.Image(row, "Tab" + i, AnchorPreset.TopLeft, new Vector2(i * 240f, 0f), new Vector2(220f, 96f), UILook.Hex(0xE4E8EE),
             null, UILook.CornerRadius);
         PanelKit.Deco(bg, "Image", AnchorPreset.MiddleLeft, new Vector2(14f, 0f), new Vector2(64f, 64f), Vector4.One,
             i == 0 ? IconNames.Skin : IconNames.Lock);
@@ -101,7 +104,7 @@ public static class SkinShopLayout
         PanelKit.Label(bg, "Text", AnchorPreset.MiddleRight, new Vector2(-14f, 0f), new Vector2(124f, 60f), "方案" + (i + 1), UILook.Small);
         if (i > 0)
         {
-            var lockPlate = PanelKit.Deco(bg, "Lock", AnchorPreset.TopCenter, new Vector2(0f, 26f), new Vector2(170f, 44f), UILook.TextDark, null, 22f);
+            var lockPlate = PanelKit.Deco(bg, "Lock", AnchorPreset.TopRight, new Vector2(-6f, 20f), new Vector2(150f, 40f), UILook.TextDark, null, 20f);
             PanelKit.Label(lockPlate, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "LV" + (i * ChangeSkin.LevelsPerModule) + "解锁", 28f,
                 UILook.TextLight);
         }

@@ -46,8 +46,9 @@ public static class UpgradePanelLayout
 
         var tabs = UIBuild.Panel(root, "Tabs", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, TabHeight));
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
-        var commonTab = Tab(tabs, "CommonTab", "升级", new Vector2(40f, -10f), true, group);
-        var bossTab = Tab(tabs, "BossTab", "Boss", new Vector2(290f, -10f), false, group);
+        // left of the runner, who stands in the middle just above the panel
+        var commonTab = Tab(tabs, "CommonTab", "升级", new Vector2(30f, -14f), true, group);
+        var bossTab = Tab(tabs, "BossTab", "Boss", new Vector2(240f, -14f), false, group);
 
         buff.ConmonUI = common.GameObject;
         buff.BossUI = boss.GameObject;
@@ -121,7 +122,7 @@ public static class UpgradePanelLayout
 
     private static Toggle Tab(RectTransform row, string name, string caption, Vector2 at, bool on, ToggleGroup group)
     {
-        var bg = UIBuild.Image(row, name, AnchorPreset.TopLeft, at, new Vector2(230f, 90f), UILook.Panel, null, UILook.CornerRadius);
+        var bg = UIBuild.Image(row, name, AnchorPreset.TopLeft, at, new Vector2(196f, 84f), UILook.Panel, null, UILook.CornerRadius);
         bg.ShadowColor = UILook.PanelShadow;
         var check = PanelKit.Deco(bg, "Checkmark", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, UILook.Secondary, null, UILook.CornerRadius);
         PanelKit.Label(bg, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, caption, UILook.Body);

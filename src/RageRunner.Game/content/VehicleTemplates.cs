@@ -235,7 +235,7 @@ public static class VehicleTemplates
         }
         // the beam shows the reach of the trigger on the course
         ImpactParts.Part(world, root.Transform, "Beam", PrimitiveType.Cone, new Vector3(0f, data.Hover / 2f, 0f), new Vector3(2f * r, data.Hover / 2f, 2f * r),
-            ImpactLook.Beam, new Vector3(180f, 0f, 0f), 0.5f);
+            ImpactLook.Beam, default, 0.5f);
         return root;
     }
 

@@ -9,7 +9,7 @@ public sealed class LoadScene : Behaviour
     public const int TargetFrameRate = 60;
 
     /// <summary>The frame rate asked for by the running game.</summary>
-    public static int targetFrameRate { get; private set; } = TargetFrameRate;
+    public static int targetFrameRate { get; internal set; } = TargetFrameRate;
 
     protected override void Start()
     {

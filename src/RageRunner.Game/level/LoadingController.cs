@@ -29,6 +29,7 @@ public sealed class LoadingController : Behaviour
 
     protected override void Awake()
     {
+        LoadScene.targetFrameRate = LoadScene.TargetFrameRate;
         SetBar(0f);
     }
 

@@ -420,6 +420,20 @@ public sealed class CharacterController : Behaviour
     private static double PointPercent(SplineComputer s, int pointIndex)
         => s.PointCount > 1 ? (double)pointIndex / (s.PointCount - 1) : 0.0;
 
+    // ---- magnet ----
+
+    /// <summary>While the magnet is on, a pickup inside the runner's pull volume homes in on the runner.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        var gm = GameManager.manager;
+        if (gm == null || !gm.lodestone) return;
+        var item = other.GetComponent<ConllectionItem>();
+        if (item == null) return;
+        var t = item.Transform;
+        t.TweenKill();
+        t.TweenMove(Transform.Position, MagnetPullSeconds);
+    }
+
     // ---- path editing (no caller in the game) ----
 
     /// <summary>Overwrites the positions of points from <paramref name="startIndex"/> on (world space).</summary>

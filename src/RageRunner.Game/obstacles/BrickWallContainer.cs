@@ -8,8 +8,11 @@ public sealed class BrickWallContainer : Behaviour
 {
     public const string FailReason = "如此瘦弱,你没能撞开墙";
     public const string SmashSound = "zhuangqaing";
-    /// <summary>Burst of the loose bricks from the runner's chest: impulse (kg·units/s), reach (units), lift (units).</summary>
-    public const float BurstImpulse = 14f, BurstRadius = 6f, BurstLift = 1f;
+    /// <summary>
+    /// Burst of the loose bricks from a point behind the runner's chest: impulse (kg·units/s), reach (units), lift (units).
+    /// The nearest bricks leave faster than the runner runs, so they fly ahead of it rather than being run through.
+    /// </summary>
+    public const float BurstImpulse = 60f, BurstRadius = 8f, BurstLift = 1.5f, BurstBehind = 1.5f, BurstHeight = 2.5f;
 
     public GameObject? Brick_wall_rigid;
     public GameObject? Brick_wall;
@@ -36,7 +39,8 @@ public sealed class BrickWallContainer : Behaviour
         ObstacleHits.Play(SmashSound);
         Brick_wall_rigid?.SetActive(true);
         Brick_wall?.SetActive(false);
-        Burst(other.Transform.Position + Vector3.UnitY * 2.5f);
+        var t = other.Transform;
+        Burst(t.Position + Vector3.UnitY * BurstHeight - t.Forward * BurstBehind);
     }
 
     private void Burst(Vector3 from)

@@ -35,6 +35,16 @@ public sealed class WallControl : Behaviour
 
     private BoxCollider? _box;
 
+    // the texts of the counts a push shows, made once: a push ticks several times a second
+    private static readonly string[] Counts = MakeCounts(128);
+
+    private static string[] MakeCounts(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+
     protected override void Start()
     {
         ShowNumber();
@@ -55,7 +65,8 @@ public sealed class WallControl : Behaviour
 
     private void ShowNumber()
     {
-        if (NumberText != null) NumberText.Text = number.ToString(CultureInfo.InvariantCulture);
+        if (NumberText == null) return;
+        NumberText.Text = number >= 0 && number < Counts.Length ? Counts[number] : number.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -96,6 +96,12 @@ public class ContentLevelTests
         Assert.True(game.UntilLevelLoaded());
         game.Manager.Invincible = true;
         game.Manager.StartGame = true;
+        // Arrive at the slowest pace a run can have (body level 0 after its first change: 10 units a second).
+        var endAt = game.World.Find("LevelEnd")!.Transform.Position;
+        var runnerRoot = game.Manager.PlayerControll!.Transform;
+        Assert.True(game.Driver.Until(() => System.Numerics.Vector3.Distance(runnerRoot.Position, endAt) < 30f, 60 * 90));
+        game.Manager.ChangeRageLevel(-100, false);
+        Assert.Equal(10f, runnerRoot.GetComponent<SplineFollower>()!.FollowSpeed);
         var fight = BossLevel.Instance!;
         Assert.True(game.Driver.Until(() => fight.isStart, 60 * 90));
         Assert.False(game.Manager.GameOver);
@@ -116,5 +122,22 @@ public class ContentLevelTests
         Assert.True(game.Manager.GameOver);
         Assert.Equal(1f, game.Manager.BossHpRate);
         Assert.Equal(id + 1, game.Store.PassNum);
+    }
+
+    [Fact]
+    public void With_the_game_screens_a_sideways_drag_starts_level_2_and_its_end_wins_it()
+    {
+        // The game's start installs the screens.
+        using var game = Boot(2);
+        Assert.True(game.UntilLevelLoaded());
+        game.Manager.Invincible = true;
+        // A drag across the middle of the main screen, as a player starts a run.
+        var from = new System.Numerics.Vector2(540f, 1100f);
+        game.Driver.Drag(from, from + new System.Numerics.Vector2(60f, 0f), 6);
+        Assert.True(game.Manager.StartGame);
+        Assert.True(MenuUI.Instance!.Bar!.ActiveSelf);
+        Assert.True(game.Driver.Until(() => game.Manager.GameOver, 60 * 60));
+        Assert.False(game.Manager.isFail);
+        Assert.Equal(3, game.Store.PassNum);
     }
 }

@@ -120,4 +120,34 @@ public class GameSceneTests
         world.FindObjectsOfType(list, true);
         return list;
     }
+
+    [Fact]
+    public void On_the_desktop_platform_progress_is_kept_on_disk_across_launches()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "rr-launch-" + Guid.NewGuid().ToString("N"));
+        using var levels = new FixtureLevels();
+        try
+        {
+            for (int launch = 0; launch < 2; launch++)
+            {
+                using var driver = new WorldDriver();
+                using var session = GameBootstrap.Start(driver.World, new GameBootstrapOptions
+                {
+                    DataFolder = folder, DesktopPlatform = true, LevelFolder = levels.Folder, LogStamp = () => "test",
+                });
+                Assert.NotNull(session.Host);
+                if (launch == 0) session.Storage.PassNum = 3;
+                Assert.Equal(3 + launch, session.Storage.PassNum);
+                Assert.True(driver.Until(() => GameManager.manager?.levelManager?.isLoadOver == true, 600));
+                Assert.Equal($"Level{3 + launch}(Clone)", GameManager.manager!.levelManager!.CurLevel!.GameObject.Name);
+                GameManager.manager.StartGame = true;
+                Assert.True(driver.Until(() => GameManager.manager.GameOver, 600));
+            }
+            Assert.True(File.Exists(Path.Combine(folder, GameLog.FileName)));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }

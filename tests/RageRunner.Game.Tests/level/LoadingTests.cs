@@ -164,10 +164,13 @@ public class LoadingTests
         Assert.True(log.Has(LogLevel.Error, "Level3.json"));
         Assert.True(log.Has(LogLevel.Error, fault));
 
-        // The message widget shows it too.
+        // The widgets show it too: the headline, the details, a bar in the danger colour.
         var view = game.World.FindObjectOfType<LoadingPanelView>()!;
+        Assert.True(view.title!.GameObject.ActiveSelf);
+        Assert.Equal(LevelManager.LoadFailedHeadline, view.title.Value);
         Assert.True(view.message!.GameObject.ActiveSelf);
         Assert.Contains("Level3.json", view.message.Value);
+        Assert.Equal(view.failedColor, view.login!.Color);
 
         // The start gesture finds no level: nothing moves, nothing is paid or lost.
         var runner = game.Manager.PlayerControll!.Transform;
@@ -253,6 +256,10 @@ public class LoadingTests
         Assert.True(game.Driver.Until(() => game.LevelManager.isLoadOver, 120));
         Assert.Equal("", LoadingPanel.Message);
         Assert.Null(game.LevelManager.LoadError);
+        var view = game.World.FindObjectOfType<LoadingPanelView>(true)!;
+        Assert.False(view.title!.GameObject.ActiveSelf);
+        Assert.False(view.message!.GameObject.ActiveSelf);
+        Assert.Equal(view.barColor, view.login!.Color);
         Assert.False(LoadingPanel.Visible);
     }
 }

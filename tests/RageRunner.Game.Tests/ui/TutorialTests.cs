@@ -418,4 +418,39 @@ public class TutorialTests
         Assert.Equal(GuideType.tiegang, f.Guide.newGuideType);
         Assert.Equal("16", Guides(f)[4].Step);
     }
+
+    [Fact]
+    public void The_hand_sweeps_in_the_swipe_state_and_presses_in_the_tap_state_while_the_game_is_frozen()
+    {
+        using var f = new PanelFixture();
+        ToSteering(f);
+        Assert.True(Frozen(f));
+        var hand = f.Guide.MaskP!.Transform.Find("Hand")!.GameObject.GetComponent<RectTransform>()!;
+        float halfReach = f.Guide.MaskP.SizeDelta.X * 0.5f * GuideHand.SwipeReach;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Driver.Frames(1);
+            minX = MathF.Min(minX, hand.AnchoredX);
+            maxX = MathF.Max(maxX, hand.AnchoredX);
+            Assert.Equal(0f, hand.AnchoredY);
+        }
+        // one and a half sweeps there and back reach both ends
+        Assert.InRange(maxX, halfReach * 0.97f, halfReach + 0.01f);
+        Assert.InRange(minX, -halfReach - 0.01f, -halfReach * 0.97f);
+
+        TapOverlay(f);
+        f.Driver.Frames(1);
+        f.Guide.checkNewGuide(GuideType.jingcha);   // frozen again, now in the tap state
+        Assert.Equal(BeginnerGuidance.TapState, f.Guide.Animator!.CurrentStateName);
+        float minScale = float.MaxValue, maxScale = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Driver.Frames(1);
+            minScale = MathF.Min(minScale, hand.Transform.LocalScale.X);
+            maxScale = MathF.Max(maxScale, hand.Transform.LocalScale.X);
+        }
+        Assert.InRange(minScale, GuideHand.TapScale - 0.01f, GuideHand.TapScale + 0.03f);
+        Assert.InRange(maxScale, 0.97f, 1f);
+    }
 }

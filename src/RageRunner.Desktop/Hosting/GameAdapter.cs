@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using RageRunner.Engine;
+using RageRunner.Game;
+
+namespace RageRunner.Desktop;
+
+/// <summary>Runs the game itself: starts it through its bootstrap, routes the host pointer to its host card, saves at exit.</summary>
+public sealed class GameAdapter : IHostedGame
+{
+    private GameSession? _session;
+    private bool _wasHeld;
+
+    public void Start(World world, HostServices services)
+    {
+        foreach (var t in GameBootstrap.Texts) services.Fonts.RequireText(t);
+        _session = GameBootstrap.Start(world, new GameBootstrapOptions
+        {
+            DataFolder = services.DataDir,
+            DesktopPlatform = true,
+            // The host may read the wall clock: it stamps the game's log lines.
+            LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
+        });
+    }
+
+    public void BeforeFrame(World world, Vector2 pointer, bool held)
+    {
+        var host = _session?.Host;
+        if (host == null) return;
+        bool pressed = held && !_wasHeld;
+        _wasHeld = held;
+        if (host.ActiveBreak == null) return;
+        host.HostPointer(pointer, pressed);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.HostCancel();
+    }
+
+    /// <summary>Destroying the world's objects runs their exit saves (progress, analytics); then the log closes.</summary>
+    public void Shutdown(World world)
+    {
+        world.Dispose();
+        _session?.Dispose();
+        _session = null;
+    }
+}
