@@ -324,7 +324,7 @@ internal sealed class Autopilot
             float a = AheadOf(o, along, out _);
             if (float.IsNaN(a) || a > 0.6f) continue;
             o.Passed = true;
-            run.Tests.Add((o.Kind, o.GameObject.Name, Gm.playerData.Rage, Gm.playerData.Heart / Gm.MaxHp));
+            run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, Gm.playerData.Rage, Gm.playerData.Heart / Gm.MaxHp));
         }
     }
 
@@ -443,11 +443,13 @@ internal sealed class Autopilot
                     break;
                 case SeenKind.Car:
                 case SeenKind.Tank:
-                    if (Touches(o, xa, PosAt(e.Ahead + o.Length, x, x2, sw, cur, speed), 0.25f))
+                case SeenKind.Charger:
+                    // a launched vehicle swerves to a side nobody can tell beforehand: meet it big
+                    if (o.Kind == SeenKind.Charger || Touches(o, xa, PosAt(e.Ahead + o.Length, x, x2, sw, cur, speed), 0.25f))
                     {
                         float w = testsSeen++ == 0 ? 1f : 0.6f;
                         score += rage >= 50 ? 10f * w : -100f * w - Gap(rage, 50, 100);
-                        score -= o.Kind == SeenKind.Tank ? 250f : 60f;
+                        score -= o.Kind == SeenKind.Tank ? 250f : o.Kind == SeenKind.Car ? 60f : 0f;
                     }
                     break;
                 default:

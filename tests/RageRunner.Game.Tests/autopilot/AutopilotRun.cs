@@ -16,7 +16,7 @@ internal sealed class AutopilotRun
     public int Drags;
     public int TutorialTaps;
     public int BossTaps;
-    public readonly List<(SeenKind Kind, string Name, int Rage, float Health)> Tests = new();
+    public readonly List<(SeenKind Kind, string Name, int Number, int Rage, float Health)> Tests = new();
 
     public override string ToString()
     {

@@ -40,6 +40,11 @@ public class AutopilotTests
         Assert.True(run.ReachedEnd);
         // it ran the course at the runner's pace, not in a blink
         Assert.InRange(run.Seconds, 25f, 80f);
+        // and it met every test of size it crossed with a body that passes it
+        foreach (var t in run.Tests)
+            if (!SeenObject.IsLanedKind(t.Kind) && SeenObject.NeedsOf(t.Kind, t.Number) is { } need)
+                Assert.True(t.Rage >= need.Lo && t.Rage <= need.Hi, $"{t.Name}: body {t.Rage}, needs {need.Lo}..{need.Hi}");
+        Assert.NotEmpty(run.Tests);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ internal sealed class CourseView
                     {
                         "WallControl" => new SeenObject(SeenKind.NumberWall, go, c) { Number = ShownNumber(go) },
                         "BrickWallContainer" => new SeenObject(SeenKind.BrickWall, go, null),
-                        "AttackAnimCollisonDetection" => new SeenObject(SeenKind.Squad, go, null),
+                        "AttackAnimCollisonDetection" => new SeenObject(c is AttackAnimCollisonDetection { attackSWAT: true } ? SeenKind.SquadAttacked : SeenKind.Squad, go, null),
                         "PolliceCar" => new SeenObject(SeenKind.Car, c.GameObject, c) { Moves = true },
                         "PolliceCar1" => new SeenObject(SeenKind.Tank, c.GameObject, c) { Moves = true },
                         "AircraftCollision" or "VehicleCollision" => new SeenObject(SeenKind.Charger, c.GameObject, c) { Moves = true },
@@ -151,7 +151,7 @@ internal sealed class CourseView
             s.Path = sc;
             s.Along = sc.CalculateLength(0.0, p);
             // objects standing centred on their place begin half their length earlier
-            if (s.Kind is SeenKind.Car or SeenKind.Tank or SeenKind.Ufo) s.Along -= s.Length / 2f;
+            if (s.Kind is SeenKind.Car or SeenKind.Tank or SeenKind.Ufo or SeenKind.Charger) s.Along -= s.Length / 2f;
             s.Lateral = Vector3.Dot(d, sample.Right) / MathF.Max(sample.Size, 0.01f);
         }
     }

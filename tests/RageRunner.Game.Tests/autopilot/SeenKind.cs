@@ -18,6 +18,8 @@ internal enum SeenKind
     BrickWall,
     NumberWall,
     Squad,
+    /// <summary>A squad that stands to be knocked down: no test of size.</summary>
+    SquadAttacked,
     /// <summary>Aircraft and launched vehicles: they charge wherever the runner is.</summary>
     Charger,
     /// <summary>Police cars and tanks: they stand in a lane and can be steered around.</summary>

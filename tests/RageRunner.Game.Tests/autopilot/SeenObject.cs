@@ -39,20 +39,25 @@ internal sealed class SeenObject
     public bool Passed;
 
     /// <summary>Zones and cars that only matter to a runner who steers into them.</summary>
-    public bool IsLaned => Kind is SeenKind.CarZone or SeenKind.Ufo or SeenKind.Watchtower or SeenKind.Landing or SeenKind.Car or SeenKind.Tank;
+    public bool IsLaned => IsLanedKind(Kind);
+
+    public static bool IsLanedKind(SeenKind kind) => kind is SeenKind.CarZone or SeenKind.Ufo or SeenKind.Watchtower or SeenKind.Landing or SeenKind.Car or SeenKind.Tank or SeenKind.Charger;
 
     public bool IsPickup => Kind is SeenKind.Fist or SeenKind.Heart or SeenKind.Diamond;
 
     public bool IsGone => GameObject.IsDestroyed || !GameObject.ActiveInHierarchy || (Live != null && (Live.IsDestroyed || !Live.GameObject.ActiveInHierarchy));
 
     /// <summary>Body levels (Rage) that pass it, for the tests of size; null for anything else.</summary>
-    public (int Lo, int Hi)? Needs => Kind switch
+    public (int Lo, int Hi)? Needs => NeedsOf(Kind, Number);
+
+    /// <summary>Body levels that pass a test of <paramref name="kind"/> (a number wall's number), or null.</summary>
+    public static (int Lo, int Hi)? NeedsOf(SeenKind kind, int number) => kind switch
     {
         SeenKind.Squad => (40, 100),
         SeenKind.Charger or SeenKind.Car or SeenKind.Tank => (50, 100),
         SeenKind.BrickWall or SeenKind.Lava => (60, 100),
         SeenKind.Landing => (30, 100),
-        SeenKind.NumberWall => (Number + 2, 100),
+        SeenKind.NumberWall => (number + 2, 100),
         SeenKind.Glass => (0, 80),
         SeenKind.WoodDeck or SeenKind.Bars => (0, 50),
         SeenKind.Laser => (0, 49),
