@@ -320,6 +320,16 @@ internal sealed class Autopilot
         foreach (var o in _view.Objects)
         {
             if (o.Passed || o.Needs == null) continue;
+            if (o.Kind is SeenKind.Car or SeenKind.Tank)
+            {
+                // a car counts as met once it has been rammed; one left behind untouched was steered round
+                bool rammed = o.Live is PolliceCar { isOk: true } || o.Live is PolliceCar1 { isOk: true };
+                float ah = AheadOf(o, along, out _);
+                if (!rammed && !(ah + o.Length < -1f)) continue;
+                o.Passed = true;
+                run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, rammed ? Gm.playerData.Rage : AutopilotRun.SteeredRound, Gm.playerData.Heart / Gm.MaxHp));
+                continue;
+            }
             if (o.IsLaned && MathF.Abs(_follower.MotionOffset.X - o.Lateral) > o.HalfWidth + CharacterControllerRadius) continue;
             float a = AheadOf(o, along, out _);
             if (float.IsNaN(a) || a > 0.6f) continue;

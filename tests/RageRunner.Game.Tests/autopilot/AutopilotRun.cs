@@ -16,11 +16,14 @@ internal sealed class AutopilotRun
     public int Drags;
     public int TutorialTaps;
     public int BossTaps;
+    /// <summary>The body level noted for a car the runner steered round.</summary>
+    public const int SteeredRound = -1;
+
     public readonly List<(SeenKind Kind, string Name, int Number, int Rage, float Health)> Tests = new();
 
     public override string ToString()
     {
-        var tests = string.Join(", ", Tests.Select(t => $"{t.Kind}@{t.Rage}"));
+        var tests = string.Join(", ", Tests.Select(t => t.Rage == SteeredRound ? $"{t.Kind}:dodged" : $"{t.Kind}@{t.Rage}"));
         return $"L{Level} {(Steered ? "steered" : "unsteered")}: {(Won ? "WIN" : "FAIL")} {FailReason} t={Seconds:0.0}s d={Distance:0} len={LevelLength:0}"
             + $" boss={BossHpRate:0.00} taps={BossTaps} tutorial={TutorialTaps} drags={Drags} tests: {tests}";
     }
