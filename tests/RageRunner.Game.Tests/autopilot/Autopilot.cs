@@ -501,15 +501,10 @@ internal sealed class Autopilot
     {
         float target = ChooseLane();
         float cur = _follower.MotionOffset.X;
-        if (Trace != null && (_traceFrame++ % 10 == 0 || Environment.GetEnvironmentVariable("AUTOPILOT_EVERY") != null))
+        if (Trace != null && _traceFrame++ % 10 == 0)
         {
             var sb = new System.Text.StringBuilder();
-            var cap = Gm.PlayerControll?.anim?.GetComponent<Collider>();
-            if (cap != null) sb.Append($"cap={cap.Bounds.Center.X:0.00}±{cap.Bounds.Extents.X:0.00} ");
             sb.Append($"t={World.Time.Time:0.00} {Current.Name}:{RunnerAlong:0.0} x={cur:0.00}->{target:0.00} rage={Gm.playerData.Rage} hp={Gm.playerData.Heart:0} v={_follower.FollowSpeed:0.0} lim={_runner.offsetLimit} |");
-            foreach (var o in _view.Objects)
-                if (o.Kind == SeenKind.CarZone && o.GameObject.GetComponent<Collider>() is { } cz && Vector3.Distance(cz.Bounds.Center, _runner.Transform.Position) < 12f)
-                    sb.Append($" carzone={cz.Bounds.Center.X:0.00}±{cz.Bounds.Extents.X:0.00} z{cz.Bounds.Center.Z:0.0}±{cz.Bounds.Extents.Z:0.0} capz={cap?.Bounds.Center.Z:0.0}");
             foreach (var e in _events)
                 sb.Append(e.IsGate ? $" [gate {e.Ahead:0} {e.GateLo:0.0}..{e.GateHi:0.0} r{e.RageLo}..{e.RageHi}]" : $" {e.Obj!.Kind}@{e.Ahead:0}/{e.Obj.Lateral:0.0}");
             Trace.WriteLine(sb.ToString());
