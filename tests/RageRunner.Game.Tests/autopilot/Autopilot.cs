@@ -95,6 +95,7 @@ internal sealed class Autopilot
                 continue;
             }
             NoteTests(run);
+            run.MinHealth = MathF.Min(run.MinHealth, Gm.playerData.Heart / Gm.MaxHp);
             if (steer && Gm.StartGame) SteerFrame(run);
             else
             {

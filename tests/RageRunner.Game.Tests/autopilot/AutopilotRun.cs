@@ -13,6 +13,8 @@ internal sealed class AutopilotRun
     public float Distance;
     public float LevelLength;
     public float BossHpRate;
+    /// <summary>Lowest health seen during the run, as a share of the full bar.</summary>
+    public float MinHealth = 1f;
     public int Drags;
     public int TutorialTaps;
     public int BossTaps;
@@ -25,6 +27,6 @@ internal sealed class AutopilotRun
     {
         var tests = string.Join(", ", Tests.Select(t => t.Rage == SteeredRound ? $"{t.Kind}:dodged" : $"{t.Kind}@{t.Rage}"));
         return $"L{Level} {(Steered ? "steered" : "unsteered")}: {(Won ? "WIN" : "FAIL")} {FailReason} t={Seconds:0.0}s d={Distance:0} len={LevelLength:0}"
-            + $" boss={BossHpRate:0.00} taps={BossTaps} tutorial={TutorialTaps} drags={Drags} tests: {tests}";
+            + $" minhp={MinHealth:0.00} boss={BossHpRate:0.00} taps={BossTaps} tutorial={TutorialTaps} drags={Drags} tests: {tests}";
     }
 }
