@@ -268,9 +268,8 @@ internal sealed class Autopilot
     }
 
     // Distance ahead along the planned route, or NaN when the object is not on it.
-    private float AheadOf(SeenObject o, float runnerAlong, out Node? forkBefore)
+    private float AheadOf(SeenObject o, float runnerAlong)
     {
-        forkBefore = null;
         var cur = Current;
         if (o.Path == cur) return o.Along - runnerAlong;
         float offset = cur.Length - runnerAlong;
@@ -296,7 +295,7 @@ internal sealed class Autopilot
         {
             if (o.IsGone || o.Kind is SeenKind.End or SeenKind.Kill) continue;
             if (o.Moves && Vector3.DistanceSquared(o.GameObject.Transform.Position, pos) < 120f * 120f) _view.Place(o);
-            float a = AheadOf(o, along, out _);
+            float a = AheadOf(o, along);
             if (float.IsNaN(a) || a + o.Length < -0.5f || a > ViewDistance) continue;
             _events.Add(new Event { Ahead = a, Obj = o });
         }
@@ -325,14 +324,14 @@ internal sealed class Autopilot
             {
                 // a car counts as met once it has been rammed; one left behind untouched was steered round
                 bool rammed = o.Live is PolliceCar { isOk: true } || o.Live is PolliceCar1 { isOk: true };
-                float ah = AheadOf(o, along, out _);
+                float ah = AheadOf(o, along);
                 if (!rammed && !(ah + o.Length < -1f)) continue;
                 o.Passed = true;
                 run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, rammed ? Gm.playerData.Rage : AutopilotRun.SteeredRound, Gm.playerData.Heart / Gm.MaxHp));
                 continue;
             }
             if (o.IsLaned && MathF.Abs(_follower.MotionOffset.X - o.Lateral) > o.HalfWidth + CharacterControllerRadius) continue;
-            float a = AheadOf(o, along, out _);
+            float a = AheadOf(o, along);
             if (float.IsNaN(a) || a > 0.6f) continue;
             o.Passed = true;
             run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, Gm.playerData.Rage, Gm.playerData.Heart / Gm.MaxHp));
