@@ -17,6 +17,23 @@ internal static class Program
             return 0;
         }
 
+        InputScript? script = null;
+        if (options.ScriptPath != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.ScriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"RageRunner: cannot read the script {options.ScriptPath}: {e.Message}");
+                return 2;
+            }
+            if (!InputScript.TryParse(text, out script, out var scriptError))
+            {
+                Console.Error.WriteLine($"RageRunner: {options.ScriptPath}: {scriptError}");
+                return 2;
+            }
+        }
+
         FileLogSink? fileLog = null;
         try
         {
@@ -32,7 +49,7 @@ internal static class Program
             Console.Error.WriteLine($"RageRunner: cannot use the data folder {options.DataDir}: {e.Message}");
         }
 
-        using var host = new DesktopHost(options);
+        using var host = new DesktopHost(options) { Script = script };
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
         try
         {

@@ -27,8 +27,18 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>An input script to play instead of the mouse (see <see cref="InputScript"/>); null for live input.</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Start on this level (1-based) instead of the saved one; 0 keeps the saved progress.</summary>
+    public int Level { get; init; }
+
+    /// <summary>Read the level files from this folder instead of the installed ones (development courses); null for the installed.</summary>
+    public string? LevelFolder { get; init; }
+
     public HostOptions WithScreenshotPath(string? path) => new()
     {
         Frames = Frames, ScreenshotPath = path, FixedDt = FixedDt, DataDir = DataDir, Demo = Demo, DemoName = DemoName, Width = Width, Height = Height, ShowHelp = ShowHelp,
+        ScriptPath = ScriptPath, Level = Level, LevelFolder = LevelFolder,
     };
 }

@@ -6,12 +6,15 @@ namespace RageRunner.Desktop;
 public static class HostOptionsParser
 {
     public const string Usage =
-        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--demo] [--help]\n" +
+        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--script FILE] [--level N] [--levels DIR] [--demo] [--help]\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as PNG\n" +
         "  --fixed-dt S        advance the game S seconds per frame (0 < S <= 1)\n" +
         "  --data-dir DIR      folder for preferences and logs (default $XDG_DATA_HOME/rage-runner, else ~/.local/share/rage-runner)\n" +
         "  --size WxH          window size in pixels\n" +
+        "  --script FILE       play an input script (pointer, keys, screenshots by frame) instead of the mouse\n" +
+        "  --level N           start on level N instead of the saved one\n" +
+        "  --levels DIR        read the level files from DIR (development courses)\n" +
         "  --demo[=sprites]    show the renderer demonstration scene (or the icon gallery)\n" +
         "  --help              show this text";
 
@@ -19,8 +22,8 @@ public static class HostOptionsParser
     /// <param name="env">Reads an environment variable (tests pass their own).</param>
     public static bool TryParse(string[] args, Func<string, string?> env, out HostOptions options, out string error)
     {
-        int frames = 0, width = 0, height = 0;
-        string? shot = null, dataDir = null;
+        int frames = 0, width = 0, height = 0, level = 0;
+        string? shot = null, dataDir = null, script = null, levels = null;
         float? fixedDt = null;
         bool help = false, demo = false;
         string demoName = "";
@@ -61,6 +64,21 @@ public static class HostOptionsParser
                     if (!Value(args, ref i, inline, a, out var sz, out error)) return false;
                     if (!TryParseSize(sz, out width, out height)) { error = $"--size needs WIDTHxHEIGHT (each 100..8192), got '{sz}'"; return false; }
                     break;
+                case "--script":
+                    if (!Value(args, ref i, inline, a, out var sc, out error)) return false;
+                    if (sc.Length == 0) { error = "--script needs a file path"; return false; }
+                    script = sc;
+                    break;
+                case "--levels":
+                    if (!Value(args, ref i, inline, a, out var lf, out error)) return false;
+                    if (lf.Length == 0) { error = "--levels needs a folder"; return false; }
+                    levels = Path.GetFullPath(lf);
+                    break;
+                case "--level":
+                    if (!Value(args, ref i, inline, a, out var lv, out error)) return false;
+                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level <= 0)
+                    { error = $"--level needs a whole number above 0, got '{lv}'"; return false; }
+                    break;
                 default:
                     error = $"unknown option '{args[i]}' (try --help)";
                     return false;
@@ -69,7 +87,7 @@ public static class HostOptionsParser
         options = new HostOptions
         {
             Frames = frames, ScreenshotPath = shot, FixedDt = fixedDt, Demo = demo, DemoName = demoName, ShowHelp = help,
-            Width = width, Height = height,
+            Width = width, Height = height, ScriptPath = script, Level = level, LevelFolder = levels,
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(env)),
         };
         return true;

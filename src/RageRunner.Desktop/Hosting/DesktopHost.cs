@@ -69,7 +69,12 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
     }
 
-    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir);
+    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir) { Level = _options.Level, LevelFolder = _options.LevelFolder };
+
+    /// <summary>Plays this script instead of the mouse and keyboard (capture runs); null for live input.</summary>
+    public InputScript? Script { get; set; }
+
+    private readonly List<string> _shots = new();
 
     /// <summary>Runs the game until the window closes, the frame limit is reached or <see cref="RequestQuit"/>.</summary>
     public void Run(IHostedGame game)
@@ -128,6 +133,13 @@ public sealed class DesktopHost : IDisposable
 
         Audio.Update();
         Render();
+        for (int i = 0; i < _shots.Count; i++)
+        {
+            string path = Path.GetFullPath(_shots[i]);
+            if (_target.SavePng(path)) Log.Info($"Frame {FrameCount} saved to {path}");
+            else Log.Error($"Could not save frame {FrameCount} to {path}");
+        }
+        _shots.Clear();
         FrameCount++;
     }
 
@@ -137,6 +149,7 @@ public sealed class DesktopHost : IDisposable
         var lb = Letterbox;
         int pw = (int)lb.PixelSize.X, ph = (int)lb.PixelSize.Y;
         _target.Ensure(pw, ph);
+        Ui.Prepare(World);
         Fonts.EnsureBuilt();
 
         Raylib.BeginTextureMode(_target.Texture);
@@ -206,6 +219,17 @@ public sealed class DesktopHost : IDisposable
         pos *= new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
         _pointer = Letterbox.ToLogical(pos);
         _held = held;
+        if (Script is { } script)
+        {
+            script.Advance(FrameCount, _shots);
+            _pointer = script.Pointer;
+            _held = script.Held;
+            input.SetPointer(_pointer, _held);
+            input.SetKey(Key.Space, script.KeyHeld("Space"));
+            input.SetKey(Key.Escape, script.KeyHeld("Escape"));
+            input.SetKey(Key.Enter, script.KeyHeld("Enter"));
+            return;
+        }
         input.SetPointer(_pointer, held);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         input.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space));

@@ -19,6 +19,8 @@ public sealed class GameAdapter : IHostedGame
         {
             DataFolder = services.DataDir,
             DesktopPlatform = true,
+            TestLevel = services.Level,
+            LevelFolder = services.LevelFolder,
             // The host may read the wall clock: it stamps the game's log lines.
             LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
         });

@@ -30,4 +30,10 @@ public sealed class HostServices
 
     /// <summary>Folder for preferences and logs (exists).</summary>
     public string DataDir { get; }
+
+    /// <summary>Level to start on (--level), 0 for the saved progress.</summary>
+    public int Level { get; init; }
+
+    /// <summary>Folder of level files (--levels), null for the installed ones.</summary>
+    public string? LevelFolder { get; init; }
 }

@@ -70,10 +70,17 @@ public sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
-        SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), new Vector3(0.52f, 0.55f, 0.6f), new Vector3(0.34f, 0.32f, 0.3f));
+        SetLight(SunDirection, new Vector3(0.52f, 0.55f, 0.6f), new Vector3(0.34f, 0.32f, 0.3f));
     }
 
     public Shader Shader { get; }
+
+    /// <summary>
+    /// Default sun direction in render space (pointing from the sun): high, a little from the left and from behind
+    /// the follow camera, so the faces the player sees (the runner's back, obstacle fronts, the menu runner's face)
+    /// are the lit ones.
+    /// </summary>
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
 
     /// <summary>False when the GPU refused the shader (the renderer then uses the default one).</summary>
     public unsafe bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();

@@ -71,6 +71,9 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>True when the codepoint is in the atlas or will be at the next <see cref="EnsureBuilt"/>.</summary>
+    public bool IsRequired(int cp) => _index.ContainsKey(cp) || _required.Contains(cp);
+
     public void RequireCodepoint(int cp)
     {
         if (!_index.ContainsKey(cp) && _required.Add(cp)) _dirty = true;

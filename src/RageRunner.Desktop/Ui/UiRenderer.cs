@@ -29,11 +29,28 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Items drawn in the latest frame.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>
+    /// Collects this frame's draw list and registers the characters of every text in it, so a text set during the
+    /// frame (a fail reason, a hint) has its glyphs when the atlas is brought up to date before drawing.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        world.UI.GetDrawList(_items);
+        _prepared = true;
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Graphic is Text text) _fonts.RequireText(text.Value);
+        var texts3D = world.Texts3D;
+        for (int i = 0; i < texts3D.Count; i++) _fonts.RequireText(texts3D[i].Text);
+    }
+
+    private bool _prepared;
+
     /// <summary>Draws the canvases; <paramref name="scale"/> is target pixels per logical pixel.</summary>
     public void Draw(World world, float scale)
     {
         _scale = scale;
-        world.UI.GetDrawList(_items);
+        if (!_prepared) world.UI.GetDrawList(_items);
+        _prepared = false;
         DrawnCount = _items.Count;
         if (_items.Count == 0) return;
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, scale));

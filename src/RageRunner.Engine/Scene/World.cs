@@ -155,20 +155,21 @@ public sealed class World : IDisposable
         }
         for (int i = 0; i < _roots.Count; i++)
         {
-            var found = FindIn(_roots[i], nameOrPath);
+            var found = FindIn(_roots[i], nameOrPath, byTag: false);
             if (found != null) return found;
         }
         return null;
     }
 
-    private static GameObject? FindIn(GameObject go, string name)
+    // depth first through active objects only, matching the name or (byTag) the tag
+    private static GameObject? FindIn(GameObject go, string key, bool byTag)
     {
         if (!go.ActiveInHierarchy) return null;
-        if (go.Name == name) return go;
+        if ((byTag ? go.Tag : go.Name) == key) return go;
         var kids = go.Transform.Children;
         for (int i = 0; i < kids.Count; i++)
         {
-            var f = FindIn(kids[i].GameObject, name);
+            var f = FindIn(kids[i].GameObject, key, byTag);
             if (f != null) return f;
         }
         return null;
@@ -179,20 +180,7 @@ public sealed class World : IDisposable
     {
         for (int i = 0; i < _roots.Count; i++)
         {
-            var f = FindTagIn(_roots[i], tag);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    private static GameObject? FindTagIn(GameObject go, string tag)
-    {
-        if (!go.ActiveInHierarchy) return null;
-        if (go.Tag == tag) return go;
-        var kids = go.Transform.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            var f = FindTagIn(kids[i].GameObject, tag);
+            var f = FindIn(_roots[i], tag, byTag: true);
             if (f != null) return f;
         }
         return null;

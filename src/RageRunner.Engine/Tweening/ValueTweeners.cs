@@ -2,101 +2,67 @@ using System.Numerics;
 
 namespace RageRunner.Engine;
 
-internal sealed class FloatTweener : Tweener
+/// <summary>A tween of a value read and written through a getter and a setter; the kinds differ only in their arithmetic.</summary>
+internal abstract class ValueTweener<T> : Tweener
 {
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private readonly float _end;
-    private float _start, _change;
+    private readonly Func<T> _get;
+    private readonly Action<T> _set;
+    private readonly T _end;
+    private T _start = default!, _change = default!;
 
-    internal FloatTweener(TweenManager m, Func<float> get, Action<float> set, float end, float duration) : base(m, duration)
+    private protected ValueTweener(TweenManager m, Func<T> get, Action<T> set, T end, float duration) : base(m, duration)
     { _get = get; _set = set; _end = end; }
+
+    private protected abstract T Difference(T end, T start);
+
+    /// <summary>The value <paramref name="t"/> changes on from the start (t counts whole loops plus the eased part).</summary>
+    private protected abstract T At(T start, T change, float t);
 
     internal override void Startup()
     {
         _start = _get();
-        _change = Relative ? _end : _end - _start;
+        _change = Relative ? _end : Difference(_end, _start);
     }
 
-    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+    private protected override void Apply(float eased, int loops) => _set(At(_start, _change, loops + eased));
 }
 
-internal sealed class IntTweener : Tweener
+internal sealed class FloatTweener : ValueTweener<float>
 {
-    private readonly Func<int> _get;
-    private readonly Action<int> _set;
-    private readonly int _end;
-    private int _start, _change;
+    internal FloatTweener(TweenManager m, Func<float> get, Action<float> set, float end, float duration) : base(m, get, set, end, duration) { }
+    private protected override float Difference(float end, float start) => end - start;
+    private protected override float At(float start, float change, float t) => start + change * t;
+}
 
-    internal IntTweener(TweenManager m, Func<int> get, Action<int> set, int end, float duration) : base(m, duration)
-    { _get = get; _set = set; _end = end; }
-
-    internal override void Startup()
-    {
-        _start = _get();
-        _change = Relative ? _end : _end - _start;
-    }
+internal sealed class IntTweener : ValueTweener<int>
+{
+    internal IntTweener(TweenManager m, Func<int> get, Action<int> set, int end, float duration) : base(m, get, set, end, duration) { }
+    private protected override int Difference(int end, int start) => end - start;
 
     // halves round away from zero so a countdown changes digit at the same spot each second
-    private protected override void Apply(float eased, int loops) =>
-        _set((int)Math.Round(_start + (double)_change * (loops + eased), MidpointRounding.AwayFromZero));
+    private protected override int At(int start, int change, float t) =>
+        (int)Math.Round(start + (double)change * t, MidpointRounding.AwayFromZero);
 }
 
-internal sealed class Vector2Tweener : Tweener
+internal sealed class Vector2Tweener : ValueTweener<Vector2>
 {
-    private readonly Func<Vector2> _get;
-    private readonly Action<Vector2> _set;
-    private readonly Vector2 _end;
-    private Vector2 _start, _change;
-
-    internal Vector2Tweener(TweenManager m, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) : base(m, duration)
-    { _get = get; _set = set; _end = end; }
-
-    internal override void Startup()
-    {
-        _start = _get();
-        _change = Relative ? _end : _end - _start;
-    }
-
-    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+    internal Vector2Tweener(TweenManager m, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) : base(m, get, set, end, duration) { }
+    private protected override Vector2 Difference(Vector2 end, Vector2 start) => end - start;
+    private protected override Vector2 At(Vector2 start, Vector2 change, float t) => start + change * t;
 }
 
-internal sealed class Vector3Tweener : Tweener
+internal sealed class Vector3Tweener : ValueTweener<Vector3>
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _end;
-    private Vector3 _start, _change;
-
-    internal Vector3Tweener(TweenManager m, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) : base(m, duration)
-    { _get = get; _set = set; _end = end; }
-
-    internal override void Startup()
-    {
-        _start = _get();
-        _change = Relative ? _end : _end - _start;
-    }
-
-    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+    internal Vector3Tweener(TweenManager m, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) : base(m, get, set, end, duration) { }
+    private protected override Vector3 Difference(Vector3 end, Vector3 start) => end - start;
+    private protected override Vector3 At(Vector3 start, Vector3 change, float t) => start + change * t;
 }
 
-internal sealed class Vector4Tweener : Tweener
+internal sealed class Vector4Tweener : ValueTweener<Vector4>
 {
-    private readonly Func<Vector4> _get;
-    private readonly Action<Vector4> _set;
-    private readonly Vector4 _end;
-    private Vector4 _start, _change;
-
-    internal Vector4Tweener(TweenManager m, Func<Vector4> get, Action<Vector4> set, Vector4 end, float duration) : base(m, duration)
-    { _get = get; _set = set; _end = end; }
-
-    internal override void Startup()
-    {
-        _start = _get();
-        _change = Relative ? _end : _end - _start;
-    }
-
-    private protected override void Apply(float eased, int loops) => _set(_start + _change * (loops + eased));
+    internal Vector4Tweener(TweenManager m, Func<Vector4> get, Action<Vector4> set, Vector4 end, float duration) : base(m, get, set, end, duration) { }
+    private protected override Vector4 Difference(Vector4 end, Vector4 start) => end - start;
+    private protected override Vector4 At(Vector4 start, Vector4 change, float t) => start + change * t;
 }
 
 /// <summary>Tweens only the alpha (W) of a colour; the colour's other channels are read fresh each time.</summary>

@@ -6,64 +6,29 @@ namespace RageRunner.Engine;
 /// </summary>
 public class UIEvent
 {
-    private readonly List<Action?> _listeners = new();
-    private int _invoking;
-    private bool _holes;
+    private readonly ListenerList<Action> _listeners = new();
 
     /// <summary>Listeners currently registered.</summary>
-    public int ListenerCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _listeners.Count; i++) if (_listeners[i] != null) n++;
-            return n;
-        }
-    }
+    public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-    }
+    public void AddListener(Action listener) => _listeners.Add(listener);
 
     /// <summary>Removes every registration of an equal delegate (same method and target).</summary>
-    public void RemoveListener(Action listener)
-    {
-        for (int i = _listeners.Count - 1; i >= 0; i--)
-        {
-            if (!Equals(_listeners[i], listener)) continue;
-            if (_invoking > 0) { _listeners[i] = null; _holes = true; }
-            else _listeners.RemoveAt(i);
-        }
-    }
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        if (_invoking > 0)
-        {
-            for (int i = 0; i < _listeners.Count; i++) _listeners[i] = null;
-            _holes = true;
-        }
-        else _listeners.Clear();
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Calls the listeners in the order they were added. An exception stops the rest and propagates.</summary>
     public void Invoke()
     {
-        int n = _listeners.Count;
-        _invoking++;
+        int n = _listeners.BeginInvoke();
         try
         {
-            for (int i = 0; i < n && i < _listeners.Count; i++) _listeners[i]?.Invoke();
+            for (int i = 0; i < n && i < _listeners.Slots; i++) _listeners[i]?.Invoke();
         }
         finally
         {
-            if (--_invoking == 0 && _holes)
-            {
-                _listeners.RemoveAll(static l => l == null);
-                _holes = false;
-            }
+            _listeners.EndInvoke();
         }
     }
 }

@@ -6,63 +6,28 @@ namespace RageRunner.Engine;
 /// </summary>
 public class UIEvent<T>
 {
-    private readonly List<Action<T>?> _listeners = new();
-    private int _invoking;
-    private bool _holes;
+    private readonly ListenerList<Action<T>> _listeners = new();
 
-    public int ListenerCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _listeners.Count; i++) if (_listeners[i] != null) n++;
-            return n;
-        }
-    }
+    public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-    }
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
 
     /// <summary>Removes every registration of an equal delegate (same method and target).</summary>
-    public void RemoveListener(Action<T> listener)
-    {
-        for (int i = _listeners.Count - 1; i >= 0; i--)
-        {
-            if (!Equals(_listeners[i], listener)) continue;
-            if (_invoking > 0) { _listeners[i] = null; _holes = true; }
-            else _listeners.RemoveAt(i);
-        }
-    }
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        if (_invoking > 0)
-        {
-            for (int i = 0; i < _listeners.Count; i++) _listeners[i] = null;
-            _holes = true;
-        }
-        else _listeners.Clear();
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Calls the listeners in the order they were added. An exception stops the rest and propagates.</summary>
     public void Invoke(T value)
     {
-        int n = _listeners.Count;
-        _invoking++;
+        int n = _listeners.BeginInvoke();
         try
         {
-            for (int i = 0; i < n && i < _listeners.Count; i++) _listeners[i]?.Invoke(value);
+            for (int i = 0; i < n && i < _listeners.Slots; i++) _listeners[i]?.Invoke(value);
         }
         finally
         {
-            if (--_invoking == 0 && _holes)
-            {
-                _listeners.RemoveAll(static l => l == null);
-                _holes = false;
-            }
+            _listeners.EndInvoke();
         }
     }
 }

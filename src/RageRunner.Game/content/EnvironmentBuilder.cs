@@ -123,14 +123,7 @@ public abstract class EnvironmentBuilder
         var gaps = new Dictionary<string, List<(float, float)>>();
         foreach (var o in level.Objects)
         {
-            float length = o switch
-            {
-                GlassBridgeData g => g.Length,
-                WoodBridgeData w => w.Length,
-                LadderData l => l.Length,
-                LavaData lava => lava.Length,
-                _ => 0f,
-            };
+            float length = o.Span;
             if (length <= 0f || o.At.Path == null || geometry.DistanceAlong(o.At) is not { } d) continue;
             if (!gaps.TryGetValue(o.At.Path, out var list)) gaps[o.At.Path] = list = new();
             list.Add((d, d + length));

@@ -13,12 +13,14 @@ public static class GameBootstrap
     public const int GameSceneIndex = GameSceneBuilder.BuildIndex;
 
     /// <summary>
-    /// Texts the loading screens and the boss fight can show, for the host's font atlas: the titles, the countdown and
-    /// the load failure headline; a failure's details are plain ASCII (file, object and field names).
+    /// Texts the loading screens, the boss fight and the rewarded break card (made only when a break starts) can show,
+    /// for the host's font atlas: the titles, the countdowns and the load failure headline; a failure's details are
+    /// plain ASCII (file, object and field names).
     /// </summary>
     public static readonly string[] Texts =
     {
         LoadingSceneBuilder.Title, LoadingSceneBuilder.Hint, LevelManager.LoadFailedHeadline, "0123456789",
+        RewardedBreak.TitleText, RewardedBreak.BodyText, RewardedBreak.CountdownFormat,
         " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
     };
 

@@ -9,16 +9,8 @@ public static class ImpactParts
     /// <summary>A child with a primitive renderer (its own material) at a local pose, Euler angles in degrees.</summary>
     public static MeshRenderer Part(World world, Transform parent, string name, PrimitiveType type, Vector3 position, Vector3 scale,
         Vector4 color, Vector3 euler = default, float emission = 0f)
-    {
-        var go = world.Create(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalRotation = Mathf.Euler(euler.X, euler.Y, euler.Z);
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Primitive = type;
-        r.Material = new Material(name, color, null, emission);
-        return r;
-    }
+        => ModelParts.Part(world, parent, name, type, position, euler, scale, new Material(name, color, null, emission))
+            .GetComponent<MeshRenderer>()!;
 
     public static GameObject Group(World world, Transform parent, string name, Vector3 position, Vector3 euler = default)
     {

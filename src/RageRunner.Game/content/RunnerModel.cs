@@ -29,7 +29,7 @@ public static class RunnerModel
     /// <summary>One world unit in armature space (the armature's scale is 100).</summary>
     public const float ArmatureUnit = 0.01f;
 
-    /// <summary>Default skin colour (slot 1); the skin shop replaces the material.</summary>
+    /// <summary>The model's own skin tone. Slot 1 holds a tint over it (white by default; the skin shop colours it).</summary>
     public static readonly Vector4 DefaultSkin = Material.Hex("#F2C29B");
 
     public static readonly string[] BoneNames =
@@ -102,7 +102,7 @@ public static class RunnerModel
         // drawn through the primitive parts below; the body holds the blend weight and the material slots
         body.Enabled = false;
         body.Materials.Add(MakeShirtMaterials()[0]);
-        body.Materials.Add(new Material("Skin", DefaultSkin));
+        body.Materials.Add(new Material("Skin", Vector4.One));
         body.Materials.Add(new Material("Hair", Material.Hex("#3A2A20")));
         body.Materials.Add(MakePantsMaterials()[0]);
 

@@ -25,6 +25,14 @@ public sealed class RunnerRig : Behaviour
     // dressing is redone only when one of these changes
     private float _dressedWeight = -1f;
     private Material? _dressedShirt, _dressedSkin, _dressedHair, _dressedPants;
+    private Vector4 _dressedTint = new(-1f);
+
+    // Slot 1 is a tint over the model's own skin tone (the skin shop's white is the plain look), so the
+    // skin parts wear this material, coloured skin tone × tint.
+    private readonly Material _skinTone = new("SkinTone", RunnerModel.DefaultSkin);
+
+    /// <summary>What the runner's skin parts wear: the model's skin tone times the colour in material slot 1.</summary>
+    public Material SkinTone => _skinTone;
 
     private readonly Transform?[] _ragBones = new Transform?[RunnerModel.RagdollBones.Length];
     private readonly Transform?[] _ragParents = new Transform?[RunnerModel.RagdollBones.Length];
@@ -110,9 +118,15 @@ public sealed class RunnerRig : Behaviour
         Material? skin = mats.Count > RunnerModel.SlotSkin ? mats[RunnerModel.SlotSkin] : null;
         Material? hair = mats.Count > RunnerModel.SlotHair ? mats[RunnerModel.SlotHair] : null;
         Material? pants = mats.Count > RunnerModel.SlotPants ? mats[RunnerModel.SlotPants] : null;
-        if (w == _dressedWeight && shirt == _dressedShirt && skin == _dressedSkin && hair == _dressedHair && pants == _dressedPants) return;
+        var tint = skin?.Color ?? Vector4.One;
+        if (w == _dressedWeight && shirt == _dressedShirt && skin == _dressedSkin && hair == _dressedHair && pants == _dressedPants
+            && tint == _dressedTint) return;
         _dressedWeight = w;
         _dressedShirt = shirt; _dressedSkin = skin; _dressedHair = hair; _dressedPants = pants;
+        _dressedTint = tint;
+        _skinTone.Color = RunnerModel.DefaultSkin * tint;
+        _skinTone.MainTexture = skin?.MainTexture;
+        _skinTone.Emission = skin?.Emission ?? 0f;
 
         int fallback = (int)MathF.Round(w * 10f);
         int shirtStep = RunnerModel.StepOf(shirt);
@@ -124,7 +138,8 @@ public sealed class RunnerRig : Behaviour
         {
             var p = _parts[i];
             var r = _renderers[i];
-            if (p.Slot < mats.Count) r.Material = mats[p.Slot];
+            if (p.Slot == RunnerModel.SlotSkin) r.Material = _skinTone;
+            else if (p.Slot < mats.Count) r.Material = mats[p.Slot];
             var s = p.RestScale;
             var pos = p.RestPosition;
             bool visible = true;

@@ -31,13 +31,8 @@ public static class VehicleTemplates
         ImpactParts.Part(world, t, "SirenBlue", PrimitiveType.Cube, new Vector3(0.3f, top + 0.1f, 0.2f), new Vector3(0.5f, 0.2f, 0.3f), ImpactLook.Siren, default, 0.8f);
         ImpactParts.Part(world, t, "Stripe", PrimitiveType.Cube, new Vector3(0f, 0.75f, 0f), new Vector3(size.X + 0.02f, 0.18f, size.Z * 0.8f), ImpactLook.White);
         ImpactParts.Wheels(world, t, size.X / 2f - 0.1f, size.Z / 2f - 0.8f, 0.4f);
-        var cop = car.AddComponent<PolliceCar>();
-        cop.index = data.Index;
-        cop.LeftOrRight = data.LeftOrRight;
-        cop.impactForce = data.ImpactForce;
-        cop.skinnedMeshRenderers = body;
-        cop.Textures.AddRange(ObstacleTextures.Police);
-        cop.pollice_Explosin = ImpactParts.Explosion(world, t, new Vector3(0f, 1f, 0f));
+        Arm(car.AddComponent<PolliceCar>(), data.Index, data.LeftOrRight, data.ImpactForce, body, ObstacleTextures.Police,
+            ImpactParts.Explosion(world, t, new Vector3(0f, 1f, 0f)));
         ImpactParts.CatchFloor(world, root.Transform);
         return root;
     }
@@ -65,15 +60,21 @@ public static class VehicleTemplates
                 new Vector3(0.22f, barrelLength / 2f, 0.22f), ImpactLook.IronDark, new Vector3(90f, 0f, 0f));
         }
         ImpactParts.Part(world, turret.Transform, "Star", PrimitiveType.Cube, new Vector3(0f, 0.36f, 0f), new Vector3(0.4f, 0.04f, 0.4f), ImpactLook.Danger, new Vector3(0f, 45f, 0f));
-        var t1 = tank.AddComponent<PolliceCar1>();
-        t1.index = data.Index;
-        t1.LeftOrRight = data.LeftOrRight;
-        t1.impactForce = data.ImpactForce;
-        t1.skinnedMeshRenderers = hull;
-        t1.Textures.AddRange(ObstacleTextures.Tank);
-        t1.pollice_Explosin = ImpactParts.Explosion(world, t, new Vector3(0f, 1.4f, 0f));
+        Arm(tank.AddComponent<PolliceCar1>(), data.Index, data.LeftOrRight, data.ImpactForce, hull, ObstacleTextures.Tank,
+            ImpactParts.Explosion(world, t, new Vector3(0f, 1.4f, 0f)));
         ImpactParts.CatchFloor(world, root.Transform);
         return root;
+    }
+
+    private static void Arm(CarObstacle car, int index, int leftOrRight, float impactForce, MeshRenderer skin,
+        IReadOnlyList<string> textures, ParticleEffect explosion)
+    {
+        car.index = index;
+        car.LeftOrRight = leftOrRight;
+        car.impactForce = impactForce;
+        car.skinnedMeshRenderers = skin;
+        car.Textures.AddRange(textures);
+        car.pollice_Explosin = explosion;
     }
 
     // A car-like body facing the runner: solid box, gravity held until it is knocked loose.

@@ -37,16 +37,7 @@ public sealed class LocalStorage : Behaviour
     public Action? DiamondChange;
 
     /// <summary>The seven skin colours (r, g, b, a in 0..1).</summary>
-    public readonly Vector4[] SkinColor =
-    {
-        new(1f, 1f, 1f, 1f),
-        new(0f, 1f, 0f, 1f),
-        new(0f, 0f, 1f, 1f),
-        new(121f / 255f, 62f / 255f, 40f / 255f, 1f),
-        new(193f / 255f, 69f / 255f, 40f / 255f, 1f),
-        new(0f, 75f / 255f, 16f / 255f, 1f),
-        new(1f, 0f, 0f, 1f),
-    };
+    public readonly Vector4[] SkinColor = SkinPalette.Create();
 
     public LocalStorage(PreferenceStore store)
     {

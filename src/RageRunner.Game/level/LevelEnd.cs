@@ -17,7 +17,9 @@ public sealed class LevelEnd : Behaviour
     /// <summary>Units between the runner and the boss.</summary>
     public const float BossDistance = 3f;
     public static readonly Vector3 BossCameraPosition = new(3f, 3.667784f, -3.8f);
-    public static readonly Vector3 BossCameraEuler = new(22f, -45f, 0f);
+    // Turned 31° (not 45°) to the left: on the portrait screen only about 18° either side of the view is seen,
+    // and this centres it between the runner and the boss so both stay in the frame.
+    public static readonly Vector3 BossCameraEuler = new(22f, -31f, 0f);
 
     private static readonly WaitForSeconds SwingWait = new(CameraSwingSeconds);
 
@@ -42,6 +44,8 @@ public sealed class LevelEnd : Behaviour
         var menu = MenuUI.Instance;
         var bar = menu != null ? menu.Bar : SafaArea.Instance?.MenuUI?.Bar;
         bar?.SetActive(false);
+        // the props are for the course; in the arena their buttons would cover the boss
+        menu?.Tools?.SetActive(false);
         menu?.Stop();
 
         var gm = GameManager.manager;

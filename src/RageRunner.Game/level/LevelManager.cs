@@ -102,14 +102,14 @@ public sealed class LevelManager : Behaviour
         // The boss of an earlier level leaves with it; the next boss level places it again.
         GameManager.manager?.Boss?.SetActive(false);
         isLoadOver = false;
+        // A restart while a level is still loading must not leave two levels behind.
         if (_loading != null && _loading.IsRunning) StopCoroutine(_loading);
-        _loading = StartCoroutine(_Load(isFist));
+        _loading = StartCoroutine(_Load(isFist, id));
         isFist = true;
     }
 
-    private IEnumerator _Load(bool loadedBefore)
+    private IEnumerator _Load(bool loadedBefore, int id)
     {
-        int id = GetLevelid();
         LoadError = null;
         LoadingPanel.ShowMessage("");
         LoadingPanel.Show(true);

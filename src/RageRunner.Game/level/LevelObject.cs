@@ -24,4 +24,8 @@ public abstract record LevelObject
     /// <summary>True for objects the runner must touch to act, which therefore have to lie on the course.</summary>
     [JsonIgnore]
     public virtual bool IsCourseTrigger => true;
+
+    /// <summary>Units the object reaches forward from its placement along its path, where the course has no floor of its own (0 for most).</summary>
+    [JsonIgnore]
+    public virtual float Span => 0f;
 }

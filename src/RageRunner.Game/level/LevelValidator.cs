@@ -314,14 +314,7 @@ internal sealed class LevelValidator
     /// <summary>Bridges, ladders and lava start at their placement and reach forward: they must end on their path.</summary>
     private void CheckSpan(string where, LevelObject o)
     {
-        float length = o switch
-        {
-            GlassBridgeData g => g.Length,
-            WoodBridgeData w => w.Length,
-            LadderData l => l.Length,
-            LavaData lava => lava.Length,
-            _ => 0f,
-        };
+        float length = o.Span;
         if (length <= 0f || o.At.Path == null || _geometry.Curve(o.At.Path) is not { } curve || _geometry.DistanceAlong(o.At) is not { } d) return;
         if (d + length > curve.Length + 0.01f)
             Add(where, $"{length} runs past the end of path \"{o.At.Path}\" ({d:0.#} + {length} > {curve.Length:0.#})");

@@ -28,8 +28,10 @@ public sealed class CharacterController : Behaviour
     public const float DeadPixels = 1f;
     /// <summary>Speed of the Space-key shortcut.</summary>
     public const float KeyMoveSpeed = 10f;
-    /// <summary>Seconds a pulled pickup takes to reach the runner (restarted every physics step).</summary>
+    /// <summary>Time constant of the magnet pull, in seconds: a pulled pickup closes this share of its distance per second on top of the runner's own speed.</summary>
     public const float MagnetPullSeconds = 0.2f;
+    /// <summary>Slowest closing speed of a pulled pickup, in units per second, so it arrives rather than creeping in.</summary>
+    public const float MagnetMinPullSpeed = 10f;
     /// <summary>Limits before any junction narrowed them.</summary>
     public static readonly Vector2 OpenLimits = new(-10f, 10f);
 
@@ -429,9 +431,16 @@ public sealed class CharacterController : Behaviour
         if (gm == null || !gm.lodestone) return;
         var item = other.GetComponent<ConllectionItem>();
         if (item == null) return;
+        // Homes in every physics step at the runner's own speed plus the closing speed: a pickup chasing a
+        // moving runner with a plain tween would settle a little behind it and never be touched.
         var t = item.Transform;
-        t.TweenKill();
-        t.TweenMove(Transform.Position, MagnetPullSeconds);
+        var target = Transform.Position;
+        var to = target - t.Position;
+        float dist = to.Length();
+        if (dist < 1e-4f) return;
+        float speed = MathF.Max(dist / MagnetPullSeconds, MagnetMinPullSpeed) + MathF.Abs(splineFollower?.FollowSpeed ?? 0f);
+        float step = speed * Time.DeltaTime;
+        t.Position = step >= dist ? target : t.Position + to * (step / dist);
     }
 
     // ---- path editing (no caller in the game) ----

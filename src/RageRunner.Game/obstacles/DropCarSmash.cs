@@ -18,10 +18,7 @@ public sealed class DropCarSmash : Behaviour
         if (gm.lodestone) gm.ChangeRageLevel(100, false);
         if ((gm.GetRageLevel() < GameManager.dropCarSmash || iscar) && !gm.IsNoDead)
         {
-            var anim = CrossingRules.Anim(gm);
-            anim?.PlayAnim(AnimType.falling, 0);
-            gm.SetFail(FailReason);
-            anim?.animFall(true);
+            CrossingRules.FallSequence(gm, fallDie: true, FailReason);
         }
     }
 }

@@ -17,10 +17,7 @@ public sealed class DropLava : Behaviour
         if (gm.GetRageLevel() < GameManager.dropLava && !gm.IsNoDead)
         {
             CrossingRules.StopSound();
-            var anim = CrossingRules.Anim(gm);
-            anim?.PlayAnim(AnimType.falling, 0);
-            gm.SetFail(FailReason);
-            anim?.animFall(true);
+            CrossingRules.FallSequence(gm, fallDie: true, FailReason);
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed class RewardedBreak : Behaviour
     /// <summary>Above every game canvas.</summary>
     public const int SortingOrder = 30000;
     public const string CountdownFormat = "{0} 秒后获得奖励";
+    public const string TitleText = "广告时间", BodyText = "看完就能领取奖励";
 
     private static readonly Vector4 Backdrop = new(0.05f, 0.05f, 0.08f, 0.92f);
     private static readonly Vector4 CardColor = Material.Hex("#2B2D42");
@@ -55,8 +56,8 @@ public sealed class RewardedBreak : Behaviour
         canvas.SortingOrder = SortingOrder;
         UIBuild.Image(canvas, "Backdrop", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Backdrop);
         var card = UIBuild.Image(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(860f, 1100f), CardColor, cornerRadius: 48f);
-        UIBuild.Text(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -140f), new Vector2(760f, 120f), "广告时间", 84f);
-        UIBuild.Text(card, "Body", AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(760f, 260f), "看完就能领取奖励", 56f);
+        UIBuild.Text(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -140f), new Vector2(760f, 120f), TitleText, 84f);
+        UIBuild.Text(card, "Body", AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(760f, 260f), BodyText, 56f);
         _countdown = UIBuild.Text(card, "Countdown", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(760f, 120f), "", 64f, color: AccentColor);
         UIBuild.Image(card, "ProgressTrack", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), Backdrop, cornerRadius: 18f);
         _progress = UIBuild.Image(card, "Progress", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), AccentColor, cornerRadius: 18f);

@@ -316,7 +316,7 @@ public static class SoundSynth
         AddSweep(s, 0, 1.0f, 180f, 900f, 0.6f, 0.05f, 2f, 2);
         AddSweep(s, 0, 1.0f, 270f, 1350f, 0.3f, 0.05f, 2f, 1);
         AddNoise(s, 0, 1.0f, 500f, 4000f, 0.25f, 0.3f, 1f, 101);
-        for (int i = 0; i < s.Length; i++) s[i] *= 0.75f + 0.25f * MathF.Sin(Tau * 14f * i / SampleRate);
+        Tremolo(s, 0.75f, 0.25f, 14f);
         return s;
     }
 
@@ -325,7 +325,7 @@ public static class SoundSynth
         var s = Buffer(0.8f);
         AddSweep(s, 0, 0.8f, 160f, 70f, 0.8f, 0.02f, 0.5f, 2);
         AddNoise(s, 0, 0.8f, 600f, 300f, 0.5f, 0.02f, 0.4f, 111);
-        for (int i = 0; i < s.Length; i++) s[i] *= 0.6f + 0.4f * MathF.Sin(Tau * 28f * i / SampleRate);
+        Tremolo(s, 0.6f, 0.4f, 28f);
         return s;
     }
 
@@ -335,10 +335,16 @@ public static class SoundSynth
         AddSweep(s, 0, 1.4f, 95f, 60f, 0.9f, 0.08f, 0.9f, 2);
         AddSweep(s, 0, 1.4f, 190f, 120f, 0.4f, 0.08f, 0.9f, 1);
         AddNoise(s, 0, 1.4f, 1200f, 500f, 0.8f, 0.1f, 0.8f, 121);
-        for (int i = 0; i < s.Length; i++) s[i] *= 0.7f + 0.3f * MathF.Sin(Tau * 33f * i / SampleRate);
+        Tremolo(s, 0.7f, 0.3f, 33f);
         // A little distortion for grit.
         for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * 2.2f);
         return s;
+    }
+
+    // a slow swell on the whole buffer: each sample scaled by floor + depth * sin at the given rate (Hz)
+    private static void Tremolo(float[] s, float floor, float depth, float hz)
+    {
+        for (int i = 0; i < s.Length; i++) s[i] *= floor + depth * MathF.Sin(Tau * hz * i / SampleRate);
     }
 
     private static float[] Slide()

@@ -22,6 +22,19 @@ public class HostOptionsParserTests
     }
 
     [Fact]
+    public void Script_and_level_are_read()
+    {
+        Assert.True(HostOptionsParser.TryParse(["--script", "/tmp/play.txt", "--level=5", "--levels", "/tmp/dev"], Env, out var o, out var error), error);
+        Assert.Equal("/tmp/play.txt", o.ScriptPath);
+        Assert.Equal(5, o.Level);
+        Assert.Equal("/tmp/dev", o.LevelFolder);
+        Assert.True(HostOptionsParser.TryParse([], Env, out var none, out _));
+        Assert.Null(none.ScriptPath);
+        Assert.Equal(0, none.Level);
+        Assert.Null(none.LevelFolder);
+    }
+
+    [Fact]
     public void Equals_form_and_defaults()
     {
         Assert.True(HostOptionsParser.TryParse(["--frames=5"], Env, out var o, out _));
@@ -46,6 +59,10 @@ public class HostOptionsParserTests
     [InlineData("--data-dir")]
     [InlineData("--size", "600")]
     [InlineData("--size", "10x10")]
+    [InlineData("--script")]
+    [InlineData("--levels")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "two")]
     [InlineData("--bogus")]
     [InlineData("frames")]
     public void Bad_flags_give_one_line_error(params string[] args)

@@ -39,3 +39,23 @@ public class UiRendererTests
         Assert.Equal(end, b, 3);
     }
 }
+
+public class UiRendererTextPreparationTests
+{
+    [Fact]
+    public void Prepare_registers_the_characters_of_texts_set_during_the_frame()
+    {
+        using var d = new WorldDriver();
+        var canvas = UIBuild.Canvas(d.World, "Canvas", 0);
+        var label = UIBuild.Text(canvas, "Reason", AnchorPreset.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600, 80), "");
+        d.Frames(1);
+        var fonts = new FontAtlas();
+        var ui = new UiRenderer(fonts, new SpriteLibrary());
+        ui.Prepare(d.World);
+        Assert.False(fonts.IsRequired('墙'));
+        label.Value = "你没能撞开墙";
+        ui.Prepare(d.World);
+        Assert.True(fonts.IsRequired('墙'));
+        Assert.True(fonts.IsRequired('撞'));
+    }
+}

@@ -45,6 +45,7 @@ public class CourseTriggerTests
         // Entry: no win, the top bar hidden and the drain stopped, the camera swinging to the side.
         Assert.False(gm.GameOver);
         Assert.False(MenuUI.Instance!.Bar!.ActiveSelf);
+        Assert.False(MenuUI.Instance.Tools!.ActiveSelf);
         Assert.Null(MenuUI.Instance.CoroutineTime);
         Assert.False(gm.Boss!.ActiveSelf);
         var cam = gm.PlayerControll!.targetCamera!.Transform;
@@ -54,7 +55,7 @@ public class CourseTriggerTests
         Assert.Equal(LevelEnd.BossCameraPosition.Y, cam.LocalPosition.Y, 3);
         Assert.Equal(LevelEnd.BossCameraPosition.Z, cam.LocalPosition.Z, 3);
         Assert.Equal(22f, cam.LocalEulerAngles.X, 1);
-        Assert.Equal(315f, (cam.LocalEulerAngles.Y + 360f) % 360f, 1);
+        Assert.Equal(360f + LevelEnd.BossCameraEuler.Y, (cam.LocalEulerAngles.Y + 360f) % 360f, 1);
 
         // The boss stands three units ahead of where the runner was when it appeared, facing it.
         var boss = gm.Boss.Transform;
@@ -62,6 +63,14 @@ public class CourseTriggerTests
         Assert.Equal(runner.Position.X, boss.Position.X, 3);
         var toRunner = Vector3.Normalize(runner.Position - boss.Position);
         Assert.True(Vector3.Dot(boss.Forward, toRunner) > 0.99f);
+        // Both stand in the portrait frame: the boss's middle (it is about 3.8 units tall) and the runner's.
+        game.World.ScreenSize = new Vector2(1080f, 1920f);
+        var camera = gm.PlayerControll!.targetCamera!;
+        foreach (var p in new[] { boss.Position + new Vector3(0f, 1.9f, 0f), runner.Position + new Vector3(0f, 1f, 0f) })
+        {
+            var s = camera.WorldToScreenPoint(p);
+            Assert.True(s.Z > 0f && s.X is > 0.15f * 1080f and < 0.85f * 1080f && s.Y is > 0.1f * 1920f and < 0.9f * 1920f, $"{p} is at {s} on screen");
+        }
         var tipText = BossLevel.Instance!.Tip!.GetComponentInChildren<Text>(true)!;
         Assert.True(BossLevel.Instance.Tip.ActiveSelf);
         Assert.Equal("3", tipText.Value);

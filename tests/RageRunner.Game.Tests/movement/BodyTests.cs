@@ -126,14 +126,33 @@ public class BodyTests
     }
 
     [Fact]
-    public void SkinColourComesFromSlotOne()
+    public void SlotOneTintsTheSkinTone()
     {
         using var fx = new RunnerFixture();
-        var green = new Material("SkinGreen", new Vector4(0.2f, 0.8f, 0.3f, 1f));
-        fx.Anim.skinnedMeshRenderer!.Materials[1] = green;
+        var head = fx.Anim.Transform.FindDeep("HeadMesh")!.GetComponent<MeshRenderer>()!;
+        var fist = fx.Anim.Transform.FindDeep("FistMesh.R")!.GetComponent<MeshRenderer>()!;
         fx.D.Frames(1);
-        Assert.Same(green, fx.Anim.Transform.FindDeep("HeadMesh")!.GetComponent<MeshRenderer>()!.Material);
-        Assert.Same(green, fx.Anim.Transform.FindDeep("FistMesh.R")!.GetComponent<MeshRenderer>()!.Material);
+        // the built body's slot 1 is white: the plain skin tone #F2C29B
+        var tone = new Vector4(0xF2 / 255f, 0xC2 / 255f, 0x9B / 255f, 1f);
+        AssertColour(tone, head.Material!.Color);
+
+        // a material swapped into slot 1 tints it
+        fx.Anim.skinnedMeshRenderer!.Materials[1] = new Material("SkinGreen", new Vector4(0.5f, 1f, 0f, 1f));
+        fx.D.Frames(1);
+        AssertColour(new Vector4(0xF2 / 255f * 0.5f, 0xC2 / 255f, 0f, 1f), head.Material!.Color);
+        Assert.Same(head.Material, fist.Material);
+
+        // the skin shop recolours the slot's material in place; white again is the plain look
+        fx.Anim.skinnedMeshRenderer!.Materials[1].Color = Vector4.One;
+        fx.D.Frames(1);
+        AssertColour(tone, fist.Material!.Color);
+        // the clothes keep their own slots
+        Assert.Same(fx.Anim.skinnedMeshRenderer!.Materials[0], fx.Anim.Transform.FindDeep("ChestMesh")!.GetComponent<MeshRenderer>()!.Material);
+    }
+
+    private static void AssertColour(Vector4 expected, Vector4 actual)
+    {
+        Assert.True(Vector4.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 
     [Fact]

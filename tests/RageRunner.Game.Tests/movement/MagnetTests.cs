@@ -32,6 +32,22 @@ public class MagnetTests
         Assert.Equal(new Vector3(4f, 1f, 30f), far.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(3f, -2f)]   // beside and behind: it has to chase the runner
+    [InlineData(-4f, 1f)]
+    [InlineData(0.5f, -5f)]
+    public void APickupPulledTowardsARunningRunnerCatchesIt(float x, float z)
+    {
+        using var fx = new RunnerFixture();
+        int before = LocalStorage.Ins.Diamond;
+        var item = Pickup(fx, fx.Root.Transform.Position + new Vector3(x, 1f, z));
+        fx.Gm.lodestone = true;
+        fx.Cc.Move(13f);
+        fx.D.Seconds(1f);
+        Assert.True(item.IsDestroyed, $"the pickup trails at {item.Transform.Position}, the runner is at {fx.Root.Transform.Position}");
+        Assert.Equal(before + 1, LocalStorage.Ins.Diamond);
+    }
+
     [Fact]
     public void WithoutTheMagnetNothingMoves()
     {

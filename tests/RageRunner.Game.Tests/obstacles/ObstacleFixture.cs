@@ -3,137 +3,15 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game.Tests.Obstacles;
 
-/// <summary>
-/// The real runner (as the game builds it) and the real run controller, progress store, platform bridge and audio
-/// player with every clip, on a straight path along +Z. Obstacles are built by the game's own builders at a distance
-/// along the path and the runner is driven through them at a fixed speed, so every contact is a real physics contact.
-/// The run itself is not started (no opening sprint), so the flags are exactly what a test sets.
-/// </summary>
-internal sealed class ObstacleFixture : IDisposable
+/// <summary>The runner course with obstacles built by the obstacle builders; every clip is registered with the world's audio.</summary>
+internal sealed class ObstacleFixture : RunnerCourseFixture
 {
-    private static readonly Lazy<List<AudioClip>> Clips = new(SoundSynth.CreateAll);
+    public ObstacleFixture() : base(null, registerClips: true) { }
 
-    public WorldDriver D { get; }
-    public World W => D.World;
-    public GameManager Gm { get; }
-    public LocalStorage Storage { get; }
-    public SdkManager Sdk { get; }
-    public GameObject Runner { get; }
-    public CharacterController Cc { get; }
-    public PlayerAnimControl Anim { get; }
-    public Animator Animator { get; }
-    public SplineFollower F { get; }
-    public GameObject Level { get; }
-
-    public HeadlessAudioBackend AudioOut => (HeadlessAudioBackend)W.Audio.Backend;
-    public MemoryAnalyticsClient Analytics => (MemoryAnalyticsClient)Sdk.Analytics;
-
-    public ObstacleFixture()
-    {
-        PlatformServices.Reset();
-        EventUtil.Clear();
-        D = new WorldDriver();
-        Storage = D.Create("LocalStorage").AddComponent(new LocalStorage(new PreferenceStore(new MemoryPreferenceBackend())));
-        Sdk = D.Create(SdkManager.ObjectName).AddComponent<SdkManager>();
-        var audio = D.Create("AudioManager");
-        audio.AddComponent<AudioSource>();
-        audio.AddComponent<AudioSource>();
-        var am = audio.AddComponent<AudioManager>();
-        am.audioArray = Clips.Value.ToArray();
-        foreach (var c in Clips.Value) W.Audio.RegisterClip(c);
-
-        var lm = D.Create("LevelManager").AddComponent<LevelManager>();
-        lm.isLoadOver = true;
-        lm.Leven1Length = 200f;
-
-        Runner = RunnerBuilder.Build(W);
-        Cc = Runner.GetComponent<CharacterController>()!;
-        var pc = Runner.GetComponent<PlayerController>()!;
-        F = Runner.GetComponent<SplineFollower>()!;
-        Anim = pc.anim!;
-        Animator = Anim.GetComponent<Animator>()!;
-
-        Gm = D.Create("GameManager").AddComponent<GameManager>();
-        Gm.PlayerControll = pc;
-        Gm.PlayerCharacter = Cc;
-
-        var points = new Vector3[21];
-        for (int i = 0; i < points.Length; i++) points[i] = new Vector3(0f, 0f, 10f * i);
-        var path = D.Create("Main").AddComponent<SplineComputer>();
-        path.SetPoints(SplinePoints.FromPositions(points));
-        path.RebuildImmediate();
-        F.Spline = path;
-        F.SetPercent(0);
-        Level = D.Create("Level");
-        D.Frames(1);
-        // assigned after the first frame so the run controller's start does not begin a real level load
-        Gm.levelManager = lm;
-        // centre the runner on the course (its default lane is one unit right)
-        F.MotionOffset = new Vector2(0f, F.MotionOffset.Y);
-        D.Frames(1);
-        Animator.RecordHistory = true;
-        AudioOut.Clear();
-    }
-
-    /// <summary>Builds <paramref name="data"/> with the game's builders and places it <paramref name="z"/> units along the path.</summary>
-    public GameObject Place(LevelObject data, float z)
+    public override GameObject Place(LevelObject data, float z)
     {
         var go = ObstacleFactories.Build(W, Level.Transform, data) ?? throw new InvalidOperationException($"no builder for {data.Kind}");
         go.Transform.Position = new Vector3(0f, 0f, z);
         return go;
-    }
-
-    public void SetRage(int rage) => Gm.playerData.Rage = rage;
-
-    /// <summary>Runs the runner forward at <paramref name="speed"/> until it is <paramref name="z"/> along the path.</summary>
-    public void RunTo(float z, float speed = 10f)
-    {
-        F.FollowSpeed = speed;
-        F.Follow = true;
-        D.Until(() => Runner.Transform.Position.Z >= z || !F.Follow, 20_000);
-        F.Follow = false;
-    }
-
-    /// <summary>Puts the runner at <paramref name="z"/> along the path (no motion through what lies between).</summary>
-    public void JumpTo(float z)
-    {
-        F.SetPercent(z / 200.0);
-        D.Frames(1);
-    }
-
-    /// <summary>How often the runner's animator was told to set boolean <paramref name="name"/> true.</summary>
-    public int BoolSets(string name)
-    {
-        int n = 0;
-        foreach (var c in Animator.History)
-            if (c.Kind == AnimatorCommandKind.SetBool && c.Name == name && c.Value != 0f) n++;
-        return n;
-    }
-
-    /// <summary>How often trigger <paramref name="name"/> was set on the runner's animator.</summary>
-    public int Triggers(string name)
-    {
-        int n = 0;
-        foreach (var c in Animator.History)
-            if (c.Kind == AnimatorCommandKind.SetTrigger && c.Name == name) n++;
-        return n;
-    }
-
-    /// <summary>The reason of the latest failed run (as reported to analytics), or null when no run failed.</summary>
-    public string? FailReason()
-    {
-        string? reason = null;
-        foreach (var e in Analytics.Events)
-            if (e.Name == "stageFail" && e.Properties.TryGet("failureReason", out var r)) reason = r.ToString();
-        return reason;
-    }
-
-    public int Played(string clip) => AudioOut.PlayCount(clip);
-
-    public void Dispose()
-    {
-        D.Dispose();
-        PlatformServices.Reset();
-        EventUtil.Clear();
     }
 }

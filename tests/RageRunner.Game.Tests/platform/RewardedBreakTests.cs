@@ -40,6 +40,28 @@ public class RewardedBreakTests
     }
 
     [Fact]
+    public void Every_character_the_card_shows_is_among_the_texts_the_host_prepares_at_start()
+    {
+        // The card is made mid-run; a character the font atlas first meets then is drawn as '?' for a frame.
+        var (f, host) = Make();
+        using (f)
+        {
+            f.Sdk.showVideo(_ => { }, "失败复活广告");
+            var card = host.ActiveBreak!;
+            var known = new HashSet<char>(string.Concat(GameBootstrap.Texts));
+            var texts = new List<Text>();
+            for (int second = 0; second < (int)RewardedBreak.BreakSeconds; second++)
+            {
+                card.GetComponentsInChildren(texts, true);
+                foreach (var t in texts)
+                    foreach (char c in t.Value)
+                        Assert.True(c == ' ' || known.Contains(c), $"'{c}' of \"{t.Value}\" is not prepared");
+                f.Driver.Seconds(1f);
+            }
+        }
+    }
+
+    [Fact]
     public void Closing_early_pays_nothing_and_restores_time_and_input()
     {
         var (f, host) = Make();

@@ -1,29 +1,9 @@
 using System.Numerics;
 using RageRunner.Engine;
 using RageRunner.Game;
+using RageRunner.Game.Tests.ui;
 
 namespace RageRunner.Game.Tests.UI;
-
-/// <summary>A host activity that notes each request; rewarded videos pay out only when the test says so.</summary>
-public sealed class RecordingHost : IHostActivity
-{
-    public readonly List<string> Calls = new();
-
-    public int Count(string call)
-    {
-        int n = 0;
-        foreach (var c in Calls) if (c == call) n++;
-        return n;
-    }
-
-    public void showRewardedVideoAd(string arg) => Calls.Add("showRewardedVideoAd");
-    public void showFullScreenVideoAd(string arg) => Calls.Add("showFullScreenVideoAd");
-    public void showInformationFlowAd(string arg) => Calls.Add("showInformationFlowAd");
-    public void hideInformationFlowAd(string arg) => Calls.Add("hideInformationFlowAd");
-    public void showInterstitialAd(string arg) => Calls.Add("showInterstitialAd");
-    public void showInterstitialAd2(string arg) => Calls.Add("showInterstitialAd2");
-    public void vibrate(string arg) => Calls.Add("vibrate");
-}
 
 /// <summary>
 /// The game fixture (real run controller, progress store, bridge, screens) with the four menu panels built into it

@@ -1,7 +1,7 @@
 namespace RageRunner.Game.Tests.ui;
 
 /// <summary>A host activity that records each request; a rewarded video pays only when the test calls <see cref="SdkManager.OnVideoReward"/>.</summary>
-internal sealed class RecordingHost : IHostActivity
+public sealed class RecordingHost : IHostActivity
 {
     public readonly List<string> Calls = new();
 

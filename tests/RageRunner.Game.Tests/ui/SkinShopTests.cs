@@ -156,6 +156,27 @@ public class SkinShopTests
     }
 
     [Fact]
+    public void Turning_the_preview_does_not_steer_the_runner_and_closing_the_shop_gives_steering_back()
+    {
+        using var f = new PanelFixture(Seed(0));
+        f.Game.LoadLevel();
+        f.Driver.Frames(1);
+        Assert.True(f.Game.Character.CanMove);
+        float before = f.Game.Follower.MotionOffset.X;
+        f.Shop.ShowskinList();
+        f.Driver.Frames(1);
+        var model = f.Shop.GetComponentInChildren<RotatingTouch>(true)!.targetObject!;
+        var turned = model.Rotation;
+        // a sideways drag over the preview, 300 px: 2 units of steering if it reached the runner
+        f.Driver.Drag(new Vector2(390f, 700f), new Vector2(690f, 700f), 10);
+        f.Driver.Frames(1);
+        Assert.NotEqual(turned, model.Rotation);
+        Assert.Equal(before, f.Game.Follower.MotionOffset.X);
+        f.Tap(f.Shop.hideSkinButton!);
+        Assert.True(f.Game.Character.CanMove);
+    }
+
+    [Fact]
     public void The_run_colour_goes_to_material_slot_one_only()
     {
         using var f = new PanelFixture(Seed(0));

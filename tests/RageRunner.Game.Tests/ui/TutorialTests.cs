@@ -206,6 +206,34 @@ public class TutorialTests
     }
 
     [Fact]
+    public void At_the_steering_step_a_swipe_inside_the_frame_goes_on_but_a_drag_held_from_before_does_not()
+    {
+        using var f = new PanelFixture();
+        f.Driver.Frames(1);
+        TapOverlay(f);
+        f.Driver.Frames(1);
+        TapOverlay(f);
+        f.Driver.Frames(1);
+        f.Game.LoadLevel();
+        f.Game.Game.StartGame = true;
+        var hole = f.Guide.FistPosition!.GetComponent<RectTransform>()!.GetScreenRect();
+        // a steering drag held down through the step's arrival, released inside the frame
+        f.Driver.PointerDown(hole.Center);
+        Assert.True(f.Driver.Until(() => MaskShown(f), 200));
+        f.Driver.PointerMove(hole.Center + new Vector2(80f, 0f));
+        f.Driver.PointerUp(hole.Center + new Vector2(80f, 0f));
+        f.Driver.Frames(2);
+        Assert.True(MaskShown(f));
+        Assert.True(Frozen(f));
+        // the swipe the hand shows, inside the frame
+        f.Driver.Drag(hole.Center - new Vector2(150f, 0f), hole.Center + new Vector2(150f, 0f), 8);
+        f.Driver.Frames(1);
+        Assert.False(MaskShown(f));
+        Assert.True(Thawed(f));
+        Assert.Equal(("4", "引导滑动移动角色", "False"), Guides(f)[3]);
+    }
+
+    [Fact]
     public void The_rest_of_the_sequence_waits_for_rage_60_then_walks_growing_obstacles_and_hearts()
     {
         using var f = new PanelFixture();

@@ -11,6 +11,9 @@ public sealed record GlassBridgeData : LevelObject
     [JsonPropertyName("length")]
     public float Length { get; init; } = 12f;
 
+    [JsonIgnore]
+    public override float Span => Length;
+
     [JsonPropertyName("fallDie")]
     public bool FallDie { get; init; } = true;
 

@@ -11,6 +11,9 @@ public sealed record LadderData : LevelObject
     [JsonPropertyName("length")]
     public float Length { get; init; } = 6f;
 
+    [JsonIgnore]
+    public override float Span => Length;
+
     [JsonPropertyName("pieces")]
     public int Pieces { get; init; } = 6;
 }

@@ -11,6 +11,9 @@ public sealed record LavaData : LevelObject
     [JsonPropertyName("length")]
     public float Length { get; init; } = 8f;
 
+    [JsonIgnore]
+    public override float Span => Length;
+
     [JsonPropertyName("width")]
     public float Width { get; init; } = LevelLimits.CourseWidth;
 }

@@ -11,6 +11,9 @@ public sealed record WoodBridgeData : LevelObject
     [JsonPropertyName("length")]
     public float Length { get; init; } = 10f;
 
+    [JsonIgnore]
+    public override float Span => Length;
+
     [JsonPropertyName("width")]
     public float Width { get; init; } = 3f;
 

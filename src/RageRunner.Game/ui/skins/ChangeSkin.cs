@@ -31,16 +31,7 @@ public sealed class ChangeSkin : Behaviour
     public SkinnedBody? skin;
     public SkinInfo[] SkinInfoArr = Array.Empty<SkinInfo>();
     public readonly List<GameObject> SkinToggle = new();
-    public readonly Vector4[] SkinColor =
-    {
-        new(1f, 1f, 1f, 1f),
-        new(0f, 1f, 0f, 1f),
-        new(0f, 0f, 1f, 1f),
-        new(121f / 255f, 62f / 255f, 40f / 255f, 1f),
-        new(193f / 255f, 69f / 255f, 40f / 255f, 1f),
-        new(0f, 75f / 255f, 16f / 255f, 1f),
-        new(1f, 0f, 0f, 1f),
-    };
+    public readonly Vector4[] SkinColor = SkinPalette.Create();
     public GameObject? skinList;
     public Button? hideSkinButton;
 
@@ -69,7 +60,30 @@ public sealed class ChangeSkin : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    private void HideSkinList() => skinList?.SetActive(false);
+    private void HideSkinList()
+    {
+        skinList?.SetActive(false);
+        HoldSteering(false);
+    }
+
+    // Drags in the preview turn the model; they must not also slide the runner off the course centre.
+    private bool _steeringHeld;
+
+    private void HoldSteering(bool hold)
+    {
+        var cc = CharacterController.Init;
+        if (cc == null || !cc.Exists) return;
+        if (hold && cc.CanMove)
+        {
+            cc.CanMove = false;
+            _steeringHeld = true;
+        }
+        else if (!hold && _steeringHeld)
+        {
+            cc.CanMove = true;
+            _steeringHeld = false;
+        }
+    }
 
     protected override void Start()
     {
@@ -95,6 +109,7 @@ public sealed class ChangeSkin : Behaviour
     {
         SdkManager.Ins?.ShowInterstitialAd2();
         skinList?.SetActive(true);
+        HoldSteering(true);
     }
 
     private void ShowAllSkin()

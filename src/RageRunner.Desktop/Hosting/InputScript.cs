@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace RageRunner.Desktop;
+
+/// <summary>
+/// A recorded play for capture runs: at given frames the pointer goes down, moves or comes up (logical 1080×1920
+/// pixels), a key is held, or the frame is saved as PNG. One command a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
+/// <c>FRAME up</c>, <c>FRAME glide X Y FRAMES</c> (moves there in a straight line over that many frames),
+/// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c>, <c>FRAME shot PATH</c>. '#' starts a comment.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<Entry> _entries = new();
+    private readonly HashSet<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+    private int _next;
+    private Vector2 _glideFrom, _glideTo;
+    private long _glideStart, _glideFrames;
+
+    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot }
+
+    private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text);
+
+    /// <summary>The pointer in logical pixels after the latest <see cref="Advance"/>.</summary>
+    public Vector2 Pointer { get; private set; } = new(540, 960);
+
+    /// <summary>Whether the pointer is held after the latest <see cref="Advance"/>.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>The last frame any command names.</summary>
+    public long LastFrame => _entries.Count == 0 ? 0 : _entries[^1].Frame;
+
+    /// <summary>Whether the named key (e.g. "Space", "Escape") is held.</summary>
+    public bool KeyHeld(string name) => _keys.Contains(name);
+
+    /// <summary>Reads a script; false with a one-line error naming the line.</summary>
+    public static bool TryParse(string text, out InputScript script, out string error)
+    {
+        script = new InputScript();
+        error = "";
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+            { error = $"line {n + 1}: expected 'FRAME command ...'"; return false; }
+            if (script._entries.Count > 0 && frame < script._entries[^1].Frame)
+            { error = $"line {n + 1}: frames must not go backwards"; return false; }
+            Entry e;
+            switch (parts[1].ToLowerInvariant())
+            {
+                case "down" or "move" when parts.Length == 4 && TryPoint(parts[2], parts[3], out var p):
+                    e = new Entry(frame, parts[1].Equals("down", StringComparison.OrdinalIgnoreCase) ? Op.Down : Op.Move, p, 0, "");
+                    break;
+                case "up" when parts.Length == 2:
+                    e = new Entry(frame, Op.Up, default, 0, "");
+                    break;
+                case "glide" when parts.Length == 5 && TryPoint(parts[2], parts[3], out var g)
+                                  && int.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out int gf) && gf > 0:
+                    e = new Entry(frame, Op.Glide, g, gf, "");
+                    break;
+                case "key" when parts.Length == 3:
+                    e = new Entry(frame, Op.Key, default, 0, parts[2]);
+                    break;
+                case "keyup" when parts.Length == 3:
+                    e = new Entry(frame, Op.KeyUp, default, 0, parts[2]);
+                    break;
+                case "shot" when parts.Length == 3:
+                    e = new Entry(frame, Op.Shot, default, 0, parts[2]);
+                    break;
+                default:
+                    error = $"line {n + 1}: cannot read '{line.Trim()}'";
+                    return false;
+            }
+            script._entries.Add(e);
+        }
+        return true;
+    }
+
+    /// <summary>Applies every command of this frame (before the world steps); returns the shot paths to save after drawing.</summary>
+    public void Advance(long frame, List<string> shots)
+    {
+        if (_glideFrames > 0)
+        {
+            float t = Math.Clamp((frame - _glideStart) / (float)_glideFrames, 0f, 1f);
+            Pointer = Vector2.Lerp(_glideFrom, _glideTo, t);
+            if (t >= 1f) _glideFrames = 0;
+        }
+        while (_next < _entries.Count && _entries[_next].Frame <= frame)
+        {
+            var e = _entries[_next++];
+            switch (e.Op)
+            {
+                case Op.Down: Pointer = e.At; Held = true; _glideFrames = 0; break;
+                case Op.Move: Pointer = e.At; _glideFrames = 0; break;
+                case Op.Up: Held = false; _glideFrames = 0; break;
+                case Op.Glide:
+                    _glideFrom = Pointer; _glideTo = e.At; _glideStart = e.Frame; _glideFrames = e.Frames;
+                    break;
+                case Op.Key: _keys.Add(e.Text); break;
+                case Op.KeyUp: _keys.Remove(e.Text); break;
+                case Op.Shot: shots.Add(e.Text); break;
+            }
+        }
+    }
+
+    private static bool TryPoint(string xs, string ys, out Vector2 p)
+    {
+        p = default;
+        if (!float.TryParse(xs, NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(ys, NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) return false;
+        p = new Vector2(x, y);
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using RageRunner.Desktop;
+
+namespace RageRunner.Desktop.Tests;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Commands_apply_on_their_frames_and_glide_moves_in_a_line()
+    {
+        const string text = """
+            # start a run
+            10 down 540 1500
+            12 glide 940 1500 4   # 100 px a frame
+            20 up
+            20 shot /tmp/a.png
+            25 key Space
+            26 keyup Space
+            """;
+        Assert.True(InputScript.TryParse(text, out var s, out var error), error);
+        var shots = new List<string>();
+        var seen = new List<(Vector2, bool)>();
+        for (long f = 0; f <= 26; f++)
+        {
+            s.Advance(f, shots);
+            seen.Add((s.Pointer, s.Held));
+            if (f == 25) Assert.True(s.KeyHeld("space"));
+        }
+        Assert.False(seen[9].Item2);
+        Assert.Equal((new Vector2(540, 1500), true), seen[10]);
+        Assert.Equal(new Vector2(540, 1500), seen[12].Item1);
+        Assert.Equal(new Vector2(640, 1500), seen[13].Item1);
+        Assert.Equal(new Vector2(840, 1500), seen[15].Item1);
+        Assert.Equal(new Vector2(940, 1500), seen[16].Item1);
+        Assert.Equal(new Vector2(940, 1500), seen[19].Item1);
+        Assert.False(seen[20].Item2);
+        Assert.Equal(["/tmp/a.png"], shots);
+        Assert.False(s.KeyHeld("Space"));
+        Assert.Equal(26, s.LastFrame);
+    }
+
+    [Theory]
+    [InlineData("10 down 1")]
+    [InlineData("down 1 2")]
+    [InlineData("10 jump")]
+    [InlineData("10 glide 1 2 0")]
+    [InlineData("10 up\n5 up")]
+    public void Bad_lines_are_named(string text)
+    {
+        Assert.False(InputScript.TryParse(text, out _, out var error));
+        Assert.StartsWith("line ", error);
+    }
+}

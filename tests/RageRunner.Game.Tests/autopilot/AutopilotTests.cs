@@ -1,0 +1,66 @@
+using Xunit.Abstractions;
+
+namespace RageRunner.Game.Tests.Autopilot;
+
+/// <summary>
+/// Every shipped level played through the real input path: a steering autopilot wins each one, and a run that
+/// only drags to start (and answers the tutorial) fails most of them, so the levels ask for steering.
+/// Fresh progress in memory: default upgrades, no revive, no props bought.
+/// </summary>
+public class AutopilotTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public AutopilotTests(ITestOutputHelper output) => _out = output;
+
+    public static IEnumerable<object[]> Levels()
+    {
+        for (int id = 1; id <= LevelManager.levelNum; id++) yield return new object[] { id };
+    }
+
+    internal static AutopilotRun Play(int id, bool steer)
+    {
+        using var game = new BootedGame(id, o => o.LevelFolder = LevelReader.ContentFolder);
+        Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
+        var pilot = new Autopilot(game);
+        // AUTOPILOT_TRACE=<level> writes the steered run's decisions to /tmp/autopilot-L<level>.txt
+        using var trace = steer && Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == id.ToString() ? new StreamWriter($"/tmp/autopilot-L{id}.txt") : null;
+        pilot.Trace = trace;
+        if (trace != null) foreach (var o in pilot.View.Objects) trace.WriteLine(o.ToString());
+        return pilot.Play(steer);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_wins_the_level(int id)
+    {
+        var run = Play(id, steer: true);
+        _out.WriteLine(run.ToString());
+        Assert.True(run.Won, run.ToString());
+        Assert.True(run.ReachedEnd);
+        // it ran the course at the runner's pace, not in a blink
+        Assert.InRange(run.Seconds, 25f, 80f);
+        // and it met every test of size it crossed with a body that passes it
+        foreach (var t in run.Tests)
+            if (!SeenObject.IsLanedKind(t.Kind) && SeenObject.NeedsOf(t.Kind, t.Number) is { } need)
+                Assert.True(t.Rage >= need.Lo && t.Rage <= need.Hi, $"{t.Name}: body {t.Rage}, needs {need.Lo}..{need.Hi}");
+        Assert.NotEmpty(run.Tests);
+    }
+
+    [Fact]
+    public void A_run_that_never_steers_fails_most_levels()
+    {
+        int failed = 0;
+        var won = new List<int>();
+        for (int id = 1; id <= LevelManager.levelNum; id++)
+        {
+            var run = Play(id, steer: false);
+            _out.WriteLine(run.ToString());
+            Assert.Equal(0, run.Drags);
+            if (run.Won) won.Add(id);
+            else failed++;
+        }
+        _out.WriteLine($"unsteered: {failed} of {LevelManager.levelNum} failed; won: {string.Join(", ", won)}");
+        Assert.True(failed * 3 >= LevelManager.levelNum * 2, $"only {failed} failed; won {string.Join(", ", won)}");
+    }
+}
