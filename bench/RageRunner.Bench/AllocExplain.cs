@@ -18,6 +18,8 @@ internal static class AllocExplain
         var audio = (HeadlessAudioBackend)game.World.Audio.Backend;
         var groups = new SortedDictionary<string, (int Frames, long Bytes)>();
         using var sampler = new AllocSampler();
+        var probe = new AllocProbe();
+        CallProbe.Current = probe;
         int[] levels = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : new[] { 2, 3, 8, 13, 16 };
         foreach (int id in levels)
         {
@@ -41,8 +43,10 @@ internal static class AllocExplain
                 int ledger = game.Ledger.Entries.Count, sounds = audio.Events.Count, contacts = world.Physics.ContactCount;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 sampler.On = f >= 30;
+                probe.On = f >= 30;
                 world.Tick(HeadlessGame.Step);
                 sampler.On = false;
+                probe.On = false;
                 long used = GC.GetAllocatedBytesForCurrentThread() - b0;
                 if (f < 30 || used == 0) continue;
                 var after = WorldCensus.Take(world);
@@ -69,6 +73,13 @@ internal static class AllocExplain
         Console.WriteLine("| happened | frames | bytes | bytes/frame |");
         Console.WriteLine("|---|---:|---:|---:|");
         foreach (var (k, v) in groups) Console.WriteLine($"| {k} | {v.Frames} | {v.Bytes} | {v.Bytes / Math.Max(1, v.Frames)} |");
+        Console.WriteLine();
+        Console.WriteLine("bytes allocated inside callbacks (not counting the callbacks they call), most first:");
+        Console.WriteLine("| code | callback | calls allocating | bytes |");
+        Console.WriteLine("|---|---|---:|---:|");
+        foreach (var (k, v) in probe.Costs.OrderByDescending(kv => kv.Value.Bytes).Take(40))
+            Console.WriteLine($"| {AllocProbe.Name(k.Key)} | {k.What} | {v.Calls} | {v.Bytes} |");
+        CallProbe.Current = null;
         Console.WriteLine();
         Console.WriteLine("allocation samples (about one per 100 KB) by type:");
         lock (sampler.Types)

@@ -154,7 +154,9 @@ public sealed class PhysicsWorld
             }
         }
         RefreshMovedShapes();
+        CallProbe.Current?.Enter(null, "physics: pairs");
         FindPairs();
+        CallProbe.Current?.Exit();
         Deliver();
     }
 
@@ -209,13 +211,18 @@ public sealed class PhysicsWorld
         float h = dt / steps;
         if (anyDynamic)
         {
+            var probe = CallProbe.Current;
+            probe?.Enter(null, "physics: static sync");
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var c = _colliders[i];
                 if (c.StepLive && c.StepBody == null && !c.IsTrigger) SyncStatic(sim, c);
             }
+            probe?.Exit();
+            probe?.Enter(null, "physics: body sync");
             _maxSpeed = 0f;
             for (int i = 0; i < _bodies.Count; i++) SyncBody(sim, _bodies[i], dt);
+            probe?.Exit();
             // fast debris (blasts, knocked enemies) would tunnel through thin ground: cut the frame finer
             int fastSteps = (int)MathF.Ceiling(_maxSpeed * dt / MaxTravelPerStep);
             if (fastSteps > steps)
@@ -251,7 +258,9 @@ public sealed class PhysicsWorld
                     data.Velocity = SimBody.J(SimBody.N(data.Velocity) + dv);
                 }
             }
+            CallProbe.Current?.Enter(null, "physics: solver");
             sim.Step(h, false);
+            CallProbe.Current?.Exit();
         }
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
     }
@@ -669,6 +678,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            var probe = CallProbe.Current; probe?.Enter(b, "OnTrigger");
             try
             {
                 switch (e)
@@ -679,6 +689,7 @@ public sealed class PhysicsWorld
                 }
             }
             catch (Exception ex) { _world.Report(b, e == TriggerEvent.Enter ? "OnTriggerEnter" : e == TriggerEvent.Stay ? "OnTriggerStay" : "OnTriggerExit", ex); }
+            finally { probe?.Exit(); }
         }
     }
 
@@ -709,8 +720,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            var probe = CallProbe.Current; probe?.Enter(b, "OnCollisionEnter");
             try { b.OnCollisionEnter(c); }
             catch (Exception ex) { _world.Report(b, "OnCollisionEnter", ex); }
+            finally { probe?.Exit(); }
         }
     }
 

@@ -112,6 +112,7 @@ public sealed class RoutineScheduler
             if (r.Stack.Count == 0) { r.IsRunning = false; return; }
             var top = r.Stack.Peek();
             bool moved;
+            var probe = CallProbe.Current; probe?.Enter(top, "routine");
             try
             {
                 moved = top.MoveNext();
@@ -122,6 +123,7 @@ public sealed class RoutineScheduler
                 Stop(r);
                 return;
             }
+            finally { probe?.Exit(); }
             if (!r.IsRunning) return; // stopped itself
             if (!moved)
             {

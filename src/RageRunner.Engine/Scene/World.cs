@@ -288,7 +288,9 @@ public sealed class World : IDisposable
             // 1. input and UI pointer events
             Time.Advance(dt);
             Input.BeginFrame();
+            CallProbe.Current?.Enter(null, "pointer dispatch");
             UI.DispatchPointer(Input);
+            CallProbe.Current?.Exit();
 
             // 2. Start, then Update
             int startCount = _startQueue.Count;
@@ -297,7 +299,9 @@ public sealed class World : IDisposable
                 var b = _startQueue[i];
                 if (!b.Started && b.IsActiveAndEnabled)
                 {
+                    var probe = CallProbe.Current; probe?.Enter(b, "Start");
                     try { b.RunStart(); } catch (Exception e) { Report(b, "Start", e); }
+                    finally { probe?.Exit(); }
                 }
             }
             RemoveStarted(startCount);
@@ -306,23 +310,33 @@ public sealed class World : IDisposable
             {
                 var b = _active[i];
                 if (b == null || !b.HasUpdate || !b.Started) continue;
+                var probe = CallProbe.Current; probe?.Enter(b, "Update");
                 try { b.Update(); } catch (Exception e) { Report(b, "Update", e); }
+                finally { probe?.Exit(); }
             }
 
             // 3. routines, delayed destroys, loading
+            CallProbe.Current?.Enter(null, "routines");
             Routines.StepMain(Time.DeltaTime, Time.UnscaledDeltaTime, Time.FrameCount);
+            CallProbe.Current?.Exit();
             StepDelayedDestroy();
             StepAsyncLoad(dt);
             Assets.Step(dt);
 
             // 4. tweens
+            CallProbe.Current?.Enter(null, "tweens");
             Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            CallProbe.Current?.Exit();
 
             // 5. path followers
+            CallProbe.Current?.Enter(null, "followers");
             Splines.Step(Time.DeltaTime);
+            CallProbe.Current?.Exit();
 
             // 6. physics
+            CallProbe.Current?.Enter(null, "physics");
             Physics.Step(Time.DeltaTime);
+            CallProbe.Current?.Exit();
 
             // 7. LateUpdate
             n = _active.Count;
@@ -330,12 +344,16 @@ public sealed class World : IDisposable
             {
                 var b = _active[i];
                 if (b == null || !b.HasLateUpdate || !b.Started) continue;
+                var probe = CallProbe.Current; probe?.Enter(b, "LateUpdate");
                 try { b.LateUpdate(); } catch (Exception e) { Report(b, "LateUpdate", e); }
+                finally { probe?.Exit(); }
             }
 
             // 8. end of frame
             Routines.StepEndOfFrame();
+            CallProbe.Current?.Enter(null, "destroy");
             FlushDestroyed();
+            CallProbe.Current?.Exit();
             Compact();
         }
         finally

@@ -231,7 +231,14 @@ public sealed class TweenManager
         }
     }
 
-    internal void Fire(Action? a) => a?.Invoke();
+    internal void Fire(Action? a)
+    {
+        if (a == null) return;
+        var probe = CallProbe.Current;
+        if (probe == null) { a(); return; }
+        probe.Enter(a, "tween callback");
+        try { a(); } finally { probe.Exit(); }
+    }
 
     internal void OnKilled(Tween t)
     {

@@ -1,0 +1,69 @@
+using System.Reflection;
+using RageRunner.Engine;
+
+namespace RageRunner.Bench;
+
+/// <summary>
+/// Bytes allocated inside each kind of callback (exclusive of the callbacks it calls), keyed by the behaviour's
+/// type, the routine body's type or the delegate's method. The probe's own bookkeeping is measured and left out.
+/// </summary>
+internal sealed class AllocProbe : ICallProbe
+{
+    private readonly struct Open(object key, string what, long start)
+    {
+        public readonly object Key = key;
+        public readonly string What = what;
+        public readonly long Start = start;
+    }
+
+    private readonly Stack<Open> _open = new(64);
+    private readonly Stack<long> _children = new(64);
+    private long _overhead;
+    public bool On;
+    public readonly Dictionary<(object Key, string What), (long Bytes, int Calls)> Costs = new();
+
+    private long Now() => GC.GetAllocatedBytesForCurrentThread() - _overhead;
+
+    public void Enter(object? who, string what)
+    {
+        long t0 = GC.GetAllocatedBytesForCurrentThread();
+        object key = who switch
+        {
+            null => "-",
+            Delegate d => d.Method,
+            _ => who.GetType(),
+        };
+        _open.Push(new Open(key, what, 0));
+        _children.Push(0);
+        long t1 = GC.GetAllocatedBytesForCurrentThread();
+        _overhead += t1 - t0;
+        var o = _open.Pop();
+        _open.Push(new Open(o.Key, o.What, Now()));
+    }
+
+    public void Exit()
+    {
+        if (_open.Count == 0) return;
+        long now = Now();
+        long t0 = GC.GetAllocatedBytesForCurrentThread();
+        var o = _open.Pop();
+        long children = _children.Pop();
+        long inclusive = now - o.Start;
+        if (_children.Count > 0) _children.Push(_children.Pop() + inclusive);
+        long exclusive = inclusive - children;
+        if (On && exclusive > 0)
+        {
+            var k = (o.Key, o.What);
+            var c = Costs.TryGetValue(k, out var x) ? x : default;
+            Costs[k] = (c.Bytes + exclusive, c.Calls + 1);
+        }
+        _overhead += GC.GetAllocatedBytesForCurrentThread() - t0;
+    }
+
+    public static string Name(object key) => key switch
+    {
+        MethodInfo m => $"{m.DeclaringType?.FullName}.{m.Name}",
+        Type t => t.FullName ?? t.Name,
+        _ => key.ToString() ?? "?",
+    };
+}

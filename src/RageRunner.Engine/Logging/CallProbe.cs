@@ -1,0 +1,20 @@
+namespace RageRunner.Engine;
+
+/// <summary>
+/// An optional observer of the frame's callbacks (behaviour updates, trigger and collision calls, routine steps,
+/// tween callbacks), for profilers that want to know which code a cost belongs to. Off (null) in the game; a
+/// null check is all it costs then.
+/// </summary>
+public interface ICallProbe
+{
+    /// <summary>A callback is about to run. <paramref name="who"/> is the behaviour, routine body or delegate.</summary>
+    void Enter(object? who, string what);
+
+    /// <summary>The callback entered last has returned (or thrown).</summary>
+    void Exit();
+}
+
+public static class CallProbe
+{
+    public static ICallProbe? Current;
+}
