@@ -16,6 +16,8 @@ internal static class AllocExplain
         using var game = new HeadlessGame();
         if (!game.UntilMenuReady(1200)) return 1;
         var audio = (HeadlessAudioBackend)game.World.Audio.Backend;
+        // a player's machine keeps no list of the sounds played
+        audio.Recording = false;
         var groups = new SortedDictionary<string, (int Frames, long Bytes)>();
         using var sampler = new AllocSampler();
         var probe = new AllocProbe();
@@ -40,7 +42,7 @@ internal static class AllocExplain
                 if (fight != null && fight.isStart) world.Input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (f & 7) == 0);
                 else steering.Step(world.Input, HeadlessGame.Step);
                 var before = WorldCensus.Take(world);
-                int ledger = game.Ledger.Entries.Count, sounds = audio.Events.Count, contacts = world.Physics.ContactCount;
+                int ledger = game.Ledger.Entries.Count, sounds = audio.PlayCalls, contacts = world.Physics.ContactCount;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 sampler.On = f >= 30;
                 probe.On = f >= 30;
@@ -55,7 +57,7 @@ internal static class AllocExplain
                 if (after.Tweens > before.Tweens) why.Add("tween");
                 if (after.Routines > before.Routines) why.Add("routine");
                 if (after.Objects != before.Objects || after.Pooled != before.Pooled) why.Add("objects");
-                if (audio.Events.Count != sounds) why.Add("sound");
+                if (audio.PlayCalls != sounds) why.Add("sound");
                 if (world.Physics.ContactCount > contacts) why.Add("contact");
                 if (fight != null && fight.isStart) why.Add("boss fight");
                 string key = why.Count == 0 ? "(nothing else)" : string.Join("+", why);
@@ -80,6 +82,9 @@ internal static class AllocExplain
         foreach (var (k, v) in probe.Costs.OrderByDescending(kv => kv.Value.Bytes).Take(40))
             Console.WriteLine($"| {AllocProbe.Name(k.Key)} | {k.What} | {v.Calls} | {v.Bytes} |");
         CallProbe.Current = null;
+        Console.WriteLine();
+        Console.WriteLine("tweens, routines and objects made during the measured frames, by the game code that made them:");
+        foreach (var (k, v) in probe.Made.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {v} x {k}");
         Console.WriteLine();
         Console.WriteLine("allocation samples (about one per 100 KB) by type:");
         lock (sampler.Types)

@@ -24,9 +24,24 @@ internal sealed class AllocProbe : ICallProbe
 
     private long Now() => GC.GetAllocatedBytesForCurrentThread() - _overhead;
 
+    /// <summary>Where tweens, routines and objects were made during measured frames: the first game method on the stack.</summary>
+    public readonly Dictionary<string, int> Made = new();
+
     public void Enter(object? who, string what)
     {
         long t0 = GC.GetAllocatedBytesForCurrentThread();
+        if (On && what.EndsWith(" made", StringComparison.Ordinal))
+        {
+            var st = new System.Diagnostics.StackTrace(1, false);
+            string site = "?";
+            for (int i = 0; i < st.FrameCount; i++)
+            {
+                var m = st.GetFrame(i)?.GetMethod();
+                if (m?.DeclaringType?.Namespace == "RageRunner.Game") { site = $"{m.DeclaringType.Name}.{m.Name}"; break; }
+            }
+            string k2 = what + " by " + site;
+            Made[k2] = Made.TryGetValue(k2, out int n) ? n + 1 : 1;
+        }
         object key = who switch
         {
             null => "-",

@@ -57,9 +57,12 @@ public sealed class FontAtlas : IDisposable
     public int GlyphCount => _index.Count;
 
     /// <summary>Registers every codepoint of a text the game may show. Cheap when nothing is new.</summary>
-    public void RequireText(string? text)
+    public void RequireText(string? text) => RequireText(text.AsSpan());
+
+    /// <summary>Same, for characters not held in a string.</summary>
+    public void RequireText(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];

@@ -26,7 +26,7 @@ public sealed class TextHarvest
     {
         _texts.Clear();
         world.FindObjectsOfType(_texts, includeInactive: true);
-        for (int i = 0; i < _texts.Count; i++) _fonts.RequireText(_texts[i].Value);
+        for (int i = 0; i < _texts.Count; i++) _fonts.RequireText(_texts[i].Chars);
         _texts3D.Clear();
         world.FindObjectsOfType(_texts3D, includeInactive: true);
         for (int i = 0; i < _texts3D.Count; i++) _fonts.RequireText(_texts3D[i].Text);

@@ -8,6 +8,7 @@ namespace RageRunner.Desktop;
 public sealed class TextLayout
 {
     private string? _source;
+    private int _textVersion = int.MinValue;
     private float _size = -1f, _wrapWidth = -1f;
     private int _atlasVersion = -1;
     private int[] _cps = new int[16];
@@ -45,6 +46,33 @@ public sealed class TextLayout
             atlas?.RequireText(text);
         }
         _source = text;
+        if (textChanged) _textVersion = int.MinValue;
+        Relayout(textChanged, size, wrapWidth, version, advance);
+    }
+
+    /// <summary>
+    /// Brings the layout of one text object up to date from its characters: decoded again only when
+    /// <paramref name="textVersion"/> moves, so a number set without a string is drawn without one.
+    /// </summary>
+    public void Update(ReadOnlySpan<char> chars, int textVersion, float size, float wrapWidth, FontAtlas atlas) =>
+        Update(chars, textVersion, size, wrapWidth, atlas.Version, atlas.AdvanceFunc, atlas);
+
+    /// <summary>Same, with the glyph advances from a function (tests use fixed widths).</summary>
+    public void Update(ReadOnlySpan<char> chars, int textVersion, float size, float wrapWidth, int version, Func<int, float, float> advance, FontAtlas? atlas = null)
+    {
+        bool textChanged = textVersion != _textVersion || _source != null;
+        if (textChanged)
+        {
+            Decode(chars);
+            atlas?.RequireText(chars);
+            _textVersion = textVersion;
+            _source = null;
+        }
+        Relayout(textChanged, size, wrapWidth, version, advance);
+    }
+
+    private void Relayout(bool textChanged, float size, float wrapWidth, int version, Func<int, float, float> advance)
+    {
         if (!textChanged && size == _size && wrapWidth == _wrapWidth && version == _atlasVersion) return;
         _size = size;
         _wrapWidth = wrapWidth;
@@ -52,7 +80,7 @@ public sealed class TextLayout
         Break(size, wrapWidth, advance);
     }
 
-    private void Decode(string text)
+    private void Decode(ReadOnlySpan<char> text)
     {
         DecodeCount++;
         if (_cps.Length < text.Length) _cps = new int[Math.Max(text.Length, _cps.Length * 2)];

@@ -38,7 +38,7 @@ public sealed class UiRenderer : IDisposable
         world.UI.GetDrawList(_items);
         _prepared = true;
         for (int i = 0; i < _items.Count; i++)
-            if (_items[i].Graphic is Text text) _fonts.RequireText(text.Value);
+            if (_items[i].Graphic is Text text) _fonts.RequireText(text.Chars);
         var texts3D = world.Texts3D;
         for (int i = 0; i < texts3D.Count; i++) _fonts.RequireText(texts3D[i].Text);
     }
@@ -162,10 +162,10 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawText(Text text, in UIDrawItem item, Rectangle rect)
     {
-        if (text.Value.Length == 0 || text.FontSize <= 0f) return;
+        if (text.Chars.IsEmpty || text.FontSize <= 0f) return;
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
         float size = text.FontSize;
-        layout.Update(text.Value, size, text.WordWrap ? rect.Width : 0f, _fonts);
+        layout.Update(text.Chars, text.Version, size, text.WordWrap ? rect.Width : 0f, _fonts);
         float lineHeight = size * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         float total = layout.LineCount * lineHeight;
         int a = (int)text.Alignment;

@@ -62,6 +62,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         Add(AudioEventKind.Upload, 0, clip.Name, false, 0f);
     }
 
+    /// <summary>Voices started so far, counted also while <see cref="Recording"/> is off.</summary>
+    public int PlayCalls => _next - 1;
+
     public int Play(AudioClip clip, bool loop, float volume)
     {
         int id = _next++;

@@ -29,6 +29,8 @@ public sealed class RoutineScheduler
 
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
+        var probe = CallProbe.Current;
+        if (probe != null) { probe.Enter(body, "routine made"); probe.Exit(); }
         var r = new Routine { Owner = owner, IsRunning = true, Order = _order++ };
         r.Stack.Push(body);
         _running.Add(r);

@@ -32,6 +32,8 @@ public sealed class GameObject
 
     internal GameObject(World world, string name, Transform? parent)
     {
+        var probe = CallProbe.Current;
+        if (probe != null) { probe.Enter(this, "object made"); probe.Exit(); }
         World = world;
         Name = name;
         InstanceId = world.NextInstanceId();

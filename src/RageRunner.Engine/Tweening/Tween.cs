@@ -33,8 +33,45 @@ public abstract class Tween
     private bool _complete;
     private bool _killed;
     private int _version;
+    internal bool Recyclable;
 
     private protected Tween(TweenManager manager) { Manager = manager; }
+
+    /// <summary>A recycled tween lets go of what it animated and its callbacks, so a pooled tween keeps no level alive.</summary>
+    internal virtual void DropReferences()
+    {
+        IdValue = null;
+        TargetValue = null;
+        CompleteAction = StepCompleteAction = RewindAction = UpdateAction = KillAction = StartAction = null;
+    }
+
+    /// <summary>Back to the state of a new tween, for reuse of a killed recyclable one.</summary>
+    internal void ResetForReuse(float duration)
+    {
+        Parent = null;
+        IdValue = null;
+        TargetValue = null;
+        EaseType = Ease.Unset;
+        DelaySeconds = 0f;
+        LoopCount = 1;
+        Loop = LoopType.Restart;
+        AutoKill = true;
+        Unscaled = false;
+        Relative = false;
+        DurationValue = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+        CompleteAction = StepCompleteAction = RewindAction = UpdateAction = KillAction = StartAction = null;
+        _delayElapsed = 0f;
+        _delayDone = false;
+        _loop = 0;
+        _pos = 0f;
+        _backwards = false;
+        _playing = true;
+        _started = false;
+        _complete = false;
+        _killed = false;
+        _version++;
+        Recyclable = false;
+    }
 
     /// <summary>False once killed (by itself on completion, by a kill call, or because its target was destroyed).</summary>
     public bool IsActive => !_killed;

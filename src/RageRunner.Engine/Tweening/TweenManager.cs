@@ -16,8 +16,40 @@ public sealed class TweenManager
     private bool _inStep;
     private bool _dirty;
     private int _activeCount;
+    // killed tweens their makers marked recyclable, reused by the next tween of the same kind
+    private readonly Stack<MoveTweener> _moves = new();
+    private readonly Stack<ScaleTweener> _scales = new();
+    private readonly Stack<RotateTweener> _rotates = new();
+    private readonly Stack<GraphicAlphaTweener> _fades = new();
 
     internal TweenManager(World world) { _world = world; }
+
+    /// <summary>Killed recyclable tweens waiting for reuse (for tests and the allocation report).</summary>
+    public int RecycledCount => _moves.Count + _scales.Count + _rotates.Count + _fades.Count;
+
+    internal MoveTweener Move(Transform t, Vector3 end, bool local, int axis, float duration) =>
+        Register(_moves.TryPop(out var r) ? r.Reuse(t, end, local, axis, duration) : new MoveTweener(this, t, end, local, axis, duration));
+
+    internal ScaleTweener Scale(Transform t, Vector3 end, float duration) =>
+        Register(_scales.TryPop(out var r) ? r.Reuse(t, end, duration) : new ScaleTweener(this, t, end, duration));
+
+    internal RotateTweener Rotate(Transform t, Vector3 end, bool local, RotateMode mode, float duration) =>
+        Register(_rotates.TryPop(out var r) ? r.Reuse(t, end, local, mode, duration) : new RotateTweener(this, t, end, local, mode, duration));
+
+    internal GraphicAlphaTweener Fade(Graphic g, float end, float duration) =>
+        Register(_fades.TryPop(out var r) ? r.Reuse(g, end, duration) : new GraphicAlphaTweener(this, g, end, duration));
+
+    private void Recycle(Tween t)
+    {
+        t.DropReferences();
+        switch (t)
+        {
+            case MoveTweener m: _moves.Push(m); break;
+            case ScaleTweener sc: _scales.Push(sc); break;
+            case RotateTweener r: _rotates.Push(r); break;
+            case GraphicAlphaTweener f: _fades.Push(f); break;
+        }
+    }
 
     /// <summary>Live top-level tweens and sequences (paused ones included, tweens nested in a sequence not).</summary>
     public int ActiveCount => _activeCount;
@@ -64,6 +96,8 @@ public sealed class TweenManager
 
     internal T Register<T>(T t) where T : Tween
     {
+        var probe = CallProbe.Current;
+        if (probe != null) { probe.Enter(t, "tween made"); probe.Exit(); }
         (_inStep ? _adding : _tweens).Add(t);
         _activeCount++;
         return t;
@@ -260,7 +294,12 @@ public sealed class TweenManager
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.Killed || t.Parent != null) continue;
+            if (t.Killed || t.Parent != null)
+            {
+                // only tweens whose maker keeps no reference past the kill go back for reuse
+                if (t.Killed && t.Recyclable && t.Parent == null) Recycle(t);
+                continue;
+            }
             _tweens[w++] = t;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);

@@ -93,14 +93,27 @@ internal sealed class AlphaTweener : Tweener
 /// <summary>Moves a transform's world or local position, all axes or one (the others are left to whoever drives them).</summary>
 internal sealed class MoveTweener : Tweener
 {
-    private readonly Transform _t;
-    private readonly Vector3 _end;
-    private readonly bool _local;
-    private readonly int _axis; // -1 all, 0 x, 1 y, 2 z
+    private Transform _t;
+    private Vector3 _end;
+    private bool _local;
+    private int _axis; // -1 all, 0 x, 1 y, 2 z
     private Vector3 _start, _change;
 
     internal MoveTweener(TweenManager m, Transform t, Vector3 end, bool local, int axis, float duration) : base(m, duration)
     { _t = t; _end = end; _local = local; _axis = axis; TargetValue = t; }
+
+    internal override void DropReferences()
+    {
+        base.DropReferences();
+        _t = null!;
+    }
+
+    internal MoveTweener Reuse(Transform t, Vector3 end, bool local, int axis, float duration)
+    {
+        ResetForReuse(duration);
+        _t = t; _end = end; _local = local; _axis = axis; TargetValue = t;
+        return this;
+    }
 
     internal override void Startup()
     {
@@ -126,12 +139,25 @@ internal sealed class MoveTweener : Tweener
 
 internal sealed class ScaleTweener : Tweener
 {
-    private readonly Transform _t;
-    private readonly Vector3 _end;
+    private Transform _t;
+    private Vector3 _end;
     private Vector3 _start, _change;
 
     internal ScaleTweener(TweenManager m, Transform t, Vector3 end, float duration) : base(m, duration)
     { _t = t; _end = end; TargetValue = t; }
+
+    internal override void DropReferences()
+    {
+        base.DropReferences();
+        _t = null!;
+    }
+
+    internal ScaleTweener Reuse(Transform t, Vector3 end, float duration)
+    {
+        ResetForReuse(duration);
+        _t = t; _end = end; TargetValue = t;
+        return this;
+    }
 
     internal override void Startup()
     {
@@ -145,16 +171,29 @@ internal sealed class ScaleTweener : Tweener
 /// <summary>Rotates a transform towards Euler angles (degrees) by a <see cref="RotateMode"/>.</summary>
 internal sealed class RotateTweener : Tweener
 {
-    private readonly Transform _t;
-    private readonly Vector3 _end;
-    private readonly bool _local;
-    private readonly RotateMode _mode;
+    private Transform _t;
+    private Vector3 _end;
+    private bool _local;
+    private RotateMode _mode;
     private Quaternion _startQ;
     private Vector3 _startEuler, _change, _axis;
     private float _angle;
 
     internal RotateTweener(TweenManager m, Transform t, Vector3 end, bool local, RotateMode mode, float duration) : base(m, duration)
     { _t = t; _end = end; _local = local; _mode = mode; TargetValue = t; }
+
+    internal override void DropReferences()
+    {
+        base.DropReferences();
+        _t = null!;
+    }
+
+    internal RotateTweener Reuse(Transform t, Vector3 end, bool local, RotateMode mode, float duration)
+    {
+        ResetForReuse(duration);
+        _t = t; _end = end; _local = local; _mode = mode; TargetValue = t;
+        return this;
+    }
 
     internal override void Startup()
     {
@@ -212,4 +251,36 @@ internal sealed class QuaternionTweener : Tweener
         if (_local) _t.LocalRotation = q;
         else _t.Rotation = q;
     }
+}
+
+/// <summary>Tweens a UI graphic's alpha without delegates, so a fade can be reused.</summary>
+internal sealed class GraphicAlphaTweener : Tweener
+{
+    private Graphic _g;
+    private float _end;
+    private float _start, _change;
+
+    internal GraphicAlphaTweener(TweenManager m, Graphic g, float end, float duration) : base(m, duration)
+    { _g = g; _end = end; TargetValue = g; }
+
+    internal override void DropReferences()
+    {
+        base.DropReferences();
+        _g = null!;
+    }
+
+    internal GraphicAlphaTweener Reuse(Graphic g, float end, float duration)
+    {
+        ResetForReuse(duration);
+        _g = g; _end = end; TargetValue = g;
+        return this;
+    }
+
+    internal override void Startup()
+    {
+        _start = _g.Alpha;
+        _change = Relative ? _end : _end - _start;
+    }
+
+    private protected override void Apply(float eased, int loops) => _g.Alpha = _start + _change * (loops + eased);
 }

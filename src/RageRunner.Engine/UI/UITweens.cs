@@ -11,7 +11,7 @@ public static class UITweens
 {
     /// <summary>Alpha of an image, text or any graphic to <paramref name="alpha"/> (0..1).</summary>
     public static Tweener TweenFade(this Graphic graphic, float alpha, float duration) =>
-        graphic.World.Tweens.To(() => graphic.Alpha, a => graphic.Alpha = a, alpha, duration).SetTarget(graphic);
+        graphic.World.Tweens.Fade(graphic, alpha, duration);
 
     /// <summary>Full RGBA colour of a graphic.</summary>
     public static Tweener TweenColor(this Graphic graphic, Vector4 color, float duration) =>

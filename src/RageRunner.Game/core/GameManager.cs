@@ -94,7 +94,9 @@ public sealed partial class GameManager : Behaviour
         World.DontDestroyOnLoad(GameObject);
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(manager, self)) manager = null; });
-        _clearTween = () => tween = null;
+        // the band move is recycled once killed, so the field must never outlive it (a kill inside a tween
+        // callback arrives after a newer move was stored: only a dead one is cleared)
+        _clearTween = () => { if (tween != null && !tween.IsActive) tween = null; };
         _modelTurned = () =>
         {
             var model = PlayerControll?.anim;
@@ -158,7 +160,7 @@ public sealed partial class GameManager : Behaviour
             if (cam != null && TryBandOffset(rage, out var offset))
             {
                 var target = new Vector3(0f, CameraStartPos.Y + offset.Y, CameraStartPos.Z + offset.Z);
-                tween = cam.Transform.TweenLocalMove(target, CameraBandSeconds).OnComplete(_clearTween);
+                tween = cam.Transform.TweenLocalMove(target, CameraBandSeconds).OnComplete(_clearTween).OnKill(_clearTween).SetRecyclable();
             }
         }
         var anim = PlayerControll?.anim;

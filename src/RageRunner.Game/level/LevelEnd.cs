@@ -54,8 +54,8 @@ public sealed class LevelEnd : Behaviour
         var cam = player?.targetCamera;
         if (cam != null)
         {
-            cam.Transform.TweenLocalMove(BossCameraPosition, CameraSwingSeconds);
-            cam.Transform.TweenLocalRotate(BossCameraEuler, CameraSwingSeconds);
+            cam.Transform.TweenLocalMove(BossCameraPosition, CameraSwingSeconds).SetRecyclable();
+            cam.Transform.TweenLocalRotate(BossCameraEuler, CameraSwingSeconds).SetRecyclable();
         }
 
         yield return SwingWait;

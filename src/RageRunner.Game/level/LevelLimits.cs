@@ -12,6 +12,12 @@ public static class LevelLimits
     /// <summary>Width of the course surface and the default width of triggers across it.</summary>
     public const float CourseWidth = 6.6f;
 
+    /// <summary>
+    /// How far from the origin a path point may lie on any axis (the longest course runs about 750 units). A course
+    /// thousands of times longer would take the scenery builder minutes to lay.
+    /// </summary>
+    public const float MaxWorldExtent = 5000f;
+
     /// <summary>The furthest a course trigger may sit from its path's centre line, sideways.</summary>
     public const float MaxTriggerOffset = 4.5f;
 

@@ -80,6 +80,9 @@ internal sealed class LevelValidator
                 string at = LevelWhere.Join(head, $"points[{j}]");
                 if (!(pt.Size > 0f) || !float.IsFinite(pt.Size)) { Add(at + ".size", $"{pt.Size} must be positive"); ok = false; }
                 if (pt.Normal is { } n && n.LengthSquared() < 1e-6f) { Add(at + ".normal", "must not be zero"); ok = false; }
+                var q = pt.Position;
+                if (!(MathF.Abs(q.X) <= LevelLimits.MaxWorldExtent && MathF.Abs(q.Y) <= LevelLimits.MaxWorldExtent && MathF.Abs(q.Z) <= LevelLimits.MaxWorldExtent))
+                { Add(at + ".position", FormattableString.Invariant($"[{q.X:0.#}, {q.Y:0.#}, {q.Z:0.#}] is outside the course area (at most ±{LevelLimits.MaxWorldExtent} on each axis)")); ok = false; continue; }
                 if (j > 0 && Vector3.Distance(p.Points[j - 1].Position, pt.Position) < 0.01f)
                 { Add(at + ".position", $"same place as point {j - 1}; points must be apart"); ok = false; }
             }

@@ -244,6 +244,7 @@ public sealed class CharacterController : Behaviour
     {
         totalDistance = 0f;
         _reportedBucket = 0;
+        ReportTexts(1); // made now, with the level, not at the run's first tenth
         _rage = 0f;
         offsetLimit = OpenLimits;
         if (splineFollower == null) return;

@@ -355,7 +355,7 @@ public sealed class PlayerAnimControl : Behaviour
         HalfTurn();
     }
 
-    private void HalfTurn() => Transform.TweenRotate(new Vector3(0f, WinTurnDegrees, 0f), WinTurnSeconds, RotateMode.LocalAxisAdd);
+    private void HalfTurn() => Transform.TweenRotate(new Vector3(0f, WinTurnDegrees, 0f), WinTurnSeconds, RotateMode.LocalAxisAdd).SetRecyclable();
 
     // ---- switches with no caller in the game ----
 

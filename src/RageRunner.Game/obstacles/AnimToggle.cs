@@ -89,15 +89,15 @@ public sealed class AnimToggle : Behaviour
             case AnimType.bar_jump_up:
                 if (MainCamera != null)
                 {
-                    MainCamera.TweenLocalMoveY(BarJumpCameraY, CameraSeconds);
-                    MainCamera.TweenLocalRotate(Vector3.Zero, CameraSeconds);
+                    MainCamera.TweenLocalMoveY(BarJumpCameraY, CameraSeconds).SetRecyclable();
+                    MainCamera.TweenLocalRotate(Vector3.Zero, CameraSeconds).SetRecyclable();
                 }
                 break;
             case AnimType.bar_jump_down:
                 if (MainCamera != null)
                 {
-                    MainCamera.TweenLocalMoveY(CameraStartPos.Y, CameraSeconds);
-                    MainCamera.TweenLocalRotate(CameraStartRotate, CameraSeconds);
+                    MainCamera.TweenLocalMoveY(CameraStartPos.Y, CameraSeconds).SetRecyclable();
+                    MainCamera.TweenLocalRotate(CameraStartRotate, CameraSeconds).SetRecyclable();
                 }
                 break;
             case AnimType.jump_start:

@@ -19,6 +19,24 @@ public sealed class ConllectionItem : Behaviour
 
     // Destruction lands at the end of the frame; a second collider in the same step must not collect it again.
     private bool _taken;
+    // the money event's texts, made with the level rather than at the pickup
+    private string[]? _moneyEvent;
+    private int _moneyEventNum;
+
+    protected override void Start()
+    {
+        if (type == ConllectionType.Dia) MoneyEvent();
+    }
+
+    private string[] MoneyEvent()
+    {
+        if (_moneyEvent == null || _moneyEventNum != num)
+        {
+            _moneyEvent = new[] { "增加", num.ToString(CultureInfo.InvariantCulture), DiamondReason };
+            _moneyEventNum = num;
+        }
+        return _moneyEvent;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -42,8 +60,7 @@ public sealed class ConllectionItem : Behaviour
             case ConllectionType.Dia:
                 var store = LocalStorage.Ins;
                 store.Diamond += num;
-                SdkManager.Ins?.OnEventSend(EventType.moneyChange,
-                    new[] { "增加", num.ToString(CultureInfo.InvariantCulture), DiamondReason });
+                SdkManager.Ins?.OnEventSend(EventType.moneyChange, MoneyEvent());
                 // the balance on screen follows at once, not only when the main screen comes back
                 SafaArea.Instance?.MenuUI?.RefreshBalance();
                 CrossingRules.Play(DiamondSound);

@@ -152,7 +152,7 @@ public sealed class WallControl : Behaviour
     private void MoveCamera(Vector3 position, Vector3 euler)
     {
         if (MainCamera == null || !MainCamera.Exists) return;
-        MainCamera.TweenLocalMove(position, CameraSeconds);
-        MainCamera.TweenLocalRotate(euler, CameraSeconds);
+        MainCamera.TweenLocalMove(position, CameraSeconds).SetRecyclable();
+        MainCamera.TweenLocalRotate(euler, CameraSeconds).SetRecyclable();
     }
 }

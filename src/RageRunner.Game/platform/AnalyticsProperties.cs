@@ -35,4 +35,15 @@ public sealed class AnalyticsProperties
         value = default;
         return false;
     }
+
+    /// <summary>Empties the set so one instance can carry event after event.</summary>
+    public void Clear() => _items.Clear();
+
+    /// <summary>A separate set with the same values, for a client that keeps what it is given.</summary>
+    public AnalyticsProperties Copy()
+    {
+        var c = new AnalyticsProperties();
+        c._items.AddRange(_items);
+        return c;
+    }
 }

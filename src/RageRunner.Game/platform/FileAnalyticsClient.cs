@@ -25,6 +25,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly MemoryStream _pending = new();
+    private Utf8JsonWriter? _writer;
     private readonly SortedDictionary<string, AnalyticsValue> _user = new(StringComparer.Ordinal);
     private bool _userDirty;
     private double _now;
@@ -55,30 +56,37 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
 
     public void Track(string eventName, AnalyticsProperties properties)
     {
-        using (var w = new Utf8JsonWriter(_pending, WriterOptions))
-        {
-            w.WriteStartObject();
-            w.WriteString("name", eventName);
-            w.WriteNumber("time", Math.Round(_now, 3));
-            w.WriteStartObject("properties");
-            WriteValues(w, properties.Items);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
+        // one writer for every event (reset onto the buffer each time) so an event costs no allocation
+        var w = _writer ??= new Utf8JsonWriter(_pending, WriterOptions);
+        w.Reset(_pending);
+        w.WriteStartObject();
+        w.WriteString("name", eventName);
+        w.WriteNumber("time", Math.Round(_now, 3));
+        w.WriteStartObject("properties");
+        WriteValues(w, properties.Items);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
         _pending.WriteByte((byte)'\n');
         if (_pending.Length >= MaxBufferedBytes) Flush();
     }
 
-    private static void WriteValues(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, AnalyticsValue>> items)
+    private static void WriteValues(Utf8JsonWriter w, IReadOnlyList<KeyValuePair<string, AnalyticsValue>> items)
     {
-        foreach (var (key, v) in items)
+        for (int i = 0; i < items.Count; i++)
         {
-            switch (v.Kind)
-            {
-                case AnalyticsValueKind.Int: w.WriteNumber(key, v.Int); break;
-                case AnalyticsValueKind.Bool: w.WriteBoolean(key, v.Bool); break;
-                default: w.WriteString(key, v.Text ?? ""); break;
-            }
+            var (key, v) = items[i];
+            WriteValue(w, key, v);
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string key, AnalyticsValue v)
+    {
+        switch (v.Kind)
+        {
+            case AnalyticsValueKind.Int: w.WriteNumber(key, v.Int); break;
+            case AnalyticsValueKind.Bool: w.WriteBoolean(key, v.Bool); break;
+            default: w.WriteString(key, v.Text ?? ""); break;
         }
     }
 
@@ -146,7 +154,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            WriteValues(w, _user);
+            foreach (var (key, v) in _user) WriteValue(w, key, v);
             w.WriteEndObject();
         }
         string tmp = UserPath + ".tmp";

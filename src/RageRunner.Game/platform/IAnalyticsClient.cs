@@ -6,7 +6,10 @@ public interface IAnalyticsClient
     /// <summary>Sets the client up; <paramref name="done"/> gets success and a message.</summary>
     void Initialize(string clientId, string nickname, int version, string openId, bool attributionSync, Action<bool, string> done);
 
-    /// <summary>Records one event with its properties.</summary>
+    /// <summary>
+    /// Records one event with its properties. The properties are the caller's and are reused after the call: a
+    /// client that keeps them keeps a <see cref="AnalyticsProperties.Copy"/>.
+    /// </summary>
     void Track(string eventName, AnalyticsProperties properties);
 
     /// <summary>Sets user properties, replacing earlier values.</summary>

@@ -24,7 +24,7 @@ public sealed class MemoryAnalyticsClient : IAnalyticsClient
     public void Track(string eventName, AnalyticsProperties properties)
     {
         if (_events.Count >= Capacity) _events.RemoveAt(0);
-        _events.Add(new AnalyticsEvent(eventName, _now, properties));
+        _events.Add(new AnalyticsEvent(eventName, _now, properties.Copy()));
     }
 
     public void SetUserProperties(AnalyticsProperties properties)

@@ -121,10 +121,14 @@ public sealed class SdkManager : Behaviour
     // ---- analytics ----
 
     /// <summary>Builds and tracks one event from its texts, read by position. A malformed number or switch is logged and left out.</summary>
+    private readonly AnalyticsProperties _eventProperties = new();
+
     public void OnEventSend(EventType type, string[] shop_name)
     {
         ArgumentNullException.ThrowIfNull(shop_name);
-        var p = new AnalyticsProperties();
+        // one set for every event: clients copy what they keep, so a pickup's event costs no allocation
+        var p = _eventProperties;
+        p.Clear();
         string name;
         switch (type)
         {

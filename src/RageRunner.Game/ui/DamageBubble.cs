@@ -38,10 +38,24 @@ public sealed class DamageBubble : Behaviour
     /// <summary>Shows <paramref name="content"/> from where the object stands; <paramref name="red"/> has no effect.</summary>
     public void Show(string content, bool red)
     {
+        text ??= GetComponent<Text>();
+        if (text != null) text.Value = content;
+        Play();
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> and a whole number without making a string.</summary>
+    public void ShowNumber(string? prefix, long number)
+    {
+        text ??= GetComponent<Text>();
+        text?.SetNumber(prefix, number);
+        Play();
+    }
+
+    private void Play()
+    {
         var tweens = World.Tweens;
         var id = SequenceId;
         tweens.Kill(id);
-        var seq = tweens.Sequence().SetId(id);
 
         // The scaling style runs twice as long; the configured times are kept, so repeated showings do not grow.
         float move = moveDuring, fade = fadeDuring;
@@ -56,21 +70,29 @@ public sealed class DamageBubble : Behaviour
             moveEase = Ease.OutCubic;
         }
 
-        text ??= GetComponent<Text>();
-        if (text != null) text.Value = content;
         GameObject.SetActive(true);
 
-        if (IsScale) seq.Append(Transform.TweenScale(new Vector3(RestScale), scaleDuring).SetEase(Ease.Linear));
+        // pop, rise and fade start together; the last to end hands the bubble back. Separate recycled tweens
+        // under one id rather than a sequence, so a bubble costs no allocation once the pools are warm.
+        Tween? last = null;
+        float lastEnd = -1f;
+        if (IsScale)
+        {
+            last = Transform.TweenScale(new Vector3(RestScale), scaleDuring).SetEase(Ease.Linear).SetId(id).SetRecyclable();
+            lastEnd = scaleDuring;
+        }
         else Transform.LocalScale = Vector3.One;
 
         var from = Transform.LocalPosition;
-        seq.Join(Transform.TweenLocalMove(from + new Vector3(0f, upDistance, 0f), move).SetEase(moveEase));
+        var rise = Transform.TweenLocalMove(from + new Vector3(0f, upDistance, 0f), move).SetEase(moveEase).SetId(id).SetRecyclable();
+        if (move >= lastEnd) { last = rise; lastEnd = move; }
         if (text != null)
         {
             text.Alpha = 1f;
-            seq.Join(text.TweenFade(EndAlpha, fade).SetEase(fadeEase));
+            var fading = text.TweenFade(EndAlpha, fade).SetEase(fadeEase).SetId(id).SetRecyclable();
+            if (fade >= lastEnd) { last = fading; lastEnd = fade; }
         }
-        seq.AppendCallback(_finish ??= Finish);
+        last!.OnComplete(_finish ??= Finish);
     }
 
     /// <summary>Calls <paramref name="init"/> with this bubble.</summary>

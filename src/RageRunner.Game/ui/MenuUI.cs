@@ -123,7 +123,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
     private void ShowBalance()
     {
         var store = LocalStorage.instance;
-        if (curDiam != null && store != null) curDiam.Value = store.Diamond.ToString();
+        if (curDiam != null && store != null) curDiam.SetNumber(null, store.Diamond);
     }
 
     /// <summary>Shows the balance again after a change made elsewhere.</summary>
@@ -194,7 +194,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         HpBar?.SetActive(true);
         Tools?.SetActive(true);
         StartDrain();
-        if (CurrentLevel != null) CurrentLevel.Value = "关卡" + LevelManager.GetLevelid();
+        if (CurrentLevel != null) CurrentLevel.SetNumber("关卡", LevelManager.GetLevelid());
     }
 
     /// <summary>Revive and restart: the invincibility overlay fills and drains over 2 s; the drain runs.</summary>
@@ -267,7 +267,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         var store = LocalStorage.instance;
         int e = store?.OverallExp ?? 0;
         int level = RoleLevelFor(e, out float fill);
-        if (RoleLevelDiam != null) RoleLevelDiam.Value = "LV" + level;
+        if (RoleLevelDiam != null) RoleLevelDiam.SetNumber("LV", level);
         if (RoleLevelFiller != null) RoleLevelFiller.FillAmount = fill;
         return level;
     }
@@ -345,7 +345,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         // 3. score lines (texts rebuilt only when a number changes)
         int best = LocalStorage.instance?.integral ?? 0;
         int score = gm?.CurrentExp ?? 0;
-        if (Max != null && best != _shownBest) { _shownBest = best; Max.Value = "最高分数:" + best; }
-        if (current != null && score != _shownScore) { _shownScore = score; current.Value = "当前分数:" + score; }
+        if (Max != null && best != _shownBest) { _shownBest = best; Max.SetNumber("最高分数:", best); }
+        if (current != null && score != _shownScore) { _shownScore = score; current.SetNumber("当前分数:", score); }
     }
 }

@@ -22,8 +22,19 @@ public sealed class NumberPrompt : Behaviour
     /// <summary>Recent texts kept, at most.</summary>
     public const int Kept = 32;
 
-    /// <summary>Recent texts shown, oldest first, with whether each was a gain (red) or a loss (white).</summary>
-    public readonly List<(string Text, bool Gain)> Shown = new();
+    /// <summary>Recent amounts shown, oldest first, with whether each was a gain (red) or a loss (white).</summary>
+    public readonly List<(float Number, bool Gain)> Shown = new(Kept);
+
+    /// <summary>The recent amounts as they read on screen ("+3", "-3").</summary>
+    public List<(string Text, bool Gain)> ShownTexts()
+    {
+        var list = new List<(string, bool)>(Shown.Count);
+        foreach (var (n, gain) in Shown) list.Add((Format(n, gain), gain));
+        return list;
+    }
+
+    private static string Format(float number, bool gain) =>
+        (gain ? "+" : "") + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Awake()
     {
@@ -33,31 +44,24 @@ public sealed class NumberPrompt : Behaviour
     }
 
     /// <summary>Shows "+{0}" with the amount in the gain style.</summary>
-    public void ShowRedText(float number)
-    {
-        var text = string.Format("+{0}", number);
-        Keep(text, true);
-        var go = GetRedText();
-        if (go == null) return;
-        go.GetComponent<DamageBubble>()?.Show(text, false);
-        go.SetActive(true);
-    }
+    public void ShowRedText(float number) => Show(number, true, GetRedText());
 
     /// <summary>Shows "{0}" with the amount (a loss brings its own minus sign) in the loss style.</summary>
-    public void ShowWhiteText(float number)
-    {
-        var text = string.Format("{0}", number);
-        Keep(text, false);
-        var go = GetWhiteText();
-        if (go == null) return;
-        go.GetComponent<DamageBubble>()?.Show(text, false);
-        go.SetActive(true);
-    }
+    public void ShowWhiteText(float number) => Show(number, false, GetWhiteText());
 
-    private void Keep(string text, bool gain)
+    private void Show(float number, bool gain, GameObject? go)
     {
         if (Shown.Count >= Kept) Shown.RemoveAt(0);
-        Shown.Add((text, gain));
+        Shown.Add((number, gain));
+        if (go == null) return;
+        var bubble = go.GetComponent<DamageBubble>();
+        // amounts are whole after rounding; anything else keeps its decimals
+        if (bubble != null)
+        {
+            if (number == MathF.Round(number) && MathF.Abs(number) < 1e15f) bubble.ShowNumber(gain ? "+" : null, (long)number);
+            else bubble.Show(Format(number, gain), false);
+        }
+        go.SetActive(true);
     }
 
     /// <summary>An idle gain number at this object's origin, made when the pool is empty; null without a template.</summary>

@@ -56,6 +56,33 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_number_set_without_a_string_is_laid_out_from_its_characters_when_it_changes()
+    {
+        using var d = new RageRunner.Engine.WorldDriver();
+        var text = d.Create("t").AddComponent<RageRunner.Engine.Text>();
+        var l = new TextLayout();
+        text.SetNumber("当前分数:", 7);
+        l.Update(text.Chars, text.Version, 10f, 0f, 0, Fixed);
+        text.SetNumber("当前分数:", 7); // the same number again is no change
+        l.Update(text.Chars, text.Version, 10f, 0f, 0, Fixed);
+        Assert.Equal(1, l.DecodeCount);
+        Assert.Equal(new[] { "当前分数:7" }, Lines(l));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetNumber("当前分数:", 1234);
+        l.Update(text.Chars, text.Version, 10f, 0f, 0, Fixed);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, l.DecodeCount);
+        Assert.Equal(new[] { "当前分数:1234" }, Lines(l));
+
+        // a string set afterwards takes over; the layout follows it
+        text.Value = "X3";
+        l.Update(text.Chars, text.Version, 10f, 0f, 0, Fixed);
+        Assert.Equal(new[] { "X3" }, Lines(l));
+        Assert.Equal("X3", text.Value);
+    }
+
+    [Fact]
     public void Steady_updates_allocate_nothing()
     {
         var l = new TextLayout();

@@ -21,7 +21,7 @@ public sealed class RecordingAnalytics : IAnalyticsClient
 
     public void Track(string eventName, AnalyticsProperties properties)
     {
-        Events.Add(new AnalyticsEvent(eventName, 0, properties));
+        Events.Add(new AnalyticsEvent(eventName, 0, properties.Copy()));
         Log.Add("event:" + eventName + (State != null ? "|" + State() : ""));
     }
 

@@ -34,7 +34,7 @@ public class RunControllerTests
         Assert.Equal(150f, f.Game.playerData.Heart);
         f.Game.AddHeart(150f, true);
         f.Game.AddHeart(0f, true);
-        Assert.Equal(new[] { ("+3", true), ("-3", false), ("+500", true) }, f.Prompt.Shown);
+        Assert.Equal(new[] { ("+3", true), ("-3", false), ("+500", true) }, f.Prompt.ShownTexts());
     }
 
     [Fact]

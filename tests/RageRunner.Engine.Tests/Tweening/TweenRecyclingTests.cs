@@ -1,0 +1,79 @@
+using System.Numerics;
+using RageRunner.Engine;
+
+namespace RageRunner.Engine.Tests.Tweening;
+
+public class TweenRecyclingTests
+{
+    [Fact]
+    public void A_recycled_move_behaves_as_a_new_one_with_nothing_carried_over()
+    {
+        using var d = new WorldDriver(0.25f);
+        var a = d.Create("a").Transform;
+        int completes = 0, kills = 0;
+        var first = a.TweenLocalMove(new Vector3(4, 0, 0), 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetLoops(2, LoopType.Yoyo)
+            .SetId("old").OnComplete(() => completes++).OnKill(() => kills++).SetRecyclable();
+        d.Frames(6);
+        Assert.False(first.IsActive);
+        Assert.Equal((1, 1), (completes, kills));
+        Assert.Equal(1, d.World.Tweens.RecycledCount);
+
+        var b = d.Create("b").Transform;
+        b.LocalPosition = new Vector3(0, 10, 0);
+        var second = b.TweenLocalMove(new Vector3(0, 14, 0), 1f);
+        Assert.Same(first, second); // the killed object is reused...
+        Assert.True(second.IsActive);
+        Assert.Same(b, second.Target);
+        Assert.Null(second.Id);
+        Assert.Equal(1, second.Loops);
+        d.Frames(2);
+        // ...from its own start, with the default out-quad ease, no delay and none of the old callbacks
+        Assert.Equal(10f + 4f * 0.75f, b.LocalPosition.Y, 4);
+        Assert.Equal(Vector3.Zero, a.LocalPosition);
+        d.Frames(2);
+        Assert.Equal(14f, b.LocalPosition.Y, 4);
+        Assert.False(second.IsActive);
+        Assert.Equal((1, 1), (completes, kills));
+        Assert.Equal(0, d.World.Tweens.RecycledCount); // not marked again: not reused again
+    }
+
+    [Fact]
+    public void Only_tweens_marked_recyclable_are_reused_and_a_kill_hands_them_back_after_the_step()
+    {
+        using var d = new WorldDriver(0.25f);
+        var t = d.Create("t").Transform;
+        var kept = t.TweenScale(2f, 0.25f);
+        d.Frames(2);
+        Assert.False(kept.IsActive);
+        Assert.NotSame(kept, t.TweenScale(3f, 0.25f));
+
+        var fade = d.Create("g").AddComponent<Image>();
+        var f1 = fade.TweenFade(0f, 1f).SetRecyclable();
+        f1.Kill();
+        // not yet back: a maker that replaces its tween in the same call gets a different object
+        var f2 = fade.TweenFade(0.5f, 1f);
+        Assert.NotSame(f1, f2);
+        Assert.False(f1.IsActive);
+        d.Frames(1);
+        Assert.Same(f1, fade.TweenFade(1f, 0.25f));
+    }
+
+    [Fact]
+    public void A_move_made_again_and_again_allocates_nothing_once_warm()
+    {
+        using var d = new WorldDriver(1f / 60f);
+        var t = d.Create("t").Transform;
+        var g = d.Create("g").AddComponent<Image>();
+        void Burst()
+        {
+            t.TweenLocalMove(new Vector3(1, 2, 3), 0.05f).SetRecyclable();
+            t.TweenScale(1.5f, 0.05f).SetRecyclable();
+            t.TweenLocalRotate(new Vector3(0, 90, 0), 0.05f).SetRecyclable();
+            g.TweenFade(0f, 0.05f).SetRecyclable();
+        }
+        for (int i = 0; i < 3; i++) { Burst(); d.Frames(5); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { Burst(); d.Frames(5); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
