@@ -43,13 +43,13 @@ internal static class AllocExplain
                 else steering.Step(world.Input, HeadlessGame.Step);
                 var before = WorldCensus.Take(world);
                 int ledger = game.Ledger.Entries.Count, sounds = audio.PlayCalls, contacts = world.Physics.ContactCount;
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long b0 = GC.GetAllocatedBytesForCurrentThread() - probe.Overhead;
                 sampler.On = f >= 30;
                 probe.On = f >= 30;
                 world.Tick(HeadlessGame.Step);
                 sampler.On = false;
                 probe.On = false;
-                long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+                long used = GC.GetAllocatedBytesForCurrentThread() - probe.Overhead - b0;
                 if (f < 30 || used == 0) continue;
                 var after = WorldCensus.Take(world);
                 var why = new List<string>();
@@ -60,6 +60,7 @@ internal static class AllocExplain
                 if (audio.PlayCalls != sounds) why.Add("sound");
                 if (world.Physics.ContactCount > contacts) why.Add("contact");
                 if (fight != null && fight.isStart) why.Add("boss fight");
+                if (after.Objects - before.Objects > 50) Console.WriteLine($"level {id}, frame {f}: {after.Objects - before.Objects} objects made ({used} bytes)");
                 string key = why.Count == 0 ? "(nothing else)" : string.Join("+", why);
                 var g = groups.TryGetValue(key, out var x) ? x : default;
                 groups[key] = (g.Frames + 1, g.Bytes + used);

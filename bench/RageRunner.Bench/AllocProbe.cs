@@ -22,6 +22,9 @@ internal sealed class AllocProbe : ICallProbe
     public bool On;
     public readonly Dictionary<(object Key, string What), (long Bytes, int Calls)> Costs = new();
 
+    /// <summary>Bytes the probe itself allocated so far (stack walks of the "made" reports, its tables).</summary>
+    public long Overhead => _overhead;
+
     private long Now() => GC.GetAllocatedBytesForCurrentThread() - _overhead;
 
     /// <summary>Where tweens, routines and objects were made during measured frames: the first game method on the stack.</summary>

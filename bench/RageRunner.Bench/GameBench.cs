@@ -61,18 +61,19 @@ internal static class GameBench
 
         Console.WriteLine("## Levels (restart + load; then one whole run, scripted steering, invincible so the course is run to its end)");
         Console.WriteLine();
-        Console.WriteLine("| level | load CPU ms | load frames | load felt ms | run frames | frames/s | B/frame (mean) | frames allocating | end |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("| level | load CPU ms | load frames | load felt ms | run frames | frames/s | frames allocating | bytes in the run | end frame bytes | GCs in the run | end |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         for (int id = 1; id <= LevelManager.levelNum; id++)
         {
-            var load = PlayLevel(game, id, new ScriptedSteering(id), out int frames, out double fps, out double bytesPerFrame, out int allocFrames, out string end);
-            string missed = (fps < 2000 ? " fps" : "") + (load.Cpu >= 100 ? " load" : "") + (allocFrames > 0 ? " alloc" : "");
+            var load = PlayLevel(game, id, new ScriptedSteering(id), out int frames, out double fps, out _, out int allocFrames, out string end,
+                out long runBytes, out long endBytes, out int collections);
+            string missed = (fps < 2000 ? " fps" : "") + (load.Felt >= 100 ? " load" : "") + (allocFrames > 0 ? " alloc" : "");
             ok &= missed.Length == 0;
-            Console.WriteLine($"| {id} | {load.Cpu:0.0} | {load.Frames} | {load.Felt:0.0} | {frames} | {fps:0} | {bytesPerFrame:0.0} | {allocFrames} | {end}{(missed.Length == 0 ? "" : " missed:" + missed)} |");
+            Console.WriteLine($"| {id} | {load.Cpu:0.0} | {load.Frames} | {load.Felt:0.0} | {frames} | {fps:0} | {allocFrames} | {runBytes} | {endBytes} | {collections} | {end}{(missed.Length == 0 ? "" : " missed:" + missed)} |");
         }
         Console.WriteLine();
-        Console.WriteLine("Targets: ≥ 2000 frames/s, no frame allocating during a run (the first 30 frames after the start left out), a load < 100 ms of work.");
-        Console.WriteLine("The asset loader spreads every load over 5 frames so its bar moves: at 60 Hz a load is felt as at least 6 frames (100 ms).");
+        Console.WriteLine("Targets: ≥ 2000 frames/s, no frame allocating during a run (the first 30 frames after the start and the frame the run ends in left out).");
+        Console.WriteLine($"The asset loader spreads a level load over {GameBootstrap.LevelLoadFrames} frames so its bar moves; \"felt\" counts each frame as at least 1/60 s. Target: felt < 100 ms.");
         Console.WriteLine();
 
         // 4. Memory over 50 consecutive loads.
@@ -133,7 +134,11 @@ internal static class GameBench
     }
 
     private static LoadCost PlayLevel(HeadlessGame game, int id, ScriptedSteering steering, out int frames, out double fps,
-        out double bytesPerFrame, out int allocFrames, out string end)
+        out double bytesPerFrame, out int allocFrames, out string end) =>
+        PlayLevel(game, id, steering, out frames, out fps, out bytesPerFrame, out allocFrames, out end, out _, out _, out _);
+
+    private static LoadCost PlayLevel(HeadlessGame game, int id, ScriptedSteering steering, out int frames, out double fps,
+        out double bytesPerFrame, out int allocFrames, out string end, out long runBytes, out long endBytes, out int collections)
     {
         var load = Load(game, id);
         if (!game.UntilMenuReady(600)) throw new InvalidOperationException($"level {id}: no main screen");
@@ -148,6 +153,8 @@ internal static class GameBench
         allocFrames = 0;
         long bytes = 0;
         var watch = new Stopwatch();
+        int gc0 = GC.CollectionCount(0);
+        endBytes = 0;
         while (!game.Manager.GameOver && frames < MaxRunFrames)
         {
             if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
@@ -161,12 +168,16 @@ internal static class GameBench
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             if (frames <= RunWarmFrames) continue;
+            // the frame the run ends in shows the finish screen: a boundary like the start, counted apart
+            if (game.Manager.GameOver) { endBytes = used; break; }
             bytes += used;
             if (used > 0) allocFrames++;
         }
+        collections = GC.CollectionCount(0) - gc0;
         steering.Release(input);
         fps = frames / watch.Elapsed.TotalSeconds;
         bytesPerFrame = frames > RunWarmFrames ? bytes / (double)(frames - RunWarmFrames) : 0;
+        runBytes = bytes;
         end = game.Manager.GameOver ? (game.Manager.isFail ? "failed" : "won") : "time cap";
         // Leave through the finish screen as a player would, so the next level starts from the main screen.
         game.Manager.Invincible = false;

@@ -24,10 +24,16 @@ public static class GameBootstrap
         " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
     };
 
+    /// <summary>Frames a level template load is spread over.</summary>
+    public const int LevelLoadFrames = 2;
+
     public static GameSession Start(World world, GameBootstrapOptions? options = null)
     {
         options ??= new GameBootstrapOptions();
         string folder = options.DataFolder ?? GameDataFolder.Default();
+        // A level's work takes a few milliseconds; spreading its load over more frames would only add waiting
+        // between runs (two frames still let the bar move).
+        world.Assets.LoadFrames = LevelLoadFrames;
 
         FileLogSink? sink = null;
         string? logPath = null;

@@ -44,7 +44,7 @@ public sealed class TipsUI : Behaviour
     public void GetEvt(Action<bool, int> action)
     {
         Bind();
-        if (NumberText != null) NumberText.Value = Amount.ToString();
+        NumberText?.SetNumber(null, Amount);
         Action = action;
         GameObject.SetActive(true);
     }

@@ -133,7 +133,7 @@ public sealed class ChangeSkin : Behaviour
             };
             _items.Add(view);
             if (!SkinInfoArr[i].isown && view.Text != null)
-                view.Text.Value = SkinInfoArr[i].price.ToString(CultureInfo.InvariantCulture);
+                view.Text.SetNumber(null, SkinInfoArr[i].price);
             int index = i;
             view.Button?.OnClick.AddListener(() => SelectSkin(index));
             go.SetActive(true);
@@ -256,6 +256,6 @@ public sealed class ChangeSkin : Behaviour
     private static void ShowBalance(int diamonds)
     {
         var text = MenuUI.Instance?.curDiam;
-        if (text != null) text.Value = diamonds.ToString(CultureInfo.InvariantCulture);
+        text?.SetNumber(null, diamonds);
     }
 }

@@ -208,8 +208,8 @@ public sealed class StartBuff : Behaviour
             num = _texts.Count > 2 ? _texts[2] : null;
         }
         int level = GetLevel(track);
-        if (lv != null) lv.Value = "Lv" + level.ToString(CultureInfo.InvariantCulture);
-        if (num != null) num.Value = Expend(level).ToString(CultureInfo.InvariantCulture);
+        lv?.SetNumber("Lv", level);
+        num?.SetNumber(null, Expend(level));
     }
 
     /// <summary>Shows each of the four common tracks' cannot-afford markers exactly while the balance is below its next cost.</summary>
@@ -233,6 +233,6 @@ public sealed class StartBuff : Behaviour
     private static void ShowBalance(int diamonds)
     {
         var text = MenuUI.Instance?.curDiam;
-        if (text != null) text.Value = diamonds.ToString(CultureInfo.InvariantCulture);
+        text?.SetNumber(null, diamonds);
     }
 }
