@@ -66,6 +66,7 @@ public class TutorialTests
         using var f = new PanelFixture();
         Assert.True(f.Guide.isPlayGuide);
         Assert.Equal(20, f.Store.Diamond);
+        Assert.Equal("20", f.Balance.Value); // the gift shows on the balance the tip points at
         var gift = Assert.Single(f.Events("moneyChange"));
         Assert.Equal("增加", PanelFixture.Prop(gift, "addOrReduce"));
         Assert.Equal("20", PanelFixture.Prop(gift, "mchange"));

@@ -66,6 +66,8 @@ public sealed class BeginnerGuidance : Behaviour
         {
             store.Diamond += 20;
             SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", "20", "新手教程赠送20钻石用于升级技能" });
+            // the main screen drew its balance before the gift; the tip below points at it
+            MenuUI.Instance?.RefreshBalance();
         }
         isPlayGuide = true;
         if (_sequence != null && _sequence.IsRunning) StopCoroutine(_sequence);
