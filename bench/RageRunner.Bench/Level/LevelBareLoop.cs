@@ -121,9 +121,11 @@ internal sealed unsafe class LevelBareLoop : IDisposable
             {
                 if (text.Value.Length == 0 || text.FontSize <= 0f) continue;
                 var oc = text.OutlineColor;
+                var utf8 = Encoding.UTF8.GetBytes(text.Value + "\0");
+                float size = text.FontSize * item.Scale.Y;
                 _labels.Add(new Label
                 {
-                    Utf8 = Encoding.UTF8.GetBytes(text.Value + "\0"), At = new Vector2(rect.X, rect.Y), Size = text.FontSize * item.Scale.Y,
+                    Utf8 = utf8, At = Aligned(utf8, rect, size, (int)text.Alignment), Size = size,
                     Outline = text.OutlineWidth * item.Scale.Y, Color = Colors.ToColor(item.Color),
                     OutlineColor = Colors.ToColor(new Vector4(oc.X, oc.Y, oc.Z, oc.W * item.AlphaMultiplier)), Bold = text.Bold,
                 });
@@ -167,6 +169,16 @@ internal sealed unsafe class LevelBareLoop : IDisposable
                 Outline = MathF.Max(1f, px * 0.06f), Color = c, OutlineColor = new Color(20, 22, 34, (int)(255 * tx.Color.W)),
             });
         }
+    }
+
+    /// <summary>Where a one-line string sits in its rect for the text's anchor (worked out once, at capture).</summary>
+    private Vector2 Aligned(byte[] utf8, Rectangle rect, float size, int anchor)
+    {
+        Vector2 extent;
+        fixed (byte* p = utf8) extent = Raylib.MeasureTextEx(_host.Fonts.Font, (sbyte*)p, size, 0f);
+        float x = (anchor % 3) switch { 1 => rect.X + (rect.Width - extent.X) * 0.5f, 2 => rect.X + rect.Width - extent.X, _ => rect.X };
+        float y = (anchor / 3) switch { 1 => rect.Y + (rect.Height - size) * 0.5f, 2 => rect.Y + rect.Height - size, _ => rect.Y };
+        return new Vector2(x, y);
     }
 
     private static Panel Rounded(Rectangle r, float radius, Color c)

@@ -16,7 +16,7 @@ internal static class LevelRenderBench
 {
     private const int Width = 540, Height = 960;
     private const int SurveyEvery = 120, SurveyCap = 60 * 180;
-    private const int Warm = 120, Gap = 150, Moments = 8, Rounds = 3, Block = 30;
+    private const int Warm = 120, Moments = 8, Rounds = 5, Block = 24, MinGap = 30;
     private const double Target = 1.3;
 
     private sealed class Moment
@@ -24,7 +24,7 @@ internal static class LevelRenderBench
         public double Seconds;
         public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws;
         public readonly List<double> Frame = new(), Render = new(), Bare = new();
-        public long MinBytes = long.MaxValue, Bytes, Frames;
+        public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes;
     }
 
     public static int Run(string[] args)
@@ -41,27 +41,41 @@ internal static class LevelRenderBench
 
         using var game = new HostedGame(Width, Height);
         var host = game.Host;
-        if (level == 0) level = Survey(game);
+        var lengths = Survey(game, level);
+        if (level == 0)
+        {
+            level = 1;
+            for (int id = 2; id <= LevelManager.levelNum; id++) if (lengths[id].Drawn > lengths[level].Drawn) level = id;
+            Console.WriteLine($"densest: level {level} ({lengths[level].Drawn} objects drawn mid-run)");
+            Console.WriteLine();
+        }
+        // Moments spread over the run the survey saw; each takes Rounds × Block whole frames of its own.
+        int gap = Math.Max(MinGap, (lengths[level].Frames - Warm - 60) / Moments - Rounds * Block);
 
         game.Load(level);
         game.StartRun(level);
+        double start = host.World.Time.TimeAsDouble;
         game.HostFrames(Warm);
         using var bare = new LevelBareLoop(host);
         var moments = new List<Moment>();
         var sw = new Stopwatch();
         for (int m = 0; m < Moments && !game.Manager.GameOver; m++)
         {
-            if (m > 0) game.HostFrames(Gap);
+            if (m > 0) game.HostFrames(gap);
             if (game.Manager.GameOver) break;
             bare.Capture();
             var mo = new Moment
             {
-                Seconds = host.World.Time.TimeAsDouble, Drawn = host.Scene.DrawnCount, Culled = host.Scene.CulledCount,
+                Seconds = host.World.Time.TimeAsDouble - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.CulledCount,
                 Renderers = host.World.Renderers.Count, Ui = host.Ui.DrawnCount, Meshes = bare.MeshCount, Rects = bare.RectCount,
                 Texts = bare.TextCount, TextDraws = bare.TextDraws,
             };
-            if (folder != null) host.Target.SavePng(Path.Combine(folder, $"level{level}-m{m + 1}-host.png"));
             for (int i = 0; i < 10; i++) { host.Render(); bare.Frame(); }
+            if (folder != null)
+            {
+                host.Target.SavePng(Path.Combine(folder, $"level{level}-m{m + 1}-host.png"));
+                bare.Save(Path.Combine(folder, $"level{level}-m{m + 1}-bare.png"));
+            }
             for (int r = 0; r < Rounds; r++)
             {
                 for (int k = 0; k < 3; k++)
@@ -80,11 +94,15 @@ internal static class LevelRenderBench
                             mo.Frames += Block;
                             break;
                         case 1:
+                            long r0 = GC.GetAllocatedBytesForCurrentThread();
                             sw.Restart();
                             for (int i = 0; i < Block; i++) host.Render();
                             mo.Render.Add(sw.Elapsed.TotalMilliseconds / Block);
+                            mo.RenderBytes += GC.GetAllocatedBytesForCurrentThread() - r0;
                             break;
                         default:
+                            // The world has moved on during the host's blocks: replay where it is now.
+                            bare.Capture();
                             sw.Restart();
                             for (int i = 0; i < Block; i++) bare.Frame();
                             mo.Bare.Add(sw.Elapsed.TotalMilliseconds / Block);
@@ -92,25 +110,28 @@ internal static class LevelRenderBench
                     }
                 }
             }
-            if (folder != null) bare.Save(Path.Combine(folder, $"level{level}-m{m + 1}-bare.png"));
             moments.Add(mo);
         }
         if (moments.Count == 0) { Console.WriteLine($"level {level}: the run ended before the first moment"); return 1; }
         return Report(level, moments, folder) ? 0 : 1;
     }
 
-    /// <summary>Every level once, run headless in the host's world; the one with the most draws at mid-run wins.</summary>
-    private static int Survey(HostedGame game)
+    /// <summary>
+    /// Every level once (or only <paramref name="only"/>), run headless in the host's world with the host rendering
+    /// every 2 s of game time: its run length and the draws at mid-run, by level id.
+    /// </summary>
+    private static (int Frames, int Drawn)[] Survey(HostedGame game, int only)
     {
         var host = game.Host;
+        var result = new (int Frames, int Drawn)[LevelManager.levelNum + 1];
         Console.WriteLine("## Levels surveyed (one steered, invincible run each; the host renders every 2 s of game time)");
         Console.WriteLine();
         Console.WriteLine("| level | run s | renderers | drawn mid-run | culled mid-run | UI items mid-run | drawn peak |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
-        int best = 1, bestDrawn = -1;
         var samples = new List<(int Frame, int Drawn, int Culled, int Renderers, int Ui)>();
         for (int id = 1; id <= LevelManager.levelNum; id++)
         {
+            if (only != 0 && id != only) continue;
             game.Load(id);
             game.StartRun(id);
             var steering = new ScriptedSteering(id);
@@ -125,6 +146,7 @@ internal static class LevelRenderBench
                 samples.Add((frame, host.Scene.DrawnCount, host.Scene.CulledCount, host.World.Renderers.Count, host.Ui.DrawnCount));
             }
             game.LeaveRun();
+            result[id] = (frame, -1);
             if (samples.Count == 0) { Console.WriteLine($"| {id} | {frame / 60.0:0.0} | | | | | |"); continue; }
             var mid = samples[0];
             int peak = 0;
@@ -134,28 +156,27 @@ internal static class LevelRenderBench
                 peak = Math.Max(peak, s.Drawn);
             }
             Console.WriteLine($"| {id} | {frame / 60.0:0.0} | {mid.Renderers} | {mid.Drawn} | {mid.Culled} | {mid.Ui} | {peak} |");
-            if (mid.Drawn > bestDrawn) { bestDrawn = mid.Drawn; best = id; }
+            result[id] = (frame, mid.Drawn);
         }
         Console.WriteLine();
-        Console.WriteLine($"densest: level {best} ({bestDrawn} objects drawn mid-run)");
-        Console.WriteLine();
-        return best;
+        return result;
     }
 
     private static bool Report(int level, List<Moment> moments, string? folder)
     {
         Console.WriteLine($"## Level {level} in the desktop host, {Width}x{Height} px, against a bare Raylib loop");
         Console.WriteLine();
-        Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind, the order rotated per round; ms/frame is the median block.");
+        Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind, the order rotated per round,");
+        Console.WriteLine("the bare loop's copy taken again before each of its blocks (the host's full frames move the run on); ms/frame is the median block.");
         Console.WriteLine();
-        Console.WriteLine("| moment | game s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | bare ms | host render ms | ratio | host frame ms | ratio | host B/frame |");
+        Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | bare ms | host render ms | ratio | host frame ms | ratio | host B/frame |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|");
         var renderRatios = new List<double>();
         var frameRatios = new List<double>();
         var bares = new List<double>();
         var renders = new List<double>();
         var frames = new List<double>();
-        long minBytes = long.MaxValue, bytes = 0, counted = 0;
+        long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0;
         for (int i = 0; i < moments.Count; i++)
         {
             var m = moments[i];
@@ -163,7 +184,7 @@ internal static class LevelRenderBench
             bares.Add(b); renders.Add(r); frames.Add(f);
             renderRatios.Add(r / b); frameRatios.Add(f / b);
             minBytes = Math.Min(minBytes, m.MinBytes);
-            bytes += m.Bytes; counted += m.Frames;
+            bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes;
             Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {m.Bytes / (double)m.Frames:0.0} |");
         }
         double rr = Median(renderRatios), fr = Median(frameRatios);
@@ -171,7 +192,7 @@ internal static class LevelRenderBench
         Console.WriteLine($"bare Raylib loop     {Median(bares),8:0.000} ms/frame (median of moments)");
         Console.WriteLine($"host render only     {Median(renders),8:0.000} ms/frame   ratio {rr:0.00} (median of the moments' ratios)");
         Console.WriteLine($"host full frame      {Median(frames),8:0.000} ms/frame   ratio {fr:0.00}  (input, world tick, audio, render)   target <= {Target:0.0} {(fr <= Target ? "ok" : "MISSED")}");
-        Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0})");
+        Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}");
         Console.WriteLine();
         Console.WriteLine("The bare loop replays the mesh draws the host's scene renderer issued at the moment (after its culling, transparent");
         Console.WriteLine("ones sorted): same meshes, matrices, colours, textures and emissions, the host's shader, camera, clip planes and fog,");
