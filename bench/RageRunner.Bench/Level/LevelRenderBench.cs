@@ -23,7 +23,7 @@ internal static class LevelRenderBench
     {
         public double Seconds;
         public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws;
-        public readonly List<double> Frame = new(), Render = new(), Bare = new();
+        public readonly List<double> Frame = new(), Render = new(), Bare = new(), Tick = new();
         public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes;
     }
 
@@ -49,8 +49,8 @@ internal static class LevelRenderBench
             Console.WriteLine($"densest: level {level} ({lengths[level].Drawn} objects drawn mid-run)");
             Console.WriteLine();
         }
-        // Moments spread over the run the survey saw; each takes Rounds × Block whole frames of its own.
-        int gap = Math.Max(MinGap, (lengths[level].Frames - Warm - 60) / Moments - Rounds * Block);
+        // Moments spread over the run the survey saw; each moves the run on by its full-frame and world-step blocks.
+        int gap = Math.Max(MinGap, (lengths[level].Frames - Warm - 60) / Moments - 2 * Rounds * Block);
 
         game.Load(level);
         game.StartRun(level);
@@ -78,9 +78,9 @@ internal static class LevelRenderBench
             }
             for (int r = 0; r < Rounds; r++)
             {
-                for (int k = 0; k < 3; k++)
+                for (int k = 0; k < 4; k++)
                 {
-                    switch ((r + k) % 3)
+                    switch ((r + k) % 4)
                     {
                         case 0:
                             game.ScriptAhead(Block);
@@ -99,6 +99,13 @@ internal static class LevelRenderBench
                             for (int i = 0; i < Block; i++) host.Render();
                             mo.Render.Add(sw.Elapsed.TotalMilliseconds / Block);
                             mo.RenderBytes += GC.GetAllocatedBytesForCurrentThread() - r0;
+                            break;
+                        case 2:
+                            // The world steps alone (the finger held where the script left it): the frame's share
+                            // that is not drawing.
+                            sw.Restart();
+                            for (int i = 0; i < Block; i++) host.World.Tick(HostedGame.Step);
+                            mo.Tick.Add(sw.Elapsed.TotalMilliseconds / Block);
                             break;
                         default:
                             // The world has moved on during the host's blocks: replay where it is now.
@@ -166,32 +173,34 @@ internal static class LevelRenderBench
     {
         Console.WriteLine($"## Level {level} in the desktop host, {Width}x{Height} px, against a bare Raylib loop");
         Console.WriteLine();
-        Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind, the order rotated per round,");
+        Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind (host full frame, host render only, world tick alone, bare loop), the order rotated per round,");
         Console.WriteLine("the bare loop's copy taken again before each of its blocks (the host's full frames move the run on); ms/frame is the median block.");
         Console.WriteLine();
-        Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | bare ms | host render ms | ratio | host frame ms | ratio | host B/frame |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|");
         var renderRatios = new List<double>();
         var frameRatios = new List<double>();
         var bares = new List<double>();
         var renders = new List<double>();
         var frames = new List<double>();
+        var ticks = new List<double>();
         long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0;
         for (int i = 0; i < moments.Count; i++)
         {
             var m = moments[i];
             double b = Median(m.Bare), r = Median(m.Render), f = Median(m.Frame);
-            bares.Add(b); renders.Add(r); frames.Add(f);
+            bares.Add(b); renders.Add(r); frames.Add(f); ticks.Add(Median(m.Tick));
             renderRatios.Add(r / b); frameRatios.Add(f / b);
             minBytes = Math.Min(minBytes, m.MinBytes);
             bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes;
-            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {m.Bytes / (double)m.Frames:0.0} |");
+            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Median(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} |");
         }
         double rr = Median(renderRatios), fr = Median(frameRatios);
         Console.WriteLine();
         Console.WriteLine($"bare Raylib loop     {Median(bares),8:0.000} ms/frame (median of moments)");
         Console.WriteLine($"host render only     {Median(renders),8:0.000} ms/frame   ratio {rr:0.00} (median of the moments' ratios)");
         Console.WriteLine($"host full frame      {Median(frames),8:0.000} ms/frame   ratio {fr:0.00}  (input, world tick, audio, render)   target <= {Target:0.0} {(fr <= Target ? "ok" : "MISSED")}");
+        Console.WriteLine($"world tick alone     {Median(ticks),8:0.000} ms/frame   (the game's step without drawing, part of the full frame)");
         Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}");
         Console.WriteLine();
         Console.WriteLine("The bare loop replays the mesh draws the host's scene renderer issued at the moment (after its culling, transparent");
