@@ -87,8 +87,8 @@ internal static class LevelRenderBench
                             long a0 = GC.GetAllocatedBytesForCurrentThread();
                             sw.Restart();
                             for (int i = 0; i < Block; i++) host.Frame();
-                            mo.Frame.Add(sw.Elapsed.TotalMilliseconds / Block);
                             long used = GC.GetAllocatedBytesForCurrentThread() - a0;
+                            mo.Frame.Add(sw.Elapsed.TotalMilliseconds / Block);
                             mo.MinBytes = Math.Min(mo.MinBytes, used);
                             mo.Bytes += used;
                             mo.Frames += Block;
@@ -97,8 +97,8 @@ internal static class LevelRenderBench
                             long r0 = GC.GetAllocatedBytesForCurrentThread();
                             sw.Restart();
                             for (int i = 0; i < Block; i++) host.Render();
-                            mo.Render.Add(sw.Elapsed.TotalMilliseconds / Block);
                             mo.RenderBytes += GC.GetAllocatedBytesForCurrentThread() - r0;
+                            mo.Render.Add(sw.Elapsed.TotalMilliseconds / Block);
                             break;
                         case 2:
                             // The world steps alone (the finger held where the script left it): the frame's share
