@@ -24,7 +24,7 @@ internal static class LevelRenderBench
         public double Seconds;
         public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws;
         public readonly List<double> Frame = new(), Render = new(), Bare = new(), Tick = new();
-        public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes;
+        public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes, TickBytes;
     }
 
     public static int Run(string[] args)
@@ -103,8 +103,10 @@ internal static class LevelRenderBench
                         case 2:
                             // The world steps alone (the finger held where the script left it): the frame's share
                             // that is not drawing.
+                            long t0 = GC.GetAllocatedBytesForCurrentThread();
                             sw.Restart();
                             for (int i = 0; i < Block; i++) host.World.Tick(HostedGame.Step);
+                            mo.TickBytes += GC.GetAllocatedBytesForCurrentThread() - t0;
                             mo.Tick.Add(sw.Elapsed.TotalMilliseconds / Block);
                             break;
                         default:
@@ -184,7 +186,7 @@ internal static class LevelRenderBench
         var renders = new List<double>();
         var frames = new List<double>();
         var ticks = new List<double>();
-        long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0;
+        long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0, tickBytes = 0;
         for (int i = 0; i < moments.Count; i++)
         {
             var m = moments[i];
@@ -192,7 +194,7 @@ internal static class LevelRenderBench
             bares.Add(b); renders.Add(r); frames.Add(f); ticks.Add(Median(m.Tick));
             renderRatios.Add(r / b); frameRatios.Add(f / b);
             minBytes = Math.Min(minBytes, m.MinBytes);
-            bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes;
+            bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes; tickBytes += m.TickBytes;
             Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Median(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} |");
         }
         double rr = Median(renderRatios), fr = Median(frameRatios);
@@ -201,7 +203,7 @@ internal static class LevelRenderBench
         Console.WriteLine($"host render only     {Median(renders),8:0.000} ms/frame   ratio {rr:0.00} (median of the moments' ratios)");
         Console.WriteLine($"host full frame      {Median(frames),8:0.000} ms/frame   ratio {fr:0.00}  (input, world tick, audio, render)   target <= {Target:0.0} {(fr <= Target ? "ok" : "MISSED")}");
         Console.WriteLine($"world tick alone     {Median(ticks),8:0.000} ms/frame   (the game's step without drawing, part of the full frame)");
-        Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}");
+        Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}, the world step alone {tickBytes / (double)Math.Max(1, counted):0.0}");
         Console.WriteLine();
         Console.WriteLine("The bare loop replays the mesh draws the host's scene renderer issued at the moment (after its culling, transparent");
         Console.WriteLine("ones sorted): same meshes, matrices, colours, textures and emissions, the host's shader, camera, clip planes and fog,");
