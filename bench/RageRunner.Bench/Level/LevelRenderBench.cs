@@ -16,7 +16,7 @@ internal static class LevelRenderBench
 {
     private const int Width = 540, Height = 960;
     private const int SurveyEvery = 120, SurveyCap = 60 * 180;
-    private const int Warm = 120, Moments = 8, Rounds = 5, Block = 24, MinGap = 30;
+    private const int Warm = 120, Moments = 8, Rounds = 15, Block = 8, MinGap = 30;
     private const double Target = 1.3;
 
     private sealed class Moment
@@ -54,7 +54,7 @@ internal static class LevelRenderBench
 
         game.Load(level);
         game.StartRun(level);
-        double start = host.World.Time.TimeAsDouble;
+        double start = host.World.Time.UnscaledTime;
         game.HostFrames(Warm);
         using var bare = new LevelBareLoop(host);
         var moments = new List<Moment>();
@@ -66,7 +66,7 @@ internal static class LevelRenderBench
             bare.Capture();
             var mo = new Moment
             {
-                Seconds = host.World.Time.TimeAsDouble - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.CulledCount,
+                Seconds = host.World.Time.UnscaledTime - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.CulledCount,
                 Renderers = host.World.Renderers.Count, Ui = host.Ui.DrawnCount, Meshes = bare.MeshCount, Rects = bare.RectCount,
                 Texts = bare.TextCount, TextDraws = bare.TextDraws,
             };
@@ -122,7 +122,8 @@ internal static class LevelRenderBench
             moments.Add(mo);
         }
         if (moments.Count == 0) { Console.WriteLine($"level {level}: the run ended before the first moment"); return 1; }
-        return Report(level, moments, folder) ? 0 : 1;
+        string runEnd = $"after the last moment, {host.World.Time.UnscaledTime - start:0.0} s into the run: {(game.Manager.GameOver ? End(game) : "still going")}";
+        return Report(level, moments, folder, runEnd) ? 0 : 1;
     }
 
     /// <summary>
@@ -135,8 +136,8 @@ internal static class LevelRenderBench
         var result = new (int Frames, int Drawn)[LevelManager.levelNum + 1];
         Console.WriteLine("## Levels surveyed (one steered, invincible run each; the host renders every 2 s of game time)");
         Console.WriteLine();
-        Console.WriteLine("| level | run s | renderers | drawn mid-run | culled mid-run | UI items mid-run | drawn peak |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| level | run s | end | renderers | drawn mid-run | culled mid-run | UI items mid-run | drawn peak |");
+        Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|");
         var samples = new List<(int Frame, int Drawn, int Culled, int Renderers, int Ui)>();
         for (int id = 1; id <= LevelManager.levelNum; id++)
         {
@@ -154,9 +155,10 @@ internal static class LevelRenderBench
                 host.Render();
                 samples.Add((frame, host.Scene.DrawnCount, host.Scene.CulledCount, host.World.Renderers.Count, host.Ui.DrawnCount));
             }
+            string end = End(game);
             game.LeaveRun();
             result[id] = (frame, -1);
-            if (samples.Count == 0) { Console.WriteLine($"| {id} | {frame / 60.0:0.0} | | | | | |"); continue; }
+            if (samples.Count == 0) { Console.WriteLine($"| {id} | {frame / 60.0:0.0} | {end} | | | | | |"); continue; }
             var mid = samples[0];
             int peak = 0;
             foreach (var s in samples)
@@ -164,19 +166,20 @@ internal static class LevelRenderBench
                 if (Math.Abs(s.Frame - frame / 2) < Math.Abs(mid.Frame - frame / 2)) mid = s;
                 peak = Math.Max(peak, s.Drawn);
             }
-            Console.WriteLine($"| {id} | {frame / 60.0:0.0} | {mid.Renderers} | {mid.Drawn} | {mid.Culled} | {mid.Ui} | {peak} |");
+            Console.WriteLine($"| {id} | {frame / 60.0:0.0} | {end} | {mid.Renderers} | {mid.Drawn} | {mid.Culled} | {mid.Ui} | {peak} |");
             result[id] = (frame, mid.Drawn);
         }
         Console.WriteLine();
         return result;
     }
 
-    private static bool Report(int level, List<Moment> moments, string? folder)
+    private static bool Report(int level, List<Moment> moments, string? folder, string runEnd)
     {
         Console.WriteLine($"## Level {level} in the desktop host, {Width}x{Height} px, against a bare Raylib loop");
         Console.WriteLine();
         Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind (host full frame, host render only, world tick alone, bare loop), the order rotated per round,");
-        Console.WriteLine("the bare loop's copy taken again before each of its blocks (the host's full frames move the run on); ms/frame is the median block.");
+        Console.WriteLine("the bare loop's copy taken again before each of its blocks; short blocks, so all four follow the same stretch of the run (the full frames and");
+        Console.WriteLine("world steps move it on). ms/frame is the median block.");
         Console.WriteLine();
         Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|");
@@ -212,9 +215,12 @@ internal static class LevelRenderBench
         Console.WriteLine("string per text (plus the outline copies and the bold pass), 3D labels likewise. It does not walk objects, cull,");
         Console.WriteLine("sort, lay out or wrap text, draw icons, fills or scissored parts, read input, step the world or update audio.");
         Console.WriteLine("Input in the host's frames comes from its input script (the steering) instead of the mouse.");
+        Console.WriteLine(runEnd);
         if (folder != null) Console.WriteLine($"pictures: {Path.GetFullPath(folder)}/level{level}-mK-host.png and -bare.png (K = moment)");
         return fr <= Target;
     }
+
+    private static string End(HostedGame game) => !game.Manager.GameOver ? "going" : game.Manager.isFail ? "failed" : "won";
 
     private static double Median(List<double> xs)
     {
