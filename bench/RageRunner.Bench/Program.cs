@@ -14,9 +14,10 @@ internal static class Program
             case "soak": return SoakBench.Run(rest);
             case "crash": return CrashBench.Run(rest);
             case "render": return RenderBench.Run(rest);
+            case "render-level": return Level.LevelRenderBench.Run(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] | soak [runs] [seed] | crash [kills] [seed] | render ...");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder]");
                 return 2;
         }
     }

@@ -62,6 +62,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The render camera of the latest frame (for projecting points).</summary>
     public Camera3D Camera3D { get; private set; }
 
+    /// <summary>
+    /// Told of every mesh draw as it is issued: mesh, the matrix handed to Raylib, colour, emission, texture. Null
+    /// normally; benchmarks set it for one frame to copy what was drawn.
+    /// </summary>
+    public Action<Mesh, Matrix4x4, Color, float, Texture2D>? DrawObserver { get; set; }
+
     /// <summary>Draws the world into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
@@ -239,10 +245,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawNow(Mesh mesh, in Matrix4x4 m, Vector4 color, float emission, Texture2D texture)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
+        var c = Colors.ToColor(color);
+        var drawn = Matrix4x4.Transpose(m);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _shader.SetEmission(emission);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+        Raylib.DrawMesh(mesh, _material, drawn);
+        DrawObserver?.Invoke(mesh, drawn, c, emission, texture);
     }
 
     private void DrawTexts3D(World world, RageRunner.Engine.Camera cam, int width, int height)

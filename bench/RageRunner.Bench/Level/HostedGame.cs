@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using RageRunner.Desktop;
+using RageRunner.Engine;
+using RageRunner.Game;
+
+namespace RageRunner.Bench.Level;
+
+/// <summary>
+/// The game as the desktop executable starts it (the host's own <see cref="GameAdapter"/>, a fresh data folder),
+/// in a real window. Menus and loads are stepped straight on the world; runs go through the host's whole frame with
+/// the pointer coming from <see cref="SteeringScript"/>.
+/// </summary>
+internal sealed class HostedGame : IDisposable
+{
+    public const float Step = 1f / 60f;
+    private const int ScriptFrames = 30;
+
+    private readonly GameAdapter _game = new();
+    private readonly string _dataDir;
+    private SteeringScript _steering = new(1);
+    private long _scriptEnd;
+
+    public DesktopHost Host { get; }
+    public World World => Host.World;
+    public GameManager Manager => GameManager.manager ?? throw new InvalidOperationException("no run controller");
+
+    public HostedGame(int width, int height)
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "rr-bench-level-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDir);
+        Host = new DesktopHost(new HostOptions { Width = width, Height = height, FixedDt = Step, DataDir = _dataDir });
+        Host.Open();
+        // Both loops run unthrottled: no frame limiter, no wait for the vertical blank.
+        Raylib.SetTargetFPS(0);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        // What DesktopHost.Run does before its first frame.
+        _game.Start(World, Host.Services);
+        new TextHarvest(Host.Fonts).Attach(World);
+        Host.Fonts.EnsureBuilt();
+    }
+
+    /// <summary>One world step with no drawing (menus, loads, the level survey).</summary>
+    public void Tick() => World.Tick(Step);
+
+    public bool MenuReady
+    {
+        get
+        {
+            var gm = GameManager.manager;
+            return World.ActiveSceneIndex == GameBootstrap.GameSceneIndex && gm != null && gm.isLoadMapOver() && !gm.StartGame
+                && !gm.GameOver && MenuUI.Instance != null;
+        }
+    }
+
+    /// <summary>Back to the main screen on level <paramref name="id"/> (the restart destroys the old level).</summary>
+    public void Load(int id)
+    {
+        for (int i = 0; i < 1200 && !MenuReady; i++) Tick();
+        if (!MenuReady) throw new InvalidOperationException("the main screen never came up");
+        LocalStorage.Ins.PassNum = id;
+        var levels = Manager.levelManager ?? throw new InvalidOperationException("no level manager");
+        Manager.ReStart();
+        MenuUI.Instance?.OnReset();
+        for (int i = 0; i < 600 && !levels.isLoadOver; i++) Tick();
+        if (!levels.isLoadOver) throw new InvalidOperationException($"level {id} did not load: {levels.LoadError}");
+        for (int i = 0; i < 600 && !MenuReady; i++) Tick();
+        if (!MenuReady) throw new InvalidOperationException($"level {id}: no main screen");
+    }
+
+    /// <summary>Tutorial steps tapped away, invincible on, the start drag; the run is going afterwards.</summary>
+    public void StartRun(int seed)
+    {
+        PassTutorialSteps();
+        Manager.Invincible = true;
+        var from = new Vector2(540f, 1100f);
+        World.Input.SetPointer(from, true);
+        Tick();
+        for (int i = 1; i <= 6; i++) { World.Input.SetPointer(from + new Vector2(10f * i, 0f), true); Tick(); }
+        World.Input.SetPointer(from + new Vector2(60f, 0f), false);
+        Tick();
+        if (!Manager.StartGame) throw new InvalidOperationException("the start drag did not start the run");
+        _steering = new SteeringScript(seed);
+        _scriptEnd = 0;
+    }
+
+    /// <summary>
+    /// Makes sure the host has a steering script reaching at least <paramref name="frames"/> frames ahead (call
+    /// between timed stretches; the parse is not part of a frame).
+    /// </summary>
+    public void ScriptAhead(int frames)
+    {
+        long now = Host.FrameCount;
+        if (_scriptEnd >= now + frames) return;
+        int n = Math.Max(frames, ScriptFrames);
+        var boss = BossLevel.Instance;
+        Host.Script = boss != null && boss.isStart ? _steering.Tap(now, n) : _steering.Steer(now, n, Step);
+        _scriptEnd = now + n;
+    }
+
+    /// <summary>Whole host frames (input from the script, world step, audio, drawing), script topped up as it goes.</summary>
+    public void HostFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Manager.GameOver; i++)
+        {
+            KeepGuideAway();
+            ScriptAhead(1);
+            Host.Frame();
+        }
+    }
+
+    /// <summary>One world step of a run without drawing, steered straight on the input (the survey).</summary>
+    public void SteeredTick(Headless.ScriptedSteering steering, int frame)
+    {
+        KeepGuideAway();
+        var fight = BossLevel.Instance;
+        if (fight != null && fight.isStart) World.Input.SetPointer(new Vector2(540f, 1200f), (frame & 7) == 0);
+        else steering.Step(World.Input, Step);
+        Tick();
+    }
+
+    /// <summary>Leaves a finished run through the finish screen as a player would, back towards the main screen.</summary>
+    public void LeaveRun()
+    {
+        Host.Script = null;
+        World.Input.SetPointer(new Vector2(540f, 1300f), false);
+        Manager.Invincible = false;
+        var finish = SafaArea.Instance?.LevelFinishUI;
+        if (finish == null || !Manager.GameOver) return;
+        var safa = SafaArea.Instance!;
+        for (int page = 0; page < 2; page++)
+        {
+            Tick(); Tick();
+            var p = safa.Panel2 != null && safa.Panel2.ActiveSelf ? safa.Panel2 : safa.Panel3 != null && safa.Panel3.ActiveSelf ? safa.Panel3 : null;
+            var button = p?.Transform.Find("Button")?.GetComponent<Button>();
+            if (button != null) Tap(button);
+        }
+        for (int i = 0; i < 180 && !((finish.Complete?.ActiveSelf ?? false) || (finish.Fail?.ActiveSelf ?? false)); i++) Tick();
+        var no = finish.Complete != null && finish.Complete.ActiveSelf ? finish.CompleteNoBtn : finish.FailNoBtn;
+        if (no != null) Tap(no);
+    }
+
+    private static void KeepGuideAway()
+    {
+        var guide = BeginnerGuidance.Init;
+        if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+    }
+
+    private void PassTutorialSteps()
+    {
+        for (int i = 0; i < 120; i++)
+        {
+            var guide = BeginnerGuidance.Init;
+            if (guide == null || guide.Mask == null || !guide.Mask.ActiveSelf) return;
+            var hit = World.UI.Raycast(new Vector2(540f, 1100f));
+            if (hit.Graphic == null || hit.Graphic.GetComponentInParent<BeginnerGuidance>() == null) return;
+            guide.Set();
+            Tick();
+        }
+    }
+
+    private void Tap(Component c)
+    {
+        var rect = c.GetComponent<RectTransform>() ?? throw new InvalidOperationException(c.Name + " has no RectTransform");
+        var r = rect.GetScreenRect();
+        var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        World.Input.SetPointer(at, false); Tick();
+        World.Input.SetPointer(at, true); Tick();
+        World.Input.SetPointer(at, false); Tick();
+    }
+
+    public void Dispose()
+    {
+        try { _game.Shutdown(World); }
+        catch (Exception e) { Log.Error($"Shutdown failed: {e}"); }
+        Host.Dispose();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Globalization;
+using RageRunner.Bench.Headless;
+using RageRunner.Desktop;
+using RageRunner.Engine;
+using RageRunner.Game;
+
+namespace RageRunner.Bench.Level;
+
+/// <summary>
+/// The real desktop host running the real game on its densest level, against a bare Raylib loop replaying the same
+/// draws, measured in alternating blocks within one process at several moments of a run. Run under a display:
+/// xvfb-run -a dotnet run -c Release --project bench/RageRunner.Bench -- render-level [N] [FOLDER]
+/// </summary>
+internal static class LevelRenderBench
+{
+    private const int Width = 540, Height = 960;
+    private const int SurveyEvery = 120, SurveyCap = 60 * 180;
+    private const int Warm = 120, Moments = 8, Rounds = 15, Block = 8, MinGap = 30;
+    private const double Target = 1.3;
+
+    private sealed class Moment
+    {
+        public double Seconds;
+        public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws;
+        public readonly List<double> Frame = new(), Render = new(), Bare = new(), Tick = new();
+        public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes, TickBytes;
+    }
+
+    public static int Run(string[] args)
+    {
+        int level = 0;
+        string? folder = null;
+        foreach (var a in args)
+        {
+            if (level == 0 && int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= LevelManager.levelNum) level = n;
+            else folder = a;
+        }
+        if (folder != null) Directory.CreateDirectory(folder);
+        Log.InfoEnabled = false;
+
+        using var game = new HostedGame(Width, Height);
+        var host = game.Host;
+        var lengths = Survey(game, level);
+        if (level == 0)
+        {
+            level = 1;
+            for (int id = 2; id <= LevelManager.levelNum; id++) if (lengths[id].Drawn > lengths[level].Drawn) level = id;
+            Console.WriteLine($"densest: level {level} ({lengths[level].Drawn} objects drawn mid-run)");
+            Console.WriteLine();
+        }
+        // Moments spread over the run the survey saw; each moves the run on by its full-frame and world-step blocks.
+        int gap = Math.Max(MinGap, (lengths[level].Frames - Warm - 60) / Moments - 2 * Rounds * Block);
+
+        game.Load(level);
+        game.StartRun(level);
+        double start = host.World.Time.UnscaledTime;
+        game.HostFrames(Warm);
+        using var bare = new LevelBareLoop(host);
+        var moments = new List<Moment>();
+        var sw = new Stopwatch();
+        for (int m = 0; m < Moments && !game.Manager.GameOver; m++)
+        {
+            if (m > 0) game.HostFrames(gap);
+            if (game.Manager.GameOver) break;
+            bare.Capture();
+            var mo = new Moment
+            {
+                Seconds = host.World.Time.UnscaledTime - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.CulledCount,
+                Renderers = host.World.Renderers.Count, Ui = host.Ui.DrawnCount, Meshes = bare.MeshCount, Rects = bare.RectCount,
+                Texts = bare.TextCount, TextDraws = bare.TextDraws,
+            };
+            for (int i = 0; i < 10; i++) { host.Render(); bare.Frame(); }
+            if (folder != null)
+            {
+                host.Target.SavePng(Path.Combine(folder, $"level{level}-m{m + 1}-host.png"));
+                bare.Save(Path.Combine(folder, $"level{level}-m{m + 1}-bare.png"));
+            }
+            for (int r = 0; r < Rounds; r++)
+            {
+                for (int k = 0; k < 4; k++)
+                {
+                    switch ((r + k) % 4)
+                    {
+                        case 0:
+                            game.ScriptAhead(Block);
+                            long a0 = GC.GetAllocatedBytesForCurrentThread();
+                            sw.Restart();
+                            for (int i = 0; i < Block; i++) host.Frame();
+                            long used = GC.GetAllocatedBytesForCurrentThread() - a0;
+                            mo.Frame.Add(sw.Elapsed.TotalMilliseconds / Block);
+                            mo.MinBytes = Math.Min(mo.MinBytes, used);
+                            mo.Bytes += used;
+                            mo.Frames += Block;
+                            break;
+                        case 1:
+                            long r0 = GC.GetAllocatedBytesForCurrentThread();
+                            sw.Restart();
+                            for (int i = 0; i < Block; i++) host.Render();
+                            mo.RenderBytes += GC.GetAllocatedBytesForCurrentThread() - r0;
+                            mo.Render.Add(sw.Elapsed.TotalMilliseconds / Block);
+                            break;
+                        case 2:
+                            // The world steps alone (the finger held where the script left it): the frame's share
+                            // that is not drawing.
+                            long t0 = GC.GetAllocatedBytesForCurrentThread();
+                            sw.Restart();
+                            for (int i = 0; i < Block; i++) host.World.Tick(HostedGame.Step);
+                            mo.TickBytes += GC.GetAllocatedBytesForCurrentThread() - t0;
+                            mo.Tick.Add(sw.Elapsed.TotalMilliseconds / Block);
+                            break;
+                        default:
+                            // The world has moved on during the host's blocks: replay where it is now.
+                            bare.Capture();
+                            sw.Restart();
+                            for (int i = 0; i < Block; i++) bare.Frame();
+                            mo.Bare.Add(sw.Elapsed.TotalMilliseconds / Block);
+                            break;
+                    }
+                }
+            }
+            moments.Add(mo);
+        }
+        if (moments.Count == 0) { Console.WriteLine($"level {level}: the run ended before the first moment"); return 1; }
+        string runEnd = $"after the last moment, {host.World.Time.UnscaledTime - start:0.0} s into the run: {(game.Manager.GameOver ? End(game) : "still going")}";
+        return Report(level, moments, folder, runEnd) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Every level once (or only <paramref name="only"/>), run headless in the host's world with the host rendering
+    /// every 2 s of game time: its run length and the draws at mid-run, by level id.
+    /// </summary>
+    private static (int Frames, int Drawn)[] Survey(HostedGame game, int only)
+    {
+        var host = game.Host;
+        var result = new (int Frames, int Drawn)[LevelManager.levelNum + 1];
+        Console.WriteLine("## Levels surveyed (one steered, invincible run each; the host renders every 2 s of game time)");
+        Console.WriteLine();
+        Console.WriteLine("| level | run s | end | renderers | drawn mid-run | culled mid-run | UI items mid-run | drawn peak |");
+        Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|");
+        var samples = new List<(int Frame, int Drawn, int Culled, int Renderers, int Ui)>();
+        for (int id = 1; id <= LevelManager.levelNum; id++)
+        {
+            if (only != 0 && id != only) continue;
+            game.Load(id);
+            game.StartRun(id);
+            var steering = new ScriptedSteering(id);
+            samples.Clear();
+            int frame = 0;
+            while (!game.Manager.GameOver && frame < SurveyCap)
+            {
+                game.SteeredTick(steering, frame);
+                frame++;
+                if (frame % SurveyEvery != 0) continue;
+                host.Render();
+                samples.Add((frame, host.Scene.DrawnCount, host.Scene.CulledCount, host.World.Renderers.Count, host.Ui.DrawnCount));
+            }
+            string end = End(game);
+            game.LeaveRun();
+            result[id] = (frame, -1);
+            if (samples.Count == 0) { Console.WriteLine($"| {id} | {frame / 60.0:0.0} | {end} | | | | | |"); continue; }
+            var mid = samples[0];
+            int peak = 0;
+            foreach (var s in samples)
+            {
+                if (Math.Abs(s.Frame - frame / 2) < Math.Abs(mid.Frame - frame / 2)) mid = s;
+                peak = Math.Max(peak, s.Drawn);
+            }
+            Console.WriteLine($"| {id} | {frame / 60.0:0.0} | {end} | {mid.Renderers} | {mid.Drawn} | {mid.Culled} | {mid.Ui} | {peak} |");
+            result[id] = (frame, mid.Drawn);
+        }
+        Console.WriteLine();
+        return result;
+    }
+
+    private static bool Report(int level, List<Moment> moments, string? folder, string runEnd)
+    {
+        Console.WriteLine($"## Level {level} in the desktop host, {Width}x{Height} px, against a bare Raylib loop");
+        Console.WriteLine();
+        Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind (host full frame, host render only, world tick alone, bare loop), the order rotated per round,");
+        Console.WriteLine("the bare loop's copy taken again before each of its blocks; short blocks, so all four follow the same stretch of the run (the full frames and");
+        Console.WriteLine("world steps move it on). ms/frame is the median block.");
+        Console.WriteLine();
+        Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|");
+        var renderRatios = new List<double>();
+        var frameRatios = new List<double>();
+        var bares = new List<double>();
+        var renders = new List<double>();
+        var frames = new List<double>();
+        var ticks = new List<double>();
+        long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0, tickBytes = 0;
+        for (int i = 0; i < moments.Count; i++)
+        {
+            var m = moments[i];
+            double b = Median(m.Bare), r = Median(m.Render), f = Median(m.Frame);
+            bares.Add(b); renders.Add(r); frames.Add(f); ticks.Add(Median(m.Tick));
+            renderRatios.Add(r / b); frameRatios.Add(f / b);
+            minBytes = Math.Min(minBytes, m.MinBytes);
+            bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes; tickBytes += m.TickBytes;
+            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Median(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} |");
+        }
+        double rr = Median(renderRatios), fr = Median(frameRatios);
+        Console.WriteLine();
+        Console.WriteLine($"bare Raylib loop     {Median(bares),8:0.000} ms/frame (median of moments)");
+        Console.WriteLine($"host render only     {Median(renders),8:0.000} ms/frame   ratio {rr:0.00} (median of the moments' ratios)");
+        Console.WriteLine($"host full frame      {Median(frames),8:0.000} ms/frame   ratio {fr:0.00}  (input, world tick, audio, render)   target <= {Target:0.0} {(fr <= Target ? "ok" : "MISSED")}");
+        Console.WriteLine($"world tick alone     {Median(ticks),8:0.000} ms/frame   (the game's step without drawing, part of the full frame)");
+        Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}, the world step alone {tickBytes / (double)Math.Max(1, counted):0.0}");
+        Console.WriteLine();
+        Console.WriteLine("The bare loop replays the mesh draws the host's scene renderer issued at the moment (after its culling, transparent");
+        Console.WriteLine("ones sorted): same meshes, matrices, colours, textures and emissions, the host's shader, camera, clip planes and fog,");
+        Console.WriteLine("the sky gradient, into an offscreen picture of the same size shown in the same window (no MSAA on either, no frame");
+        Console.WriteLine("limiter, no vsync). Its UI is one rect per image (rounded when the image is, plus the drop-shadow layers) and one");
+        Console.WriteLine("string per text (plus the outline copies and the bold pass), 3D labels likewise. It does not walk objects, cull,");
+        Console.WriteLine("sort, lay out or wrap text, draw icons, fills or scissored parts, read input, step the world or update audio.");
+        Console.WriteLine("Input in the host's frames comes from its input script (the steering) instead of the mouse.");
+        Console.WriteLine(runEnd);
+        if (folder != null) Console.WriteLine($"pictures: {Path.GetFullPath(folder)}/level{level}-mK-host.png and -bare.png (K = moment)");
+        return fr <= Target;
+    }
+
+    private static string End(HostedGame game) => !game.Manager.GameOver ? "going" : game.Manager.isFail ? "failed" : "won";
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.ToArray();
+        Array.Sort(s);
+        return s.Length == 0 ? double.NaN : s[s.Length / 2];
+    }
+}
