@@ -8,8 +8,7 @@ public sealed class NightNeonEnvironment : EnvironmentBuilder
 {
     private static readonly EnvironmentPalette Colours = new(
         Material.Hex("#1B1442"), Material.Hex("#4B2A7B"), Material.Hex("#221B3A"),
-        // a dark violet road with magenta kerbs: the pickups' red, pink and cyan still stand out on it
-        Material.Hex("#3B3461"), Material.Hex("#C23CB8"),
+        Material.Hex("#EDE3CF"), Material.Hex("#9AA3AD"),
         new[] { Material.Hex("#FF3CF0"), Material.Hex("#3CFFB4"), Material.Hex("#FFD23C"), Material.Hex("#2E2650") });
 
     public override EnvironmentTheme Theme => EnvironmentTheme.NightNeon;
