@@ -47,6 +47,7 @@ public sealed class RunnerRig : Behaviour
     // Bulk at full weight (1 = no change): a slim runner grows into a brute with huge arms and chest.
     private const float ArmBulk = 1.7f, ForearmBulk = 1.4f, ChestBulk = 1.1f, ChestDepthBulk = 0.9f, LegBulk = 0.75f;
     private const float FistBulk = 1.3f, NeckBulk = 1.6f, ShoulderSpread = 0.85f, PelvisBulk = 0.55f;
+    private const float NeckRest = 24f, NeckRise = 6f;
 
     /// <summary>Seconds spent in the animator's current state, as the rig counts it.</summary>
     public float StateTime => _stateTime;
@@ -224,6 +225,8 @@ public sealed class RunnerRig : Behaviour
             float side = k == 0 ? -1f : 1f;
             ua.LocalPosition = new Vector3(side * 21f * (1 + ShoulderSpread * w), 20f + 3f * w, 0);
         }
+        // the chest and shoulders rise as they bulk: the neck rises with them so the head is not swallowed
+        if (_bones.TryGetValue("Neck", out var neck)) neck.LocalPosition = new Vector3(0f, NeckRest + NeckRise * w, 0f);
     }
 
     // ---- ragdoll ----
