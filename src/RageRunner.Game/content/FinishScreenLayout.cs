@@ -15,6 +15,8 @@ public static class FinishScreenLayout
     public const float DialY = 40f;
     public const float DialRadius = 320f, DialInnerRadius = 150f;
     public static readonly Vector2 CardSize = new(920f, 1300f);
+    /// <summary>The complete card has no revive button: it is this much shorter, its top where the fail card's is.</summary>
+    public const float CompleteTrim = 120f;
 
     /// <summary>The dial's rest angle; the swing turns it from here to 360 and back.</summary>
     public const float DialStartAngle = 180f;
@@ -71,20 +73,22 @@ public static class FinishScreenLayout
         return p.GameObject;
     }
 
-    private static RectTransform Panel(RectTransform root, string name, out Image card)
+    // A card trimmed at the bottom keeps its top in place: its centre moves up by half the trim, so whatever sits
+    // about the centre is placed trim/2 lower in card terms to stay where it is on screen.
+    private static RectTransform Panel(RectTransform root, string name, out Image card, float trim = 0f)
     {
         var panel = UIBuild.Panel(root, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
         ScreenWidgets.Dim(panel);
-        card = ScreenWidgets.Card(panel, "Card", AnchorPreset.Center, Vector2.Zero, CardSize);
+        card = ScreenWidgets.Card(panel, "Card", AnchorPreset.Center, new Vector2(0f, trim / 2f), CardSize - new Vector2(0f, trim));
         card.RaycastTarget = true;
-        Dial(card);
+        Dial(card, DialY - trim / 2f);
         return panel;
     }
 
     // The zones: pie slices of one circle, counter-clockwise from the top and turned to their start angle.
-    private static void Dial(Image card)
+    private static void Dial(Image card, float y)
     {
-        var dial = UIBuild.Panel(card, "Dial", AnchorPreset.Center, new Vector2(0f, DialY), new Vector2(2 * DialRadius, 2 * DialRadius));
+        var dial = UIBuild.Panel(card, "Dial", AnchorPreset.Center, new Vector2(0f, y), new Vector2(2 * DialRadius, 2 * DialRadius));
         foreach (var (from, to, m) in Zones)
         {
             var slice = UIBuild.Image(dial, "Zone" + m, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, ZoneColor(m), IconNames.Circle);
@@ -112,7 +116,7 @@ public static class FinishScreenLayout
 
     private static void BuildComplete(LevelFinishUI finish, RectTransform root)
     {
-        var panel = Panel(root, "Complete", out var card);
+        var panel = Panel(root, "Complete", out var card, CompleteTrim);
         finish.Complete = panel.GameObject;
         ScreenWidgets.Icon(card, "Trophy", IconNames.Trophy, AnchorPreset.TopCenter, new Vector2(0f, 110f), 220f);
         var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 110f), "挑战成功！", UILook.Headline);
@@ -124,10 +128,10 @@ public static class FinishScreenLayout
         swap.object1 = left.Transform;
         swap.object2 = right.Transform;
 
-        var bonus = BonusButton(card, "AdDiamBtn", out var text);
+        var bonus = BonusButton(card, "AdDiamBtn", out var text, -CompleteTrim / 2f);
         finish.AdDiamBtn = bonus;
         finish.GetDiaText = text;
-        finish.CompleteNoBtn = ScreenWidgets.Plain(card, "CompleteNoBtn", AnchorPreset.Center, new Vector2(0f, -390f), new Vector2(420f, 120f), "不用了，继续");
+        finish.CompleteNoBtn = ScreenWidgets.Plain(card, "CompleteNoBtn", AnchorPreset.Center, new Vector2(0f, -390f - CompleteTrim / 2f), new Vector2(420f, 120f), "不用了，继续");
     }
 
     private static void BuildFail(LevelFinishUI finish, RectTransform root)
@@ -162,9 +166,9 @@ public static class FinishScreenLayout
     }
 
     // The video bonus: caption, then the live bonus in large numbers with a diamond.
-    private static Button BonusButton(Image card, string name, out Text bonus)
+    private static Button BonusButton(Image card, string name, out Text bonus, float shift = 0f)
     {
-        var b = ScreenWidgets.Primary(card, name, AnchorPreset.Center, new Vector2(0f, -190f), new Vector2(640f, 180f));
+        var b = ScreenWidgets.Primary(card, name, AnchorPreset.Center, new Vector2(0f, -190f + shift), new Vector2(640f, 180f));
         ScreenWidgets.Icon(b, "Video", IconNames.Video, AnchorPreset.MiddleLeft, new Vector2(36f, 0f), 100f);
         ScreenWidgets.HudText(b, "Caption", AnchorPreset.TopCenter, new Vector2(40f, -10f), new Vector2(420f, 50f), "看视频 多倍领取", UILook.Small);
         bonus = ScreenWidgets.HudText(b, "Bonus", AnchorPreset.BottomCenter, new Vector2(0f, 12f), new Vector2(260f, 100f), "0", UILook.Headline,

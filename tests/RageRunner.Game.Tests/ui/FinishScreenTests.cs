@@ -144,6 +144,32 @@ public sealed class FinishScreenTests
     }
 
     [Fact]
+    public void The_complete_card_ends_below_its_last_button_with_the_fail_card_top_and_both_dials_under_the_pointer()
+    {
+        using var f = new GameFixture(s => s.SetInt("PassNum", 2));
+        f.StartRun();
+        f.Driver.Frames(2);
+        f.Game.SetWin(false);
+        f.Driver.Frames(1);
+        var finish = f.Finish;
+        var card = finish.Complete!.Transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var failCard = finish.Fail!.Transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var no = finish.CompleteNoBtn!.GetComponent<RectTransform>()!.GetScreenRect();
+        var bonus = finish.AdDiamBtn!.GetComponent<RectTransform>()!.GetScreenRect();
+        // y grows downwards: the last button sits inside the card with room under it, and no tall empty strip
+        Assert.InRange(card.Bottom - no.Bottom, 40f, 140f);
+        Assert.True(no.Top > bonus.Bottom);
+        Assert.Equal(failCard.Top, card.Top, 2);
+        Assert.True(card.Height < failCard.Height);
+        var pointerAt = finish.RotaeTf!.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        foreach (var panel in new[] { finish.Complete, finish.Fail })
+        {
+            var dial = panel.Transform.Find("Card/Dial")!.GetComponent<RectTransform>()!.GetScreenRect().Center;
+            Assert.True(Vector2.Distance(pointerAt, dial) < 0.5f, $"{panel.Name}: dial at {dial}, pointer at {pointerAt}");
+        }
+    }
+
+    [Fact]
     public void The_plain_way_back_from_a_win_pays_nothing_more()
     {
         var host = new RecordingHost();
