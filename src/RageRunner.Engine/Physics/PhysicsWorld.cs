@@ -335,14 +335,24 @@ public sealed class PhysicsWorld
     private void Prebuild(JWorld sim)
     {
         if (_newBodies.Count == 0 && _newColliders.Count == 0) return;
+        // bodies under one parent are the pieces of one obstacle: they pile up as one island when it is smashed
+        _siblings.Clear();
+        for (int i = 0; i < _newBodies.Count; i++)
+        {
+            var parent = _newBodies[i].Transform.Parent;
+            if (parent != null) _siblings[parent] = _siblings.GetValueOrDefault(parent) + 1;
+        }
         for (int i = 0; i < _newBodies.Count; i++)
         {
             var rb = _newBodies[i];
             if (rb.Slot < 0 || rb.IsDestroyed || rb.Sim != null) continue;
             var s = rb.Sim = NewSim(sim, rb);
             Park(s);
-            SimBody.Presize(s.Body, BodyContactRoom, BodyContactRoom);
+            var parent = rb.Transform.Parent;
+            int pile = parent != null ? _siblings.GetValueOrDefault(parent) : 1;
+            SimBody.Presize(s.Body, BodyContactRoom, Math.Max(BodyContactRoom, pile + 1));
         }
+        _siblings.Clear();
         _newBodies.Clear();
         for (int i = 0; i < _newColliders.Count; i++)
         {
@@ -353,7 +363,7 @@ public sealed class PhysicsWorld
             var rb = c.AttachedRigidbody;
             if (rb == null)
             {
-                var s = c.Sim ??= NewStatic(sim, c);
+                var s = c.Sim ??= NewStatic(sim, c, ws);
                 var t = c.Transform;
                 var part = s.Parts.Count > 0 ? s.Parts[0] : AddPart(s, c);
                 RefreshPart(s, part, ws, t.Position, t.Rotation, t.LossyScale);
@@ -375,7 +385,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Contacts a moving body (and its island) holds before its sets grow; a static collider takes fewer.</summary>
-    private const int BodyContactRoom = 16, StaticContactRoom = 8;
+    private const int BodyContactRoom = 16, StaticContactRoom = 64;
+
+    private readonly Dictionary<Transform, int> _siblings = new();
 
     private static void RemoveSim(JWorld sim, SimBody s)
     {
@@ -394,12 +406,16 @@ public sealed class PhysicsWorld
         return s;
     }
 
-    private SimBody NewStatic(JWorld sim, Collider c)
+    private SimBody NewStatic(JWorld sim, Collider c, in WorldShape ws)
     {
         var s = NewSim(sim, c);
         s.Body.MotionType = MotionType.Static;
         s.Body.Friction = 0.5f;
-        SimBody.Presize(s.Body, StaticContactRoom, 0);
+        // a floor gathers the debris that lands on it: room by its largest face, about one piece per square unit
+        var size = ws.Bounds().Size;
+        float face = MathF.Max(size.X * size.Z, MathF.Max(size.X * size.Y, size.Y * size.Z));
+        int room = float.IsFinite(face) ? (int)Math.Clamp(face, 4f, StaticContactRoom) : 4;
+        SimBody.Presize(s.Body, room, 0);
         return s;
     }
 
@@ -460,7 +476,7 @@ public sealed class PhysicsWorld
 
     private void SyncStatic(JWorld sim, Collider c)
     {
-        var s = c.Sim ??= NewStatic(sim, c);
+        var s = c.Sim ??= NewStatic(sim, c, c.Shape);
         s.Stamp = _stamp;
         var t = c.Transform;
         var part = s.Parts.Count > 0 ? s.Parts[0] : AddPart(s, c);
