@@ -492,8 +492,7 @@ public sealed class PhysicsWorld
 
     private void SyncBody(JWorld sim, Rigidbody rb, float dt)
     {
-        var p0 = rb.Transform.Position;
-        if (rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy || !float.IsFinite(p0.X) || !float.IsFinite(p0.Y) || !float.IsFinite(p0.Z))
+        if (rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy || !IsFinite(rb.Transform.Position))
         {
             // off, or left out until it is placed again: kept, but touching nothing
             if (rb.Sim != null && !rb.Sim.Parked) Park(rb.Sim);
@@ -639,6 +638,8 @@ public sealed class PhysicsWorld
         else if (rb.WakeRequested && !body.IsActive) { body.SetActivationState(true); s.Waking = true; }
         rb.WakeRequested = false;
     }
+
+    private static bool IsFinite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
 
     /// <summary>World inverse inertia (R · I⁻¹ · Rᵀ) applied to a world vector.</summary>
     private static Vector3 ApplyInverseInertia(Jitter2.Dynamics.RigidBody body, Vector3 torque)
