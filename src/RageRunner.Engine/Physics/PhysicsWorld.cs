@@ -52,7 +52,14 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal PhysicsWorld(World world) { _world = world; }
+    // the list is sorted through a delegate made once: sorting with the comparer itself makes one on every sort
+    private readonly Comparison<Collider> _sortComparison;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _sortComparison = _sortComparer.Compare;
+    }
 
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -687,7 +694,7 @@ public sealed class PhysicsWorld
         {
             // many new colliders (a level just built) or a new axis: a full sort beats insertion
             _sortComparer.Axis = axis;
-            _colliders.Sort(_sortComparer);
+            _colliders.Sort(_sortComparison);
         }
         _addedSinceSort = 0;
         // insertion sort by the lower bound on the sweep axis: nearly sorted from the last step, so close to linear
