@@ -275,7 +275,6 @@ public sealed class PhysicsWorld
             CallProbe.Current?.Exit();
         }
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
-
     }
 
     private void ResetSimulation()
@@ -298,8 +297,10 @@ public sealed class PhysicsWorld
     {
         var w = new JWorld();
         w.SubstepCount = 2;
-        // the first smash of a run must find the solver's pools and tables already grown
-        SimRehearsal.Run(w);
+        // the first smash of a run must find the solver's pools and tables already grown; a world made again after
+        // a fault goes without (recovering stays cheap)
+        if (!_rehearsed) SimRehearsal.Run(w);
+        _rehearsed = true;
         _pairs.EnsureCapacity(PairRoom);
         if (_current.Capacity < PairRoom) _current.Capacity = PairRoom;
         if (_ended.Capacity < PairRoom) _ended.Capacity = PairRoom;
@@ -309,6 +310,8 @@ public sealed class PhysicsWorld
 
     /// <summary>Contacts the contact tables hold before they grow.</summary>
     private const int PairRoom = 1024;
+
+    private bool _rehearsed;
 
     private void QueueAll()
     {
@@ -391,7 +394,10 @@ public sealed class PhysicsWorld
         _newColliders.Clear();
     }
 
-    /// <summary>Contacts a moving body (and its island) holds before its sets grow; a static collider takes fewer.</summary>
+    /// <summary>
+    /// Contacts a moving body (and its island) holds before its sets grow; a static collider takes room by its size,
+    /// up to the static limit.
+    /// </summary>
     private const int BodyContactRoom = 16, StaticContactRoom = 64;
 
     private readonly Dictionary<Transform, int> _siblings = new();

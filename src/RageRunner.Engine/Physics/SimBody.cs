@@ -73,9 +73,16 @@ internal sealed class SimBody
     public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     public static Quaternion N(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>A simulation shape for a collider, placed relative to a body frame (position, rotation).</summary>
+    /// <summary>Half size (units) above which a collider is left out of the simulation: the solver's broad phase refuses
+    /// such shapes, and nothing in a level is that big unless its data is broken.</summary>
+    public const float MaxExtent = 1e6f;
+
+    /// <summary>A simulation shape for a collider, placed relative to a body frame (position, rotation); null when
+    /// it is degenerate or too big.</summary>
     public static RigidBodyShape? MakeShape(in WorldShape s, Vector3 framePos, Quaternion frameRot)
     {
+        float reach = s.Kind == ShapeKind.Box ? MathF.Max(s.HalfExtents.X, MathF.Max(s.HalfExtents.Y, s.HalfExtents.Z)) : s.Radius + s.HalfHeight;
+        if (!(reach <= MaxExtent)) return null;
         var inv = Quaternion.Conjugate(frameRot);
         var relPos = Vector3.Transform(s.Center - framePos, inv);
         var relRot = inv * s.Rotation;

@@ -7,61 +7,69 @@ using JWorld = Jitter2.World;
 namespace RageRunner.Engine;
 
 /// <summary>
-/// Boxes dropped far below the level and taken away again before the level's bodies are made: a pile, for the
-/// contacts and islands of a smashed wall, and loose boxes that fall asleep together, as the debris of a smash does
-/// a second later. The solver keeps the pools and tables this grew, so a real smash takes from them.
+/// A rehearsal of a smash in a new solver world, before the level's bodies are made: many contacts made at once
+/// among bodies of one island and broken again, two boxes sunk into each other (the penetration solver makes its
+/// buffers on first use), and loose bodies falling asleep in the same step. The solver keeps the pools and tables
+/// this grew, so a real smash takes from them instead of allocating. Costs a few milliseconds once.
 /// </summary>
 internal static class SimRehearsal
 {
-    private const int Side = 8, Layers = 4, Loose = 128;
-    private const float Size = 0.5f, Depth = -10000f;
+    private const int Bodies = 48, Contacts = 1024, Sleepers = 256;
+    private const float Depth = -10000f;
+    // contact keys far above any shape id the level will get
+    private const ulong KeyBase = 1UL << 48;
 
     public static void Run(JWorld w)
     {
-        var floor = w.CreateRigidBody();
-        float span = MathF.Max(Side * Size, MathF.Sqrt(Loose) * Size * 3f) * 2f + 4f;
-        floor.AddShape(new BoxShape(span, 1f, span));
-        floor.Position = new JVector(0f, Depth - 0.5f, 0f);
-        floor.MotionType = MotionType.Static;
-        SimBody.Presize(floor, Side * Side + Loose, 0);
-        var boxes = new JBody[Side * Side * Layers + Loose + 1];
-        int n = 0;
-        for (int y = 0; y < Layers; y++)
-            for (int x = 0; x < Side; x++)
-                for (int z = 0; z < Side; z++)
-                    boxes[n++] = Box(w, new JVector((x - Side / 2f) * Size, Depth + Size * (y + 0.5f), (z - Side / 2f) * Size));
-        // one box sunk deep into another: the penetration solver's buffers are made on its first use
-        boxes[n++] = Box(w, new JVector(0f, Depth + Size * 0.6f, 0f));
-        for (int i = 0; i < 4; i++) w.Step(1f / 60f, false);
-        // blown apart, as a smash does: the pile's contacts break in the same steps
-        for (int i = 0; i < n; i++)
+        var all = new JBody[Math.Max(Bodies, Sleepers)];
+        for (int i = 0; i < Bodies; i++) all[i] = Still(w, i);
+        // contacts without points: made in one step (one island of all), found broken and dropped in the next
+        ulong k = KeyBase;
+        for (int n = 0; n < Contacts; n++)
         {
-            var p = boxes[i].Position - new JVector(0f, Depth, 0f);
-            boxes[i].Velocity = new JVector(p.X * 8f, 6f, p.Z * 8f);
+            int a = n % Bodies, b = (a + 1 + n / Bodies) % Bodies;
+            if (a == b) continue;
+            w.GetOrCreateArbiter(k, k + 1, all[a], all[b], out _);
+            k += 2;
         }
-        for (int i = 0; i < 6; i++) w.Step(1f / 60f, false);
-        for (int i = 0; i < n; i++) w.Remove(boxes[i]);
+        var sunk = Box(w, new JVector(0f, Depth, 0f));
+        var into = Box(w, new JVector(0.05f, Depth + 0.1f, 0f));
+        for (int i = 0; i < 3; i++) w.Step(1f / 60f, false);
+        for (int i = 0; i < Bodies; i++) w.Remove(all[i]);
+        w.Remove(sunk);
+        w.Remove(into);
 
-        // apart from each other, each its own island: all fall asleep in the same step
-        int row = (int)MathF.Ceiling(MathF.Sqrt(Loose));
-        int m = 0;
-        for (int i = 0; i < Loose; i++)
+        // apart from each other, each its own island: they fly (the broad phase tracks every moved shape), then stop
+        // and all fall asleep in the same step
+        for (int i = 0; i < Sleepers; i++)
         {
-            var b = Box(w, new JVector((i % row - row / 2f) * Size * 3f, Depth + Size * 0.5f, (i / row - row / 2f) * Size * 3f));
-            b.DeactivationTime = TimeSpan.FromSeconds(0.05);
-            boxes[m++] = b;
+            var b = Still(w, i);
+            b.AddShape(new BoxShape(0.5f));
+            b.Velocity = new JVector(0f, 5f, 0f);
+            b.DeactivationTime = TimeSpan.FromSeconds(0.001);
+            all[i] = b;
         }
-        for (int i = 0; i < 8; i++) w.Step(1f / 60f, false);
-        for (int i = 0; i < m; i++) w.Remove(boxes[i]);
-        w.Remove(floor);
+        w.Step(1f / 60f, false);
+        for (int i = 0; i < Sleepers; i++) all[i].Velocity = JVector.Zero;
+        for (int i = 0; i < 4; i++) w.Step(1f / 60f, false);
+        for (int i = 0; i < Sleepers; i++) w.Remove(all[i]);
+    }
+
+    private static JBody Still(JWorld w, int i)
+    {
+        var b = w.CreateRigidBody();
+        b.Position = new JVector(i % 16 * 3f, Depth, i / 16 * 3f);
+        b.AffectedByGravity = false;
+        SimBody.Presize(b, 16, Bodies);
+        return b;
     }
 
     private static JBody Box(JWorld w, JVector at)
     {
         var b = w.CreateRigidBody();
-        b.AddShape(new BoxShape(Size));
+        b.AddShape(new BoxShape(0.5f));
         b.Position = at;
-        SimBody.Presize(b, 16, 16);
+        b.AffectedByGravity = false;
         return b;
     }
 }
