@@ -26,7 +26,8 @@ public sealed class BrickWallContainer : Behaviour
 
     protected override void Start() => Gather();
 
-    private void Gather()
+    /// <summary>Collects the loose bricks (called by the builder once the wall is made; otherwise at Start).</summary>
+    public void Gather()
     {
         if (_gathered || Brick_wall_rigid == null) return;
         _gathered = true;
