@@ -16,7 +16,8 @@ public sealed class AudioSource : Behaviour
         public int StartFrame;
     }
 
-    private readonly List<OneShot> _oneShots = new();
+    // room for a burst of one-shots (a smash plays several at once) before the list grows
+    private readonly List<OneShot> _oneShots = new(8);
     private AudioClip? _clip;
     private float _volume = 1f;
     private bool _mute;

@@ -14,10 +14,10 @@ public abstract class Collider : Component
     private Vector3 _center;
 
     /// <summary>A disabled collider takes part in nothing; its open contacts end with an exit at the next physics step.</summary>
-    public bool Enabled { get => _enabled; set { if (_enabled != value) { _enabled = value; ShapeVersion++; } } }
+    public bool Enabled { get => _enabled; set => _enabled = value; }
 
     /// <summary>A trigger reports overlaps (enter/stay/exit) and never pushes bodies.</summary>
-    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; ShapeVersion++; } } }
+    public bool IsTrigger { get => _isTrigger; set => _isTrigger = value; }
 
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
@@ -38,7 +38,8 @@ public abstract class Collider : Component
     /// <summary>True when the collider takes part in physics: enabled, attached, on an object active in the hierarchy.</summary>
     internal bool IsLive => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    /// <summary>Bumped when a setting that shapes the collider changes (rebuilds simulation shapes).</summary>
+    /// <summary>Bumped when a setting that shapes the collider changes (rebuilds simulation shapes); switching the
+    /// collider on or off, or to and from a trigger, keeps its shape.</summary>
     internal int ShapeVersion;
 
     // per-step bookkeeping owned by PhysicsWorld

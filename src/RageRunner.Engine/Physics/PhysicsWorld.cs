@@ -29,6 +29,10 @@ public sealed class PhysicsWorld
     private readonly List<long> _current = new();
     private readonly List<long> _ended = new();
     private readonly List<long> _flipped = new();
+    // colliders and bodies registered since the last step, and simulation bodies whose owner went away
+    private readonly List<Collider> _newColliders = new();
+    private readonly List<Rigidbody> _newBodies = new();
+    private readonly List<SimBody> _dropped = new();
     private JWorld? _sim;
     private bool _collidersDirty;
     private int _stamp;
@@ -48,7 +52,14 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal PhysicsWorld(World world) { _world = world; }
+    // the list is sorted through a delegate made once: sorting with the comparer itself makes one on every sort
+    private readonly Comparison<Collider> _sortComparison;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _sortComparison = _sortComparer.Compare;
+    }
 
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -81,11 +92,13 @@ public sealed class PhysicsWorld
             col.Registered = true;
             _colliders.Add(col);
             _addedSinceSort++;
+            if (_sim != null) _newColliders.Add(col);
         }
         else if (c is Rigidbody rb)
         {
             rb.Slot = _bodies.Count;
             _bodies.Add(rb);
+            if (_sim != null) _newBodies.Add(rb);
         }
     }
 
@@ -96,9 +109,11 @@ public sealed class PhysicsWorld
             if (!col.Registered) return;
             col.Registered = false;
             _collidersDirty = true;
+            if (col.Sim != null) _dropped.Add(col.Sim);
         }
         else if (c is Rigidbody rb && rb.Slot >= 0)
         {
+            if (rb.Sim != null) _dropped.Add(rb.Sim);
             int last = _bodies.Count - 1;
             var moved = _bodies[last];
             _bodies[rb.Slot] = moved;
@@ -130,6 +145,9 @@ public sealed class PhysicsWorld
         _current.Clear();
         _ended.Clear();
         _flipped.Clear();
+        _newColliders.Clear();
+        _newBodies.Clear();
+        _dropped.Clear();
     }
 
     // ---- the step ----
@@ -141,11 +159,19 @@ public sealed class PhysicsWorld
         _stamp++;
         CompactColliders();
         bool anyDynamic = PrepareColliders();
-        // made with the first body (a level being built), not by the first debris of a run
-        if (_sim == null && _bodies.Count > 0) _sim = CreateSimulation();
-        if (anyDynamic || _sims.Count > 0)
+        if (_sim != null || _bodies.Count > 0)
         {
-            try { Simulate(dt, anyDynamic); }
+            try
+            {
+                // made with the first body (a level being built), not by the first debris of a run; so are the
+                // simulation bodies of every collider and body, whether active yet or not
+                if (_sim == null) { _sim = CreateSimulation(); QueueAll(); }
+                CallProbe.Current?.Enter(null, "physics: prebuild");
+                DropGone(_sim);
+                Prebuild(_sim);
+                CallProbe.Current?.Exit();
+                if (anyDynamic) Simulate(dt);
+            }
             catch (Exception e)
             {
                 // a fault in the solver must not stop the frame: start the simulation afresh next step
@@ -202,47 +228,33 @@ public sealed class PhysicsWorld
 
     // ---- dynamics ----
 
-    private void Simulate(float dt, bool anyDynamic)
+    private void Simulate(float dt)
     {
-        var sim = _sim ??= CreateSimulation();
+        var sim = _sim!;
         // gravity is added here, before each solve, so a step's gravity shows in that step's velocity
         sim.Gravity = default;
         int steps = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, MaxSubsteps);
         float h = dt / steps;
-        if (anyDynamic)
+        var probe = CallProbe.Current;
+        probe?.Enter(null, "physics: static sync");
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var probe = CallProbe.Current;
-            probe?.Enter(null, "physics: static sync");
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                var c = _colliders[i];
-                if (c.StepLive && c.StepBody == null && !c.IsTrigger) SyncStatic(sim, c);
-            }
-            probe?.Exit();
-            probe?.Enter(null, "physics: body sync");
-            _maxSpeed = 0f;
-            for (int i = 0; i < _bodies.Count; i++) SyncBody(sim, _bodies[i], dt);
-            probe?.Exit();
-            // fast debris (blasts, knocked enemies) would tunnel through thin ground: cut the frame finer
-            int fastSteps = (int)MathF.Ceiling(_maxSpeed * dt / MaxTravelPerStep);
-            if (fastSteps > steps)
-            {
-                steps = Math.Min(fastSteps, MaxFastSteps);
-                h = dt / steps;
-            }
+            var c = _colliders[i];
+            if (c.StepLive && c.StepBody == null && !c.IsTrigger) SyncStatic(sim, c);
+            else if (c.Sim != null) Detach(c.Sim, c.Sim.Parts);
         }
-        // drop simulation bodies whose owner is gone or dead; while nothing is dynamic the solver is idle, and the
-        // bodies of live owners stay, so the next debris does not make every body of the level anew
-        for (int i = _sims.Count - 1; i >= 0; i--)
+        probe?.Exit();
+        probe?.Enter(null, "physics: body sync");
+        _maxSpeed = 0f;
+        for (int i = 0; i < _bodies.Count; i++) SyncBody(sim, _bodies[i], dt);
+        probe?.Exit();
+        // fast debris (blasts, knocked enemies) would tunnel through thin ground: cut the frame finer
+        int fastSteps = (int)MathF.Ceiling(_maxSpeed * dt / MaxTravelPerStep);
+        if (fastSteps > steps)
         {
-            var s = _sims[i];
-            if (s.Stamp == _stamp) continue;
-            if (!anyDynamic && OwnerLive(s)) continue;
-            RemoveSim(sim, s);
-            _sims[i] = _sims[^1];
-            _sims.RemoveAt(_sims.Count - 1);
+            steps = Math.Min(fastSteps, MaxFastSteps);
+            h = dt / steps;
         }
-        if (!anyDynamic) return;
         var dv = Gravity * h;
         for (int k = 0; k < steps; k++)
         {
@@ -274,23 +286,121 @@ public sealed class PhysicsWorld
             else if (tag is Rigidbody rb) rb.Sim = null;
         }
         _sims.Clear();
+        _newColliders.Clear();
+        _newBodies.Clear();
+        _dropped.Clear();
         try { _sim?.Dispose(); } catch (Exception) { /* already broken; dropped either way */ }
         _sim = null;
     }
 
-    private static JWorld CreateSimulation()
+    private JWorld CreateSimulation()
     {
         var w = new JWorld();
         w.SubstepCount = 2;
+        // the first smash of a run must find the solver's pools and tables already grown; a world made again after
+        // a fault goes without (recovering stays cheap)
+        if (!_rehearsed) SimRehearsal.Run(w);
+        _rehearsed = true;
+        _pairs.EnsureCapacity(PairRoom);
+        if (_current.Capacity < PairRoom) _current.Capacity = PairRoom;
+        if (_ended.Capacity < PairRoom) _ended.Capacity = PairRoom;
+        if (_flipped.Capacity < PairRoom) _flipped.Capacity = PairRoom;
         return w;
     }
 
-    private static bool OwnerLive(SimBody s) => s.Body.Tag switch
+    /// <summary>Contacts the contact tables hold before they grow.</summary>
+    private const int PairRoom = 1024;
+
+    private bool _rehearsed;
+
+    private void QueueAll()
     {
-        Collider c => c.Registered && c.IsLive && c.Sim == s,
-        Rigidbody rb => !rb.IsDestroyed && rb.Slot >= 0 && rb.GameObject.ActiveInHierarchy && rb.Sim == s,
-        _ => false,
-    };
+        _newColliders.Clear();
+        _newColliders.AddRange(_colliders);
+        _newBodies.Clear();
+        _newBodies.AddRange(_bodies);
+    }
+
+    private void DropGone(JWorld sim)
+    {
+        for (int i = 0; i < _dropped.Count; i++)
+        {
+            var s = _dropped[i];
+            if (s.Index < 0) continue;
+            RemoveSim(sim, s);
+            int last = _sims.Count - 1;
+            var moved = _sims[last];
+            _sims[s.Index] = moved;
+            moved.Index = s.Index;
+            _sims.RemoveAt(last);
+            s.Index = -1;
+        }
+        _dropped.Clear();
+    }
+
+    /// <summary>
+    /// Simulation bodies (with their shapes) for the colliders and bodies registered since the last step, active or
+    /// not: a level is built long before its debris flies, and the frames of a smash then only switch things on.
+    /// </summary>
+    private void Prebuild(JWorld sim)
+    {
+        if (_newBodies.Count == 0 && _newColliders.Count == 0) return;
+        // bodies under one parent are the pieces of one obstacle: they pile up as one island when it is smashed
+        _siblings.Clear();
+        for (int i = 0; i < _newBodies.Count; i++)
+        {
+            var parent = _newBodies[i].Transform.Parent;
+            if (parent != null) _siblings[parent] = _siblings.GetValueOrDefault(parent) + 1;
+        }
+        for (int i = 0; i < _newBodies.Count; i++)
+        {
+            var rb = _newBodies[i];
+            if (rb.Slot < 0 || rb.IsDestroyed || rb.Sim != null) continue;
+            var s = rb.Sim = NewSim(sim, rb);
+            Park(s);
+            var parent = rb.Transform.Parent;
+            int pile = parent != null ? _siblings.GetValueOrDefault(parent) : 1;
+            SimBody.Presize(s.Body, BodyContactRoom, Math.Max(BodyContactRoom, pile + 1));
+        }
+        _siblings.Clear();
+        _newBodies.Clear();
+        for (int i = 0; i < _newColliders.Count; i++)
+        {
+            var c = _newColliders[i];
+            if (!c.Registered || c.IsDestroyed || c.IsTrigger) continue;
+            c.ComputeShape(out var ws);
+            if (!ws.IsFinite) continue;
+            var rb = c.AttachedRigidbody;
+            if (rb == null)
+            {
+                var s = c.Sim ??= NewStatic(sim, c, ws);
+                var t = c.Transform;
+                var part = s.Parts.Count > 0 ? s.Parts[0] : AddPart(s, c);
+                RefreshPart(s, part, ws, t.Position, t.Rotation, t.LossyScale);
+                PlaceStatic(s, t);
+                if (c.IsLive) Attach(s, part);
+            }
+            else if (rb.Sim != null)
+            {
+                var s = rb.Sim;
+                var t = rb.Transform;
+                var part = s.PartOf(c) ?? AddPart(s, c);
+                RefreshPart(s, part, ws, t.Position, t.Rotation, t.LossyScale);
+                s.ShapeSignature = int.MinValue;
+                // room for every collider of the body, on or off, so switching one on does not grow the list
+                if (rb.StepColliders.Capacity < s.Parts.Count) rb.StepColliders.Capacity = s.Parts.Count;
+            }
+        }
+        _newColliders.Clear();
+    }
+
+    /// <summary>
+    /// Contacts a moving body (and its island) holds before its sets grow; a static collider takes room by its size,
+    /// up to the static limit.
+    /// </summary>
+    private const int BodyContactRoom = 16, StaticContactRoom = 64;
+
+    private readonly Dictionary<Transform, int> _siblings = new();
 
     private static void RemoveSim(JWorld sim, SimBody s)
     {
@@ -304,42 +414,115 @@ public sealed class PhysicsWorld
         var body = sim.CreateRigidBody();
         body.Tag = owner;
         body.Damping = (0f, 0f);
-        var s = new SimBody(body);
+        var s = new SimBody(body) { Index = _sims.Count };
         _sims.Add(s);
         return s;
     }
 
+    private SimBody NewStatic(JWorld sim, Collider c, in WorldShape ws)
+    {
+        var s = NewSim(sim, c);
+        s.Body.MotionType = MotionType.Static;
+        s.Body.Friction = 0.5f;
+        // a floor gathers the debris that lands on it: room by its largest face, about one piece per square unit
+        var size = ws.Bounds().Size;
+        float face = MathF.Max(size.X * size.Z, MathF.Max(size.X * size.Y, size.Y * size.Z));
+        int room = float.IsFinite(face) ? (int)Math.Clamp(face, 4f, StaticContactRoom) : 4;
+        SimBody.Presize(s.Body, room, 0);
+        return s;
+    }
+
+    private static ShapePart AddPart(SimBody s, Collider c)
+    {
+        var p = new ShapePart(c);
+        s.Parts.Add(p);
+        return p;
+    }
+
+    /// <summary>Makes the part's shape anew when the collider's shape or scale changed since it was made.</summary>
+    private static void RefreshPart(SimBody s, ShapePart p, in WorldShape ws, Vector3 framePos, Quaternion frameRot, Vector3 scale)
+    {
+        if (p.Version == p.Collider.ShapeVersion && p.Scale == scale) return;
+        bool was = p.Attached;
+        if (was) Detach(s, p);
+        p.Shape = SimBody.MakeShape(ws, framePos, frameRot);
+        p.Version = p.Collider.ShapeVersion;
+        p.Scale = scale;
+        if (was) Attach(s, p);
+    }
+
+    private static void Attach(SimBody s, ShapePart p)
+    {
+        if (p.Attached || p.Shape == null) return;
+        s.Body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
+        p.Attached = true;
+    }
+
+    private static void Detach(SimBody s, ShapePart p)
+    {
+        if (!p.Attached) return;
+        if (p.Shape != null) s.Body.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
+        p.Attached = false;
+    }
+
+    private static void Detach(SimBody s, List<ShapePart> parts)
+    {
+        for (int i = 0; i < parts.Count; i++) Detach(s, parts[i]);
+    }
+
+    /// <summary>An inactive owner: kept with its shapes, none attached, and not moving.</summary>
+    private static void Park(SimBody s)
+    {
+        Detach(s, s.Parts);
+        if (s.Body.MotionType != MotionType.Static) s.Body.MotionType = MotionType.Static;
+        s.Parked = true;
+        s.ShapeSignature = int.MinValue;
+    }
+
+    private static void PlaceStatic(SimBody s, Transform t)
+    {
+        if (t.Version == s.TransformVersion) return;
+        s.TransformVersion = t.Version;
+        s.Body.Position = SimBody.J(t.Position);
+        s.Body.Orientation = SimBody.J(t.Rotation);
+    }
+
     private void SyncStatic(JWorld sim, Collider c)
     {
-        var s = c.Sim ??= NewSim(sim, c);
+        var s = c.Sim ??= NewStatic(sim, c, c.Shape);
         s.Stamp = _stamp;
         var t = c.Transform;
+        var part = s.Parts.Count > 0 ? s.Parts[0] : AddPart(s, c);
         var scale = t.LossyScale;
-        int sig = HashCode.Combine(c.ShapeVersion, scale);
-        if (sig != s.ShapeSignature)
+        if (part.Version != c.ShapeVersion || part.Scale != scale)
         {
-            s.ShapeSignature = sig;
-            s.Body.ClearShapes();
-            var shape = SimBody.MakeShape(c.Shape, t.Position, t.Rotation);
-            if (shape != null) s.Body.AddShape(shape);
-            s.Body.MotionType = MotionType.Static;
-            s.Body.Friction = 0.5f;
+            RefreshPart(s, part, c.Shape, t.Position, t.Rotation, scale);
             s.TransformVersion = int.MinValue;
         }
-        if (t.Version != s.TransformVersion)
-        {
-            s.TransformVersion = t.Version;
-            s.Body.Position = SimBody.J(t.Position);
-            s.Body.Orientation = SimBody.J(t.Rotation);
-        }
+        PlaceStatic(s, t);
+        Attach(s, part);
     }
 
     private void SyncBody(JWorld sim, Rigidbody rb, float dt)
     {
-        if (rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy) return;
-        var p0 = rb.Transform.Position;
-        if (!float.IsFinite(p0.X) || !float.IsFinite(p0.Y) || !float.IsFinite(p0.Z)) return; // left out until it is placed again
-        var s = rb.Sim ??= NewSim(sim, rb);
+        if (rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy || !IsFinite(rb.Transform.Position))
+        {
+            // off, or left out until it is placed again: kept, but touching nothing
+            if (rb.Sim != null && !rb.Sim.Parked) Park(rb.Sim);
+            return;
+        }
+        var s = rb.Sim;
+        if (s == null)
+        {
+            s = rb.Sim = NewSim(sim, rb);
+            SimBody.Presize(s.Body, BodyContactRoom, BodyContactRoom);
+        }
+        if (s.Parked)
+        {
+            s.Parked = false;
+            s.TransformVersion = int.MinValue;
+            s.HasLastPose = false;
+        }
         if (s.Stamp != _stamp - 1) s.HasLastPose = false; // kept through an idle stretch: its last pose is stale
         s.Stamp = _stamp;
         s.Waking = false;
@@ -358,13 +541,22 @@ public sealed class PhysicsWorld
         if (sig != s.ShapeSignature)
         {
             s.ShapeSignature = sig;
-            body.ClearShapes();
+            // the parts made at level build are attached or detached; a shape is made only for a changed collider
+            var scale = t.LossyScale;
             for (int i = 0; i < rb.StepColliders.Count; i++)
             {
                 var c = rb.StepColliders[i];
                 if (c.IsTrigger) continue;
-                var shape = SimBody.MakeShape(c.Shape, pos, rot);
-                if (shape != null) body.AddShape(shape);
+                var part = s.PartOf(c) ?? AddPart(s, c);
+                RefreshPart(s, part, c.Shape, pos, rot, scale);
+                part.Wanted = _stamp;
+            }
+            for (int i = s.Parts.Count - 1; i >= 0; i--)
+            {
+                var part = s.Parts[i];
+                if (part.Wanted == _stamp) { Attach(s, part); continue; }
+                Detach(s, part);
+                if (!part.Collider.Registered) s.Parts.RemoveAt(i);
             }
             rebuilt = true;
         }
@@ -460,6 +652,8 @@ public sealed class PhysicsWorld
         rb.WakeRequested = false;
     }
 
+    private static bool IsFinite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+
     /// <summary>World inverse inertia (R · I⁻¹ · Rᵀ) applied to a world vector.</summary>
     private static Vector3 ApplyInverseInertia(Jitter2.Dynamics.RigidBody body, Vector3 torque)
     {
@@ -506,7 +700,7 @@ public sealed class PhysicsWorld
         {
             // many new colliders (a level just built) or a new axis: a full sort beats insertion
             _sortComparer.Axis = axis;
-            _colliders.Sort(_sortComparer);
+            _colliders.Sort(_sortComparison);
         }
         _addedSinceSort = 0;
         // insertion sort by the lower bound on the sweep axis: nearly sorted from the last step, so close to linear

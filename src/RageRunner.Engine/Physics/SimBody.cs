@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -18,9 +20,51 @@ internal sealed class SimBody
     public int Stamp;
     public bool Waking;
     public float AppliedMass = -1f;
-    public readonly List<RigidBodyShape> Shapes = new();
+    /// <summary>Slot in the world's list of simulation bodies.</summary>
+    public int Index = -1;
+    /// <summary>Owner inactive (or gone from the simulation's view): no shapes attached, motion static.</summary>
+    public bool Parked;
+    /// <summary>Shapes made for the owner's colliders (one for a static collider).</summary>
+    public readonly List<ShapePart> Parts = new(1);
 
     public SimBody(JBody body) { Body = body; }
+
+    /// <summary>The part kept for a collider, or null.</summary>
+    public ShapePart? PartOf(Collider c)
+    {
+        for (int i = 0; i < Parts.Count; i++)
+            if (Parts[i].Collider == c) return Parts[i];
+        return null;
+    }
+
+    // The solver's per-body contact and island sets start empty and grow on the first contacts, which are the frames
+    // of a smash; they are sized up front instead. Reached by name: a renamed field only turns the sizing off.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Jitter2.Dynamics.Arbiter> ContactsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JBody> ConnectionsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    private static bool _noSizing;
+
+    /// <summary>Room for this many contacts (and, for a moving body, connections and island members) without growing.</summary>
+    public static void Presize(JBody body, int contacts, int connections)
+    {
+        if (_noSizing) return;
+        try
+        {
+            ContactsOf(body).EnsureCapacity(contacts);
+            if (connections <= 0) return;
+            var list = ConnectionsOf(body);
+            if (list.Capacity < connections) list.Capacity = connections;
+            var island = body.Island;
+            if (island != null) BodiesOf(island).EnsureCapacity(connections);
+        }
+        catch (MissingFieldException) { _noSizing = true; }
+    }
 
     public bool IsSleeping => !Body.IsActive && Body.MotionType == MotionType.Dynamic;
 
@@ -29,9 +73,16 @@ internal sealed class SimBody
     public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     public static Quaternion N(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>A simulation shape for a collider, placed relative to a body frame (position, rotation).</summary>
+    /// <summary>Half size (units) above which a collider is left out of the simulation: the solver's broad phase refuses
+    /// such shapes, and nothing in a level is that big unless its data is broken.</summary>
+    public const float MaxExtent = 1e6f;
+
+    /// <summary>A simulation shape for a collider, placed relative to a body frame (position, rotation); null when
+    /// it is degenerate or too big.</summary>
     public static RigidBodyShape? MakeShape(in WorldShape s, Vector3 framePos, Quaternion frameRot)
     {
+        float reach = s.Kind == ShapeKind.Box ? MathF.Max(s.HalfExtents.X, MathF.Max(s.HalfExtents.Y, s.HalfExtents.Z)) : s.Radius + s.HalfHeight;
+        if (!(reach <= MaxExtent)) return null;
         var inv = Quaternion.Conjugate(frameRot);
         var relPos = Vector3.Transform(s.Center - framePos, inv);
         var relRot = inv * s.Rotation;

@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledCalled; // OnEnable ran and OnDisable has not since
     internal int UpdateIndex = -1;
+    internal bool StartQueued; // waiting in the world's start queue
 
     /// <summary>Enables or disables Update/LateUpdate; OnEnable/OnDisable follow when the object is active.</summary>
     public bool Enabled

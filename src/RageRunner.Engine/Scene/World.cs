@@ -12,6 +12,7 @@ public sealed class World : IDisposable
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour?> _active = new();
     private readonly List<Behaviour> _startQueue = new();
+    private int _behaviourCount;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject go, double at)> _delayedDestroy = new();
@@ -404,7 +405,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var b = _startQueue[i];
-            if (i < count && (b.Started || b.IsDestroyed)) continue;
+            if (i < count && (b.Started || b.IsDestroyed)) { b.StartQueued = false; continue; }
             _startQueue[w++] = b;
         }
         _startQueue.RemoveRange(w, _startQueue.Count - w);
@@ -497,6 +498,11 @@ public sealed class World : IDisposable
         }
         if (c is Behaviour b)
         {
+            // the update lists have room for every behaviour made, so switching on ones made inactive (a smashed
+            // wall's pieces) does not grow them during a run
+            _behaviourCount++;
+            if (_active.Capacity < _behaviourCount) _active.Capacity = Math.Max(_behaviourCount, _active.Capacity * 2);
+            if (_startQueue.Capacity < _behaviourCount) _startQueue.Capacity = Math.Max(_behaviourCount, _startQueue.Capacity * 2);
             var type = b.GetType();
             b.HasUpdate = Overrides(type, "Update");
             b.HasLateUpdate = Overrides(type, "LateUpdate");
@@ -524,6 +530,7 @@ public sealed class World : IDisposable
 
     private void OnComponentRemoved(Component c)
     {
+        if (c is Behaviour) _behaviourCount--;
         switch (c)
         {
             case MeshRenderer r: Renderers.Remove(r); break;
@@ -543,7 +550,12 @@ public sealed class World : IDisposable
         b.UpdateIndex = _active.Count;
         _active.Add(b);
         _activeCount++;
-        if (!b.Started) _startQueue.Add(b);
+        // one entry each: a behaviour switched off and on again before its Start is already waiting
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
     }
 
     internal void UnregisterActive(Behaviour b)

@@ -89,6 +89,7 @@ public static class WallTemplates
         loose.SetActive(false);
         container.Brick_wall = intact;
         container.Brick_wall_rigid = loose;
+        container.Gather();
         ImpactParts.CatchFloor(world, root.Transform);
         return root;
     }

@@ -161,6 +161,34 @@ public sealed class PlayerAnimControl : Behaviour
         _ => null,
     };
 
+    /// <summary>
+    /// Plays the command after <paramref name="delayTime"/> scaled seconds, as <see cref="DelayPlayAnim"/> does but
+    /// without a routine, so a hit can ask for it without allocating. Two may wait at once; more go to a routine.
+    /// </summary>
+    public void PlayAnimAfter(AnimType animType, float delayTime)
+    {
+        if (!_pendingOnA) { _pendingOnA = true; _pendingA = (animType, delayTime); }
+        else if (!_pendingOnB) { _pendingOnB = true; _pendingB = (animType, delayTime); }
+        else DelayPlayAnim(animType, delayTime);
+    }
+
+    private (AnimType Type, float Left) _pendingA, _pendingB;
+    private bool _pendingOnA, _pendingOnB;
+
+    private void TickPending(float dt)
+    {
+        if (_pendingOnA && Due(ref _pendingA.Left, dt)) { _pendingOnA = false; PlayAnim(_pendingA.Type, 0); }
+        if (_pendingOnB && Due(ref _pendingB.Left, dt)) { _pendingOnB = false; PlayAnim(_pendingB.Type, 0); }
+    }
+
+    private static bool Due(ref float left, float dt)
+    {
+        left -= dt;
+        return left <= 1e-6f;
+    }
+
+    protected override void OnDisable() => _pendingOnA = _pendingOnB = false;
+
     /// <summary>Waits <paramref name="delayTime"/> seconds, plays the command, then calls <paramref name="callback"/>.</summary>
     public Routine DelayPlayAnim(AnimType animType, float delayTime, Action? callback = null)
         => StartCoroutine(DelayPlay(animType, delayTime, callback));
@@ -332,6 +360,7 @@ public sealed class PlayerAnimControl : Behaviour
 
     protected override void Update()
     {
+        TickPending(Time.DeltaTime);
         if (!_animFall) return;
         var p = Transform.LocalPosition;
         if (p.Y > -fallHeight) Transform.LocalPosition = new Vector3(p.X, p.Y - fallSpeed * Time.DeltaTime, p.Z);

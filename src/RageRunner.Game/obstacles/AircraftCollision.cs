@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RageRunner.Engine;
 
@@ -15,6 +14,8 @@ public sealed class AircraftCollision : Behaviour
     public Animator? Animator;
     public ParticleEffect? ParticleSystem;
 
+    private RunAgainTimer _runAgain;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var visitor = other.GameObject;
@@ -24,7 +25,7 @@ public sealed class AircraftCollision : Behaviour
         Log.Info("撞到飞机了");
         ObstacleHits.Play("cailanchel");
         ObstacleHits.Vibrate();
-        StartCoroutine(RunAgain());
+        _runAgain.Start();
         if (gm.lodestone) gm.ChangeRageLevel(100, false);
         if (gm.GetRageLevel() < GameManager.chargeDie && !gm.Invincible)
         {
@@ -39,11 +40,7 @@ public sealed class AircraftCollision : Behaviour
         GetComponent<Rigidbody>()?.AddForce((t.Forward + t.Right + Vector3.UnitY) * KnockImpulse, ForceMode.Impulse);
     }
 
-    /// <summary>The runner's running command a second after a hit, whatever the hit did to the run.</summary>
-    public static IEnumerator RunAgain()
-    {
-        yield return new WaitForSeconds(RunAgainSeconds);
-        var gm = GameManager.manager;
-        if (gm != null) ObstacleHits.PlayAnim(gm, AnimType.running);
-    }
+    protected override void Update() => _runAgain.Tick(Time.DeltaTime);
+
+    protected override void OnDisable() => _runAgain.Cancel();
 }

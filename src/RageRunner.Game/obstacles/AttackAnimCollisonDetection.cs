@@ -1,4 +1,3 @@
-using System.Collections;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -14,7 +13,8 @@ public sealed class AttackAnimCollisonDetection : Behaviour
     public ParticleEffect? particleSystem;
     public bool attackSWAT;
 
-    private Routine? _knock;
+    // the knock-down's clocks (scaled seconds, negative when not running): fields, so a knock allocates nothing
+    private float _knockLeft = -1f, _effectLeft = -1f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -26,7 +26,7 @@ public sealed class AttackAnimCollisonDetection : Behaviour
             {
                 anim.PlayAnim(AnimType.attack, 0);
                 float d = anim.ani_AnimType_timeLen.TryGetValue(AnimType.attack, out var len) ? len : 0f;
-                anim.DelayPlayAnim(AnimType.running, d - RunningLead);
+                anim.PlayAnimAfter(AnimType.running, d - RunningLead);
             }
             AttackSWAT();
             AudioManager.Instance?.StopAudioEffect();
@@ -42,15 +42,29 @@ public sealed class AttackAnimCollisonDetection : Behaviour
     /// <summary>Starts the knock-down: the members fall after 0.4 s, the effect plays 0.4 s later.</summary>
     public void AttackSWAT()
     {
-        _knock = StartCoroutine(KnockDown());
+        _knockLeft = KnockDelay;
+        _effectLeft = -1f;
     }
 
-    private IEnumerator KnockDown()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(KnockDelay);
-        for (int i = 0; i < sWATorgs.Length; i++) sWATorgs[i]?.SWATDie();
-        yield return new WaitForSeconds(EffectDelay);
+        float dt = Time.DeltaTime;
+        if (_knockLeft >= 0f)
+        {
+            _knockLeft -= dt;
+            if (_knockLeft > 1e-6f) return;
+            _knockLeft = -1f;
+            for (int i = 0; i < sWATorgs.Length; i++) sWATorgs[i]?.SWATDie();
+            // counted from the next frame, as a wait that starts now
+            _effectLeft = EffectDelay;
+            return;
+        }
+        if (_effectLeft < 0f) return;
+        _effectLeft -= dt;
+        if (_effectLeft > 1e-6f) return;
+        _effectLeft = -1f;
         particleSystem?.Play();
-        _knock = null;
     }
+
+    protected override void OnDisable() => _knockLeft = _effectLeft = -1f;
 }

@@ -17,10 +17,22 @@ public sealed class BrickWallContainer : Behaviour
     public GameObject? Brick_wall_rigid;
     public GameObject? Brick_wall;
 
+    // the loose bricks, gathered once when the wall is built rather than at the smash
     private readonly List<KnockedBody> _bricks = new();
+    private bool _gathered;
 
     /// <summary>Health change of a smash at a level place with a maximum health (before rounding up).</summary>
     public static float Loss(float maxHp, int levelId) => (maxHp * 0.03f + (levelId * 4 + 4)) / (-3f);
+
+    protected override void Start() => Gather();
+
+    /// <summary>Collects the loose bricks (called by the builder once the wall is made; otherwise at Start).</summary>
+    public void Gather()
+    {
+        if (_gathered || Brick_wall_rigid == null) return;
+        _gathered = true;
+        Brick_wall_rigid.GetComponentsInChildren(_bricks, true);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -46,11 +58,12 @@ public sealed class BrickWallContainer : Behaviour
     private void Burst(Vector3 from)
     {
         if (Brick_wall_rigid == null) return;
-        _bricks.Clear();
-        Brick_wall_rigid.GetComponentsInChildren(_bricks, false);
+        Gather();
         for (int i = 0; i < _bricks.Count; i++)
         {
             var b = _bricks[i];
+            // a brick that fell off the course earlier stays hidden
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
             b.Release();
             b.GetComponent<Rigidbody>()?.AddExplosionForce(BurstImpulse, from, BurstRadius, BurstLift, ForceMode.Impulse);
         }

@@ -12,6 +12,12 @@ public sealed class VehicleCollision : Behaviour
     public Animator? animator;
     public ParticleEffect? ParticleSystem;
 
+    private RunAgainTimer _runAgain;
+
+    protected override void Update() => _runAgain.Tick(Time.DeltaTime);
+
+    protected override void OnDisable() => _runAgain.Cancel();
+
     protected override void OnTriggerEnter(Collider other)
     {
         var visitor = other.GameObject;
@@ -22,7 +28,7 @@ public sealed class VehicleCollision : Behaviour
         Log.Info("撞击汽车了");
         ObstacleHits.Play("cailanchel");
         ObstacleHits.Vibrate();
-        StartCoroutine(AircraftCollision.RunAgain());
+        _runAgain.Start();
         ParticleSystem?.Play();
         if (gm.lodestone) gm.ChangeRageLevel(100, false);
         if (gm.GetRageLevel() < GameManager.chargeDie && !gm.Invincible)
