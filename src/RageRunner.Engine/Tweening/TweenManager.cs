@@ -21,11 +21,12 @@ public sealed class TweenManager
     private readonly Stack<ScaleTweener> _scales = new();
     private readonly Stack<RotateTweener> _rotates = new();
     private readonly Stack<GraphicAlphaTweener> _fades = new();
+    private readonly Stack<Vector2Tweener> _vector2s = new();
 
     internal TweenManager(World world) { _world = world; }
 
     /// <summary>Killed recyclable tweens waiting for reuse (for tests and the allocation report).</summary>
-    public int RecycledCount => _moves.Count + _scales.Count + _rotates.Count + _fades.Count;
+    public int RecycledCount => _moves.Count + _scales.Count + _rotates.Count + _fades.Count + _vector2s.Count;
 
     internal MoveTweener Move(Transform t, Vector3 end, bool local, int axis, float duration) =>
         Register(_moves.TryPop(out var r) ? r.Reuse(t, end, local, axis, duration) : new MoveTweener(this, t, end, local, axis, duration));
@@ -39,6 +40,27 @@ public sealed class TweenManager
     internal GraphicAlphaTweener Fade(Graphic g, float end, float duration) =>
         Register(_fades.TryPop(out var r) ? r.Reuse(g, end, duration) : new GraphicAlphaTweener(this, g, end, duration));
 
+    /// <summary>
+    /// Fills the recycling pools with <paramref name="perKind"/> tweens of each recyclable kind, so the first
+    /// recyclable moves of a run do not allocate either. Call at start-up.
+    /// </summary>
+    public void Prewarm(int perKind)
+    {
+        // room for them all running at once, so registering one does not grow the lists either
+        int room = Math.Max(0, perKind) * 5 + _tweens.Count;
+        if (_tweens.Capacity < room) _tweens.Capacity = room;
+        if (_adding.Capacity < room) _adding.Capacity = room;
+        if (_killedInStep.Capacity < room) _killedInStep.Capacity = room;
+        for (int i = 0; i < perKind; i++)
+        {
+            Recycle(new MoveTweener(this, null!, default, false, -1, 0f));
+            Recycle(new ScaleTweener(this, null!, default, 0f));
+            Recycle(new RotateTweener(this, null!, default, false, RotateMode.Fast, 0f));
+            Recycle(new GraphicAlphaTweener(this, null!, 0f, 0f));
+            Recycle(new Vector2Tweener(this, null!, null!, default, 0f));
+        }
+    }
+
     private void Recycle(Tween t)
     {
         t.DropReferences();
@@ -48,6 +70,7 @@ public sealed class TweenManager
             case ScaleTweener sc: _scales.Push(sc); break;
             case RotateTweener r: _rotates.Push(r); break;
             case GraphicAlphaTweener f: _fades.Push(f); break;
+            case Vector2Tweener v: _vector2s.Push(v); break;
         }
     }
 
@@ -66,7 +89,9 @@ public sealed class TweenManager
 
     /// <summary>Tweens a 2-vector (a motion offset, an anchored position).</summary>
     public Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Register(new Vector2Tweener(this, NotNull(getter), NotNull(setter), endValue, duration));
+        Register(_vector2s.TryPop(out var r)
+            ? r.Reuse(NotNull(getter), NotNull(setter), endValue, duration)
+            : new Vector2Tweener(this, NotNull(getter), NotNull(setter), endValue, duration));
 
     /// <summary>Tweens a 3-vector.</summary>
     public Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>

@@ -5,13 +5,26 @@ namespace RageRunner.Engine;
 /// <summary>A tween of a value read and written through a getter and a setter; the kinds differ only in their arithmetic.</summary>
 internal abstract class ValueTweener<T> : Tweener
 {
-    private readonly Func<T> _get;
-    private readonly Action<T> _set;
-    private readonly T _end;
+    private Func<T> _get;
+    private Action<T> _set;
+    private T _end;
     private T _start = default!, _change = default!;
 
     private protected ValueTweener(TweenManager m, Func<T> get, Action<T> set, T end, float duration) : base(m, duration)
     { _get = get; _set = set; _end = end; }
+
+    private protected void Rearm(Func<T> get, Action<T> set, T end, float duration)
+    {
+        ResetForReuse(duration);
+        _get = get; _set = set; _end = end;
+    }
+
+    internal override void DropReferences()
+    {
+        base.DropReferences();
+        _get = null!;
+        _set = null!;
+    }
 
     private protected abstract T Difference(T end, T start);
 
@@ -47,6 +60,12 @@ internal sealed class IntTweener : ValueTweener<int>
 internal sealed class Vector2Tweener : ValueTweener<Vector2>
 {
     internal Vector2Tweener(TweenManager m, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) : base(m, get, set, end, duration) { }
+
+    internal Vector2Tweener Reuse(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration)
+    {
+        Rearm(get, set, end, duration);
+        return this;
+    }
     private protected override Vector2 Difference(Vector2 end, Vector2 start) => end - start;
     private protected override Vector2 At(Vector2 start, Vector2 change, float t) => start + change * t;
 }

@@ -27,6 +27,9 @@ public static class GameBootstrap
     /// <summary>Frames a level template load is spread over.</summary>
     public const int LevelLoadFrames = 2;
 
+    /// <summary>Recyclable tweens of each kind made at start-up (a run has at most a dozen moving at once).</summary>
+    public const int TweenPoolSize = 24;
+
     public static GameSession Start(World world, GameBootstrapOptions? options = null)
     {
         options ??= new GameBootstrapOptions();
@@ -34,6 +37,8 @@ public static class GameBootstrap
         // A level's work takes a few milliseconds; spreading its load over more frames would only add waiting
         // between runs (two frames still let the bar move).
         world.Assets.LoadFrames = LevelLoadFrames;
+        // the camera, bubble and slide moves of a run reuse these instead of allocating
+        world.Tweens.Prewarm(TweenPoolSize);
 
         FileLogSink? sink = null;
         string? logPath = null;

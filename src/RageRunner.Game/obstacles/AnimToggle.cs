@@ -29,6 +29,10 @@ public sealed class AnimToggle : Behaviour
     public Tween? _tweenerCore;
 
     private readonly List<float> _posts = new();
+    private SplineFollower? _slideFollower;
+    private Func<Vector2>? _getOffset;
+    private Action<Vector2>? _setOffset;
+    private Action? _clearCore;
 
     protected override void Start()
     {
@@ -127,8 +131,13 @@ public sealed class AnimToggle : Behaviour
         float target = b > p ? b - d / 2f : b + d / 2f;
         cc.CanMove = false;
         var from = follower.MotionOffset;
-        _tweenerCore = World.Tweens.To(() => follower.MotionOffset, v => follower.MotionOffset = v,
-            new Vector2(target, from.Y), SlideSeconds);
+        _slideFollower = follower;
+        // delegates made once per obstacle and a recycled tween: the field lets go of it when it dies
+        _getOffset ??= () => _slideFollower!.MotionOffset;
+        _setOffset ??= v => _slideFollower!.MotionOffset = v;
+        _clearCore ??= () => { if (_tweenerCore != null && !_tweenerCore.IsActive) _tweenerCore = null; };
+        _tweenerCore = World.Tweens.To(_getOffset, _setOffset, new Vector2(target, from.Y), SlideSeconds)
+            .OnKill(_clearCore).SetRecyclable();
         anim?.PlayAnim(AnimType.slide_start, 0);
         CrossingRules.Play("Slide");
     }

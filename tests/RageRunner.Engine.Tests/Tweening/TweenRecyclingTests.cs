@@ -76,4 +76,28 @@ public class TweenRecyclingTests
         for (int i = 0; i < 20; i++) { Burst(); d.Frames(5); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Prewarmed_pools_serve_the_first_moves_and_a_recycled_value_tween_uses_its_new_delegates()
+    {
+        using var d = new WorldDriver(0.25f);
+        var tweens = d.World.Tweens;
+        tweens.Prewarm(4);
+        Assert.Equal(20, tweens.RecycledCount);
+        var t = d.Create("t").Transform;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) t.TweenLocalMove(new Vector3(i, 0, 0), 1f).SetRecyclable();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var a = Vector2.Zero;
+        var b = new Vector2(10, 10);
+        var first = tweens.To(() => a, v => a = v, new Vector2(4, 0), 0.25f).SetEase(Ease.Linear).SetRecyclable();
+        d.Frames(2);
+        Assert.Equal(new Vector2(4, 0), a);
+        var second = tweens.To(() => b, v => b = v, new Vector2(10, 20), 0.5f).SetEase(Ease.Linear);
+        Assert.Same(first, second);
+        d.Frames(1);
+        Assert.Equal(new Vector2(10, 15), b); // half way, read from its own start
+        Assert.Equal(new Vector2(4, 0), a);   // the old target is left alone
+    }
 }
