@@ -45,6 +45,15 @@ public sealed class AnimToggle : Behaviour
             CameraStartPos = MainCamera.LocalPosition;
             CameraStartRotate = MainCamera.LocalEulerAngles;
         }
+        MakeSlideDelegates();
+    }
+
+    // made with the level, not when the runner reaches the laser
+    private void MakeSlideDelegates()
+    {
+        _getOffset ??= () => _slideFollower!.MotionOffset;
+        _setOffset ??= v => _slideFollower!.MotionOffset = v;
+        _clearCore ??= () => { if (_tweenerCore != null && !_tweenerCore.IsActive) _tweenerCore = null; };
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -132,11 +141,9 @@ public sealed class AnimToggle : Behaviour
         cc.CanMove = false;
         var from = follower.MotionOffset;
         _slideFollower = follower;
-        // delegates made once per obstacle and a recycled tween: the field lets go of it when it dies
-        _getOffset ??= () => _slideFollower!.MotionOffset;
-        _setOffset ??= v => _slideFollower!.MotionOffset = v;
-        _clearCore ??= () => { if (_tweenerCore != null && !_tweenerCore.IsActive) _tweenerCore = null; };
-        _tweenerCore = World.Tweens.To(_getOffset, _setOffset, new Vector2(target, from.Y), SlideSeconds)
+        MakeSlideDelegates();
+        // a recycled tween: the field lets go of it when it dies
+        _tweenerCore = World.Tweens.To(_getOffset!, _setOffset!, new Vector2(target, from.Y), SlideSeconds)
             .OnKill(_clearCore).SetRecyclable();
         anim?.PlayAnim(AnimType.slide_start, 0);
         CrossingRules.Play("Slide");
