@@ -293,8 +293,34 @@ public sealed class PhysicsWorld
         _sim = null;
     }
 
+    private static Task? s_warmUp;
+
+    /// <summary>
+    /// Rehearses a smash once in a throwaway solver world on a worker, so the solver's code is compiled before a
+    /// level needs it (the first rehearsal on the main loop took over 100 ms, cold). Call at start-up; the first
+    /// simulation made waits for it, so two solver worlds never run at once.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        s_warmUp ??= Task.Run(() =>
+        {
+            try
+            {
+                var w = new JWorld();
+                w.SubstepCount = 2;
+                SimRehearsal.Run(w);
+                w.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Physics warm-up failed (the first level builds its solver cold): {e.Message}");
+            }
+        });
+    }
+
     private JWorld CreateSimulation()
     {
+        s_warmUp?.Wait();
         var w = new JWorld();
         w.SubstepCount = 2;
         // the first smash of a run must find the solver's pools and tables already grown; a world made again after

@@ -39,6 +39,8 @@ public static class GameBootstrap
         world.Assets.LoadFrames = LevelLoadFrames;
         // the camera, bubble and slide moves of a run reuse these instead of allocating
         world.Tweens.Prewarm(TweenPoolSize);
+        // the solver's code compiled on a worker while the loading screen shows, not in the first level's load
+        PhysicsWorld.WarmUpInBackground();
 
         FileLogSink? sink = null;
         string? logPath = null;
