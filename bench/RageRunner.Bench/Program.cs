@@ -12,13 +12,14 @@ internal static class Program
             case "game": return GameBench.Run(rest);
             case "alloc": return AllocExplain.Run(rest);
             case "startprof": return StartProfile.Run(rest);
+            case "prefs": return PrefsBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "crash": return CrashBench.Run(rest);
             case "render": return RenderBench.Run(rest);
             case "render-level": return Level.LevelRenderBench.Run(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] | startprof | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder]");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder]");
                 return 2;
         }
     }

@@ -12,6 +12,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     private const int MaxAsideCopies = 1000;
 
     private bool _mainNeedsMovingAside;
+    private readonly PreferenceFile.Encoder _encoder = new();
 
     /// <param name="folder">The game's data folder; created on the first save.</param>
     /// <param name="fileName">A plain file name inside <paramref name="folder"/>, no path separators.</param>
@@ -84,10 +85,20 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         ArgumentNullException.ThrowIfNull(entries);
         for (int i = 0; i < entries.Count; i++)
             ArgumentException.ThrowIfNullOrEmpty(entries[i].Key, nameof(entries));
-        byte[] bytes = PreferenceFile.Encode(entries);
+        var bytes = _encoder.Encode(entries).Span;
 
-        Directory.CreateDirectory(Folder);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        FileStream stream;
+        try
+        {
+            // no stream buffer: the file goes out in one write
+            stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Folder);
+            stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.None);
+        }
+        using (stream)
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

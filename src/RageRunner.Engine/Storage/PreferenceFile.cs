@@ -36,12 +36,33 @@ internal static class PreferenceFile
 
     public static byte[] Encode(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        var encoder = new Encoder();
+        return encoder.Encode(entries).ToArray();
+    }
+
+    /// <summary>
+    /// Writes files again and again into the same buffers (a progress save happens during a run, on the main
+    /// loop): the bytes it returns stay valid until its next <see cref="Encode"/>.
+    /// </summary>
+    public sealed class Encoder
+    {
+        private readonly System.Buffers.ArrayBufferWriter<byte> _out = new(2048);
+        private readonly Utf8JsonWriter _writer;
+        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private byte[] _text = new byte[256];
+
+        public Encoder() { _writer = new Utf8JsonWriter(_out, WriterOptions); }
+
+        public ReadOnlyMemory<byte> Encode(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
         {
+            _out.ResetWrittenCount();
+            var w = _writer;
+            w.Reset(_out);
+            Span<char> checksum = stackalloc char[ChecksumPrefix.Length + 64];
+            WriteChecksum(entries, checksum);
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
-            w.WriteString("checksum", Checksum(entries));
+            w.WriteString("checksum", checksum);
             w.WriteStartObject("entries");
             for (int i = 0; i < entries.Count; i++)
             {
@@ -51,9 +72,50 @@ internal static class PreferenceFile
             }
             w.WriteEndObject();
             w.WriteEndObject();
+            w.Flush();
+            _out.GetSpan(1)[0] = (byte)'\n';
+            _out.Advance(1);
+            return _out.WrittenMemory;
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+
+        private void WriteChecksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries, Span<char> into)
+        {
+            var hash = _hash;
+            Span<byte> word = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(word, FormatVersion);
+            hash.AppendData(word);
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var (key, value) = entries[i];
+                AppendText(key);
+                word[0] = (byte)value.Kind;
+                hash.AppendData(word[..1]);
+                if (value.Kind == PreferenceKind.Int)
+                {
+                    BinaryPrimitives.WriteInt32LittleEndian(word, value.Int);
+                    hash.AppendData(word);
+                }
+                else
+                {
+                    AppendText(value.Text);
+                }
+            }
+            Span<byte> digest = stackalloc byte[32];
+            hash.GetHashAndReset(digest);
+            ChecksumPrefix.AsSpan().CopyTo(into);
+            Convert.TryToHexStringLower(digest, into[ChecksumPrefix.Length..], out _);
+        }
+
+        private void AppendText(string text)
+        {
+            int n = Encoding.UTF8.GetByteCount(text);
+            if (_text.Length < n) _text = new byte[Math.Max(n, _text.Length * 2)];
+            Encoding.UTF8.GetBytes(text, _text);
+            Span<byte> length = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(length, n);
+            _hash.AppendData(length);
+            _hash.AppendData(_text.AsSpan(0, n));
+        }
     }
 
     /// <summary>Reads a whole file's bytes; false with a reason when they are not a complete, intact store.</summary>

@@ -120,6 +120,40 @@ public class FilePreferenceBackendTests
     }
 
     [Fact]
+    public void SavesOneAfterAnotherEachLeaveExactlyTheLatestValues()
+    {
+        using var folder = new TempFolder();
+        var store = Open(folder);
+        // texts grow and shrink between saves: a reused buffer must not leave a longer file's tail behind
+        string[] names = { new string('长', 300) + "x", "短", "", "中等长度的名字 mid" };
+        for (int i = 0; i < 12; i++)
+        {
+            store.SetInt("coins", i * 7);
+            store.SetString("name", names[i % names.Length]);
+            if (i == 6) store.SetString("late", "added later");
+            store.Save();
+            var back = Open(folder);
+            Assert.Equal(i * 7, back.GetInt("coins"));
+            Assert.Equal(names[i % names.Length], back.GetString("name"));
+            Assert.Equal(i >= 6 ? "added later" : "", back.GetString("late"));
+        }
+    }
+
+    [Fact]
+    public void AFolderRemovedWhileTheGameRunsIsMadeAgainAtTheNextSave()
+    {
+        using var folder = new TempFolder();
+        string nested = Path.Combine(folder.Path, "data");
+        var store = new PreferenceStore(new FilePreferenceBackend(nested));
+        store.SetInt("level", 2);
+        store.Save();
+        Directory.Delete(nested, true);
+        store.SetInt("level", 3);
+        store.Save();
+        Assert.Equal(3, new PreferenceStore(new FilePreferenceBackend(nested)).GetInt("level"));
+    }
+
+    [Fact]
     public void NoFilesMeansDefaultsWithoutAWarning()
     {
         using var folder = new TempFolder();
