@@ -9,6 +9,10 @@ public sealed class PreferenceStore
     private readonly IPreferenceBackend _backend;
     private readonly SortedDictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, PreferenceValue>> _saveBuffer = new();
+    // the keys in order, made again only when a key comes or goes: a save during a run walks this list, since
+    // walking the sorted dictionary itself allocates
+    private readonly List<string> _orderedKeys = new();
+    private bool _keysChanged = true;
     private bool _saveFailing;
 
     /// <summary>Loads every entry from <paramref name="backend"/> now.</summary>
@@ -63,7 +67,7 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         CheckKey(key);
-        if (_entries.Remove(key)) HasUnsavedChanges = true;
+        if (_entries.Remove(key)) { HasUnsavedChanges = true; _keysChanged = true; }
     }
 
     /// <summary>Removes every key in memory; the next <see cref="Save"/> writes an empty store.</summary>
@@ -72,6 +76,7 @@ public sealed class PreferenceStore
         if (_entries.Count == 0) return;
         _entries.Clear();
         HasUnsavedChanges = true;
+        _keysChanged = true;
     }
 
     /// <summary>
@@ -82,8 +87,18 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (!HasUnsavedChanges) return;
+        if (_keysChanged)
+        {
+            _orderedKeys.Clear();
+            foreach (var key in _entries.Keys) _orderedKeys.Add(key);
+            _keysChanged = false;
+        }
         _saveBuffer.Clear();
-        foreach (var pair in _entries) _saveBuffer.Add(pair);
+        for (int i = 0; i < _orderedKeys.Count; i++)
+        {
+            string key = _orderedKeys[i];
+            _saveBuffer.Add(new KeyValuePair<string, PreferenceValue>(key, _entries[key]));
+        }
         try
         {
             _backend.SaveAll(_saveBuffer);
@@ -105,7 +120,11 @@ public sealed class PreferenceStore
     private void Set(string key, PreferenceValue value)
     {
         CheckKey(key);
-        if (_entries.TryGetValue(key, out var old) && old == value) return;
+        if (_entries.TryGetValue(key, out var old))
+        {
+            if (old == value) return;
+        }
+        else _keysChanged = true;
         _entries[key] = value;
         HasUnsavedChanges = true;
     }

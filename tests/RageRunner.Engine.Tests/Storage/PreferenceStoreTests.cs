@@ -172,4 +172,34 @@ public class PreferenceStoreTests
         Assert.ThrowsAny<ArgumentException>(() => store.GetString(key!));
         Assert.ThrowsAny<ArgumentException>(() => store.HasKey(key!));
     }
+
+    [Fact]
+    public void KeysAddedOrRemovedBetweenSavesKeepTheOrderAndASaveOfAChangedValueAllocatesNothing()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var store = new PreferenceStore(backend);
+        store.SetInt("m", 1);
+        store.SetInt("b", 2);
+        store.Save();
+        store.SetInt("a", 3);
+        store.SetString("z", "zz");
+        store.DeleteKey("m");
+        store.Save();
+        Assert.Equal(new[] { "a", "b", "z" }, backend.Stored.Select(p => p.Key));
+        Assert.Equal(3, backend.Stored[0].Value.Int);
+
+        store.SetInt("b", 4);
+        store.Save();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            store.SetInt("b", 10 + i); // a diamond pickup saves at once, during a run
+            store.Save();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(109, backend.Stored[1].Value.Int);
+        store.DeleteAll();
+        store.Save();
+        Assert.Empty(backend.Stored);
+    }
 }
