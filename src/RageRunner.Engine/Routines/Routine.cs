@@ -5,7 +5,7 @@ namespace RageRunner.Engine;
 /// <summary>A handle to a running timed routine; stop it through its owner or the scheduler.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly BodyStack Stack = new();
     internal Behaviour? Owner;
     internal WaitKind Kind;
     internal double WaitLeft;
@@ -19,4 +19,37 @@ public sealed class Routine
     public bool IsRunning { get; internal set; }
 
     internal enum WaitKind { NextFrame, Seconds, RealSeconds, EndOfFrame, Until, Routine }
+
+    /// <summary>
+    /// The routine's bodies, innermost on top. Most routines never nest, so the first body has a field of its
+    /// own and the list behind it is made only when a routine yields another.
+    /// </summary>
+    internal sealed class BodyStack
+    {
+        private IEnumerator? _first;
+        private List<IEnumerator>? _nested;
+
+        public int Count => _first == null ? 0 : 1 + (_nested?.Count ?? 0);
+
+        public void Push(IEnumerator e)
+        {
+            if (_first == null) _first = e;
+            else (_nested ??= new List<IEnumerator>(2)).Add(e);
+        }
+
+        public IEnumerator Peek() =>
+            _nested is { Count: > 0 } n ? n[^1] : _first ?? throw new InvalidOperationException("no routine body");
+
+        public void Pop()
+        {
+            if (_nested is { Count: > 0 } n) n.RemoveAt(n.Count - 1);
+            else _first = null;
+        }
+
+        public void Clear()
+        {
+            _first = null;
+            _nested?.Clear();
+        }
+    }
 }

@@ -21,6 +21,7 @@ public static class PickupTemplates
         var item = root.AddComponent<ConllectionItem>();
         item.type = type;
         item.num = num;
+        item.PrepareEvents();
 
         var model = PickupModels.Build(world, root.Transform, type, out var glint);
         model.Transform.LocalPosition = centre;

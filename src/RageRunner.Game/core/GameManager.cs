@@ -33,6 +33,8 @@ public sealed partial class GameManager : Behaviour
     public const float CameraBandSeconds = 1f, ModelTurnSeconds = 1f;
     /// <summary>Protection windows of the opening sprint.</summary>
     public const float NoPickupSeconds = 0.9f, NoDeathAfterChargeSeconds = 2f;
+    // waits hold no state once yielded: one of each serves every run
+    private static readonly WaitForSeconds NoPickupWait = new(NoPickupSeconds), NoDeathWait = new(NoDeathAfterChargeSeconds);
     /// <summary>Length of a phase at upgrade level L when no time is given: L × step + base.</summary>
     public const float PhaseSecondsStep = 0.1f, PhaseSecondsBase = 1.5f;
     /// <summary>Seconds of the sprint phase after a revive and of the revive routine.</summary>
@@ -218,14 +220,14 @@ public sealed partial class GameManager : Behaviour
     {
         IsNoDead = true;
         IsNoCol = true;
-        yield return new WaitForSeconds(NoPickupSeconds);
+        yield return NoPickupWait;
         var anim = PlayerControll?.anim;
         anim?.PlayAnim(AnimType.charge, 0);
         AudioManager.Instance?.PlayAudioEffect("Charge");
         StartCoroutine(sprint2222222222(time, air));
         anim?.PlayAnim(AnimType.running, 0);
         IsNoCol = false;
-        yield return new WaitForSeconds(NoDeathAfterChargeSeconds);
+        yield return NoDeathWait;
         IsNoDead = false;
     }
 
