@@ -36,8 +36,7 @@ internal static class AllocExplain
             var world = game.World;
             for (int f = 0; f < 60 * 120 && !game.Manager.GameOver; f++)
             {
-                var guide = BeginnerGuidance.Init;
-                if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+                HeadlessGame.KeepGuideAway();
                 var fight = BossLevel.Instance;
                 if (fight != null && fight.isStart) world.Input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (f & 7) == 0);
                 else steering.Step(world.Input, HeadlessGame.Step);

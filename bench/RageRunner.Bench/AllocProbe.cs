@@ -51,12 +51,9 @@ internal sealed class AllocProbe : ICallProbe
             Delegate d => d.Method,
             _ => who.GetType(),
         };
-        _open.Push(new Open(key, what, 0));
         _children.Push(0);
-        long t1 = GC.GetAllocatedBytesForCurrentThread();
-        _overhead += t1 - t0;
-        var o = _open.Pop();
-        _open.Push(new Open(o.Key, o.What, Now()));
+        _overhead += GC.GetAllocatedBytesForCurrentThread() - t0;
+        _open.Push(new Open(key, what, Now()));
     }
 
     public void Exit()

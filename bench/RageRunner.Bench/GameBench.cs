@@ -143,7 +143,6 @@ internal static class GameBench
         var load = Load(game, id);
         if (!game.UntilMenuReady(600)) throw new InvalidOperationException($"level {id}: no main screen");
         game.PassTutorialSteps();
-        var guide = BeginnerGuidance.Init;
         game.Manager.Invincible = true;
         game.StartByDrag();
         if (!game.Manager.StartGame) throw new InvalidOperationException($"level {id}: the start drag did not start the run");
@@ -157,7 +156,7 @@ internal static class GameBench
         endBytes = 0;
         while (!game.Manager.GameOver && frames < MaxRunFrames)
         {
-            if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+            HeadlessGame.KeepGuideAway();
             var fight = BossLevel.Instance;
             if (fight != null && fight.isStart) input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (frames & 7) == 0);
             else steering.Step(input, HeadlessGame.Step);

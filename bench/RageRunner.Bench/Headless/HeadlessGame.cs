@@ -72,17 +72,27 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>The first level's tutorial holds the main screen behind its mask until each step is tapped away.</summary>
-    public void PassTutorialSteps()
+    public void PassTutorialSteps() => PassTutorialSteps(World, () => World.Tick(Step));
+
+    /// <summary>The same for any way of stepping the world (the desktop host steps it through its own frames).</summary>
+    public static void PassTutorialSteps(World world, Action tick)
     {
         for (int i = 0; i < 120; i++)
         {
             var guide = BeginnerGuidance.Init;
             if (guide == null || guide.Mask == null || !guide.Mask.ActiveSelf) return;
-            var hit = World.UI.Raycast(new Vector2(540f, 1100f));
+            var hit = world.UI.Raycast(new Vector2(540f, 1100f));
             if (hit.Graphic == null || hit.Graphic.GetComponentInParent<BeginnerGuidance>() == null) return;
             guide.Set();
-            World.Tick(Step);
+            tick();
         }
+    }
+
+    /// <summary>During a run the tutorial's mask may come up over the course; the player taps it away.</summary>
+    public static void KeepGuideAway()
+    {
+        var guide = BeginnerGuidance.Init;
+        if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
     }
 
     public static Vector2 Centre(Component c)

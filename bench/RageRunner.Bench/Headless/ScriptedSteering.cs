@@ -18,6 +18,13 @@ public sealed class ScriptedSteering
     /// <summary>Sets the pointer for the coming frame of <paramref name="dt"/> seconds.</summary>
     public void Step(InputState input, float dt)
     {
+        var (at, down) = Next(dt);
+        input.SetPointer(at, down);
+    }
+
+    /// <summary>Where the finger is for the coming frame of <paramref name="dt"/> seconds, and whether it is down.</summary>
+    public (Vector2 At, bool Down) Next(float dt)
+    {
         _nextTarget -= dt;
         if (_nextTarget <= 0f)
         {
@@ -30,11 +37,13 @@ public sealed class ScriptedSteering
         if (_liftedFor > 0f)
         {
             _liftedFor -= dt;
-            input.SetPointer(new Vector2(_x, Y), false);
-            return;
+            return (new Vector2(_x, Y), false);
         }
-        input.SetPointer(new Vector2(_x, Y), true);
+        return (new Vector2(_x, Y), true);
     }
+
+    /// <summary>Where the finger is now.</summary>
+    public Vector2 Position => new(_x, Y);
 
     /// <summary>Lifts the finger.</summary>
     public void Release(InputState input) => input.SetPointer(new Vector2(_x, Y), false);

@@ -160,8 +160,7 @@ public sealed class SoakRun
         for (int f = 0; f < maxFrames; f++)
         {
             if (_game.Manager.GameOver) { _steering.Release(input); return true; }
-            var guide = BeginnerGuidance.Init;
-            if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+            HeadlessGame.KeepGuideAway();
             var fight = BossLevel.Instance;
             if (fight != null && fight.isStart)
                 input.SetPointer(new System.Numerics.Vector2(540f, 1200f), _random.Next(2) == 0);

@@ -140,30 +140,13 @@ internal sealed class HostedGame : IDisposable
         if (no != null) Tap(no);
     }
 
-    private static void KeepGuideAway()
-    {
-        var guide = BeginnerGuidance.Init;
-        if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
-    }
+    private static void KeepGuideAway() => Headless.HeadlessGame.KeepGuideAway();
 
-    private void PassTutorialSteps()
-    {
-        for (int i = 0; i < 120; i++)
-        {
-            var guide = BeginnerGuidance.Init;
-            if (guide == null || guide.Mask == null || !guide.Mask.ActiveSelf) return;
-            var hit = World.UI.Raycast(new Vector2(540f, 1100f));
-            if (hit.Graphic == null || hit.Graphic.GetComponentInParent<BeginnerGuidance>() == null) return;
-            guide.Set();
-            Tick();
-        }
-    }
+    private void PassTutorialSteps() => Headless.HeadlessGame.PassTutorialSteps(World, Tick);
 
     private void Tap(Component c)
     {
-        var rect = c.GetComponent<RectTransform>() ?? throw new InvalidOperationException(c.Name + " has no RectTransform");
-        var r = rect.GetScreenRect();
-        var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var at = Headless.HeadlessGame.Centre(c);
         World.Input.SetPointer(at, false); Tick();
         World.Input.SetPointer(at, true); Tick();
         World.Input.SetPointer(at, false); Tick();

@@ -11,12 +11,10 @@ namespace RageRunner.Bench.Level;
 /// </summary>
 internal sealed class SteeringScript
 {
-    private const float MinX = 140f, MaxX = 940f, Y = 1300f, PixelsPerSecond = 700f;
-    private readonly Random _random;
+    private readonly Headless.ScriptedSteering _finger;
     private readonly StringBuilder _text = new();
-    private float _x = 540f, _target = 540f, _nextTarget, _liftedFor;
 
-    public SteeringScript(int seed) { _random = new Random(seed); }
+    public SteeringScript(int seed) { _finger = new Headless.ScriptedSteering(seed); }
 
     /// <summary>Steering for host frames <paramref name="from"/> .. from + frames − 1, each <paramref name="dt"/> seconds.</summary>
     public InputScript Steer(long from, int frames, float dt)
@@ -24,21 +22,9 @@ internal sealed class SteeringScript
         _text.Clear();
         for (long f = from; f < from + frames; f++)
         {
-            _nextTarget -= dt;
-            if (_nextTarget <= 0f)
-            {
-                _target = MinX + (float)_random.NextDouble() * (MaxX - MinX);
-                _nextTarget = 0.5f + (float)_random.NextDouble();
-                if (_random.Next(6) == 0) _liftedFor = 0.05f + 0.2f * (float)_random.NextDouble();
-            }
-            float step = PixelsPerSecond * dt;
-            _x += Math.Clamp(_target - _x, -step, step);
-            if (_liftedFor > 0f)
-            {
-                _liftedFor -= dt;
-                Line(f, "move", _x, Y).Append(f.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
-            }
-            else Line(f, "down", _x, Y);
+            var (at, down) = _finger.Next(dt);
+            if (down) Line(f, "down", at.X, at.Y);
+            else Line(f, "move", at.X, at.Y).Append(f.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
         }
         return Parse();
     }
@@ -59,7 +45,8 @@ internal sealed class SteeringScript
     public InputScript Lift(long from)
     {
         _text.Clear();
-        Line(from, "move", _x, Y).Append(from.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
+        var at = _finger.Position;
+        Line(from, "move", at.X, at.Y).Append(from.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
         return Parse();
     }
 

@@ -306,8 +306,7 @@ public sealed class PhysicsWorld
         {
             try
             {
-                var w = new JWorld();
-                w.SubstepCount = 2;
+                var w = NewSolverWorld();
                 SimRehearsal.Run(w);
                 w.Dispose();
             }
@@ -318,11 +317,12 @@ public sealed class PhysicsWorld
         });
     }
 
+    private static JWorld NewSolverWorld() => new() { SubstepCount = 2 };
+
     private JWorld CreateSimulation()
     {
         s_warmUp?.Wait();
-        var w = new JWorld();
-        w.SubstepCount = 2;
+        var w = NewSolverWorld();
         // the first smash of a run must find the solver's pools and tables already grown; a world made again after
         // a fault goes without (recovering stays cheap)
         if (!_rehearsed) SimRehearsal.Run(w);

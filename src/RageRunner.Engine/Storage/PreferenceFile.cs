@@ -34,12 +34,6 @@ internal static class PreferenceFile
         MaxDepth = 8,
     };
 
-    public static byte[] Encode(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
-    {
-        var encoder = new Encoder();
-        return encoder.Encode(entries).ToArray();
-    }
-
     /// <summary>
     /// Writes files again and again into the same buffers (a progress save happens during a run, on the main
     /// loop): the bytes it returns stay valid until its next <see cref="Encode"/>.
@@ -78,7 +72,7 @@ internal static class PreferenceFile
             return _out.WrittenMemory;
         }
 
-        private void WriteChecksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries, Span<char> into)
+        internal void WriteChecksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries, Span<char> into)
         {
             var hash = _hash;
             Span<byte> word = stackalloc byte[4];
@@ -207,35 +201,8 @@ internal static class PreferenceFile
     /// </summary>
     public static string Checksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(word, FormatVersion);
-        hash.AppendData(word);
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var (key, value) = entries[i];
-            AppendText(hash, key);
-            word[0] = (byte)value.Kind;
-            hash.AppendData(word[..1]);
-            if (value.Kind == PreferenceKind.Int)
-            {
-                BinaryPrimitives.WriteInt32LittleEndian(word, value.Int);
-                hash.AppendData(word);
-            }
-            else
-            {
-                AppendText(hash, value.Text);
-            }
-        }
-        return ChecksumPrefix + Convert.ToHexStringLower(hash.GetHashAndReset());
-    }
-
-    private static void AppendText(IncrementalHash hash, string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        Span<byte> length = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(length, bytes.Length);
-        hash.AppendData(length);
-        hash.AppendData(bytes);
+        Span<char> text = stackalloc char[ChecksumPrefix.Length + 64];
+        new Encoder().WriteChecksum(entries, text);
+        return new string(text);
     }
 }

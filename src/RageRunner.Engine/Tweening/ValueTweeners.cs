@@ -109,28 +109,43 @@ internal sealed class AlphaTweener : Tweener
     }
 }
 
-/// <summary>Moves a transform's world or local position, all axes or one (the others are left to whoever drives them).</summary>
-internal sealed class MoveTweener : Tweener
+/// <summary>A tween of a transform; a recycled one lets go of it.</summary>
+internal abstract class TransformTweener : Tweener
 {
-    private Transform _t;
-    private Vector3 _end;
-    private bool _local;
-    private int _axis; // -1 all, 0 x, 1 y, 2 z
-    private Vector3 _start, _change;
+    private protected Transform _t;
 
-    internal MoveTweener(TweenManager m, Transform t, Vector3 end, bool local, int axis, float duration) : base(m, duration)
-    { _t = t; _end = end; _local = local; _axis = axis; TargetValue = t; }
+    private protected TransformTweener(TweenManager m, Transform t, float duration) : base(m, duration)
+    { _t = t; TargetValue = t; }
+
+    private protected void Rearm(Transform t, float duration)
+    {
+        ResetForReuse(duration);
+        _t = t;
+        TargetValue = t;
+    }
 
     internal override void DropReferences()
     {
         base.DropReferences();
         _t = null!;
     }
+}
+
+/// <summary>Moves a transform's world or local position, all axes or one (the others are left to whoever drives them).</summary>
+internal sealed class MoveTweener : TransformTweener
+{
+    private Vector3 _end;
+    private bool _local;
+    private int _axis; // -1 all, 0 x, 1 y, 2 z
+    private Vector3 _start, _change;
+
+    internal MoveTweener(TweenManager m, Transform t, Vector3 end, bool local, int axis, float duration) : base(m, t, duration)
+    { _end = end; _local = local; _axis = axis; }
 
     internal MoveTweener Reuse(Transform t, Vector3 end, bool local, int axis, float duration)
     {
-        ResetForReuse(duration);
-        _t = t; _end = end; _local = local; _axis = axis; TargetValue = t;
+        Rearm(t, duration);
+        _end = end; _local = local; _axis = axis;
         return this;
     }
 
@@ -156,25 +171,18 @@ internal sealed class MoveTweener : Tweener
     }
 }
 
-internal sealed class ScaleTweener : Tweener
+internal sealed class ScaleTweener : TransformTweener
 {
-    private Transform _t;
     private Vector3 _end;
     private Vector3 _start, _change;
 
-    internal ScaleTweener(TweenManager m, Transform t, Vector3 end, float duration) : base(m, duration)
-    { _t = t; _end = end; TargetValue = t; }
-
-    internal override void DropReferences()
-    {
-        base.DropReferences();
-        _t = null!;
-    }
+    internal ScaleTweener(TweenManager m, Transform t, Vector3 end, float duration) : base(m, t, duration)
+    { _end = end; }
 
     internal ScaleTweener Reuse(Transform t, Vector3 end, float duration)
     {
-        ResetForReuse(duration);
-        _t = t; _end = end; TargetValue = t;
+        Rearm(t, duration);
+        _end = end;
         return this;
     }
 
@@ -188,9 +196,8 @@ internal sealed class ScaleTweener : Tweener
 }
 
 /// <summary>Rotates a transform towards Euler angles (degrees) by a <see cref="RotateMode"/>.</summary>
-internal sealed class RotateTweener : Tweener
+internal sealed class RotateTweener : TransformTweener
 {
-    private Transform _t;
     private Vector3 _end;
     private bool _local;
     private RotateMode _mode;
@@ -198,19 +205,13 @@ internal sealed class RotateTweener : Tweener
     private Vector3 _startEuler, _change, _axis;
     private float _angle;
 
-    internal RotateTweener(TweenManager m, Transform t, Vector3 end, bool local, RotateMode mode, float duration) : base(m, duration)
-    { _t = t; _end = end; _local = local; _mode = mode; TargetValue = t; }
-
-    internal override void DropReferences()
-    {
-        base.DropReferences();
-        _t = null!;
-    }
+    internal RotateTweener(TweenManager m, Transform t, Vector3 end, bool local, RotateMode mode, float duration) : base(m, t, duration)
+    { _end = end; _local = local; _mode = mode; }
 
     internal RotateTweener Reuse(Transform t, Vector3 end, bool local, RotateMode mode, float duration)
     {
-        ResetForReuse(duration);
-        _t = t; _end = end; _local = local; _mode = mode; TargetValue = t;
+        Rearm(t, duration);
+        _end = end; _local = local; _mode = mode;
         return this;
     }
 

@@ -162,7 +162,7 @@ public sealed partial class GameManager : Behaviour
             if (cam != null && TryBandOffset(rage, out var offset))
             {
                 var target = new Vector3(0f, CameraStartPos.Y + offset.Y, CameraStartPos.Z + offset.Z);
-                tween = cam.Transform.TweenLocalMove(target, CameraBandSeconds).OnComplete(_clearTween).OnKill(_clearTween).SetRecyclable();
+                tween = cam.Transform.TweenLocalMove(target, CameraBandSeconds).OnKill(_clearTween).SetRecyclable();
             }
         }
         var anim = PlayerControll?.anim;

@@ -23,8 +23,6 @@ public sealed class ConllectionItem : Behaviour
     private string[]? _moneyEvent;
     private int _moneyEventNum;
 
-    protected override void Start() => PrepareEvents();
-
     /// <summary>Makes the money event's texts now (the level builder calls it), so taking the pickup allocates nothing.</summary>
     public void PrepareEvents()
     {

@@ -46,7 +46,6 @@ public sealed class LevelFinishUI : Behaviour
     private bool _bound;
     private int _shown1 = int.MinValue, _shown2 = int.MinValue;
     private Action<bool>? _adDaim, _adDaim2, _revive;
-    private readonly IntText _texts = new();
 
     /// <summary>The dial's swing animation, once started.</summary>
     public Tween? Swing => _swing;
@@ -140,8 +139,8 @@ public sealed class LevelFinishUI : Behaviour
             float m = GetMultiple(PointerAngle(pointer2.Transform));
             if (m > 0f) Final2 = Bonus(m);
         }
-        if (GetDiaText != null && Final1 != _shown1) { _shown1 = Final1; GetDiaText.Value = _texts.Get(Final1); }
-        if (FailedText != null && Final2 != _shown2) { _shown2 = Final2; FailedText.Value = _texts.Get(Final2); }
+        if (GetDiaText != null && Final1 != _shown1) { _shown1 = Final1; GetDiaText.SetNumber(null, Final1); }
+        if (FailedText != null && Final2 != _shown2) { _shown2 = Final2; FailedText.SetNumber(null, Final2); }
         // each panel's pointer is shown with its panel
         SyncPointer(pointer, Complete);
         SyncPointer(pointer2, Fail);

@@ -36,7 +36,6 @@ public sealed class ToolsUI : Behaviour
     /// <summary>Not used.</summary>
     public Tween? Tween3;
 
-    private static readonly string[] Seconds = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
     private static readonly WaitForSeconds MagnetWait = new(MagnetSeconds);
 
     private Text? _time;
@@ -154,7 +153,8 @@ public sealed class ToolsUI : Behaviour
     {
         if (_time == null || s == _shown) return;
         _shown = s;
-        _time.Value = s < 0 ? "" : s < Seconds.Length ? Seconds[s] : s.ToString();
+        if (s < 0) _time.Value = "";
+        else _time.SetNumber(null, s);
     }
 
     /// <summary>Ends a running magnet at once: available again, countdown cleared, ring empty, magnet mode off.</summary>

@@ -73,8 +73,7 @@ public class ContentLevelTests
         // the first level's tutorial freezes the run at its steps; the player taps each one away
         Assert.True(game.Driver.Until(() =>
         {
-            var guide = BeginnerGuidance.Init;
-            if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+            RageRunner.Bench.Headless.HeadlessGame.KeepGuideAway();
             return game.Manager.GameOver;
         }, 60 * 90));
         Assert.False(game.Manager.isFail, SafaArea.Instance!.LevelFinishUI!.FailTipsText);

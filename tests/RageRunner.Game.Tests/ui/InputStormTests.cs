@@ -84,8 +84,7 @@ public class InputStormTests
             if (game.MenuReady) { game.PassTutorialSteps(); game.StartByDrag(); runs++; }
             // the lower two thirds: the course and the finish screen's buttons
             Storm(game, random, new Vector2(0f, 600f), new Vector2(1080f, 1920f));
-            var guide = BeginnerGuidance.Init;
-            if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+            HeadlessGame.KeepGuideAway();
         }
         AssertBooks(game, start);
         Assert.Equal(0, game.World.ErrorCount);
@@ -109,8 +108,7 @@ public class InputStormTests
         Assert.True(game.Driver.Until(() =>
         {
             steering.Step(game.World.Input, HeadlessGame.Step);
-            var guide = BeginnerGuidance.Init;
-            if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+            HeadlessGame.KeepGuideAway();
             return BossLevel.Instance != null && BossLevel.Instance.isStart;
         }, 60 * 120), $"the fight never started (run over: {game.Manager.GameOver})");
         steering.Release(game.World.Input);
