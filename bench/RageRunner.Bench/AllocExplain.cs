@@ -22,6 +22,9 @@ internal static class AllocExplain
         using var sampler = new AllocSampler();
         var probe = new AllocProbe();
         CallProbe.Current = probe;
+        bool perFrame = args.Contains("--frames");
+        if (perFrame) probe.Recent = new List<(object, string, long)>();
+        args = args.Where(a => a != "--frames").ToArray();
         int[] levels = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : new[] { 2, 3, 8, 13, 16 };
         foreach (int id in levels)
         {
@@ -42,6 +45,7 @@ internal static class AllocExplain
                 else steering.Step(world.Input, HeadlessGame.Step);
                 var before = WorldCensus.Take(world);
                 int ledger = game.Ledger.Entries.Count, sounds = audio.PlayCalls, contacts = world.Physics.ContactCount;
+                probe.Recent?.Clear();
                 long b0 = GC.GetAllocatedBytesForCurrentThread() - probe.Overhead;
                 sampler.On = f >= 30;
                 probe.On = f >= 30;
@@ -61,6 +65,9 @@ internal static class AllocExplain
                 if (fight != null && fight.isStart) why.Add("boss fight");
                 if (after.Objects - before.Objects > 50) Console.WriteLine($"level {id}, frame {f}: {after.Objects - before.Objects} objects made ({used} bytes)");
                 string key = why.Count == 0 ? "(nothing else)" : string.Join("+", why);
+                if (probe.Recent != null)
+                    Console.WriteLine($"level {id}, frame {f}: {used} B [{key}] " +
+                        string.Join("; ", probe.Recent.Select(r => $"{AllocProbe.Name(r.Key)} {r.What} {r.Bytes}")));
                 var g = groups.TryGetValue(key, out var x) ? x : default;
                 groups[key] = (g.Frames + 1, g.Bytes + used);
             }

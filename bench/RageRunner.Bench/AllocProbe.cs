@@ -21,6 +21,8 @@ internal sealed class AllocProbe : ICallProbe
     private long _overhead;
     public bool On;
     public readonly Dictionary<(object Key, string What), (long Bytes, int Calls)> Costs = new();
+    /// <summary>When set, each allocating callback is also added here (the caller empties it per frame).</summary>
+    public List<(object Key, string What, long Bytes)>? Recent;
 
     /// <summary>Bytes the probe itself allocated so far (stack walks of the "made" reports, its tables).</summary>
     public long Overhead => _overhead;
@@ -71,6 +73,7 @@ internal sealed class AllocProbe : ICallProbe
             var k = (o.Key, o.What);
             var c = Costs.TryGetValue(k, out var x) ? x : default;
             Costs[k] = (c.Bytes + exclusive, c.Calls + 1);
+            Recent?.Add((o.Key, o.What, exclusive));
         }
         _overhead += GC.GetAllocatedBytesForCurrentThread() - t0;
     }

@@ -56,23 +56,30 @@ internal static class GameBench
 
         // The headless sound output keeps a list of what played; a player's machine has none.
         ((HeadlessAudioBackend)game.World.Audio.Backend).Recording = false;
-        // Warm the code paths of a run once, unmeasured.
-        PlayLevel(game, 2, new ScriptedSteering(99), out _, out _, out _, out _, out _);
+        // 2. Every level once as a new process meets it: what allocates only the first time (static set-ups, the first
+        // run of a code path, tables grown once) shows here, apart from the steady runs measured after it.
+        var firstRuns = new (int Frames, long Bytes)[LevelManager.levelNum + 1];
+        for (int id = 1; id <= LevelManager.levelNum; id++)
+        {
+            PlayLevel(game, id, new ScriptedSteering(id), out _, out _, out _, out int f1, out _, out long b1, out _, out _);
+            firstRuns[id] = (f1, b1);
+        }
 
         Console.WriteLine("## Levels (restart + load; then one whole run, scripted steering, invincible so the course is run to its end)");
         Console.WriteLine();
-        Console.WriteLine("| level | load CPU ms | load frames | load felt ms | run frames | frames/s | frames allocating | bytes in the run | end frame bytes | GCs in the run | end |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("| level | load CPU ms | load frames | load felt ms | run frames | frames/s | frames allocating | bytes in the run | end frame bytes | GCs in the run | first run in the process: frames allocating, bytes | end |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         for (int id = 1; id <= LevelManager.levelNum; id++)
         {
             var load = PlayLevel(game, id, new ScriptedSteering(id), out int frames, out double fps, out _, out int allocFrames, out string end,
                 out long runBytes, out long endBytes, out int collections);
             string missed = (fps < 2000 ? " fps" : "") + (load.Felt >= 100 ? " load" : "") + (allocFrames > 0 ? " alloc" : "");
             ok &= missed.Length == 0;
-            Console.WriteLine($"| {id} | {load.Cpu:0.0} | {load.Frames} | {load.Felt:0.0} | {frames} | {fps:0} | {allocFrames} | {runBytes} | {endBytes} | {collections} | {end}{(missed.Length == 0 ? "" : " missed:" + missed)} |");
+            Console.WriteLine($"| {id} | {load.Cpu:0.0} | {load.Frames} | {load.Felt:0.0} | {frames} | {fps:0} | {allocFrames} | {runBytes} | {endBytes} | {collections} | {firstRuns[id].Frames}, {firstRuns[id].Bytes} | {end}{(missed.Length == 0 ? "" : " missed:" + missed)} |");
         }
         Console.WriteLine();
-        Console.WriteLine("Targets: ≥ 2000 frames/s, no frame allocating during a run (the first 30 frames after the start and the frame the run ends in left out).");
+        Console.WriteLine("Targets: ≥ 2000 frames/s, no frame allocating during a run (the first 30 frames after the start and the frame the run ends in left out),");
+        Console.WriteLine("measured on each level's second run in the process; the first runs (level 1 with the tutorial) are shown beside them.");
         Console.WriteLine($"The asset loader spreads a level load over {GameBootstrap.LevelLoadFrames} frames so its bar moves; \"felt\" counts each frame as at least 1/60 s. Target: felt < 100 ms.");
         Console.WriteLine();
 
@@ -132,10 +139,6 @@ internal static class GameBench
         if (!levels.isLoadOver) throw new InvalidOperationException($"level {id} did not load: {levels.LoadError}");
         return new LoadCost(cpu, frames, felt);
     }
-
-    private static LoadCost PlayLevel(HeadlessGame game, int id, ScriptedSteering steering, out int frames, out double fps,
-        out double bytesPerFrame, out int allocFrames, out string end) =>
-        PlayLevel(game, id, steering, out frames, out fps, out bytesPerFrame, out allocFrames, out end, out _, out _, out _);
 
     private static LoadCost PlayLevel(HeadlessGame game, int id, ScriptedSteering steering, out int frames, out double fps,
         out double bytesPerFrame, out int allocFrames, out string end, out long runBytes, out long endBytes, out int collections)

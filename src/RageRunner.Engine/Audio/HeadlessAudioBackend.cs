@@ -13,7 +13,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         public float Volume;
     }
 
-    private readonly Dictionary<int, Voice> _voices = new();
+    // room for a busy run's overlapping one-shots, so a burst of sounds does not grow the table mid-run
+    private readonly Dictionary<int, Voice> _voices = new(64);
     private readonly List<AudioEvent> _events = new();
     private readonly List<string> _uploaded = new();
     private int _next = 1;

@@ -19,6 +19,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _stamp = stamp;
     }
 
+    public LogLevel MinLevel => _min;
+
     public void Write(LogLevel level, string message)
     {
         if (level < _min) return;

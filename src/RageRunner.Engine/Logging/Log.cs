@@ -8,6 +8,9 @@ public interface ILogSink
 {
     /// <summary>Receives one line; called on the main loop.</summary>
     void Write(LogLevel level, string message);
+
+    /// <summary>The lowest level this sink keeps (lines below it are dropped).</summary>
+    LogLevel MinLevel => LogLevel.Info;
 }
 
 /// <summary>
@@ -32,6 +35,25 @@ public static class Log
     public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
 
     public static void Info(string message) { if (InfoEnabled) Write(LogLevel.Info, message); }
+
+    /// <summary>
+    /// True when an information line would reach someone (the console or a sink that keeps them): a line that
+    /// has to be put together first is built only then.
+    /// </summary>
+    public static bool WantsInfo
+    {
+        get
+        {
+            if (!InfoEnabled) return false;
+            if (ConsoleEnabled && ConsoleLevel <= LogLevel.Info) return true;
+            lock (Gate)
+            {
+                for (int i = 0; i < Sinks.Count; i++)
+                    if (Sinks[i].MinLevel <= LogLevel.Info) return true;
+            }
+            return false;
+        }
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

@@ -14,6 +14,22 @@ public sealed class Routine
     internal Routine? WaitingOn;
     internal int ReadyFrame;
     internal long Order;
+    /// <summary>True while the scheduler's list holds this handle (a finished one stays there until compacted).</summary>
+    internal bool Listed;
+
+    internal void Begin(Behaviour? owner, long order)
+    {
+        Stack.Clear();
+        Owner = owner;
+        Kind = WaitKind.NextFrame;
+        WaitLeft = 0;
+        Condition = null;
+        ConditionValue = false;
+        WaitingOn = null;
+        ReadyFrame = 0;
+        Order = order;
+        IsRunning = true;
+    }
 
     /// <summary>True while the routine has not finished and has not been stopped.</summary>
     public bool IsRunning { get; internal set; }

@@ -27,11 +27,23 @@ public sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Behaviour? owner, IEnumerator body)
+    /// <summary>
+    /// Starts <paramref name="body"/>. A finished <paramref name="reuse"/> handle that the scheduler has let go of
+    /// carries it instead of a new handle (only for a handle nobody else keeps: stopping the old one would stop
+    /// this); otherwise a new handle is made.
+    /// </summary>
+    public Routine Start(Behaviour? owner, IEnumerator body, Routine? reuse = null)
     {
-        var probe = CallProbe.Current;
-        if (probe != null) { probe.Enter(body, "routine made"); probe.Exit(); }
-        var r = new Routine { Owner = owner, IsRunning = true, Order = _order++ };
+        Routine r;
+        if (reuse != null && !reuse.IsRunning && !reuse.Listed) r = reuse;
+        else
+        {
+            var probe = CallProbe.Current;
+            if (probe != null) { probe.Enter(body, "routine made"); probe.Exit(); }
+            r = new Routine();
+        }
+        r.Begin(owner, _order++);
+        r.Listed = true;
         r.Stack.Push(body);
         _running.Add(r);
         Advance(r);
@@ -103,6 +115,7 @@ public sealed class RoutineScheduler
         {
             var r = _running[i];
             if (r.IsRunning) _running[w++] = r;
+            else r.Listed = false;
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
@@ -185,7 +198,11 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        for (int i = 0; i < _running.Count; i++) Stop(_running[i]);
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Stop(_running[i]);
+            _running[i].Listed = false;
+        }
         _running.Clear();
     }
 }

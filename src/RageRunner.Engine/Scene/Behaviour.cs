@@ -50,6 +50,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first yield.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine on <paramref name="reuse"/> when that handle has finished, so a routine run again and again
+    /// makes no new handle; a handle still running (or null) gets a new one. Only for a handle this behaviour keeps
+    /// to itself.
+    /// </summary>
+    public Routine StartCoroutine(IEnumerator routine, Routine? reuse) => World.Routines.Start(this, routine, reuse);
+
     /// <summary>Stops a routine started by this behaviour; a null or finished handle is ignored.</summary>
     public void StopCoroutine(Routine? routine)
     {

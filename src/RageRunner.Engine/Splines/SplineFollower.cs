@@ -30,7 +30,8 @@ public sealed class SplineFollower : Behaviour
     private SplineDirection _direction = SplineDirection.Forward;
     private float _followSpeed = 1f;
     private bool _dirty = true;
-    private readonly List<NodeConnection> _passedNodes = new();
+    // room made with the follower: the first junction passed in a run allocates nothing
+    private readonly List<NodeConnection> _passedNodes = new(4);
 
     internal int SystemIndex = -1;
 

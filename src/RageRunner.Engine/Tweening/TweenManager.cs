@@ -41,24 +41,23 @@ public sealed class TweenManager
         Register(_fades.TryPop(out var r) ? r.Reuse(g, end, duration) : new GraphicAlphaTweener(this, g, end, duration));
 
     /// <summary>
-    /// Fills the recycling pools with <paramref name="perKind"/> tweens of each recyclable kind, so the first
-    /// recyclable moves of a run do not allocate either. Call at start-up.
+    /// Fills each recycling pool up to <paramref name="perKind"/> tweens, so the recyclable moves of a run do not
+    /// allocate. Call at start-up and again where allocating is fine (a level load): a tween made without
+    /// <see cref="TweenExtensions.SetRecyclable{T}"/> may take one from a pool and never give it back.
     /// </summary>
     public void Prewarm(int perKind)
     {
+        perKind = Math.Max(0, perKind);
         // room for them all running at once, so registering one does not grow the lists either
-        int room = Math.Max(0, perKind) * 5 + _tweens.Count;
+        int room = perKind * 5 + _activeCount;
         if (_tweens.Capacity < room) _tweens.Capacity = room;
         if (_adding.Capacity < room) _adding.Capacity = room;
         if (_killedInStep.Capacity < room) _killedInStep.Capacity = room;
-        for (int i = 0; i < perKind; i++)
-        {
-            Recycle(new MoveTweener(this, null!, default, false, -1, 0f));
-            Recycle(new ScaleTweener(this, null!, default, 0f));
-            Recycle(new RotateTweener(this, null!, default, false, RotateMode.Fast, 0f));
-            Recycle(new GraphicAlphaTweener(this, null!, 0f, 0f));
-            Recycle(new Vector2Tweener(this, null!, null!, default, 0f));
-        }
+        while (_moves.Count < perKind) Recycle(new MoveTweener(this, null!, default, false, -1, 0f));
+        while (_scales.Count < perKind) Recycle(new ScaleTweener(this, null!, default, 0f));
+        while (_rotates.Count < perKind) Recycle(new RotateTweener(this, null!, default, false, RotateMode.Fast, 0f));
+        while (_fades.Count < perKind) Recycle(new GraphicAlphaTweener(this, null!, 0f, 0f));
+        while (_vector2s.Count < perKind) Recycle(new Vector2Tweener(this, null!, null!, default, 0f));
     }
 
     private void Recycle(Tween t)

@@ -155,8 +155,8 @@ public sealed partial class GameManager
         var cam = AnimToggle.Init?.MainCamera;
         if (cam != null)
         {
-            cam.TweenLocalMove(CameraStartPos, CameraBandSeconds);
-            cam.TweenLocalRotate(PlayerController.CameraRestEuler, CameraBandSeconds);
+            cam.TweenLocalMove(CameraStartPos, CameraBandSeconds).SetRecyclable();
+            cam.TweenLocalRotate(PlayerController.CameraRestEuler, CameraBandSeconds).SetRecyclable();
         }
         ChangeRageLevel(0, false);
         MenuUI.Instance?.Play();

@@ -70,6 +70,8 @@ public sealed partial class GameManager : Behaviour
 
     private Action? _clearTween;
     private Action? _modelTurned;
+    private SprintPhases? _phases;
+    private Routine? _phasesRoutine;
     private int _minutes;
 
     public PlayerModel playerData => _playerData;
@@ -105,6 +107,8 @@ public sealed partial class GameManager : Behaviour
             if (model != null && model.Exists) model.Transform.Rotation = Quaternion.Identity;
         };
         _playerData = new PlayerModel { MoveSpeed = 10f, Rage = 0 };
+        _phases = new SprintPhases(this, 0f, true);
+        _phasesRoutine = new Routine();
         AddHeart(MaxHp, true);
     }
 
@@ -141,7 +145,7 @@ public sealed partial class GameManager : Behaviour
             var model = PlayerControll?.anim;
             if (model != null)
             {
-                model.Transform.TweenRotate(new Vector3(0f, 360f, 0f), ModelTurnSeconds).OnComplete(_modelTurned);
+                model.Transform.TweenRotate(new Vector3(0f, 360f, 0f), ModelTurnSeconds).OnComplete(_modelTurned).SetRecyclable();
                 model.PlayAnim(AnimType.running, 0);
             }
             PlayerCharacter?.StarFollow();
@@ -224,36 +228,122 @@ public sealed partial class GameManager : Behaviour
         var anim = PlayerControll?.anim;
         anim?.PlayAnim(AnimType.charge, 0);
         AudioManager.Instance?.PlayAudioEffect("Charge");
-        StartCoroutine(sprint2222222222(time, air));
+        StartPhases(time, air);
         anim?.PlayAnim(AnimType.running, 0);
         IsNoCol = false;
         yield return NoDeathWait;
         IsNoDead = false;
     }
 
-    public IEnumerator sprint2222222222(float time, bool air)
+    /// <summary>The sprint phase (from sprint level 2), then the wings phase (from wings level 2 when <paramref name="air"/>).</summary>
+    public IEnumerator sprint2222222222(float time, bool air) => new SprintPhases(this, time, air);
+
+    // Every run starts the phases: one body and one handle serve them all while the last run's are done.
+    private void StartPhases(float time, bool air)
     {
-        var store = LocalStorage.Ins;
-        var cc = CharacterController.Init;
-        if (store.SprintLevel >= 2)
+        if (_phasesRoutine is { IsRunning: true } || _phases == null)
         {
-            ShowEffect(cc?.ParticleSystem_Golden, true);
-            ChangeRageLevel(100, false);
-            yield return new WaitForSeconds(time != 0f ? time : store.SprintLevel * PhaseSecondsStep + PhaseSecondsBase);
-            ShowEffect(cc?.ParticleSystem_Golden, false);
+            StartCoroutine(sprint2222222222(time, air));
+            return;
         }
-        if (store.airlevelaward > 1 && air)
+        _phases.Restart(time, air);
+        _phasesRoutine = StartCoroutine(_phases, _phasesRoutine);
+    }
+
+    /// <summary>
+    /// The phases as a body that can be started again: each phase waits for its length in scaled time (the
+    /// upgrade level × step + base, or the given time), the last step waits one frame.
+    /// </summary>
+    private sealed class SprintPhases : IEnumerator
+    {
+        private readonly GameManager _gm;
+        private float _time;
+        private bool _air;
+        private int _step;
+        private CharacterController? _cc;
+        private LocalStorage? _store;
+        private WaitForSeconds? _sprintWait, _wingsWait;
+
+        public SprintPhases(GameManager gm, float time, bool air)
         {
-            ChangeRageLevel(100, false);
-            lodestone = true;
-            ShowEffect(cc?.ParticleSystem_Green, true);
-            cc?.wing?.SetActive(true);
-            yield return new WaitForSeconds(time != 0f ? time : store.airlevelaward * PhaseSecondsStep + PhaseSecondsBase);
-            lodestone = false;
-            cc?.wing?.SetActive(false);
-            ShowEffect(cc?.ParticleSystem_Green, false);
+            _gm = gm;
+            Restart(time, air);
         }
-        yield return null;
+
+        public object? Current { get; private set; }
+
+        public void Restart(float time, bool air)
+        {
+            _time = time;
+            _air = air;
+            _step = 0;
+            _cc = null;
+            _store = null;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var store = _store ??= LocalStorage.Ins;
+            switch (_step)
+            {
+                case 0:
+                    _cc = CharacterController.Init;
+                    if (store.SprintLevel >= 2)
+                    {
+                        ShowEffect(_cc?.ParticleSystem_Golden, true);
+                        _gm.ChangeRageLevel(100, false);
+                        Current = Wait(ref _sprintWait, _time != 0f ? _time : store.SprintLevel * PhaseSecondsStep + PhaseSecondsBase);
+                        _step = 1;
+                        return true;
+                    }
+                    return Wings(store);
+                case 1:
+                    ShowEffect(_cc?.ParticleSystem_Golden, false);
+                    return Wings(store);
+                case 2:
+                    _gm.lodestone = false;
+                    _cc?.wing?.SetActive(false);
+                    ShowEffect(_cc?.ParticleSystem_Green, false);
+                    return Last();
+                case 3:
+                    _step = 4;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Wings(LocalStorage store)
+        {
+            if (store.airlevelaward > 1 && _air)
+            {
+                _gm.ChangeRageLevel(100, false);
+                _gm.lodestone = true;
+                ShowEffect(_cc?.ParticleSystem_Green, true);
+                _cc?.wing?.SetActive(true);
+                Current = Wait(ref _wingsWait, _time != 0f ? _time : store.airlevelaward * PhaseSecondsStep + PhaseSecondsBase);
+                _step = 2;
+                return true;
+            }
+            return Last();
+        }
+
+        private bool Last()
+        {
+            Current = null;
+            _step = 3;
+            return true;
+        }
+
+        // a wait holds only its length: kept until the length changes (an upgrade, a revive's fixed time)
+        private static WaitForSeconds Wait(ref WaitForSeconds? kept, float seconds)
+        {
+            if (kept == null || kept.Seconds != seconds) kept = new WaitForSeconds(seconds);
+            return kept;
+        }
+
+        public void Reset() => Restart(_time, _air);
     }
 
     private static void ShowEffect(GameObject? effect, bool show)

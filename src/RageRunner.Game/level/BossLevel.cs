@@ -49,6 +49,9 @@ public sealed class BossLevel : Behaviour
 
     protected override void Start()
     {
+        // the countdown's body and handle are made with the scene and serve every fight
+        _showTip ??= new RoutineSteps(showTip);
+        _countdown ??= new Routine();
         Instance = this;
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
@@ -63,22 +66,38 @@ public sealed class BossLevel : Behaviour
     public void ShowTip()
     {
         if (_countdown != null && _countdown.IsRunning) StopCoroutine(_countdown);
-        _countdown = StartCoroutine(showTip());
+        _showTip ??= new RoutineSteps(showTip);
+        _countdown = StartCoroutine(_showTip.Restart(), _countdown);
     }
 
-    private IEnumerator showTip()
+    private RoutineSteps? _showTip;
+
+    // 3, 2, 1 a second each, then the fight.
+    private object? showTip(int step)
     {
-        isStart = false;
-        var player = GameManager.manager?.PlayerControll;
-        if (PS != null && player != null)
-            PS.Transform.Position = player.Transform.Position + player.Transform.Forward + Vector3.UnitY;
-        Tip?.SetActive(true);
-        SetTip("3");
-        yield return OneSecond;
-        SetTip("2");
-        yield return OneSecond;
-        SetTip("1");
-        yield return OneSecond;
+        switch (step)
+        {
+            case 0:
+                isStart = false;
+                var player = GameManager.manager?.PlayerControll;
+                if (PS != null && player != null)
+                    PS.Transform.Position = player.Transform.Position + player.Transform.Forward + Vector3.UnitY;
+                Tip?.SetActive(true);
+                SetTip("3");
+                return OneSecond;
+            case 1:
+                SetTip("2");
+                return OneSecond;
+            case 2:
+                SetTip("1");
+                return OneSecond;
+        }
+        BeginFight();
+        return RoutineSteps.End;
+    }
+
+    private void BeginFight()
+    {
         Tip?.SetActive(false);
         timer = 0f;
         endtimer = 0f;
@@ -91,7 +110,7 @@ public sealed class BossLevel : Behaviour
         ShowBars(true);
         isStart = true;
         isend = false;
-        Log.Info("ATK:" + (gm != null ? gm.BossLevelATK : 0));
+        if (Log.WantsInfo) Log.Info("ATK:" + (gm != null ? gm.BossLevelATK : 0));
     }
 
     protected override void Update()

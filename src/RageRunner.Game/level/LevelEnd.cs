@@ -35,10 +35,35 @@ public sealed class LevelEnd : Behaviour
             GameManager.manager?.SetWin(true);
             return;
         }
-        StartCoroutine(EnterBoss());
+        // one body and handle per level; a second entry while the first still runs gets its own
+        if (_enterBoss == null || _entering is { IsRunning: true }) _entering = StartCoroutine(new RoutineSteps(EnterBoss));
+        else _entering = StartCoroutine(_enterBoss.Restart(), _entering);
     }
 
-    private IEnumerator EnterBoss()
+    private RoutineSteps? _enterBoss;
+    private Routine? _entering;
+
+    protected override void Awake()
+    {
+        // made with the level, not when the runner reaches the end
+        _enterBoss = new RoutineSteps(EnterBoss);
+        _entering = new Routine();
+    }
+
+    // Step 0: the HUD goes and the camera swings aside; step 1: the boss stands ahead of the runner and the
+    // countdown starts.
+    private object? EnterBoss(int step)
+    {
+        if (step == 0)
+        {
+            EnterArena();
+            return SwingWait;
+        }
+        PlaceBoss();
+        return RoutineSteps.End;
+    }
+
+    private static void EnterArena()
     {
         // The top bar goes even without a live HUD; only the drain stop needs the instance.
         var menu = MenuUI.Instance;
@@ -57,11 +82,12 @@ public sealed class LevelEnd : Behaviour
             cam.Transform.TweenLocalMove(BossCameraPosition, CameraSwingSeconds).SetRecyclable();
             cam.Transform.TweenLocalRotate(BossCameraEuler, CameraSwingSeconds).SetRecyclable();
         }
+    }
 
-        yield return SwingWait;
-
-        gm = GameManager.manager;
-        player = gm?.PlayerControll;
+    private static void PlaceBoss()
+    {
+        var gm = GameManager.manager;
+        var player = gm?.PlayerControll;
         var boss = gm?.Boss;
         if (boss != null && player != null)
         {

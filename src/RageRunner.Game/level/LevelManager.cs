@@ -151,6 +151,8 @@ public sealed class LevelManager : Behaviour
         level.Transform.Position = Vector3.Zero;
         level.Transform.LocalScale = Vector3.One;
         AttachRunner(ctrl);
+        // tweens made without recycling during the last run took from the pools: top them up while loading
+        World.Tweens.Prewarm(GameBootstrap.TweenPoolSize);
         Leven1Length = ctrl.levelLength;
         CurLevel = ctrl;
         isLoadOver = true;

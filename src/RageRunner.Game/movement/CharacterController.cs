@@ -82,6 +82,8 @@ public sealed class CharacterController : Behaviour
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
         offsetLimit = OpenLimits;
+        // a level has a few junctions; the table's room is made here, not when the first one is passed
+        node_name_pass.EnsureCapacity(8);
         splineFollower ??= GetComponent<SplineFollower>();
         if (splineFollower != null) splineComputer = splineFollower.Spline;
         SetOffsets(horizontalOffset, verticalOffset);
@@ -244,6 +246,8 @@ public sealed class CharacterController : Behaviour
     {
         totalDistance = 0f;
         _reportedBucket = 0;
+        // the junctions passed belong to the level being replaced
+        node_name_pass.Clear();
         ReportTexts(1); // made now, with the level, not at the run's first tenth
         _rage = 0f;
         offsetLimit = OpenLimits;
@@ -407,11 +411,14 @@ public sealed class CharacterController : Behaviour
         if (f == null || current == null || node.ConnectionCount == 0) return;
         var target = node.GetConnection(0);
         double start = PointPercent(current, pointIndex);
-        var sb = new System.Text.StringBuilder();
-        sb.Append(node.Name).Append(" at point ").Append(pointIndex).Append(' ').Append(start);
-        for (int i = 0; i < node.ConnectionCount; i++)
-            sb.Append('\n').Append(node.GetConnection(i).Spline.Name).Append("   在点 ").Append(node.GetConnection(i).PointIndex);
-        Log.Info(sb.ToString());
+        if (Log.WantsInfo)
+        {
+            var sb = new System.Text.StringBuilder();
+            sb.Append(node.Name).Append(" at point ").Append(pointIndex).Append(' ').Append(start);
+            for (int i = 0; i < node.ConnectionCount; i++)
+                sb.Append('\n').Append(node.GetConnection(i).Spline.Name).Append("   在点 ").Append(node.GetConnection(i).PointIndex);
+            Log.Info(sb.ToString());
+        }
 
         float d = current.CalculateLength(start, f.UnclipPercent(f.GetPercent()));
         f.Spline = target.Spline;

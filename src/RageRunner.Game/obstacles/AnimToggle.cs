@@ -28,7 +28,8 @@ public sealed class AnimToggle : Behaviour
     public Vector3 CameraStartRotate;
     public Tween? _tweenerCore;
 
-    private readonly List<float> _posts = new();
+    // room for a gate's posts, made with the level rather than at the laser
+    private readonly List<float> _posts = new(8);
     private SplineFollower? _slideFollower;
     private Func<Vector2>? _getOffset;
     private Action<Vector2>? _setOffset;

@@ -41,7 +41,7 @@ public sealed class GlassBridge : Behaviour
             fullGlasses[i].GameObject.SetActive(false);
             var cracked = crackedGlasses[i];
             cracked.GameObject.SetActive(true);
-            cracked.TweenLocalMoveY(cracked.LocalPosition.Y - FallDrop, FallSeconds);
+            cracked.TweenLocalMoveY(cracked.LocalPosition.Y - FallDrop, FallSeconds).SetRecyclable();
         }
         if (_shardsOut) return;
         _shardsOut = true;

@@ -108,6 +108,9 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
 
     protected override void Start()
     {
+        // the score lines change during runs: their room is made here (a prefix and up to 11 digits)
+        Max?.Reserve(16);
+        current?.Reserve(16);
         FindBars();
         ShowBalance();
         RefreshSkinLocks();

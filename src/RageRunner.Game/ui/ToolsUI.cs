@@ -64,6 +64,7 @@ public sealed class ToolsUI : Behaviour
     {
         if (Maqnet == null) return;
         _time ??= Maqnet.Transform.Find("time")?.GetComponent<Text>();
+        _time?.Reserve(12); // the countdown first shows in a run
         _ring ??= Maqnet.Transform.Find("Image")?.GetComponent<Image>();
     }
 

@@ -62,6 +62,15 @@ public sealed class Text : Graphic
         Version++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="chars"/> characters of <see cref="SetNumber"/>, for a number first shown in the
+    /// middle of a run (a score, a countdown), so that first one allocates nothing either.
+    /// </summary>
+    public void Reserve(int chars)
+    {
+        if (_chars.Length < chars) Array.Resize(ref _chars, chars);
+    }
+
     /// <summary>Glyph height in logical px. Default 44 (body text).</summary>
     public float FontSize { get; set; } = 44f;
 

@@ -42,12 +42,16 @@ public sealed class BeginnerGuidance : Behaviour
     private Routine? _sequence;
     private static readonly WaitForSeconds OneAndHalfSeconds = new(1.5f);
     private static readonly WaitForSeconds OneSecond = new(1f);
+    // made with the screen so the run's steps and hints cost nothing when they come up
+    private WaitWhile? _untilTapped;
+    private readonly string[] _report = new string[3];
 
     /// <summary>The guided sequence while it runs.</summary>
     public Routine? Sequence => _sequence;
 
     protected override void Awake()
     {
+        _untilTapped = new WaitWhile(() => Calla);
         Init = this;
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
@@ -116,6 +120,7 @@ public sealed class BeginnerGuidance : Behaviour
         SetCanMove(false);
         Animator?.Play(SwipeState);
         yield return WaitForTap();
+        SetHoleTakesTap(false);
         Report("4", "引导滑动移动角色");
         Mask?.SetActive(false);
         Thaw();
@@ -129,6 +134,7 @@ public sealed class BeginnerGuidance : Behaviour
         Freeze();
         SetPos(CharacterPosition, "捡到一定数量的\"拳头\"就可以变身超级猛男");
         yield return WaitForTap();
+        SetHoleTakesTap(false);
         Mask?.SetActive(false);
         Thaw();
         yield return OneAndHalfSeconds;
@@ -140,6 +146,7 @@ public sealed class BeginnerGuidance : Behaviour
         Mask?.SetActive(true);
         SetCanMove(false);
         yield return WaitForTap();
+        SetHoleTakesTap(false);
         Thaw();
         Mask?.SetActive(false);
         yield return OneSecond;
@@ -151,6 +158,7 @@ public sealed class BeginnerGuidance : Behaviour
         Mask?.SetActive(true);
         SetCanMove(false);
         yield return WaitForTap();
+        SetHoleTakesTap(false);
         Thaw();
         Mask?.SetActive(false);
         yield return null;
@@ -159,12 +167,12 @@ public sealed class BeginnerGuidance : Behaviour
 
     // In the run's steps the frame points at the course, not at a widget: a tap inside it answers the step too,
     // or a player following the hand would be left frozen.
-    private IEnumerator WaitForTap()
+    // The caller turns the hole off again once the wait is over.
+    private WaitWhile WaitForTap()
     {
         Calla = true;
         SetHoleTakesTap(true);
-        while (Calla) yield return null;
-        SetHoleTakesTap(false);
+        return _untilTapped ??= new WaitWhile(() => Calla);
     }
 
     private void SetHoleTakesTap(bool on)
@@ -240,7 +248,11 @@ public sealed class BeginnerGuidance : Behaviour
     private void Report(string step, string label)
     {
         bool revived = SafaArea.Instance?.LevelFinishUI?.ifRevive ?? false;
-        SdkManager.Ins?.OnEventSend(EventType.guide, new[] { step, label, revived ? "True" : "False" });
+        // the event is read at once, so one array serves every step
+        _report[0] = step;
+        _report[1] = label;
+        _report[2] = revived ? "True" : "False";
+        SdkManager.Ins?.OnEventSend(EventType.guide, _report);
     }
 
     private void SetMaskBlocking(bool block)
