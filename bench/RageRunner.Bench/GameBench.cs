@@ -13,9 +13,6 @@ namespace RageRunner.Bench;
 internal static class GameBench
 {
     private const double FrameSeconds = 1.0 / 60.0;
-    private const int MaxRunFrames = 60 * 180;
-    /// <summary>Frames after the start gesture left out of the allocation count (the opening sprint's first tweens).</summary>
-    private const int RunWarmFrames = 30;
 
     public static int Run(string[] args)
     {
@@ -61,8 +58,8 @@ internal static class GameBench
         var firstRuns = new (int Frames, long Bytes)[LevelManager.levelNum + 1];
         for (int id = 1; id <= LevelManager.levelNum; id++)
         {
-            PlayLevel(game, id, new ScriptedSteering(id), out _, out _, out _, out int f1, out _, out long b1, out _, out _);
-            firstRuns[id] = (f1, b1);
+            PlayLevel(game, id, new ScriptedSteering(id), out var cold);
+            firstRuns[id] = (cold.AllocatingFrames, cold.RunBytes);
         }
 
         Console.WriteLine("## Levels (restart + load; then one whole run, scripted steering, invincible so the course is run to its end)");
@@ -71,14 +68,13 @@ internal static class GameBench
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         for (int id = 1; id <= LevelManager.levelNum; id++)
         {
-            var load = PlayLevel(game, id, new ScriptedSteering(id), out int frames, out double fps, out _, out int allocFrames, out string end,
-                out long runBytes, out long endBytes, out int collections);
-            string missed = (fps < 2000 ? " fps" : "") + (load.Felt >= 100 ? " load" : "") + (allocFrames > 0 ? " alloc" : "");
+            var load = PlayLevel(game, id, new ScriptedSteering(id), out var r);
+            string missed = (r.FramesPerSecond < 2000 ? " fps" : "") + (load.Felt >= 100 ? " load" : "") + (r.AllocatingFrames > 0 ? " alloc" : "");
             ok &= missed.Length == 0;
-            Console.WriteLine($"| {id} | {load.Cpu:0.0} | {load.Frames} | {load.Felt:0.0} | {frames} | {fps:0} | {allocFrames} | {runBytes} | {endBytes} | {collections} | {firstRuns[id].Frames}, {firstRuns[id].Bytes} | {end}{(missed.Length == 0 ? "" : " missed:" + missed)} |");
+            Console.WriteLine($"| {id} | {load.Cpu:0.0} | {load.Frames} | {load.Felt:0.0} | {r.Frames} | {r.FramesPerSecond:0} | {r.AllocatingFrames} | {r.RunBytes} | {r.EndBytes} | {r.Collections} | {firstRuns[id].Frames}, {firstRuns[id].Bytes} | {r.End}{(missed.Length == 0 ? "" : " missed:" + missed)} |");
         }
         Console.WriteLine();
-        Console.WriteLine("Targets: ≥ 2000 frames/s, no frame allocating during a run (the first 30 frames after the start and the frame the run ends in left out),");
+        Console.WriteLine($"Targets: ≥ 2000 frames/s, no frame allocating during a run (the first {MeteredRun.WarmFrames} frames after the start and the frame the run ends in left out),");
         Console.WriteLine("measured on each level's second run in the process; the first runs (level 1 with the tutorial) are shown beside them.");
         Console.WriteLine($"The asset loader spreads a level load over {GameBootstrap.LevelLoadFrames} frames so its bar moves; \"felt\" counts each frame as at least 1/60 s. Target: felt < 100 ms.");
         Console.WriteLine();
@@ -140,64 +136,10 @@ internal static class GameBench
         return new LoadCost(cpu, frames, felt);
     }
 
-    private static LoadCost PlayLevel(HeadlessGame game, int id, ScriptedSteering steering, out int frames, out double fps,
-        out double bytesPerFrame, out int allocFrames, out string end, out long runBytes, out long endBytes, out int collections)
+    private static LoadCost PlayLevel(HeadlessGame game, int id, ScriptedSteering steering, out RunCost run)
     {
         var load = Load(game, id);
-        if (!game.UntilMenuReady(600)) throw new InvalidOperationException($"level {id}: no main screen");
-        game.PassTutorialSteps();
-        game.Manager.Invincible = true;
-        game.StartByDrag();
-        if (!game.Manager.StartGame) throw new InvalidOperationException($"level {id}: the start drag did not start the run");
-        var world = game.World;
-        var input = world.Input;
-        frames = 0;
-        allocFrames = 0;
-        long bytes = 0;
-        var watch = new Stopwatch();
-        int gc0 = GC.CollectionCount(0);
-        endBytes = 0;
-        while (!game.Manager.GameOver && frames < MaxRunFrames)
-        {
-            HeadlessGame.KeepGuideAway();
-            var fight = BossLevel.Instance;
-            if (fight != null && fight.isStart) input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (frames & 7) == 0);
-            else steering.Step(input, HeadlessGame.Step);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            world.Tick(HeadlessGame.Step);
-            watch.Stop();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            frames++;
-            if (frames <= RunWarmFrames) continue;
-            // the frame the run ends in shows the finish screen: a boundary like the start, counted apart
-            if (game.Manager.GameOver) { endBytes = used; break; }
-            bytes += used;
-            if (used > 0) allocFrames++;
-        }
-        collections = GC.CollectionCount(0) - gc0;
-        steering.Release(input);
-        fps = frames / watch.Elapsed.TotalSeconds;
-        bytesPerFrame = frames > RunWarmFrames ? bytes / (double)(frames - RunWarmFrames) : 0;
-        runBytes = bytes;
-        end = game.Manager.GameOver ? (game.Manager.isFail ? "failed" : "won") : "time cap";
-        // Leave through the finish screen as a player would, so the next level starts from the main screen.
-        game.Manager.Invincible = false;
-        var finish = SafaArea.Instance?.LevelFinishUI;
-        if (finish != null && game.Manager.GameOver)
-        {
-            var safa = SafaArea.Instance!;
-            for (int page = 0; page < 2; page++)
-            {
-                game.Driver.Frames(2);
-                var p = safa.Panel2 != null && safa.Panel2.ActiveSelf ? safa.Panel2 : safa.Panel3 != null && safa.Panel3.ActiveSelf ? safa.Panel3 : null;
-                var button = p?.Transform.Find("Button")?.GetComponent<Button>();
-                if (button != null) game.Tap(button);
-            }
-            game.Driver.Until(() => (finish.Complete?.ActiveSelf ?? false) || (finish.Fail?.ActiveSelf ?? false), 180);
-            var no = finish.Complete != null && finish.Complete.ActiveSelf ? finish.CompleteNoBtn : finish.FailNoBtn;
-            if (no != null) game.Tap(no);
-        }
+        run = MeteredRun.Play(game, steering);
         return load;
     }
 }

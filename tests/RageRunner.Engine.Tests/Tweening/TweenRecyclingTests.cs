@@ -100,4 +100,24 @@ public class TweenRecyclingTests
         Assert.Equal(new Vector2(10, 15), b); // half way, read from its own start
         Assert.Equal(new Vector2(4, 0), a);   // the old target is left alone
     }
+
+    [Fact]
+    public void Tweens_made_without_recycling_drain_a_pool_and_prewarm_tops_it_up_to_the_size_again()
+    {
+        using var d = new WorldDriver(0.25f);
+        var tweens = d.World.Tweens;
+        tweens.Prewarm(3);
+        var t = d.Create("t").Transform;
+        // a maker that keeps its tween: it takes a pooled object and never gives it back
+        for (int i = 0; i < 2; i++) t.TweenLocalRotate(new Vector3(0, 90 * i, 0), 0.25f);
+        d.Frames(3);
+        Assert.Equal(13, tweens.RecycledCount);
+        tweens.Prewarm(3);
+        Assert.Equal(15, tweens.RecycledCount);
+        tweens.Prewarm(3); // full already: nothing more
+        Assert.Equal(15, tweens.RecycledCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) t.TweenLocalRotate(new Vector3(0, 10 * i, 0), 0.25f).SetRecyclable();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -53,4 +53,20 @@ public class TextNumberTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("最高分数:36963", t.Value);
     }
+
+    [Fact]
+    public void A_reserved_text_shows_its_first_number_without_allocating()
+    {
+        using var d = new WorldDriver();
+        var t = d.Create("t").AddComponent<Text>();
+        t.Value = "";
+        t.Reserve(16);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.SetNumber("当前分数:", 1234567);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("当前分数:1234567", t.Value);
+        t.Reserve(4); // never shrinks what is there
+        t.SetNumber("当前分数:", 7654321);
+        Assert.Equal("当前分数:7654321", t.Value);
+    }
 }

@@ -263,6 +263,49 @@ public class RunControllerTests
         Assert.Equal(15f, f.Follower.FollowSpeed);
     }
 
+    // The phases' body and handle are kept and started again each run: a later run, and a revive's sprint that
+    // starts while the opening one still runs, must each get the whole sequence.
+    [Fact]
+    public void Sprint_phases_come_again_on_later_runs_and_alongside_a_revive_sprint()
+    {
+        using var f = new GameFixture(p => { p.SetInt("SprintLevel", 3); p.SetInt("airlevelaward", 2); });
+        for (int run = 0; run < 3; run++)
+        {
+            if (run == 0) f.StartRun();
+            else
+            {
+                f.Game.ReStart();
+                f.LoadLevel();
+                f.Game.StartGame = true;
+            }
+            var golden = f.Character.ParticleSystem_Golden!;
+            f.Driver.Seconds(0.95f);
+            Assert.True(golden.ActiveSelf, $"run {run}: sprint phase on");
+            Assert.Equal(100, f.Game.playerData.Rage);
+            f.Driver.Seconds(1.8f); // 2.75
+            Assert.False(golden.ActiveSelf, $"run {run}: sprint phase over");
+            Assert.True(f.Game.lodestone, $"run {run}: wings phase on");
+            if (run == 2)
+            {
+                // a revive's sprint (5 s, no wings) while the wings phase of the opening one still runs
+                f.Game.StartCoroutine(f.Game.Wd());
+                f.Driver.Seconds(0.95f); // 3.7
+                Assert.True(golden.ActiveSelf);
+                Assert.True(f.Game.lodestone);
+                f.Driver.Seconds(0.8f); // 4.5: the opening wings are over, the revive's sprint goes on
+                Assert.False(f.Game.lodestone);
+                Assert.True(golden.ActiveSelf);
+                f.Driver.Seconds(4.2f); // 8.7
+                Assert.False(golden.ActiveSelf);
+                break;
+            }
+            f.Driver.Seconds(1.7f); // 4.45
+            Assert.False(f.Game.lodestone, $"run {run}: wings phase over");
+            Assert.False(f.Character.wing!.ActiveSelf);
+            f.Game.SetWin(true);
+        }
+    }
+
     [Fact]
     public void Sprint_is_frozen_at_time_scale_zero()
     {

@@ -1,0 +1,42 @@
+using RageRunner.Bench.Headless;
+
+namespace RageRunner.Game.Tests.e2e;
+
+/// <summary>
+/// Whole runs of real levels in the booted game: once a level has been run in the process, running it again
+/// allocates nothing between the start and the finish screen (so no collection can stall a run), and the runs do not
+/// wear down what later runs rely on (the tween pools).
+/// </summary>
+public class RunAllocationTests
+{
+    // 1: the tutorial's run; 4: a junction; 5: the boss entry, countdown and fight; 6: the wood bridge; 18: lasers
+    // and bar jumps with camera swings; 2: the squads and the brick wall
+    [Fact]
+    public void Second_runs_of_levels_allocate_nothing_in_their_frames()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.UntilMenuReady(1200));
+        ((RageRunner.Engine.HeadlessAudioBackend)game.World.Audio.Backend).Recording = false;
+        int[] levels = { 1, 2, 4, 5, 6, 18 };
+        foreach (int id in levels) Run(game, id);
+        int pooled = game.World.Tweens.RecycledCount;
+        var costs = new List<string>();
+        foreach (int id in levels)
+        {
+            var r = Run(game, id);
+            Assert.NotEqual("time cap", r.End);
+            if (r.AllocatingFrames > 0) costs.Add($"level {id}: {r.AllocatingFrames} frames, {r.RunBytes} bytes");
+        }
+        Assert.Empty(costs);
+        Assert.Equal(pooled, game.World.Tweens.RecycledCount);
+    }
+
+    private static RunCost Run(HeadlessGame game, int id)
+    {
+        game.Store.PassNum = id;
+        game.Manager.ReStart();
+        MenuUI.Instance?.OnReset();
+        Assert.True(game.Driver.Until(() => game.Levels.isLoadOver, 600), $"level {id} did not load");
+        return MeteredRun.Play(game, new ScriptedSteering(id));
+    }
+}
