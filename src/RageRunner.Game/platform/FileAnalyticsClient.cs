@@ -36,13 +36,14 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         Folder = Path.GetFullPath(folder);
+        EventsPath = Path.Combine(Folder, EventsFileName);
         MaxFileBytes = Math.Max(1024, maxFileBytes);
         LoadUser();
     }
 
     public string Folder { get; }
     public long MaxFileBytes { get; }
-    public string EventsPath => Path.Combine(Folder, EventsFileName);
+    public string EventsPath { get; }
     public string RotatedPath => Path.Combine(Folder, RotatedFileName);
     public string UserPath => Path.Combine(Folder, UserFileName);
     public bool Initialized { get; private set; }
@@ -118,18 +119,27 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
         _lastFlush = _now;
         try
         {
-            if (_pending.Length > 0 || _userDirty) Directory.CreateDirectory(Folder);
+            if ((_pending.Length > 0 || _userDirty) && !Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
             if (_pending.Length > 0)
             {
-                var path = EventsPath;
-                long size = File.Exists(path) ? new FileInfo(path).Length : 0;
-                if (size > 0 && size + _pending.Length > MaxFileBytes) File.Move(path, RotatedPath, overwrite: true);
-                using (var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+                // written through a bare handle at the file's end: a flush in the middle of a run makes no stream,
+                // buffer or file-info objects
+                var bytes = new ReadOnlySpan<byte>(_pending.GetBuffer(), 0, (int)_pending.Length);
+                var h = File.OpenHandle(EventsPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+                try
                 {
-                    _pending.Position = 0;
-                    _pending.CopyTo(f);
-                    f.Flush(flushToDisk: true);
+                    long size = RandomAccess.GetLength(h);
+                    if (size > 0 && size + bytes.Length > MaxFileBytes)
+                    {
+                        h.Dispose();
+                        File.Move(EventsPath, RotatedPath, overwrite: true);
+                        h = File.OpenHandle(EventsPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+                        size = 0;
+                    }
+                    RandomAccess.Write(h, bytes, size);
+                    RandomAccess.FlushToDisk(h);
                 }
+                finally { h.Dispose(); }
                 _pending.SetLength(0);
             }
             if (_userDirty)

@@ -50,6 +50,30 @@ public sealed class FileAnalyticsClientTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(b.EventsPath).Length);
     }
 
+    // A flush comes every few seconds of a run while diamonds are picked up: it must not cost the run a
+    // collection (it made a stream with its 4 KB buffer and a file-info object each time; now only the file handle).
+    [Fact]
+    public void A_timed_flush_in_a_run_allocates_almost_nothing_and_appends_in_order()
+    {
+        var c = new FileAnalyticsClient(_folder);
+        var money = Money(22);
+        double t = 0;
+        void Round()
+        {
+            for (int i = 0; i < 5; i++) c.Track("moneyChange", money);
+            t += FileAnalyticsClient.FlushSeconds;
+            c.Tick(t);
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        long perFlush = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        Assert.True(perFlush <= 128, $"{perFlush} bytes per flush");
+        var lines = File.ReadAllLines(c.EventsPath);
+        Assert.Equal(105, lines.Length);
+        Assert.All(lines, l => Assert.Equal("moneyChange", JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
     [Fact]
     public void The_file_is_rotated_at_its_size_cap()
     {
