@@ -87,21 +87,21 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
             ArgumentException.ThrowIfNullOrEmpty(entries[i].Key, nameof(entries));
         var bytes = _encoder.Encode(entries).Span;
 
-        FileStream stream;
+        // a bare handle and one write: a save (every diamond picked up) makes no stream objects
+        Microsoft.Win32.SafeHandles.SafeFileHandle file;
         try
         {
-            // no stream buffer: the file goes out in one write
-            stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.None);
+            file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(Folder);
-            stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.None);
+            file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         }
-        using (stream)
+        using (file)
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            RandomAccess.Write(file, bytes, 0);
+            RandomAccess.FlushToDisk(file);
         }
 
         if (_mainNeedsMovingAside && File.Exists(FilePath))

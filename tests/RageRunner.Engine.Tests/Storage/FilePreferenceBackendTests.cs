@@ -140,6 +140,26 @@ public class FilePreferenceBackendTests
     }
 
     [Fact]
+    public void ASaveToTheFileMakesNoStreamObjects()
+    {
+        using var folder = new TempFolder();
+        var store = Open(folder);
+        store.SetInt("coins", 1);
+        store.SetString("skins", Skins);
+        store.Save();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            store.SetInt("coins", 2 + i); // a diamond pickup in a run saves at once
+            store.Save();
+        }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        // the file handle and the path work of the copy and the rename (a file stream made it 309)
+        Assert.True(perSave <= 256, $"{perSave} bytes per save");
+        Assert.Equal(21, Open(folder).GetInt("coins"));
+    }
+
+    [Fact]
     public void AFolderRemovedWhileTheGameRunsIsMadeAgainAtTheNextSave()
     {
         using var folder = new TempFolder();
