@@ -71,12 +71,9 @@ internal static class AllocExplain
                 var g = groups.TryGetValue(key, out var x) ? x : default;
                 groups[key] = (g.Frames + 1, g.Bytes + used);
             }
-            world.Input.SetPointer(new System.Numerics.Vector2(540f, 1300f), false);
+            steering.Release(world.Input);
             game.Manager.Invincible = false;
-            var finish = SafaArea.Instance?.LevelFinishUI;
-            game.Driver.Frames(60);
-            var no = finish?.Complete?.ActiveSelf == true ? finish.CompleteNoBtn : finish?.FailNoBtn;
-            if (no != null && no.GameObject.ActiveInHierarchy) game.Tap(no);
+            MeteredRun.LeaveFinishScreen(game);
         }
         Console.WriteLine($"allocating frames of runs on levels {string.Join(", ", levels)}, by what else happened in them:");
         Console.WriteLine("| happened | frames | bytes | bytes/frame |");

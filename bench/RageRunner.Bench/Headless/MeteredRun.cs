@@ -60,7 +60,7 @@ public static class MeteredRun
     }
 
     // The first-win pages, then "no thanks" on the complete or fail card, so the next level starts from the main screen.
-    private static void LeaveFinishScreen(HeadlessGame game)
+    public static void LeaveFinishScreen(HeadlessGame game)
     {
         var finish = SafaArea.Instance?.LevelFinishUI;
         if (finish == null || !game.Manager.GameOver) return;
