@@ -11,7 +11,7 @@ namespace RageRunner.Bench.Headless;
 public sealed class HeadlessGame : IDisposable
 {
     public const float Step = 1f / 60f;
-    private static List<AudioClip>? _clips;
+    private static readonly Lazy<List<AudioClip>> SharedClips = new(SoundSynth.CreateAll);
 
     public WorldDriver Driver { get; }
     public World World => Driver.World;
@@ -21,7 +21,7 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool _ownsFolder;
 
     /// <summary>Sound clips made once per process (read-only data).</summary>
-    public static List<AudioClip> Clips => _clips ??= SoundSynth.CreateAll();
+    public static List<AudioClip> Clips => SharedClips.Value;
 
     /// <param name="preferences">Where progress is kept; memory when null.</param>
     /// <param name="synthesise">The game makes its clips itself (the background track on a worker), as at a player's start.</param>
@@ -93,6 +93,15 @@ public sealed class HeadlessGame : IDisposable
     {
         var guide = BeginnerGuidance.Init;
         if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
+    }
+
+    /// <summary>The button of the first-win page on screen (they come before the complete panel), or null.</summary>
+    public static Button? FirstWinPageButton()
+    {
+        var safa = SafaArea.Instance;
+        if (safa == null) return null;
+        var page = safa.Panel2 is { ActiveSelf: true } ? safa.Panel2 : safa.Panel3 is { ActiveSelf: true } ? safa.Panel3 : null;
+        return page?.Transform.Find("Button")?.GetComponent<Button>();
     }
 
     public static Vector2 Centre(Component c)

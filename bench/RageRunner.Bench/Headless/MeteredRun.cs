@@ -64,12 +64,10 @@ public static class MeteredRun
     {
         var finish = SafaArea.Instance?.LevelFinishUI;
         if (finish == null || !game.Manager.GameOver) return;
-        var safa = SafaArea.Instance!;
         for (int page = 0; page < 2; page++)
         {
             game.Driver.Frames(2);
-            var p = safa.Panel2 != null && safa.Panel2.ActiveSelf ? safa.Panel2 : safa.Panel3 != null && safa.Panel3.ActiveSelf ? safa.Panel3 : null;
-            var button = p?.Transform.Find("Button")?.GetComponent<Button>();
+            var button = HeadlessGame.FirstWinPageButton();
             if (button != null) game.Tap(button);
         }
         game.Driver.Until(() => (finish.Complete?.ActiveSelf ?? false) || (finish.Fail?.ActiveSelf ?? false), 180);

@@ -175,7 +175,6 @@ public sealed class SoakRun
 
     private bool ChooseOnFinishScreen(int level, bool won, LevelFinishUI finish)
     {
-        var safa = SafaArea.Instance!;
         var store = _game.Store;
         if (won)
         {
@@ -183,8 +182,7 @@ public sealed class SoakRun
             for (int page = 0; page < 2; page++)
             {
                 _game.Driver.Frames(2);
-                var p = safa.Panel2 != null && safa.Panel2.ActiveSelf ? safa.Panel2 : safa.Panel3 != null && safa.Panel3.ActiveSelf ? safa.Panel3 : null;
-                var button = p?.Transform.Find("Button")?.GetComponent<Button>();
+                var button = HeadlessGame.FirstWinPageButton();
                 if (button != null) _game.Tap(button);
             }
             if (!_game.Driver.Until(() => finish.Complete != null && finish.Complete.ActiveSelf, 180))

@@ -127,12 +127,10 @@ internal sealed class HostedGame : IDisposable
         Manager.Invincible = false;
         var finish = SafaArea.Instance?.LevelFinishUI;
         if (finish == null || !Manager.GameOver) return;
-        var safa = SafaArea.Instance!;
         for (int page = 0; page < 2; page++)
         {
             Tick(); Tick();
-            var p = safa.Panel2 != null && safa.Panel2.ActiveSelf ? safa.Panel2 : safa.Panel3 != null && safa.Panel3.ActiveSelf ? safa.Panel3 : null;
-            var button = p?.Transform.Find("Button")?.GetComponent<Button>();
+            var button = Headless.HeadlessGame.FirstWinPageButton();
             if (button != null) Tap(button);
         }
         for (int i = 0; i < 180 && !((finish.Complete?.ActiveSelf ?? false) || (finish.Fail?.ActiveSelf ?? false)); i++) Tick();

@@ -70,8 +70,11 @@ public sealed partial class GameManager : Behaviour
 
     private Action? _clearTween;
     private Action? _modelTurned;
-    private SprintPhases? _phases;
-    private Routine? _phasesRoutine;
+    // the opening sprint's phases: one body and one handle for every run
+    private readonly SprintPhases _phases;
+    private Routine _phasesRoutine = new();
+
+    public GameManager() => _phases = new SprintPhases(this, 0f, true);
     private int _minutes;
 
     public PlayerModel playerData => _playerData;
@@ -107,8 +110,6 @@ public sealed partial class GameManager : Behaviour
             if (model != null && model.Exists) model.Transform.Rotation = Quaternion.Identity;
         };
         _playerData = new PlayerModel { MoveSpeed = 10f, Rage = 0 };
-        _phases = new SprintPhases(this, 0f, true);
-        _phasesRoutine = new Routine();
         AddHeart(MaxHp, true);
     }
 
@@ -241,7 +242,7 @@ public sealed partial class GameManager : Behaviour
     // Every run starts the phases: one body and one handle serve them all while the last run's are done.
     private void StartPhases(float time, bool air)
     {
-        if (_phasesRoutine is { IsRunning: true } || _phases == null)
+        if (_phasesRoutine.IsRunning)
         {
             StartCoroutine(sprint2222222222(time, air));
             return;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RageRunner.Engine;
 
@@ -39,7 +38,11 @@ public sealed class BossLevel : Behaviour
     public float endTime;
 
     private Text? _tipText;
-    private Routine? _countdown;
+    // the countdown's body and handle are made with the scene and serve every fight
+    private readonly RoutineSteps _showTip;
+    private Routine _countdown = new();
+
+    public BossLevel() => _showTip = new RoutineSteps(showTip);
 
     /// <summary>Last value given to the health bar (clamped), readable without the widget.</summary>
     public float HealthFraction { get; private set; }
@@ -49,9 +52,6 @@ public sealed class BossLevel : Behaviour
 
     protected override void Start()
     {
-        // the countdown's body and handle are made with the scene and serve every fight
-        _showTip ??= new RoutineSteps(showTip);
-        _countdown ??= new Routine();
         Instance = this;
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
@@ -65,12 +65,9 @@ public sealed class BossLevel : Behaviour
     /// <summary>Starts the countdown and then the fight (the boss entry calls it once the boss stands).</summary>
     public void ShowTip()
     {
-        if (_countdown != null && _countdown.IsRunning) StopCoroutine(_countdown);
-        _showTip ??= new RoutineSteps(showTip);
+        if (_countdown.IsRunning) StopCoroutine(_countdown);
         _countdown = StartCoroutine(_showTip.Restart(), _countdown);
     }
-
-    private RoutineSteps? _showTip;
 
     // 3, 2, 1 a second each, then the fight.
     private object? showTip(int step)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RageRunner.Engine;
 
@@ -35,20 +34,16 @@ public sealed class LevelEnd : Behaviour
             GameManager.manager?.SetWin(true);
             return;
         }
-        // one body and handle per level; a second entry while the first still runs gets its own
-        if (_enterBoss == null || _entering is { IsRunning: true }) _entering = StartCoroutine(new RoutineSteps(EnterBoss));
+        // one body and handle per level; a second entry while the first still runs gets a body of its own
+        if (_entering.IsRunning) StartCoroutine(new RoutineSteps(EnterBoss));
         else _entering = StartCoroutine(_enterBoss.Restart(), _entering);
     }
 
-    private RoutineSteps? _enterBoss;
-    private Routine? _entering;
+    // made with the level, not when the runner reaches the end
+    private readonly RoutineSteps _enterBoss;
+    private Routine _entering = new();
 
-    protected override void Awake()
-    {
-        // made with the level, not when the runner reaches the end
-        _enterBoss = new RoutineSteps(EnterBoss);
-        _entering = new Routine();
-    }
+    public LevelEnd() => _enterBoss = new RoutineSteps(EnterBoss);
 
     // Step 0: the HUD goes and the camera swings aside; step 1: the boss stands ahead of the runner and the
     // countdown starts.

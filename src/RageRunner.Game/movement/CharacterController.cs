@@ -53,7 +53,8 @@ public sealed class CharacterController : Behaviour
     public Vector2 offsetLimit = OpenLimits;
     private double _lastPercent;
     private float _rage;
-    private readonly Dictionary<int, bool> node_name_pass = new();
+    // a level has a few junctions: room made with the runner, not when the first one is passed
+    private readonly Dictionary<int, bool> node_name_pass = new(8);
     private Vector3 previousPosition;
     public float totalDistance;
 
@@ -82,8 +83,6 @@ public sealed class CharacterController : Behaviour
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
         offsetLimit = OpenLimits;
-        // a level has a few junctions; the table's room is made here, not when the first one is passed
-        node_name_pass.EnsureCapacity(8);
         splineFollower ??= GetComponent<SplineFollower>();
         if (splineFollower != null) splineComputer = splineFollower.Spline;
         SetOffsets(horizontalOffset, verticalOffset);

@@ -79,14 +79,7 @@ public class AllocationTests
         }
         if (scenario == Case.TimeFrozen) d.World.Time.TimeScale = 0f;
         d.Frames(240);
-        long best = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            d.Frames(60);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(3, () => d.Frames(60)));
         if (scenario == Case.StayingInTrigger) Assert.True(counter.Stays > 200);
         if (scenario == Case.ShuttleInAndOut) Assert.True(counter.Exits > 2 && counter.Enters > 2);
     }

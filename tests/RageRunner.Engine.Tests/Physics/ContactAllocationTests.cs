@@ -47,13 +47,7 @@ public class ContactAllocationTests
             hits.Add(b.AddComponent<Hits>());
         }
         d.Seconds(4f);
-        long best = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            d.Seconds(2f);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long best = Allocations.Least(3, () => d.Seconds(2f));
         Assert.All(hits, h => Assert.True(h.Count >= 8, $"{h.Count} contacts"));
         Assert.Equal(0, best);
     }

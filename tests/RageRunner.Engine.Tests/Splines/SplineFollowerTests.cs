@@ -447,14 +447,7 @@ public class SplineFollowerTests
         f.OnMotionApplied += () => { };
         d.Frames(5);
         var system = d.World.Splines;
-        long best = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) system.Step(1f / 60f);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(3, () => { for (int i = 0; i < 20; i++) system.Step(1f / 60f); }));
         Assert.True(reports >= 60);
     }
 }

@@ -30,14 +30,7 @@ public class TweenAllocationTests
         Assert.Equal(500, w.ActiveCount);
         for (int i = 0; i < 120; i++) w.Step(1f / 60f, 1f / 60f); // warm-up: every loop type wraps at least once
 
-        long best = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++) w.Step(1f / 60f, 1f / 60f);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(3, () => { for (int i = 0; i < 60; i++) w.Step(1f / 60f, 1f / 60f); }));
         Assert.Equal(500, w.ActiveCount);
     }
 }

@@ -70,14 +70,7 @@ public class UIAllocationTests
         }
 
         for (int i = 0; i < 200; i++) Frame(i);
-        long best = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 120; i++) Frame(i);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(3, () => { for (int i = 0; i < 120; i++) Frame(i); }));
         Assert.True(items.Count >= 120);
         int entered = 0;
         foreach (var e in enters) entered += e.Count;

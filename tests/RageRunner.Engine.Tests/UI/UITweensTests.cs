@@ -93,14 +93,7 @@ public class UITweensTests
             img.RectTransform.TweenAnchorPosY(-i * 10f - 100f, 0.7f).SetLoops(-1, LoopType.Yoyo);
         }
         d.Frames(60);
-        long best = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++) { d.World.Tick(d.Step); d.World.UI.GetDrawList(items); }
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(3, () => { for (int i = 0; i < 60; i++) { d.World.Tick(d.Step); d.World.UI.GetDrawList(items); } }));
         Assert.Equal(120, d.World.Tweens.ActiveCount);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RageRunner.Engine;
 using RageRunner.Game;
+using RageRunner.Bench.Headless;
 
 namespace RageRunner.Game.Tests;
 
@@ -15,8 +16,6 @@ public sealed class GameFixture : IDisposable
 {
     public const float LevelLength = 100f;
 
-    // Clips are read-only data; make them once for every test.
-    private static readonly Lazy<List<AudioClip>> Clips = new(SoundSynth.CreateAll);
 
     public WorldDriver Driver { get; }
     public World World => Driver.World;
@@ -58,7 +57,7 @@ public sealed class GameFixture : IDisposable
 
         Storage = PersistentObjects.CreateStorage(World, Prefs);
         Sdk = PersistentObjects.CreateBridge(World);
-        Audio = PersistentObjects.CreateAudio(World, Clips.Value);
+        Audio = PersistentObjects.CreateAudio(World, HeadlessGame.Clips);
 
         var canvas = UIBuild.Canvas(World, "Canvas", 0);
         var safaRect = UIBuild.Panel(canvas, "SafaArea", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);

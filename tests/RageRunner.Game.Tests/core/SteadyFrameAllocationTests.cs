@@ -1,3 +1,4 @@
+using RageRunner.Engine;
 using RageRunner.Game;
 
 namespace RageRunner.Game.Tests.Core;
@@ -5,16 +6,7 @@ namespace RageRunner.Game.Tests.Core;
 public class SteadyFrameAllocationTests
 {
     private static long LowestWindow(GameFixture f, int windows, int frames)
-    {
-        long best = long.MaxValue;
-        for (int w = 0; w < windows; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Driver.Frames(frames);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return best;
-    }
+        => Allocations.Least(windows, () => f.Driver.Frames(frames));
 
     [Fact]
     public void A_running_run_with_its_health_drain_allocates_nothing_per_frame()

@@ -1,12 +1,11 @@
 using RageRunner.Engine;
+using RageRunner.Bench.Headless;
 
 namespace RageRunner.Game.Tests;
 
 /// <summary>The whole game started headless: fixture level files, progress in memory, the game's runner, stepped at 60 fps.</summary>
 internal sealed class BootedGame : IDisposable
 {
-    // Clips are read-only: make them once for every test.
-    private static readonly Lazy<List<AudioClip>> Clips = new(SoundSynth.CreateAll);
 
     public WorldDriver Driver { get; }
     public World World => Driver.World;
@@ -30,7 +29,7 @@ internal sealed class BootedGame : IDisposable
             Preferences = Preferences,
             LevelFolder = Levels.Folder,
             LogStamp = () => "test",
-            Clips = Clips.Value,
+            Clips = HeadlessGame.Clips,
         };
         configure?.Invoke(options);
         Session = GameBootstrap.Start(World, options);

@@ -108,7 +108,7 @@ public sealed class LevelMutationLoadTests : IDisposable
         }
         var root = JsonNode.Parse(text)!;
         var nodes = new List<JsonNode>();
-        Collect(root, nodes);
+        JsonNodes.Collect(root, nodes);
         for (int k = 0; k < 1 + random.Next(3); k++)
         {
             var target = nodes[random.Next(nodes.Count)];
@@ -137,7 +137,7 @@ public sealed class LevelMutationLoadTests : IDisposable
                 else arr[i] = value;
             }
             nodes.Clear();
-            Collect(root, nodes);
+            JsonNodes.Collect(root, nodes);
         }
         return root.ToJsonString();
     }
@@ -152,12 +152,4 @@ public sealed class LevelMutationLoadTests : IDisposable
         return null;
     }
 
-    private static void Collect(JsonNode node, List<JsonNode> into)
-    {
-        into.Add(node);
-        if (node is JsonObject o)
-            foreach (var kv in o) { if (kv.Value != null) Collect(kv.Value, into); }
-        else if (node is JsonArray a)
-            foreach (var v in a) { if (v != null) Collect(v, into); }
-    }
 }

@@ -57,7 +57,7 @@ public class LevelReaderRobustnessTests
     private static void Mutate(JsonNode root, Random random)
     {
         var nodes = new List<JsonNode>();
-        Collect(root, nodes);
+        JsonNodes.Collect(root, nodes);
         var target = nodes[random.Next(nodes.Count)];
         var parent = target.Parent;
         if (parent == null) return;
@@ -75,14 +75,5 @@ public class LevelReaderRobustnessTests
             if (remove) arr.RemoveAt(i);
             else arr[i] = value;
         }
-    }
-
-    private static void Collect(JsonNode node, List<JsonNode> into)
-    {
-        into.Add(node);
-        if (node is JsonObject o)
-            foreach (var kv in o) { if (kv.Value != null) Collect(kv.Value, into); }
-        else if (node is JsonArray a)
-            foreach (var v in a) { if (v != null) Collect(v, into); }
     }
 }

@@ -5,16 +5,7 @@ namespace RageRunner.Game.Tests.Obstacles;
 public class ImpactAllocationTests
 {
     private static long LowestWindow(ImpactFixture f, int windows, int frames)
-    {
-        long best = long.MaxValue;
-        for (int w = 0; w < windows; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.D.Frames(frames);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return best;
-    }
+        => Allocations.Least(windows, () => f.D.Frames(frames));
 
     [Fact]
     public void Standing_and_knocked_obstacles_allocate_nothing_per_frame()

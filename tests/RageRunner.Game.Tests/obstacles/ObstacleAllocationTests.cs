@@ -1,3 +1,5 @@
+using RageRunner.Engine;
+
 namespace RageRunner.Game.Tests.Obstacles;
 
 public class ObstacleAllocationTests
@@ -32,13 +34,6 @@ public class ObstacleAllocationTests
         }
         // boards that have come to rest (each landing is a contact event, which may allocate) must cost nothing
         fx.D.Frames(600);
-        long best = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            fx.D.Frames(60);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(3, () => fx.D.Frames(60)));
     }
 }

@@ -27,14 +27,8 @@ public class PickupAllocationTests
         // one taken before the measured stretch: the world's first contact and first removal grow its lists once
         f.Place(new PickupData { At = Placement.OnPath("main", 0), Type = ConllectionType.Rage, Num = 10 }, 14f);
         f.Gm.playerData.Heart = 1f; // below full, so every heart heals
-        f.Animator.RecordHistory = false;
         f.JumpTo(10f);
-        f.F.FollowSpeed = 10f;
-        f.F.Follow = true;
-        f.D.Frames(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.D.Frames(360);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = f.DriveMeasured(40, 360);
         Assert.True(f.Runner.Transform.Position.Z > 70f, $"runner at {f.Runner.Transform.Position}");
         // every pickup was taken: none is left in the level
         var left = new List<ConllectionItem>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RageRunner.Engine;
+using RageRunner.Bench.Headless;
 
 namespace RageRunner.Game.Tests.Obstacles;
 
@@ -12,7 +13,6 @@ namespace RageRunner.Game.Tests.Obstacles;
 internal abstract class RunnerCourseFixture : IDisposable
 {
     public const float PathLength = 200f;
-    private static readonly Lazy<List<AudioClip>> Clips = new(SoundSynth.CreateAll);
 
     public WorldDriver D { get; }
     public World W => D.World;
@@ -43,9 +43,9 @@ internal abstract class RunnerCourseFixture : IDisposable
         audio.AddComponent<AudioSource>();
         audio.AddComponent<AudioSource>();
         var am = audio.AddComponent<AudioManager>();
-        am.audioArray = Clips.Value.ToArray();
+        am.audioArray = HeadlessGame.Clips.ToArray();
         if (registerClips)
-            foreach (var c in Clips.Value) W.Audio.RegisterClip(c);
+            foreach (var c in HeadlessGame.Clips) W.Audio.RegisterClip(c);
 
         var lm = D.Create("LevelManager").AddComponent<LevelManager>();
         lm.isLoadOver = true;
@@ -113,6 +113,21 @@ internal abstract class RunnerCourseFixture : IDisposable
     {
         F.SetPercent(z / (double)PathLength);
         D.Frames(1);
+    }
+
+    /// <summary>
+    /// Runs on at <paramref name="speed"/> (the animator keeping no history): <paramref name="warmFrames"/> frames,
+    /// then <paramref name="frames"/> more whose allocated bytes are returned.
+    /// </summary>
+    public long DriveMeasured(int warmFrames, int frames, float speed = 10f)
+    {
+        Animator.RecordHistory = false;
+        F.FollowSpeed = speed;
+        F.Follow = true;
+        D.Frames(warmFrames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        D.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>How often the runner's animator was told to set boolean <paramref name="name"/> true.</summary>

@@ -42,13 +42,7 @@ public class SmashAllocationTests
         for (int i = 0; i < bodies.Count; i++) start[i] = bodies[i].Transform.Position;
         f.JumpTo(ObstacleZ - 10f);
         f.SetRage(100);
-        f.Animator.RecordHistory = false;
-        f.F.FollowSpeed = 10f;
-        f.F.Follow = true;
-        f.D.Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.D.Frames(180);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = f.DriveMeasured(30, 180);
         // the runner went through, and the obstacle's pieces were knocked loose
         Assert.True(f.Runner.Transform.Position.Z > ObstacleZ + 5f, $"runner at {f.Runner.Transform.Position}");
         Assert.Empty(f.FailReasons());

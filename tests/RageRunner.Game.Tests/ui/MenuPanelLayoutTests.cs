@@ -103,13 +103,6 @@ public class MenuPanelLayoutTests
         using var f = new PanelFixture(NoTutorial);
         f.Shop.ShowskinList();
         f.Driver.Frames(120);
-        long best = long.MaxValue;
-        for (int w = 0; w < 4; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Driver.Frames(60);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(4, () => f.Driver.Frames(60)));
     }
 }

@@ -35,14 +35,20 @@ public class TutorialTests
 
     private static readonly Vector2 Margin = new(24f, 24f);
 
-    /// <summary>Walks the upgrade steps by tapping the overlay, starts the run and waits for the steering step.</summary>
-    private static void ToSteering(PanelFixture f)
+    /// <summary>Walks the two upgrade steps by tapping the overlay.</summary>
+    private static void PastUpgradeSteps(PanelFixture f)
     {
         f.Driver.Frames(1);
         TapOverlay(f);
         f.Driver.Frames(1);
         TapOverlay(f);
         f.Driver.Frames(1);
+    }
+
+    /// <summary>Walks the upgrade steps by tapping the overlay, starts the run and waits for the steering step.</summary>
+    private static void ToSteering(PanelFixture f)
+    {
+        PastUpgradeSteps(f);
         Assert.Equal(2, f.Guide.m_guideIndex);
         f.Game.LoadLevel();
         f.Game.Game.StartGame = true;
@@ -146,11 +152,7 @@ public class TutorialTests
     public void At_the_start_step_a_tap_lets_drags_through_and_the_run_start_blocks_again_and_hides_the_overlay()
     {
         using var f = new PanelFixture();
-        f.Driver.Frames(1);
-        TapOverlay(f);
-        f.Driver.Frames(1);
-        TapOverlay(f);
-        f.Driver.Frames(1);
+        PastUpgradeSteps(f);
         var images = new List<Image>();
         foreach (var n in BeginnerGuidance.MaskImageNames) images.Add(f.Guide.MaskP!.Transform.Find(n)!.GameObject.GetComponent<Image>()!);
         Assert.All(images, i => Assert.True(i.RaycastTarget));
@@ -174,11 +176,7 @@ public class TutorialTests
     public void Steering_step_comes_after_15_seconds_of_run_and_freezes_until_tapped()
     {
         using var f = new PanelFixture();
-        f.Driver.Frames(1);
-        TapOverlay(f);
-        f.Driver.Frames(1);
-        TapOverlay(f);
-        f.Driver.Frames(1);
+        PastUpgradeSteps(f);
         f.Game.LoadLevel();
         f.Game.Game.StartGame = true;
         f.Driver.Frames(1);
@@ -210,11 +208,7 @@ public class TutorialTests
     public void At_the_steering_step_a_swipe_inside_the_frame_goes_on_but_a_drag_held_from_before_does_not()
     {
         using var f = new PanelFixture();
-        f.Driver.Frames(1);
-        TapOverlay(f);
-        f.Driver.Frames(1);
-        TapOverlay(f);
-        f.Driver.Frames(1);
+        PastUpgradeSteps(f);
         f.Game.LoadLevel();
         f.Game.Game.StartGame = true;
         var hole = f.Guide.FistPosition!.GetComponent<RectTransform>()!.GetScreenRect();

@@ -43,15 +43,16 @@ public sealed class BeginnerGuidance : Behaviour
     private static readonly WaitForSeconds OneAndHalfSeconds = new(1.5f);
     private static readonly WaitForSeconds OneSecond = new(1f);
     // made with the screen so the run's steps and hints cost nothing when they come up
-    private WaitWhile? _untilTapped;
+    private readonly WaitWhile _untilTapped;
     private readonly string[] _report = new string[3];
+
+    public BeginnerGuidance() => _untilTapped = new WaitWhile(() => Calla);
 
     /// <summary>The guided sequence while it runs.</summary>
     public Routine? Sequence => _sequence;
 
     protected override void Awake()
     {
-        _untilTapped = new WaitWhile(() => Calla);
         Init = this;
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
@@ -172,7 +173,7 @@ public sealed class BeginnerGuidance : Behaviour
     {
         Calla = true;
         SetHoleTakesTap(true);
-        return _untilTapped ??= new WaitWhile(() => Calla);
+        return _untilTapped;
     }
 
     private void SetHoleTakesTap(bool on)
