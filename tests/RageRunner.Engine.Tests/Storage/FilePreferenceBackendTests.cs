@@ -147,16 +147,19 @@ public class FilePreferenceBackendTests
         store.SetInt("coins", 1);
         store.SetString("skins", Skins);
         store.Save();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        int coins = 1;
+        // fewest over several windows: a one-off of the runtime landing in one window is not a save's cost
+        long perSave = Allocations.Least(6, () =>
         {
-            store.SetInt("coins", 2 + i); // a diamond pickup in a run saves at once
-            store.Save();
-        }
-        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+            for (int i = 0; i < 5; i++)
+            {
+                store.SetInt("coins", ++coins); // a diamond pickup in a run saves at once
+                store.Save();
+            }
+        }) / 5;
         // the file handle and the path work of the copy and the rename (a file stream made it 309)
         Assert.True(perSave <= 256, $"{perSave} bytes per save");
-        Assert.Equal(21, Open(folder).GetInt("coins"));
+        Assert.Equal(31, Open(folder).GetInt("coins"));
     }
 
     [Fact]

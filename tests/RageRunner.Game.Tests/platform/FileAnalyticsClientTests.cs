@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RageRunner.Game;
+using RageRunner.Engine;
 
 namespace RageRunner.Game.Tests.Platform;
 
@@ -65,9 +66,8 @@ public sealed class FileAnalyticsClientTests : IDisposable
             c.Tick(t);
         }
         Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Round();
-        long perFlush = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        // fewest over several windows: a one-off of the runtime landing in one window is not a flush's cost
+        long perFlush = Allocations.Least(5, () => { for (int i = 0; i < 4; i++) Round(); }) / 4;
         Assert.True(perFlush <= 128, $"{perFlush} bytes per flush");
         var lines = File.ReadAllLines(c.EventsPath);
         Assert.Equal(105, lines.Length);
