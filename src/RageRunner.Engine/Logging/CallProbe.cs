@@ -17,4 +17,13 @@ public interface ICallProbe
 public static class CallProbe
 {
     public static ICallProbe? Current;
+
+    /// <summary>Tells the probe, if any, that something was made here (an object, a routine, a tween).</summary>
+    public static void Mark(object? who, string what)
+    {
+        var probe = Current;
+        if (probe == null) return;
+        probe.Enter(who, what);
+        probe.Exit();
+    }
 }

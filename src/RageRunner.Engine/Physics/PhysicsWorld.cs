@@ -114,13 +114,19 @@ public sealed class PhysicsWorld
         else if (c is Rigidbody rb && rb.Slot >= 0)
         {
             if (rb.Sim != null) _dropped.Add(rb.Sim);
-            int last = _bodies.Count - 1;
-            var moved = _bodies[last];
-            _bodies[rb.Slot] = moved;
-            moved.Slot = rb.Slot;
-            _bodies.RemoveAt(last);
+            SwapRemove(_bodies, rb.Slot, static (moved, slot) => moved.Slot = slot);
             rb.Slot = -1;
         }
+    }
+
+    /// <summary>Removes the item at <paramref name="index"/> by moving the last one into its place and telling it so.</summary>
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> movedTo)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        movedTo(moved, index);
+        list.RemoveAt(last);
     }
 
     private void CompactColliders()
@@ -354,11 +360,7 @@ public sealed class PhysicsWorld
             var s = _dropped[i];
             if (s.Index < 0) continue;
             RemoveSim(sim, s);
-            int last = _sims.Count - 1;
-            var moved = _sims[last];
-            _sims[s.Index] = moved;
-            moved.Index = s.Index;
-            _sims.RemoveAt(last);
+            SwapRemove(_sims, s.Index, static (moved, index) => moved.Index = index);
             s.Index = -1;
         }
         _dropped.Clear();
@@ -399,12 +401,8 @@ public sealed class PhysicsWorld
             var rb = c.AttachedRigidbody;
             if (rb == null)
             {
-                var s = c.Sim ??= NewStatic(sim, c, ws);
-                var t = c.Transform;
-                var part = s.Parts.Count > 0 ? s.Parts[0] : AddPart(s, c);
-                RefreshPart(s, part, ws, t.Position, t.Rotation, t.LossyScale);
-                PlaceStatic(s, t);
-                if (c.IsLive) Attach(s, part);
+                var s = ReadyStatic(sim, c, ws);
+                if (c.IsLive) Attach(s, s.Parts[0]);
             }
             else if (rb.Sim != null)
             {
@@ -465,16 +463,17 @@ public sealed class PhysicsWorld
         return p;
     }
 
-    /// <summary>Makes the part's shape anew when the collider's shape or scale changed since it was made.</summary>
-    private static void RefreshPart(SimBody s, ShapePart p, in WorldShape ws, Vector3 framePos, Quaternion frameRot, Vector3 scale)
+    /// <summary>Makes the part's shape anew when the collider's shape or scale changed since it was made; true if it did.</summary>
+    private static bool RefreshPart(SimBody s, ShapePart p, in WorldShape ws, Vector3 framePos, Quaternion frameRot, Vector3 scale)
     {
-        if (p.Version == p.Collider.ShapeVersion && p.Scale == scale) return;
+        if (p.Version == p.Collider.ShapeVersion && p.Scale == scale) return false;
         bool was = p.Attached;
         if (was) Detach(s, p);
         p.Shape = SimBody.MakeShape(ws, framePos, frameRot);
         p.Version = p.Collider.ShapeVersion;
         p.Scale = scale;
         if (was) Attach(s, p);
+        return true;
     }
 
     private static void Attach(SimBody s, ShapePart p)
@@ -515,18 +514,21 @@ public sealed class PhysicsWorld
 
     private void SyncStatic(JWorld sim, Collider c)
     {
-        var s = c.Sim ??= NewStatic(sim, c, c.Shape);
+        var s = ReadyStatic(sim, c, c.Shape);
         s.Stamp = _stamp;
+        Attach(s, s.Parts[0]);
+    }
+
+    /// <summary>A static collider's simulation body with its one part, its shape and place up to date (not attached).</summary>
+    private SimBody ReadyStatic(JWorld sim, Collider c, in WorldShape ws)
+    {
+        var s = c.Sim ??= NewStatic(sim, c, ws);
         var t = c.Transform;
         var part = s.Parts.Count > 0 ? s.Parts[0] : AddPart(s, c);
-        var scale = t.LossyScale;
-        if (part.Version != c.ShapeVersion || part.Scale != scale)
-        {
-            RefreshPart(s, part, c.Shape, t.Position, t.Rotation, scale);
-            s.TransformVersion = int.MinValue;
-        }
+        // a new shape is placed again even where the transform has not moved
+        if (RefreshPart(s, part, ws, t.Position, t.Rotation, t.LossyScale)) s.TransformVersion = int.MinValue;
         PlaceStatic(s, t);
-        Attach(s, part);
+        return s;
     }
 
     private void SyncBody(JWorld sim, Rigidbody rb, float dt)

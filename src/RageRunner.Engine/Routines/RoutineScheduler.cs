@@ -38,8 +38,7 @@ public sealed class RoutineScheduler
         if (reuse != null && !reuse.IsRunning && !reuse.Listed) r = reuse;
         else
         {
-            var probe = CallProbe.Current;
-            if (probe != null) { probe.Enter(body, "routine made"); probe.Exit(); }
+            CallProbe.Mark(body, "routine made");
             r = new Routine();
         }
         r.Begin(owner, _order++);

@@ -32,8 +32,7 @@ public sealed class GameObject
 
     internal GameObject(World world, string name, Transform? parent)
     {
-        var probe = CallProbe.Current;
-        if (probe != null) { probe.Enter(this, "object made"); probe.Exit(); }
+        CallProbe.Mark(this, "object made");
         World = world;
         Name = name;
         InstanceId = world.NextInstanceId();

@@ -53,7 +53,7 @@ internal static class PreferenceFile
             var w = _writer;
             w.Reset(_out);
             Span<char> checksum = stackalloc char[ChecksumPrefix.Length + 64];
-            WriteChecksum(entries, checksum);
+            WriteChecksum(_hash, ref _text, entries, checksum);
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
             w.WriteString("checksum", checksum);
@@ -71,45 +71,48 @@ internal static class PreferenceFile
             _out.Advance(1);
             return _out.WrittenMemory;
         }
+    }
 
-        internal void WriteChecksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries, Span<char> into)
+    /// <summary>
+    /// The checksum text into <paramref name="into"/> (prefix and 64 hex digits), hashed with <paramref name="hash"/>;
+    /// <paramref name="text"/> is a scratch buffer for the UTF-8 of keys and texts, grown when too small.
+    /// </summary>
+    private static void WriteChecksum(IncrementalHash hash, ref byte[] text, IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries, Span<char> into)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(word, FormatVersion);
+        hash.AppendData(word);
+        for (int i = 0; i < entries.Count; i++)
         {
-            var hash = _hash;
-            Span<byte> word = stackalloc byte[4];
-            BinaryPrimitives.WriteInt32LittleEndian(word, FormatVersion);
-            hash.AppendData(word);
-            for (int i = 0; i < entries.Count; i++)
+            var (key, value) = entries[i];
+            AppendText(hash, ref text, key);
+            word[0] = (byte)value.Kind;
+            hash.AppendData(word[..1]);
+            if (value.Kind == PreferenceKind.Int)
             {
-                var (key, value) = entries[i];
-                AppendText(key);
-                word[0] = (byte)value.Kind;
-                hash.AppendData(word[..1]);
-                if (value.Kind == PreferenceKind.Int)
-                {
-                    BinaryPrimitives.WriteInt32LittleEndian(word, value.Int);
-                    hash.AppendData(word);
-                }
-                else
-                {
-                    AppendText(value.Text);
-                }
+                BinaryPrimitives.WriteInt32LittleEndian(word, value.Int);
+                hash.AppendData(word);
             }
-            Span<byte> digest = stackalloc byte[32];
-            hash.GetHashAndReset(digest);
-            ChecksumPrefix.AsSpan().CopyTo(into);
-            Convert.TryToHexStringLower(digest, into[ChecksumPrefix.Length..], out _);
+            else
+            {
+                AppendText(hash, ref text, value.Text);
+            }
         }
+        Span<byte> digest = stackalloc byte[32];
+        hash.GetHashAndReset(digest);
+        ChecksumPrefix.AsSpan().CopyTo(into);
+        Convert.TryToHexStringLower(digest, into[ChecksumPrefix.Length..], out _);
+    }
 
-        private void AppendText(string text)
-        {
-            int n = Encoding.UTF8.GetByteCount(text);
-            if (_text.Length < n) _text = new byte[Math.Max(n, _text.Length * 2)];
-            Encoding.UTF8.GetBytes(text, _text);
-            Span<byte> length = stackalloc byte[4];
-            BinaryPrimitives.WriteInt32LittleEndian(length, n);
-            _hash.AppendData(length);
-            _hash.AppendData(_text.AsSpan(0, n));
-        }
+    private static void AppendText(IncrementalHash hash, ref byte[] buffer, string text)
+    {
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (buffer.Length < n) buffer = new byte[Math.Max(n, buffer.Length * 2)];
+        Encoding.UTF8.GetBytes(text, buffer);
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(length, n);
+        hash.AppendData(length);
+        hash.AppendData(buffer.AsSpan(0, n));
     }
 
     /// <summary>Reads a whole file's bytes; false with a reason when they are not a complete, intact store.</summary>
@@ -202,7 +205,9 @@ internal static class PreferenceFile
     public static string Checksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
     {
         Span<char> text = stackalloc char[ChecksumPrefix.Length + 64];
-        new Encoder().WriteChecksum(entries, text);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        byte[] scratch = new byte[256];
+        WriteChecksum(hash, ref scratch, entries, text);
         return new string(text);
     }
 }

@@ -8,10 +8,9 @@ public sealed class PreferenceStore
 {
     private readonly IPreferenceBackend _backend;
     private readonly SortedDictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
+    // the entries in key order, gathered again only when a key comes or goes (walking the sorted dictionary
+    // allocates); a save during a run only refreshes their values
     private readonly List<KeyValuePair<string, PreferenceValue>> _saveBuffer = new();
-    // the keys in order, made again only when a key comes or goes: a save during a run walks this list, since
-    // walking the sorted dictionary itself allocates
-    private readonly List<string> _orderedKeys = new();
     private bool _keysChanged = true;
     private bool _saveFailing;
 
@@ -89,15 +88,17 @@ public sealed class PreferenceStore
         if (!HasUnsavedChanges) return;
         if (_keysChanged)
         {
-            _orderedKeys.Clear();
-            foreach (var key in _entries.Keys) _orderedKeys.Add(key);
+            _saveBuffer.Clear();
+            foreach (var pair in _entries) _saveBuffer.Add(pair);
             _keysChanged = false;
         }
-        _saveBuffer.Clear();
-        for (int i = 0; i < _orderedKeys.Count; i++)
+        else
         {
-            string key = _orderedKeys[i];
-            _saveBuffer.Add(new KeyValuePair<string, PreferenceValue>(key, _entries[key]));
+            for (int i = 0; i < _saveBuffer.Count; i++)
+            {
+                string key = _saveBuffer[i].Key;
+                _saveBuffer[i] = new KeyValuePair<string, PreferenceValue>(key, _entries[key]);
+            }
         }
         try
         {
@@ -108,10 +109,6 @@ public sealed class PreferenceStore
             if (!_saveFailing) Log.Warning($"Preferences could not be saved, keeping them in memory: {e.Message}");
             _saveFailing = true;
             return;
-        }
-        finally
-        {
-            _saveBuffer.Clear();
         }
         _saveFailing = false;
         HasUnsavedChanges = false;

@@ -51,7 +51,6 @@ public static class TweenExtensions
         return t;
     }
 
-    /// <summary>Fires once when the tween reaches its end playing forward (again on each later forward completion).</summary>
     /// <summary>
     /// Lets the engine reuse this tween's object for a later move, scale, rotate or fade once it is killed (by
     /// completing, a kill call or its target's end). Only for a maker that keeps no reference to the tween after
@@ -63,6 +62,7 @@ public static class TweenExtensions
         return t;
     }
 
+    /// <summary>Fires once when the tween reaches its end playing forward (again on each later forward completion).</summary>
     public static T OnComplete<T>(this T t, Action? action) where T : Tween { t.CompleteAction = action; return t; }
 
     /// <summary>Fires at the end of every loop (each yoyo leg), also when a backward play crosses a loop boundary.</summary>

@@ -28,17 +28,18 @@ public sealed class TweenManager
     /// <summary>Killed recyclable tweens waiting for reuse (for tests and the allocation report).</summary>
     public int RecycledCount => _moves.Count + _scales.Count + _rotates.Count + _fades.Count + _vector2s.Count;
 
+    // a pooled kind is taken from its pool (or made when the pool is empty) and aimed by its Reuse
     internal MoveTweener Move(Transform t, Vector3 end, bool local, int axis, float duration) =>
-        Register(_moves.TryPop(out var r) ? r.Reuse(t, end, local, axis, duration) : new MoveTweener(this, t, end, local, axis, duration));
+        Register((_moves.TryPop(out var r) ? r : new MoveTweener(this)).Reuse(t, end, local, axis, duration));
 
     internal ScaleTweener Scale(Transform t, Vector3 end, float duration) =>
-        Register(_scales.TryPop(out var r) ? r.Reuse(t, end, duration) : new ScaleTweener(this, t, end, duration));
+        Register((_scales.TryPop(out var r) ? r : new ScaleTweener(this)).Reuse(t, end, duration));
 
     internal RotateTweener Rotate(Transform t, Vector3 end, bool local, RotateMode mode, float duration) =>
-        Register(_rotates.TryPop(out var r) ? r.Reuse(t, end, local, mode, duration) : new RotateTweener(this, t, end, local, mode, duration));
+        Register((_rotates.TryPop(out var r) ? r : new RotateTweener(this)).Reuse(t, end, local, mode, duration));
 
     internal GraphicAlphaTweener Fade(Graphic g, float end, float duration) =>
-        Register(_fades.TryPop(out var r) ? r.Reuse(g, end, duration) : new GraphicAlphaTweener(this, g, end, duration));
+        Register((_fades.TryPop(out var r) ? r : new GraphicAlphaTweener(this)).Reuse(g, end, duration));
 
     /// <summary>
     /// Fills each recycling pool up to <paramref name="perKind"/> tweens, so the recyclable moves of a run do not
@@ -53,11 +54,11 @@ public sealed class TweenManager
         if (_tweens.Capacity < room) _tweens.Capacity = room;
         if (_adding.Capacity < room) _adding.Capacity = room;
         if (_killedInStep.Capacity < room) _killedInStep.Capacity = room;
-        while (_moves.Count < perKind) Recycle(new MoveTweener(this, null!, default, false, -1, 0f));
-        while (_scales.Count < perKind) Recycle(new ScaleTweener(this, null!, default, 0f));
-        while (_rotates.Count < perKind) Recycle(new RotateTweener(this, null!, default, false, RotateMode.Fast, 0f));
-        while (_fades.Count < perKind) Recycle(new GraphicAlphaTweener(this, null!, 0f, 0f));
-        while (_vector2s.Count < perKind) Recycle(new Vector2Tweener(this, null!, null!, default, 0f));
+        while (_moves.Count < perKind) _moves.Push(new MoveTweener(this));
+        while (_scales.Count < perKind) _scales.Push(new ScaleTweener(this));
+        while (_rotates.Count < perKind) _rotates.Push(new RotateTweener(this));
+        while (_fades.Count < perKind) _fades.Push(new GraphicAlphaTweener(this));
+        while (_vector2s.Count < perKind) _vector2s.Push(new Vector2Tweener(this));
     }
 
     private void Recycle(Tween t)
@@ -87,10 +88,13 @@ public sealed class TweenManager
         Register(new IntTweener(this, NotNull(getter), NotNull(setter), endValue, duration));
 
     /// <summary>Tweens a 2-vector (a motion offset, an anchored position).</summary>
-    public Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Register(_vector2s.TryPop(out var r)
-            ? r.Reuse(NotNull(getter), NotNull(setter), endValue, duration)
-            : new Vector2Tweener(this, NotNull(getter), NotNull(setter), endValue, duration));
+    public Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
+    {
+        // checked before a pooled tween is taken, so a bad call costs the pool nothing
+        NotNull(getter);
+        NotNull(setter);
+        return Register((_vector2s.TryPop(out var r) ? r : new Vector2Tweener(this)).Reuse(getter, setter, endValue, duration));
+    }
 
     /// <summary>Tweens a 3-vector.</summary>
     public Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
@@ -120,8 +124,7 @@ public sealed class TweenManager
 
     internal T Register<T>(T t) where T : Tween
     {
-        var probe = CallProbe.Current;
-        if (probe != null) { probe.Enter(t, "tween made"); probe.Exit(); }
+        CallProbe.Mark(t, "tween made");
         (_inStep ? _adding : _tweens).Add(t);
         _activeCount++;
         return t;

@@ -13,7 +13,10 @@ internal abstract class ValueTweener<T> : Tweener
     private protected ValueTweener(TweenManager m, Func<T> get, Action<T> set, T end, float duration) : base(m, duration)
     { _get = get; _set = set; _end = end; }
 
-    private protected void Rearm(Func<T> get, Action<T> set, T end, float duration)
+    /// <summary>An unaimed tween for a pool; <see cref="Aim"/> gives it its value.</summary>
+    private protected ValueTweener(TweenManager m) : base(m, 0f) { _get = null!; _set = null!; _end = default!; }
+
+    private protected void Aim(Func<T> get, Action<T> set, T end, float duration)
     {
         ResetForReuse(duration);
         _get = get; _set = set; _end = end;
@@ -59,11 +62,12 @@ internal sealed class IntTweener : ValueTweener<int>
 
 internal sealed class Vector2Tweener : ValueTweener<Vector2>
 {
-    internal Vector2Tweener(TweenManager m, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) : base(m, get, set, end, duration) { }
+    // pooled: made unaimed, aimed by Reuse each time it is taken
+    internal Vector2Tweener(TweenManager m) : base(m) { }
 
     internal Vector2Tweener Reuse(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration)
     {
-        Rearm(get, set, end, duration);
+        Aim(get, set, end, duration);
         return this;
     }
     private protected override Vector2 Difference(Vector2 end, Vector2 start) => end - start;
@@ -109,15 +113,17 @@ internal sealed class AlphaTweener : Tweener
     }
 }
 
-/// <summary>A tween of a transform; a recycled one lets go of it.</summary>
-internal abstract class TransformTweener : Tweener
+/// <summary>
+/// A pooled tween of one object (a transform, a graphic): made unaimed, aimed by its kind's <c>Reuse</c> each time
+/// it is taken from the pool, and letting go of its target when it goes back.
+/// </summary>
+internal abstract class TargetTweener<TTarget> : Tweener where TTarget : class
 {
-    private protected Transform _t;
+    private protected TTarget _t = null!;
 
-    private protected TransformTweener(TweenManager m, Transform t, float duration) : base(m, duration)
-    { _t = t; TargetValue = t; }
+    private protected TargetTweener(TweenManager m) : base(m, 0f) { }
 
-    private protected void Rearm(Transform t, float duration)
+    private protected void Aim(TTarget t, float duration)
     {
         ResetForReuse(duration);
         _t = t;
@@ -132,19 +138,18 @@ internal abstract class TransformTweener : Tweener
 }
 
 /// <summary>Moves a transform's world or local position, all axes or one (the others are left to whoever drives them).</summary>
-internal sealed class MoveTweener : TransformTweener
+internal sealed class MoveTweener : TargetTweener<Transform>
 {
     private Vector3 _end;
     private bool _local;
     private int _axis; // -1 all, 0 x, 1 y, 2 z
     private Vector3 _start, _change;
 
-    internal MoveTweener(TweenManager m, Transform t, Vector3 end, bool local, int axis, float duration) : base(m, t, duration)
-    { _end = end; _local = local; _axis = axis; }
+    internal MoveTweener(TweenManager m) : base(m) { }
 
     internal MoveTweener Reuse(Transform t, Vector3 end, bool local, int axis, float duration)
     {
-        Rearm(t, duration);
+        Aim(t, duration);
         _end = end; _local = local; _axis = axis;
         return this;
     }
@@ -171,17 +176,16 @@ internal sealed class MoveTweener : TransformTweener
     }
 }
 
-internal sealed class ScaleTweener : TransformTweener
+internal sealed class ScaleTweener : TargetTweener<Transform>
 {
     private Vector3 _end;
     private Vector3 _start, _change;
 
-    internal ScaleTweener(TweenManager m, Transform t, Vector3 end, float duration) : base(m, t, duration)
-    { _end = end; }
+    internal ScaleTweener(TweenManager m) : base(m) { }
 
     internal ScaleTweener Reuse(Transform t, Vector3 end, float duration)
     {
-        Rearm(t, duration);
+        Aim(t, duration);
         _end = end;
         return this;
     }
@@ -196,7 +200,7 @@ internal sealed class ScaleTweener : TransformTweener
 }
 
 /// <summary>Rotates a transform towards Euler angles (degrees) by a <see cref="RotateMode"/>.</summary>
-internal sealed class RotateTweener : TransformTweener
+internal sealed class RotateTweener : TargetTweener<Transform>
 {
     private Vector3 _end;
     private bool _local;
@@ -205,12 +209,11 @@ internal sealed class RotateTweener : TransformTweener
     private Vector3 _startEuler, _change, _axis;
     private float _angle;
 
-    internal RotateTweener(TweenManager m, Transform t, Vector3 end, bool local, RotateMode mode, float duration) : base(m, t, duration)
-    { _end = end; _local = local; _mode = mode; }
+    internal RotateTweener(TweenManager m) : base(m) { }
 
     internal RotateTweener Reuse(Transform t, Vector3 end, bool local, RotateMode mode, float duration)
     {
-        Rearm(t, duration);
+        Aim(t, duration);
         _end = end; _local = local; _mode = mode;
         return this;
     }
@@ -274,33 +277,25 @@ internal sealed class QuaternionTweener : Tweener
 }
 
 /// <summary>Tweens a UI graphic's alpha without delegates, so a fade can be reused.</summary>
-internal sealed class GraphicAlphaTweener : Tweener
+internal sealed class GraphicAlphaTweener : TargetTweener<Graphic>
 {
-    private Graphic _g;
     private float _end;
     private float _start, _change;
 
-    internal GraphicAlphaTweener(TweenManager m, Graphic g, float end, float duration) : base(m, duration)
-    { _g = g; _end = end; TargetValue = g; }
-
-    internal override void DropReferences()
-    {
-        base.DropReferences();
-        _g = null!;
-    }
+    internal GraphicAlphaTweener(TweenManager m) : base(m) { }
 
     internal GraphicAlphaTweener Reuse(Graphic g, float end, float duration)
     {
-        ResetForReuse(duration);
-        _g = g; _end = end; TargetValue = g;
+        Aim(g, duration);
+        _end = end;
         return this;
     }
 
     internal override void Startup()
     {
-        _start = _g.Alpha;
+        _start = _t.Alpha;
         _change = Relative ? _end : _end - _start;
     }
 
-    private protected override void Apply(float eased, int loops) => _g.Alpha = _start + _change * (loops + eased);
+    private protected override void Apply(float eased, int loops) => _t.Alpha = _start + _change * (loops + eased);
 }
