@@ -167,27 +167,18 @@ public sealed class PlayerAnimControl : Behaviour
     /// </summary>
     public void PlayAnimAfter(AnimType animType, float delayTime)
     {
-        if (!_pendingOnA) { _pendingOnA = true; _pendingA = (animType, delayTime); }
-        else if (!_pendingOnB) { _pendingOnB = true; _pendingB = (animType, delayTime); }
-        else DelayPlayAnim(animType, delayTime);
+        if (!_pending.TryStart(animType, delayTime)) DelayPlayAnim(animType, delayTime);
     }
 
-    private (AnimType Type, float Left) _pendingA, _pendingB;
-    private bool _pendingOnA, _pendingOnB;
+    private DelayPair<AnimType> _pending;
 
     private void TickPending(float dt)
     {
-        if (_pendingOnA && Due(ref _pendingA.Left, dt)) { _pendingOnA = false; PlayAnim(_pendingA.Type, 0); }
-        if (_pendingOnB && Due(ref _pendingB.Left, dt)) { _pendingOnB = false; PlayAnim(_pendingB.Type, 0); }
+        _pending.Advance(dt);
+        while (_pending.TryTakeDue(out var type)) PlayAnim(type, 0);
     }
 
-    private static bool Due(ref float left, float dt)
-    {
-        left -= dt;
-        return left <= 1e-6f;
-    }
-
-    protected override void OnDisable() => _pendingOnA = _pendingOnB = false;
+    protected override void OnDisable() => _pending.Cancel();
 
     /// <summary>Waits <paramref name="delayTime"/> seconds, plays the command, then calls <paramref name="callback"/>.</summary>
     public Routine DelayPlayAnim(AnimType animType, float delayTime, Action? callback = null)

@@ -1,3 +1,5 @@
+using RageRunner.Engine;
+
 namespace RageRunner.Game;
 
 /// <summary>
@@ -7,33 +9,20 @@ namespace RageRunner.Game;
 /// </summary>
 internal struct RunAgainTimer
 {
-    private float _a, _b;
-    private bool _onA, _onB;
+    private DelayPair<AnimType> _pending;
 
-    public void Start()
-    {
-        if (!_onA) { _onA = true; _a = AircraftCollision.RunAgainSeconds; }
-        else if (!_onB) { _onB = true; _b = AircraftCollision.RunAgainSeconds; }
-    }
+    public void Start() => _pending.TryStart(AnimType.running, AircraftCollision.RunAgainSeconds);
 
-    public void Cancel() => _onA = _onB = false;
+    public void Cancel() => _pending.Cancel();
 
     /// <summary>Called from the owner's Update with the scaled frame time.</summary>
     public void Tick(float dt)
     {
-        if (_onA && Due(ref _a, dt)) { _onA = false; RunAgain(); }
-        if (_onB && Due(ref _b, dt)) { _onB = false; RunAgain(); }
-    }
-
-    private static bool Due(ref float left, float dt)
-    {
-        left -= dt;
-        return left <= 1e-6f;
-    }
-
-    private static void RunAgain()
-    {
-        var gm = GameManager.manager;
-        if (gm != null) ObstacleHits.PlayAnim(gm, AnimType.running);
+        _pending.Advance(dt);
+        while (_pending.TryTakeDue(out var anim))
+        {
+            var gm = GameManager.manager;
+            if (gm != null) ObstacleHits.PlayAnim(gm, anim);
+        }
     }
 }

@@ -44,7 +44,6 @@ public sealed class LevelFinishUI : Behaviour
 
     private Tween? _swing;
     private bool _bound;
-    private int _shown1 = int.MinValue, _shown2 = int.MinValue;
     private Action<bool>? _adDaim, _adDaim2, _revive;
 
     /// <summary>The dial's swing animation, once started.</summary>
@@ -139,8 +138,9 @@ public sealed class LevelFinishUI : Behaviour
             float m = GetMultiple(PointerAngle(pointer2.Transform));
             if (m > 0f) Final2 = Bonus(m);
         }
-        if (GetDiaText != null && Final1 != _shown1) { _shown1 = Final1; GetDiaText.SetNumber(null, Final1); }
-        if (FailedText != null && Final2 != _shown2) { _shown2 = Final2; FailedText.SetNumber(null, Final2); }
+        // a text keeps its characters when the number is the same
+        GetDiaText?.SetNumber(null, Final1);
+        FailedText?.SetNumber(null, Final2);
         // each panel's pointer is shown with its panel
         SyncPointer(pointer, Complete);
         SyncPointer(pointer2, Fail);

@@ -60,7 +60,6 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
     private float _overlay;
     private float _health = 1f;
     private bool _bound;
-    private int _shownBest = int.MinValue, _shownScore = int.MinValue;
     private Action? _addDiamonds;
     private Action<bool, int>? _diamondAnswer;
     private Action<bool>? _diamondVideo;
@@ -348,7 +347,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         // 3. score lines (texts rebuilt only when a number changes)
         int best = LocalStorage.instance?.integral ?? 0;
         int score = gm?.CurrentExp ?? 0;
-        if (Max != null && best != _shownBest) { _shownBest = best; Max.SetNumber("最高分数:", best); }
-        if (current != null && score != _shownScore) { _shownScore = score; current.SetNumber("当前分数:", score); }
+        Max?.SetNumber("最高分数:", best);
+        current?.SetNumber("当前分数:", score);
     }
 }

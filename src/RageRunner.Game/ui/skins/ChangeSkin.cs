@@ -180,7 +180,7 @@ public sealed class ChangeSkin : Behaviour
             SdkManager.Ins?.showVideo(paid =>
             {
                 if (!paid) return;
-                ShowBalance(LocalStorage.Ins.Diamond);
+                MenuUI.Instance?.RefreshBalance();
                 Unlock(index);
             }, "广告购买皮肤");
             return;
@@ -188,7 +188,7 @@ public sealed class ChangeSkin : Behaviour
         store.Diamond -= price;
         SdkManager.Ins?.OnEventSend(EventType.moneyChange,
             new[] { "减少", price.ToString(CultureInfo.InvariantCulture), "购买皮肤" });
-        ShowBalance(store.Diamond);
+        MenuUI.Instance?.RefreshBalance();
         Unlock(index);
     }
 
@@ -250,12 +250,5 @@ public sealed class ChangeSkin : Behaviour
             return;
         }
         body.Materials[1].Color = SkinColor[index];
-    }
-
-    /// <summary>The main screen's diamond text.</summary>
-    private static void ShowBalance(int diamonds)
-    {
-        var text = MenuUI.Instance?.curDiam;
-        text?.SetNumber(null, diamonds);
     }
 }

@@ -185,7 +185,7 @@ public sealed class StartBuff : Behaviour
             new[] { "减少", cost.ToString(CultureInfo.InvariantCulture), ReasonLabel(track) });
         SetLevel(track, level + 1);
         RefreshTexts(track);
-        ShowBalance(store.Diamond);
+        MenuUI.Instance?.RefreshBalance();
         if (track == UpgradeTrack.Diamond) Log.Info("钻石收益等级：" + (level + 1).ToString(CultureInfo.InvariantCulture));
     }
 
@@ -227,12 +227,5 @@ public sealed class StartBuff : Behaviour
     private static void Mark(GameObject? marker, bool show)
     {
         if (marker != null && marker.Exists && marker.ActiveSelf != show) marker.SetActive(show);
-    }
-
-    /// <summary>The main screen's diamond text.</summary>
-    private static void ShowBalance(int diamonds)
-    {
-        var text = MenuUI.Instance?.curDiam;
-        text?.SetNumber(null, diamonds);
     }
 }
