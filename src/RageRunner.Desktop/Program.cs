@@ -39,7 +39,7 @@ internal static class Program
         {
             Directory.CreateDirectory(options.DataDir);
             // Raylib saves F12 screenshots into the working folder; keep them in the data folder with the rest.
-            if (options.ScreenshotPath != null) options = options.WithScreenshotPath(Path.GetFullPath(options.ScreenshotPath));
+            if (options.ScreenshotPath != null) options = options with { ScreenshotPath = Path.GetFullPath(options.ScreenshotPath) };
             Directory.SetCurrentDirectory(options.DataDir);
             fileLog = new FileLogSink(Path.Combine(options.DataDir, "log.txt"), LogLevel.Info, Stamp);
             Log.AddSink(fileLog);

@@ -1,7 +1,7 @@
 namespace RageRunner.Desktop;
 
 /// <summary>What the command line asked for. The flags are for testing and capture; a player passes none.</summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     /// <summary>Quit after this many rendered frames; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
@@ -35,10 +35,4 @@ public sealed class HostOptions
 
     /// <summary>Read the level files from this folder instead of the installed ones (development courses); null for the installed.</summary>
     public string? LevelFolder { get; init; }
-
-    public HostOptions WithScreenshotPath(string? path) => new()
-    {
-        Frames = Frames, ScreenshotPath = path, FixedDt = FixedDt, DataDir = DataDir, Demo = Demo, DemoName = DemoName, Width = Width, Height = Height, ShowHelp = ShowHelp,
-        ScriptPath = ScriptPath, Level = Level, LevelFolder = LevelFolder,
-    };
 }

@@ -101,11 +101,7 @@ public sealed class DesktopHost : IDisposable
                 Log.Info($"{FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / FrameCount:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
                 Log.Info($"Steady frames allocated {bytes} bytes over the last {FrameCount - steadyFrom} frames.");
             }
-            if (_options.ScreenshotPath != null)
-            {
-                if (_target.SavePng(_options.ScreenshotPath)) Log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
-                else Log.Error($"Could not save the screenshot to {_options.ScreenshotPath}");
-            }
+            if (_options.ScreenshotPath != null) SaveFrame(_options.ScreenshotPath);
         }
         finally
         {
@@ -133,14 +129,15 @@ public sealed class DesktopHost : IDisposable
 
         Audio.Update();
         Render();
-        for (int i = 0; i < _shots.Count; i++)
-        {
-            string path = Path.GetFullPath(_shots[i]);
-            if (_target.SavePng(path)) Log.Info($"Frame {FrameCount} saved to {path}");
-            else Log.Error($"Could not save frame {FrameCount} to {path}");
-        }
+        for (int i = 0; i < _shots.Count; i++) SaveFrame(_shots[i]);
         _shots.Clear();
         FrameCount++;
+    }
+
+    private void SaveFrame(string path)
+    {
+        if (_target.SavePng(path)) Log.Info($"Frame {FrameCount} saved to {Path.GetFullPath(path)}");
+        else Log.Error($"Could not save frame {FrameCount} to {path}");
     }
 
     /// <summary>Draws the world into the offscreen picture and shows it letterboxed.</summary>
@@ -198,9 +195,27 @@ public sealed class DesktopHost : IDisposable
         Letterbox = new Letterbox(Math.Max(1, w), Math.Max(1, h), LogicalWidth, LogicalHeight);
     }
 
+    // every key the game reads, with the keyboard key that holds it
+    private static readonly (Key Key, KeyboardKey Board)[] KeyMap =
+    {
+        (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F5, KeyboardKey.F5),
+    };
+
     private void FeedInput()
     {
         var input = World.Input;
+        if (Script is { } script)
+        {
+            // a recorded play stands in for mouse, touch and keyboard alike
+            script.Advance(FrameCount, _shots);
+            _pointer = script.Pointer;
+            _held = script.Held;
+            input.SetPointer(_pointer, _held);
+            foreach (var (key, _) in KeyMap) input.SetKey(key, script.KeyHeld(key));
+            return;
+        }
         Vector2 pos;
         bool held;
         if (Raylib.GetTouchPointCount() > 0)
@@ -219,31 +234,10 @@ public sealed class DesktopHost : IDisposable
         pos *= new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
         _pointer = Letterbox.ToLogical(pos);
         _held = held;
-        if (Script is { } script)
-        {
-            script.Advance(FrameCount, _shots);
-            _pointer = script.Pointer;
-            _held = script.Held;
-            input.SetPointer(_pointer, _held);
-            input.SetKey(Key.Space, script.KeyHeld("Space"));
-            input.SetKey(Key.Escape, script.KeyHeld("Escape"));
-            input.SetKey(Key.Enter, script.KeyHeld("Enter"));
-            return;
-        }
         input.SetPointer(_pointer, held);
+        // Alt+Enter belongs to the window (full screen), not to the game
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        input.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space));
-        input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
-        input.SetKey(Key.Enter, !alt && Raylib.IsKeyDown(KeyboardKey.Enter));
-        input.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left));
-        input.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right));
-        input.SetKey(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up));
-        input.SetKey(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down));
-        input.SetKey(Key.F1, Raylib.IsKeyDown(KeyboardKey.F1));
-        input.SetKey(Key.F2, Raylib.IsKeyDown(KeyboardKey.F2));
-        input.SetKey(Key.F3, Raylib.IsKeyDown(KeyboardKey.F3));
-        input.SetKey(Key.F4, Raylib.IsKeyDown(KeyboardKey.F4));
-        input.SetKey(Key.F5, Raylib.IsKeyDown(KeyboardKey.F5));
+        foreach (var (key, board) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(board) && !(alt && key == Key.Enter));
     }
 
     public void Dispose()

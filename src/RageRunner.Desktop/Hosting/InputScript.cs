@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RageRunner.Engine;
 
 namespace RageRunner.Desktop;
 
@@ -7,19 +8,20 @@ namespace RageRunner.Desktop;
 /// A recorded play for capture runs: at given frames the pointer goes down, moves or comes up (logical 1080×1920
 /// pixels), a key is held, or the frame is saved as PNG. One command a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
 /// <c>FRAME up</c>, <c>FRAME glide X Y FRAMES</c> (moves there in a straight line over that many frames),
-/// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c>, <c>FRAME shot PATH</c>. '#' starts a comment.
+/// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c> (a <see cref="Key"/> name, any case), <c>FRAME shot PATH</c>.
+/// '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<Entry> _entries = new();
-    private readonly HashSet<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
     private int _next;
     private Vector2 _glideFrom, _glideTo;
     private long _glideStart, _glideFrames;
 
     private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot }
 
-    private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text);
+    private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text, Key Key = default);
 
     /// <summary>The pointer in logical pixels after the latest <see cref="Advance"/>.</summary>
     public Vector2 Pointer { get; private set; } = new(540, 960);
@@ -30,8 +32,24 @@ public sealed class InputScript
     /// <summary>The last frame any command names.</summary>
     public long LastFrame => _entries.Count == 0 ? 0 : _entries[^1].Frame;
 
-    /// <summary>Whether the named key (e.g. "Space", "Escape") is held.</summary>
-    public bool KeyHeld(string name) => _keys.Contains(name);
+    /// <summary>Whether the key is held after the latest <see cref="Advance"/>.</summary>
+    public bool KeyHeld(Key key) => _keys[(int)key];
+
+    /// <summary>Whether the named key (e.g. "Space", "escape") is held; false for a name that is no key.</summary>
+    public bool KeyHeld(string name) => TryKey(name, out var key) && KeyHeld(key);
+
+    // by name only: a number is no key name
+    private static bool TryKey(string name, out Key key)
+    {
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (!string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
+            key = k;
+            return true;
+        }
+        key = default;
+        return false;
+    }
 
     /// <summary>Reads a script; false with a one-line error naming the line.</summary>
     public static bool TryParse(string text, out InputScript script, out string error)
@@ -53,8 +71,11 @@ public sealed class InputScript
             Entry e;
             switch (parts[1].ToLowerInvariant())
             {
-                case "down" or "move" when parts.Length == 4 && TryPoint(parts[2], parts[3], out var p):
-                    e = new Entry(frame, parts[1].Equals("down", StringComparison.OrdinalIgnoreCase) ? Op.Down : Op.Move, p, 0, "");
+                case "down" when parts.Length == 4 && TryPoint(parts[2], parts[3], out var p):
+                    e = new Entry(frame, Op.Down, p, 0, "");
+                    break;
+                case "move" when parts.Length == 4 && TryPoint(parts[2], parts[3], out var p):
+                    e = new Entry(frame, Op.Move, p, 0, "");
                     break;
                 case "up" when parts.Length == 2:
                     e = new Entry(frame, Op.Up, default, 0, "");
@@ -63,11 +84,11 @@ public sealed class InputScript
                                   && int.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out int gf) && gf > 0:
                     e = new Entry(frame, Op.Glide, g, gf, "");
                     break;
-                case "key" when parts.Length == 3:
-                    e = new Entry(frame, Op.Key, default, 0, parts[2]);
-                    break;
-                case "keyup" when parts.Length == 3:
-                    e = new Entry(frame, Op.KeyUp, default, 0, parts[2]);
+                case "key" or "keyup" when parts.Length == 3:
+                    // a misspelt key would otherwise be held by nobody, silently
+                    if (!TryKey(parts[2], out var key))
+                    { error = $"line {n + 1}: '{parts[2]}' is no key ({string.Join(", ", Enum.GetNames<Key>())})"; return false; }
+                    e = new Entry(frame, parts[1].Length == 3 ? Op.Key : Op.KeyUp, default, 0, "", key);
                     break;
                 case "shot" when parts.Length == 3:
                     e = new Entry(frame, Op.Shot, default, 0, parts[2]);
@@ -101,8 +122,8 @@ public sealed class InputScript
                 case Op.Glide:
                     _glideFrom = Pointer; _glideTo = e.At; _glideStart = e.Frame; _glideFrames = e.Frames;
                     break;
-                case Op.Key: _keys.Add(e.Text); break;
-                case Op.KeyUp: _keys.Remove(e.Text); break;
+                case Op.Key: _keys[(int)e.Key] = true; break;
+                case Op.KeyUp: _keys[(int)e.Key] = false; break;
                 case Op.Shot: shots.Add(e.Text); break;
             }
         }

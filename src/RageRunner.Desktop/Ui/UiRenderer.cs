@@ -30,17 +30,33 @@ public sealed class UiRenderer : IDisposable
     public int DrawnCount { get; private set; }
 
     /// <summary>
-    /// Collects this frame's draw list and registers the characters of every text in it, so a text set during the
-    /// frame (a fail reason, a hint) has its glyphs when the atlas is brought up to date before drawing.
+    /// Collects this frame's draw list and brings the layout of every text in it up to date, which registers the
+    /// characters of a text set during the frame (a fail reason, a hint), so it has its glyphs when the atlas is
+    /// built before drawing. An unchanged text costs a version check.
     /// </summary>
     public void Prepare(World world)
     {
         world.UI.GetDrawList(_items);
         _prepared = true;
         for (int i = 0; i < _items.Count; i++)
-            if (_items[i].Graphic is Text text) _fonts.RequireText(text.Chars);
+            if (_items[i].Graphic is Text text) Layout(text, _items[i].LocalRect.Width);
+        // a 3D label registers a new string only when the scene lays it out, after the atlas is built: look ahead
+        // for the ones that can be seen
         var texts3D = world.Texts3D;
-        for (int i = 0; i < texts3D.Count; i++) _fonts.RequireText(texts3D[i].Text);
+        for (int i = 0; i < texts3D.Count; i++)
+        {
+            var tx = texts3D[i];
+            if (tx.Enabled && !tx.IsDestroyed && tx.GameObject.ActiveInHierarchy) _fonts.RequireText(tx.Text);
+        }
+    }
+
+    /// <summary>The text's layout brought up to date; null for a text with nothing to draw.</summary>
+    private TextLayout? Layout(Text text, float rectWidth)
+    {
+        if (text.Chars.IsEmpty || text.FontSize <= 0f) return null;
+        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(text.Chars, text.Version, text.FontSize, text.WordWrap ? rectWidth : 0f, _fonts);
+        return layout;
     }
 
     private bool _prepared;
@@ -162,10 +178,9 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawText(Text text, in UIDrawItem item, Rectangle rect)
     {
-        if (text.Chars.IsEmpty || text.FontSize <= 0f) return;
-        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        var layout = Layout(text, rect.Width);
+        if (layout == null) return;
         float size = text.FontSize;
-        layout.Update(text.Chars, text.Version, size, text.WordWrap ? rect.Width : 0f, _fonts);
         float lineHeight = size * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         float total = layout.LineCount * lineHeight;
         int a = (int)text.Alignment;

@@ -45,6 +45,8 @@ public class InputScriptTests
     [InlineData("10 jump")]
     [InlineData("10 glide 1 2 0")]
     [InlineData("10 up\n5 up")]
+    [InlineData("10 key Spce")] // a misspelt key used to be accepted and held by nobody
+    [InlineData("10 keyup 3")]
     public void Bad_lines_are_named(string text)
     {
         Assert.False(InputScript.TryParse(text, out _, out var error));
