@@ -45,9 +45,7 @@ public static class HostOptionsParser
                     { error = $"--frames needs a whole number above 0, got '{f}'"; return false; }
                     break;
                 case "--screenshot":
-                    if (!Value(args, ref i, inline, a, out var s, out error)) return false;
-                    if (s.Length == 0) { error = "--screenshot needs a file path"; return false; }
-                    shot = s;
+                    if (!NonEmpty(args, ref i, inline, a, "a file path", out shot, out error)) return false;
                     break;
                 case "--fixed-dt":
                     if (!Value(args, ref i, inline, a, out var d, out error)) return false;
@@ -56,22 +54,17 @@ public static class HostOptionsParser
                     fixedDt = dt;
                     break;
                 case "--data-dir":
-                    if (!Value(args, ref i, inline, a, out var dir, out error)) return false;
-                    if (dir.Length == 0) { error = "--data-dir needs a folder"; return false; }
-                    dataDir = dir;
+                    if (!NonEmpty(args, ref i, inline, a, "a folder", out dataDir, out error)) return false;
                     break;
                 case "--size":
                     if (!Value(args, ref i, inline, a, out var sz, out error)) return false;
                     if (!TryParseSize(sz, out width, out height)) { error = $"--size needs WIDTHxHEIGHT (each 100..8192), got '{sz}'"; return false; }
                     break;
                 case "--script":
-                    if (!Value(args, ref i, inline, a, out var sc, out error)) return false;
-                    if (sc.Length == 0) { error = "--script needs a file path"; return false; }
-                    script = sc;
+                    if (!NonEmpty(args, ref i, inline, a, "a file path", out script, out error)) return false;
                     break;
                 case "--levels":
-                    if (!Value(args, ref i, inline, a, out var lf, out error)) return false;
-                    if (lf.Length == 0) { error = "--levels needs a folder"; return false; }
+                    if (!NonEmpty(args, ref i, inline, a, "a folder", out var lf, out error)) return false;
                     levels = Path.GetFullPath(lf);
                     break;
                 case "--level":
@@ -110,6 +103,15 @@ public static class HostOptionsParser
         if (i + 1 >= args.Length) { value = ""; error = $"{name} needs a value"; return false; }
         value = args[++i];
         return true;
+    }
+
+    // a path or a folder: present and not empty
+    private static bool NonEmpty(string[] args, ref int i, string? inline, string name, string what, out string value, out string error)
+    {
+        if (!Value(args, ref i, inline, name, out value, out error)) return false;
+        if (value.Length > 0) return true;
+        error = $"{name} needs {what}";
+        return false;
     }
 
     private static bool TryParseSize(string s, out int w, out int h)

@@ -120,9 +120,9 @@ public sealed class SdkManager : Behaviour
 
     // ---- analytics ----
 
-    /// <summary>Builds and tracks one event from its texts, read by position. A malformed number or switch is logged and left out.</summary>
     private readonly AnalyticsProperties _eventProperties = new();
 
+    /// <summary>Builds and tracks one event from its texts, read by position. A malformed number or switch is logged and left out.</summary>
     public void OnEventSend(EventType type, string[] shop_name)
     {
         ArgumentNullException.ThrowIfNull(shop_name);
