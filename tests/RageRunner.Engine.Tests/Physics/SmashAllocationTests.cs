@@ -5,12 +5,6 @@ namespace RageRunner.Engine.Tests.Physics;
 
 public class SmashAllocationTests
 {
-    private sealed class Hits : Behaviour
-    {
-        public int Count;
-        protected internal override void OnCollisionEnter(Collision collision) => Count++;
-    }
-
     public enum Smash { KinematicTurnsDynamic, HiddenPileShown, LandingColliderSwitchedOn }
 
     // A level as the game builds it: static ground and props, a kinematic runner, and bodies that wait (kinematic,
@@ -30,9 +24,7 @@ public class SmashAllocationTests
     private static long Run(Smash smash)
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 200f);
+        d.Ground(60f, 200f);
         for (int i = 0; i < 40; i++)
         {
             var prop = d.Create("prop" + i);
@@ -60,7 +52,7 @@ public class SmashAllocationTests
                 rb.IsKinematic = true;
                 rb.UseGravity = false;
                 bricks.Add(rb);
-                b.AddComponent<Hits>();
+                b.AddComponent<ContactCounter>();
             }
         if (smash == Smash.HiddenPileShown) wall.SetActive(false);
         d.Frames(30);
@@ -87,7 +79,7 @@ public class SmashAllocationTests
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
         // the bricks flew and landed among the props: real contacts were made on those frames
         int hits = 0;
-        foreach (var rb in bricks) hits += rb.GetComponent<Hits>()!.Count;
+        foreach (var rb in bricks) hits += rb.GetComponent<ContactCounter>()!.Hits;
         Assert.True(hits > 24, $"{hits} contacts");
         int moved = 0;
         for (int i = 0; i < bricks.Count; i++) if (Vector3.Distance(start[i], bricks[i].Transform.Position) > 0.5f) moved++;
