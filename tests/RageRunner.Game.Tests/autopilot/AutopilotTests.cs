@@ -20,7 +20,7 @@ public class AutopilotTests
 
     private static AutopilotRun Play(int id, bool steer)
     {
-        using var game = new BootedGame(id, o => o.LevelFolder = LevelReader.ContentFolder);
+        using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
         return new Autopilot(game).Play(steer);
     }
