@@ -28,10 +28,6 @@ public class HostOptionsParserTests
         Assert.Equal("/tmp/play.txt", o.ScriptPath);
         Assert.Equal(5, o.Level);
         Assert.Equal("/tmp/dev", o.LevelFolder);
-        Assert.True(HostOptionsParser.TryParse([], Env, out var none, out _));
-        Assert.Null(none.ScriptPath);
-        Assert.Equal(0, none.Level);
-        Assert.Null(none.LevelFolder);
     }
 
     [Fact]
@@ -44,6 +40,9 @@ public class HostOptionsParserTests
         Assert.Equal("/home/ann/.local/share/rage-runner", o.DataDir);
         Assert.True(HostOptionsParser.TryParse([], Env, out var none, out _));
         Assert.Equal(0, none.Frames);
+        Assert.Null(none.ScriptPath);
+        Assert.Equal(0, none.Level);
+        Assert.Null(none.LevelFolder);
     }
 
     [Theory]

@@ -38,10 +38,7 @@ public class UiRendererTests
         Assert.Equal(start, a, 3);
         Assert.Equal(end, b, 3);
     }
-}
 
-public class UiRendererTextPreparationTests
-{
     [Fact]
     public void Prepare_registers_the_characters_of_texts_set_during_the_frame()
     {

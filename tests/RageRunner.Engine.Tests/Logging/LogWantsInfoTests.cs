@@ -9,11 +9,11 @@ public sealed class GlobalLog;
 [Collection(nameof(GlobalLog))]
 public class LogWantsInfoTests
 {
+    // only the level a sink keeps counts here, not what it is sent
     private sealed class Sink(LogLevel min) : ILogSink
     {
-        public readonly List<string> Lines = new();
         public LogLevel MinLevel => min;
-        public void Write(LogLevel level, string message) { if (level >= min) Lines.Add(message); }
+        public void Write(LogLevel level, string message) { }
     }
 
     [Theory]

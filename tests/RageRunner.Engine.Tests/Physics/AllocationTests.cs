@@ -5,15 +5,6 @@ namespace RageRunner.Engine.Tests.Physics;
 
 public class AllocationTests
 {
-    private sealed class Counter : Behaviour
-    {
-        public int Stays, Enters, Exits, Hits;
-        protected internal override void OnTriggerEnter(Collider other) => Enters++;
-        protected internal override void OnTriggerStay(Collider other) => Stays++;
-        protected internal override void OnTriggerExit(Collider other) => Exits++;
-        protected internal override void OnCollisionEnter(Collision collision) => Hits++;
-    }
-
     private sealed class Shuttle : Behaviour
     {
         public float Phase;
@@ -35,9 +26,7 @@ public class AllocationTests
     public void Steady_state_physics_steps_allocate_nothing(Case scenario)
     {
         using var d = new WorldDriver();
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        d.Ground(400f, 400f);
         var rng = new Random(5);
         for (int i = 0; i < 300; i++)
         {
@@ -48,7 +37,7 @@ public class AllocationTests
         var zone = d.Create("zone");
         zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
         zone.AddComponent<BoxCollider>().IsTrigger = true;
-        var counter = zone.AddComponent<Counter>();
+        var counter = zone.AddComponent<ContactCounter>();
         if (scenario is Case.StayingInTrigger or Case.ShuttleInAndOut or Case.TimeFrozen)
         {
             var mover = d.Create("mover");
@@ -67,7 +56,7 @@ public class AllocationTests
                 var rb = b.AddComponent<Rigidbody>();
                 rb.Velocity = new Vector3(1f, 0f, 0f);
                 rb.Drag = 0f;
-                b.AddComponent<Counter>();
+                b.AddComponent<ContactCounter>();
             }
             for (int i = 0; i < 10; i++)
             {

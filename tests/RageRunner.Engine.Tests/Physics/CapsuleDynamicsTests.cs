@@ -12,9 +12,7 @@ public class CapsuleDynamicsTests
     public void Capsule_rests_on_its_side_or_end_by_direction(int direction, float restY)
     {
         using var d = new WorldDriver(1f / 60f);
-        var g = d.Create("ground");
-        g.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        g.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        d.Ground(40f, 40f);
         var pill = d.Create("pill");
         pill.Transform.Position = new Vector3(0f, 2f, 0f);
         var cap = pill.AddComponent<CapsuleCollider>();

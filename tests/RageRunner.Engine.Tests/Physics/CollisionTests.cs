@@ -12,9 +12,7 @@ public class CollisionTests
     public void Falling_body_reports_one_collision_enter_with_point_normal_and_speed(string shape)
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var ground = d.Ground(20f, 20f);
         var groundLog = ground.AddComponent<ContactRecorder>();
         var body = d.Create("body");
         body.Transform.Position = new Vector3(1f, 3f, 2f); // lowest point 2.5 above the ground
@@ -54,9 +52,7 @@ public class CollisionTests
     public void Collision_enter_reaches_the_rigidbody_object_from_a_child_collider()
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        d.Ground(20f, 20f);
         var car = d.Create("car");
         car.Transform.Position = new Vector3(0f, 2f, 0f);
         car.AddComponent<Rigidbody>();
@@ -90,21 +86,28 @@ public class CollisionTests
 
     public enum Removal { Destroy, Deactivate, DisableCollider, MakeTrigger }
 
+    // The simulation keeps bodies for colliders and bodies that are switched off; switched off, a static or a
+    // kinematic support must hold nothing, and the ball asleep on it must wake.
     [Theory]
-    [InlineData(Removal.Destroy)]
-    [InlineData(Removal.Deactivate)]
-    [InlineData(Removal.DisableCollider)]
-    [InlineData(Removal.MakeTrigger)]
-    public void Sleeping_body_falls_when_its_support_goes(Removal how)
+    [InlineData(Removal.Destroy, false)]
+    [InlineData(Removal.Deactivate, false)]
+    [InlineData(Removal.DisableCollider, false)]
+    [InlineData(Removal.MakeTrigger, false)]
+    [InlineData(Removal.Deactivate, true)]
+    [InlineData(Removal.DisableCollider, true)]
+    public void Sleeping_body_falls_when_its_support_goes(Removal how, bool kinematic)
     {
         using var d = new WorldDriver(1f / 60f);
         var platform = d.Create("platform");
         platform.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
+        if (kinematic) platform.AddComponent<Rigidbody>().IsKinematic = true;
         var ball = d.Create("ball");
-        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        ball.Transform.Position = new Vector3(0f, 1.2f, 0f);
         ball.AddComponent<SphereCollider>();
         var rb = ball.AddComponent<Rigidbody>();
         Assert.True(d.Until(() => rb.IsSleeping, 600));
+        // resting on the top face (y 0.5) with its radius 0.5
+        Assert.InRange(ball.Transform.Position.Y, 0.95f, 1.05f);
         switch (how)
         {
             case Removal.Destroy: d.World.Destroy(platform); break;
@@ -113,16 +116,15 @@ public class CollisionTests
             case Removal.MakeTrigger: platform.GetComponent<Collider>()!.IsTrigger = true; break;
         }
         d.Seconds(1f);
-        Assert.True(ball.Transform.Position.Y < -1f, $"ball at {ball.Transform.Position}");
+        // free fall for a second from rest: 0.5 · 9.81 · 1² below
+        Assert.True(ball.Transform.Position.Y < 1f - 4f, $"ball at {ball.Transform.Position}");
     }
 
     [Fact]
     public void A_body_placed_at_an_invalid_position_is_left_out_and_the_rest_goes_on()
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        d.Ground(20f, 20f);
         var lost = d.Create("lost");
         lost.AddComponent<BoxCollider>();
         lost.AddComponent<Rigidbody>();
@@ -139,5 +141,27 @@ public class CollisionTests
         lost.Transform.Position = new Vector3(-3f, 2f, 0f);
         d.Seconds(2f);
         Assert.InRange(lost.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    // Broken level data can make a collider absurdly big. The solver refuses such a shape; it is left out of the
+    // simulation (contacts still see it) rather than failing every step and stalling every other body.
+    [Theory]
+    [InlineData(1e9f)]
+    [InlineData(1e20f)]
+    [InlineData(1e30f)]
+    public void A_collider_too_big_to_simulate_leaves_the_rest_simulated(float size)
+    {
+        using var d = new WorldDriver(1f / 60f);
+        d.Ground(20f, 20f);
+        var huge = d.Create("huge");
+        huge.Transform.Position = new Vector3(0f, -50f, 0f);
+        huge.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
+        var ball = d.Create("ball");
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        d.Seconds(2f);
+        // fell 2.5 units and rests on the ground with its radius 0.5
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }
 }

@@ -5,12 +5,6 @@ namespace RageRunner.Engine.Tests.Physics;
 
 public class ContactAllocationTests
 {
-    private sealed class Hits : Behaviour
-    {
-        public int Count;
-        protected internal override void OnCollisionEnter(Collision collision) => Count++;
-    }
-
     // Drops its body from the same height every second, so each second brings a fresh contact with the ground.
     private sealed class Dropper : Behaviour
     {
@@ -32,10 +26,8 @@ public class ContactAllocationTests
     public void Repeated_new_contacts_allocate_nothing_once_warm()
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
-        var hits = new List<Hits>();
+        d.Ground(100f, 100f);
+        var hits = new List<ContactCounter>();
         for (int i = 0; i < 6; i++)
         {
             var b = d.Create("ball" + i);
@@ -44,11 +36,11 @@ public class ContactAllocationTests
             if (i % 2 == 0) b.AddComponent<SphereCollider>(); else b.AddComponent<BoxCollider>();
             b.AddComponent<Rigidbody>();
             b.AddComponent<Dropper>().From = from;
-            hits.Add(b.AddComponent<Hits>());
+            hits.Add(b.AddComponent<ContactCounter>());
         }
         d.Seconds(4f);
         long best = Allocations.Least(3, () => d.Seconds(2f));
-        Assert.All(hits, h => Assert.True(h.Count >= 8, $"{h.Count} contacts"));
+        Assert.All(hits, h => Assert.True(h.Hits >= 8, $"{h.Hits} contacts"));
         Assert.Equal(0, best);
     }
 }

@@ -9,9 +9,7 @@ public class DebrisTests
     private static (WorldDriver d, GameObject wall, List<Rigidbody> bricks) BrickWall()
     {
         var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        d.Ground(200f, 200f);
         var wall = d.Create("Brick_wall_rigid");
         wall.Transform.Position = new Vector3(0f, 0f, 5f);
         wall.SetActive(false);

@@ -7,14 +7,6 @@ public class DynamicsTests
 {
     private const float Dt = 1f / 60f;
 
-    private static GameObject Ground(WorldDriver d)
-    {
-        var g = d.Create("ground");
-        g.Transform.Position = new Vector3(0f, -0.5f, 0f); // top face at y = 0
-        g.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        return g;
-    }
-
     private static Rigidbody FreeBody(WorldDriver d, float mass = 1f)
     {
         var go = d.Create("body");
@@ -126,7 +118,7 @@ public class DynamicsTests
     public void Dropped_box_comes_to_rest_on_the_ground(float ex, float ey, float ez, float restY)
     {
         using var d = new WorldDriver(Dt);
-        Ground(d);
+        d.Ground(40f, 40f);
         var box = d.Create("crate");
         box.Transform.Position = new Vector3(0.3f, 4f, -0.2f);
         box.Transform.EulerAngles = new Vector3(ex, ey, ez);
@@ -150,7 +142,7 @@ public class DynamicsTests
     public void Resting_body_falls_asleep_and_wakes_when_pushed()
     {
         using var d = new WorldDriver(Dt);
-        Ground(d);
+        d.Ground(40f, 40f);
         var ball = d.Create("ball");
         ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
         ball.AddComponent<SphereCollider>();
@@ -169,7 +161,7 @@ public class DynamicsTests
     public void Boxes_stack_and_a_dynamic_pair_collides()
     {
         using var d = new WorldDriver(Dt);
-        Ground(d);
+        d.Ground(40f, 40f);
         var bottom = d.Create("bottom");
         bottom.Transform.Position = new Vector3(0f, 0.5f, 0f);
         bottom.AddComponent<BoxCollider>();
@@ -190,7 +182,7 @@ public class DynamicsTests
     public void Moving_kinematic_body_pushes_a_dynamic_one()
     {
         using var d = new WorldDriver(Dt);
-        Ground(d);
+        d.Ground(40f, 40f);
         var crate = d.Create("crate");
         crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
         crate.AddComponent<BoxCollider>();
@@ -212,7 +204,7 @@ public class DynamicsTests
     public void Child_colliders_shape_the_parent_body()
     {
         using var d = new WorldDriver(Dt);
-        Ground(d);
+        d.Ground(40f, 40f);
         var car = d.Create("car");
         car.Transform.Position = new Vector3(0f, 3f, 0f);
         car.AddComponent<Rigidbody>();

@@ -11,9 +11,7 @@ public class FastBodyTests
     public void Fast_debris_does_not_pass_through_the_ground(float speed)
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f); // wide: the limb slides a long way
+        d.Ground(4000f, 4000f); // wide: the limb slides a long way
         var body = d.Create("limb");
         body.Transform.Position = new Vector3(0f, 3f, 0f);
         body.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.6f);

@@ -22,9 +22,7 @@ public class IdleSimulationTests
     public void A_kinematic_body_moved_while_nothing_was_dynamic_is_still_for_the_next_debris(float shift)
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        d.Ground(100f, 100f);
         var block = d.Create("block");
         block.Transform.Position = new Vector3(0f, 0.5f, 0f);
         block.AddComponent<BoxCollider>();

@@ -5,12 +5,6 @@ namespace RageRunner.Engine.Tests.Physics;
 
 public class SmashAllocationTests
 {
-    private sealed class Hits : Behaviour
-    {
-        public int Count;
-        protected internal override void OnCollisionEnter(Collision collision) => Count++;
-    }
-
     public enum Smash { KinematicTurnsDynamic, HiddenPileShown, LandingColliderSwitchedOn }
 
     // A level as the game builds it: static ground and props, a kinematic runner, and bodies that wait (kinematic,
@@ -23,17 +17,14 @@ public class SmashAllocationTests
     public void The_frames_of_a_first_smash_allocate_nothing(Smash smash)
     {
         // a first run in a world of its own does the process' one-time set-ups (code paths met for the first time)
-        Run(smash, out _);
-        Run(smash, out long total);
-        Assert.Equal(0, total);
+        Run(smash);
+        Assert.Equal(0, Run(smash));
     }
 
-    private static void Run(Smash smash, out long total)
+    private static long Run(Smash smash)
     {
         using var d = new WorldDriver(1f / 60f);
-        var ground = d.Create("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 200f);
+        d.Ground(60f, 200f);
         for (int i = 0; i < 40; i++)
         {
             var prop = d.Create("prop" + i);
@@ -61,46 +52,38 @@ public class SmashAllocationTests
                 rb.IsKinematic = true;
                 rb.UseGravity = false;
                 bricks.Add(rb);
-                b.AddComponent<Hits>();
+                b.AddComponent<ContactCounter>();
             }
         if (smash == Smash.HiddenPileShown) wall.SetActive(false);
         d.Frames(30);
         var start = new Vector3[bricks.Count];
         for (int i = 0; i < bricks.Count; i++) start[i] = bricks[i].Transform.Position;
 
-        total = 0;
-        for (int f = 0; f < 180; f++)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        switch (smash)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            if (f == 0)
-            {
-                switch (smash)
-                {
-                    case Smash.KinematicTurnsDynamic:
-                        break;
-                    case Smash.HiddenPileShown:
-                        wall.SetActive(true);
-                        break;
-                    case Smash.LandingColliderSwitchedOn:
-                        for (int i = 0; i < landing.Count; i++) landing[i].Enabled = true;
-                        break;
-                }
-                for (int i = 0; i < bricks.Count; i++)
-                {
-                    bricks[i].IsKinematic = false;
-                    bricks[i].UseGravity = true;
-                    bricks[i].AddExplosionForce(30f, new Vector3(0f, 0.5f, 2.5f), 6f, 1f, ForceMode.Impulse);
-                }
-            }
-            d.World.Tick(1f / 60f);
-            total += GC.GetAllocatedBytesForCurrentThread() - before;
+            case Smash.HiddenPileShown:
+                wall.SetActive(true);
+                break;
+            case Smash.LandingColliderSwitchedOn:
+                for (int i = 0; i < landing.Count; i++) landing[i].Enabled = true;
+                break;
         }
+        for (int i = 0; i < bricks.Count; i++)
+        {
+            bricks[i].IsKinematic = false;
+            bricks[i].UseGravity = true;
+            bricks[i].AddExplosionForce(30f, new Vector3(0f, 0.5f, 2.5f), 6f, 1f, ForceMode.Impulse);
+        }
+        for (int f = 0; f < 180; f++) d.World.Tick(1f / 60f);
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
         // the bricks flew and landed among the props: real contacts were made on those frames
         int hits = 0;
-        foreach (var rb in bricks) hits += rb.GetComponent<Hits>()!.Count;
+        foreach (var rb in bricks) hits += rb.GetComponent<ContactCounter>()!.Hits;
         Assert.True(hits > 24, $"{hits} contacts");
         int moved = 0;
         for (int i = 0; i < bricks.Count; i++) if (Vector3.Distance(start[i], bricks[i].Transform.Position) > 0.5f) moved++;
         Assert.True(moved > 12, $"{moved} bricks moved");
+        return total;
     }
 }

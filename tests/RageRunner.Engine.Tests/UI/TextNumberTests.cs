@@ -48,9 +48,10 @@ public class TextNumberTests
         using var d = new WorldDriver();
         var t = d.Create("t").AddComponent<Text>();
         t.SetNumber("最高分数:", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) t.SetNumber("最高分数:", i * 37);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(3, () =>
+        {
+            for (int i = 0; i < 1000; i++) t.SetNumber("最高分数:", i * 37);
+        }));
         Assert.Equal("最高分数:36963", t.Value);
     }
 

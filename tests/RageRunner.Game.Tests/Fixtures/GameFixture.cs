@@ -16,7 +16,6 @@ public sealed class GameFixture : IDisposable
 {
     public const float LevelLength = 100f;
 
-
     public WorldDriver Driver { get; }
     public World World => Driver.World;
     public MemoryPreferenceBackend Backend { get; }

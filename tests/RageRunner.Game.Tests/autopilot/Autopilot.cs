@@ -55,9 +55,11 @@ internal sealed class Autopilot
         _view = new CourseView(game.LevelManager.CurLevel ?? throw new InvalidOperationException("no level"));
     }
 
-    public CourseView View => _view;
     private World World => _game.World;
     private GameManager Gm => _game.Manager;
+    private WorldDriver Driver => _game.Driver;
+    /// <summary>Health as a share of the full bar.</summary>
+    private float Health => Gm.playerData.Heart / Gm.MaxHp;
 
     /// <summary>Plays until the run ends or <paramref name="maxSeconds"/> of game time pass. Unsteered, it only drags to start and taps.</summary>
     public AutopilotRun Play(bool steer, float maxSeconds = 240f)
@@ -95,7 +97,7 @@ internal sealed class Autopilot
                 continue;
             }
             NoteTests(run);
-            run.MinHealth = MathF.Min(run.MinHealth, Gm.playerData.Heart / Gm.MaxHp);
+            run.MinHealth = MathF.Min(run.MinHealth, Health);
             if (steer && Gm.StartGame) SteerFrame(run);
             else
             {
@@ -114,28 +116,25 @@ internal sealed class Autopilot
 
     // ---- input ----
 
-    private void Frame() => _game.Driver.Frames(1);
+    private void Frame() => Driver.Frames(1);
 
     private void Press(Vector2 at)
     {
         _pointer = at;
         _held = true;
-        World.Input.SetPointer(at, true);
-        Frame();
+        Driver.PointerDown(at);
     }
 
     private void MoveTo(Vector2 at)
     {
         _pointer = at;
-        World.Input.SetPointer(at, true);
-        Frame();
+        Driver.PointerMove(at);
     }
 
     private void Release()
     {
         _held = false;
-        World.Input.SetPointer(_pointer, false);
-        Frame();
+        Driver.PointerUp(_pointer);
     }
 
     private void Tap(Vector2 at)
@@ -158,7 +157,8 @@ internal sealed class Autopilot
                 continue;
             }
             // A sideways drag on the main screen's touch layer, out and back so it leaves the runner where it stood.
-            var at = PointOn(go => Gm.StartGame || IsUnder(go, MenuUI.Instance?.Touch)) ?? Centre;
+            var touch = MenuUI.Instance?.Touch?.Transform;
+            var at = PointOn(go => Gm.StartGame || (touch != null && go != null && go.Transform.IsChildOf(touch))) ?? Centre;
             Press(at);
             for (int i = 1; i <= 6 && !Gm.StartGame; i++) MoveTo(at + new Vector2(8f * i, 0f));
             for (int i = 5; i >= 0; i--) MoveTo(at + new Vector2(8f * i, 0f));
@@ -190,17 +190,9 @@ internal sealed class Autopilot
     private void TapOverlay()
     {
         if (_held) Release();
-        var g = BeginnerGuidance.Init!;
-        var at = PointOn(go => IsUnder(go, g.MaskP?.GameObject) && go != g.MaskP!.GameObject) ?? new Vector2(540f, 120f);
+        var frame = BeginnerGuidance.Init!.MaskP?.Transform;
+        var at = PointOn(go => frame != null && go != null && go.Transform.IsChildOf(frame) && go != frame.GameObject) ?? new Vector2(540f, 120f);
         Tap(at);
-    }
-
-    private static bool IsUnder(GameObject? go, GameObject? ancestor)
-    {
-        if (go == null || ancestor == null) return false;
-        for (var t = go.Transform; t != null; t = t.Parent)
-            if (t.GameObject == ancestor) return true;
-        return false;
     }
 
     // A screen point whose topmost widget satisfies the test, searched over a coarse grid.
@@ -323,18 +315,18 @@ internal sealed class Autopilot
             if (o.Kind is SeenKind.Car or SeenKind.Tank)
             {
                 // a car counts as met once it has been rammed; one left behind untouched was steered round
-                bool rammed = o.Live is PolliceCar { isOk: true } || o.Live is PolliceCar1 { isOk: true };
+                bool rammed = o.Live is CarObstacle { isOk: true };
                 float ah = AheadOf(o, along);
                 if (!rammed && !(ah + o.Length < -1f)) continue;
                 o.Passed = true;
-                run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, rammed ? Gm.playerData.Rage : AutopilotRun.SteeredRound, Gm.playerData.Heart / Gm.MaxHp));
+                run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, rammed ? Gm.playerData.Rage : AutopilotRun.SteeredRound));
                 continue;
             }
-            if (o.IsLaned && MathF.Abs(_follower.MotionOffset.X - o.Lateral) > o.HalfWidth + CharacterControllerRadius) continue;
+            if (o.IsLaned && MathF.Abs(_follower.MotionOffset.X - o.Lateral) > o.HalfWidth + RunnerBuilder.CapsuleRadius) continue;
             float a = AheadOf(o, along);
             if (float.IsNaN(a) || a > 0.6f) continue;
             o.Passed = true;
-            run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, Gm.playerData.Rage, Gm.playerData.Heart / Gm.MaxHp));
+            run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, Gm.playerData.Rage));
         }
     }
 
@@ -396,7 +388,7 @@ internal sealed class Autopilot
     private float Score(float x, float x2, float sw, float cur, float speed)
     {
         int rage = Gm.playerData.Rage;
-        float health = Gm.playerData.Heart / Gm.MaxHp;
+        float health = Health;
         float heartWorth = health < 0.3f ? 15f : health < 0.5f ? 8f : health < 0.7f ? 4f : health < 0.9f ? 2f : 0.5f;
         float score = -0.4f * MathF.Abs(x - cur) - (float.IsInfinity(sw) ? 0f : 0.2f * MathF.Abs(x2 - x) + 0.1f);
         int testsSeen = 0;
@@ -480,35 +472,20 @@ internal sealed class Autopilot
     // Whether the runner, across the path at atStart where o begins and atEnd where it ends, touches o's band.
     private static bool Touches(SeenObject o, float atStart, float atEnd, float margin)
     {
-        float band = o.HalfWidth + CharacterControllerRadius + margin;
+        float band = o.HalfWidth + RunnerBuilder.CapsuleRadius + margin;
         float x0 = atStart - o.Lateral, x1 = atEnd - o.Lateral;
         if (MathF.Abs(x0) < band || MathF.Abs(x1) < band) return true;
         return MathF.Sign(x0) != MathF.Sign(x1);
     }
 
-    /// <summary>The runner's body radius across the path.</summary>
-    private const float CharacterControllerRadius = 0.4f;
-
     private static float Gap(int rage, int lo, int hi) => rage < lo ? (lo - rage) / 4f : rage > hi ? (rage - hi) / 4f : 0f;
 
     // ---- steering ----
-
-    /// <summary>When set, a line every few frames: time, place, lane, body, health and what is ahead.</summary>
-    public TextWriter? Trace;
-    private int _traceFrame;
 
     private void SteerFrame(AutopilotRun run)
     {
         float target = ChooseLane();
         float cur = _follower.MotionOffset.X;
-        if (Trace != null && _traceFrame++ % 10 == 0)
-        {
-            var sb = new System.Text.StringBuilder();
-            sb.Append($"t={World.Time.Time:0.00} {Current.Name}:{RunnerAlong:0.0} x={cur:0.00}->{target:0.00} rage={Gm.playerData.Rage} hp={Gm.playerData.Heart:0} v={_follower.FollowSpeed:0.0} lim={_runner.offsetLimit} |");
-            foreach (var e in _events)
-                sb.Append(e.IsGate ? $" [gate {e.Ahead:0} {e.GateLo:0.0}..{e.GateHi:0.0} r{e.RageLo}..{e.RageHi}]" : $" {e.Obj!.Kind}@{e.Ahead:0}/{e.Obj.Lateral:0.0}");
-            Trace.WriteLine(sb.ToString());
-        }
         float px = Math.Clamp((target - cur) * CharacterController.PixelsPerUnit, -MaxPixelsPerFrame, MaxPixelsPerFrame);
         if (!_held)
         {

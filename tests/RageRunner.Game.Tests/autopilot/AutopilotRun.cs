@@ -21,7 +21,7 @@ internal sealed class AutopilotRun
     /// <summary>The body level noted for a car the runner steered round.</summary>
     public const int SteeredRound = -1;
 
-    public readonly List<(SeenKind Kind, string Name, int Number, int Rage, float Health)> Tests = new();
+    public readonly List<(SeenKind Kind, string Name, int Number, int Rage)> Tests = new();
 
     public override string ToString()
     {

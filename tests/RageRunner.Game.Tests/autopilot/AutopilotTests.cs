@@ -18,16 +18,11 @@ public class AutopilotTests
         for (int id = 1; id <= LevelManager.levelNum; id++) yield return new object[] { id };
     }
 
-    internal static AutopilotRun Play(int id, bool steer)
+    private static AutopilotRun Play(int id, bool steer)
     {
-        using var game = new BootedGame(id, o => o.LevelFolder = LevelReader.ContentFolder);
+        using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
-        var pilot = new Autopilot(game);
-        // AUTOPILOT_TRACE=<level> writes the steered run's decisions to /tmp/autopilot-L<level>.txt
-        using var trace = steer && Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == id.ToString() ? new StreamWriter($"/tmp/autopilot-L{id}.txt") : null;
-        pilot.Trace = trace;
-        if (trace != null) foreach (var o in pilot.View.Objects) trace.WriteLine(o.ToString());
-        return pilot.Play(steer);
+        return new Autopilot(game).Play(steer);
     }
 
     [Theory]

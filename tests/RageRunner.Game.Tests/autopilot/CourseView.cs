@@ -78,20 +78,29 @@ internal sealed class CourseView
                 case LevelEnd end:
                     s = new SeenObject(SeenKind.End, end.GameObject, null);
                     break;
-                default:
-                    // Walls, enemies and vehicles are recognised by their part's name.
-                    s = c.GetType().Name switch
-                    {
-                        "WallControl" => new SeenObject(SeenKind.NumberWall, go, c) { Number = ShownNumber(go) },
-                        "BrickWallContainer" => new SeenObject(SeenKind.BrickWall, go, null),
-                        "AttackAnimCollisonDetection" => new SeenObject(c is AttackAnimCollisonDetection { attackSWAT: true } ? SeenKind.SquadAttacked : SeenKind.Squad, go, null),
-                        "PolliceCar" => new SeenObject(SeenKind.Car, c.GameObject, c) { Moves = true },
-                        "PolliceCar1" => new SeenObject(SeenKind.Tank, c.GameObject, c) { Moves = true },
-                        "AircraftCollision" or "VehicleCollision" => new SeenObject(SeenKind.Charger, c.GameObject, c) { Moves = true },
-                        "UFOCollision" => new SeenObject(SeenKind.Ufo, c.GameObject, null),
-                        "WatchtowerControl" => new SeenObject(SeenKind.Watchtower, c.GameObject, null),
-                        _ => null,
-                    };
+                case WallControl:
+                    s = new SeenObject(SeenKind.NumberWall, go, c) { Number = ShownNumber(go) };
+                    break;
+                case BrickWallContainer:
+                    s = new SeenObject(SeenKind.BrickWall, go, null);
+                    break;
+                case AttackAnimCollisonDetection squad:
+                    s = new SeenObject(squad.attackSWAT ? SeenKind.SquadAttacked : SeenKind.Squad, go, null);
+                    break;
+                case PolliceCar:
+                    s = new SeenObject(SeenKind.Car, c.GameObject, c) { Moves = true };
+                    break;
+                case PolliceCar1:
+                    s = new SeenObject(SeenKind.Tank, c.GameObject, c) { Moves = true };
+                    break;
+                case AircraftCollision or VehicleCollision:
+                    s = new SeenObject(SeenKind.Charger, c.GameObject, c) { Moves = true };
+                    break;
+                case UFOCollision:
+                    s = new SeenObject(SeenKind.Ufo, c.GameObject, null);
+                    break;
+                case WatchtowerControl:
+                    s = new SeenObject(SeenKind.Watchtower, c.GameObject, null);
                     break;
             }
             if (s == null) continue;
@@ -125,8 +134,8 @@ internal sealed class CourseView
         {
             if (c.IsTrigger != trigger) continue;
             var e = c.Bounds.Extents;
-            half = MathF.Max(half, MathF.Abs(right.X) * e.X + MathF.Abs(right.Y) * e.Y + MathF.Abs(right.Z) * e.Z);
-            length = MathF.Max(length, 2f * (MathF.Abs(fwd.X) * e.X + MathF.Abs(fwd.Y) * e.Y + MathF.Abs(fwd.Z) * e.Z));
+            half = MathF.Max(half, ReachAlong(right, e));
+            length = MathF.Max(length, 2f * ReachAlong(fwd, e));
         }
         return (half > 0f ? half : 1.5f, length);
     }
@@ -164,9 +173,12 @@ internal sealed class CourseView
         if (col == null) return t.Position;
         var b = col.Bounds;
         var f = t.Forward;
-        float depth = MathF.Abs(f.X) * b.Extents.X + MathF.Abs(f.Y) * b.Extents.Y + MathF.Abs(f.Z) * b.Extents.Z;
-        return new Vector3(b.Center.X, t.Position.Y, b.Center.Z) - f * depth;
+        return new Vector3(b.Center.X, t.Position.Y, b.Center.Z) - f * ReachAlong(f, b.Extents);
     }
+
+    // How far a box with these half-sizes reaches from its centre along a unit direction.
+    private static float ReachAlong(Vector3 direction, Vector3 extents) =>
+        MathF.Abs(direction.X) * extents.X + MathF.Abs(direction.Y) * extents.Y + MathF.Abs(direction.Z) * extents.Z;
 
     /// <summary>The fork at the end of <paramref name="path"/> (a node with a connection at its last point), or null.</summary>
     public Node? ForkAtEnd(SplineComputer path)

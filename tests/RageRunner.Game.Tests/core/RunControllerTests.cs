@@ -271,13 +271,8 @@ public class RunControllerTests
         using var f = new GameFixture(p => { p.SetInt("SprintLevel", 3); p.SetInt("airlevelaward", 2); });
         for (int run = 0; run < 3; run++)
         {
-            if (run == 0) f.StartRun();
-            else
-            {
-                f.Game.ReStart();
-                f.LoadLevel();
-                f.Game.StartGame = true;
-            }
+            if (run > 0) f.Game.ReStart();
+            f.StartRun();
             var golden = f.Character.ParticleSystem_Golden!;
             f.Driver.Seconds(0.95f);
             Assert.True(golden.ActiveSelf, $"run {run}: sprint phase on");

@@ -5,9 +5,6 @@ namespace RageRunner.Game.Tests.Core;
 
 public class SteadyFrameAllocationTests
 {
-    private static long LowestWindow(GameFixture f, int windows, int frames)
-        => Allocations.Least(windows, () => f.Driver.Frames(frames));
-
     [Fact]
     public void A_running_run_with_its_health_drain_allocates_nothing_per_frame()
     {
@@ -15,7 +12,7 @@ public class SteadyFrameAllocationTests
         f.StartRun();
         f.Driver.Seconds(4f); // past the sprint and the first camera move
         f.Game.Invincible = false;
-        Assert.Equal(0, LowestWindow(f, 4, 90));
+        Assert.Equal(0, Allocations.Least(4, () => f.Driver.Frames(90)));
         Assert.False(f.Game.GameOver);
     }
 
@@ -25,6 +22,6 @@ public class SteadyFrameAllocationTests
         using var f = new GameFixture();
         f.LoadLevel();
         f.Driver.Frames(10);
-        Assert.Equal(0, LowestWindow(f, 4, 60));
+        Assert.Equal(0, Allocations.Least(4, () => f.Driver.Frames(60)));
     }
 }

@@ -6,7 +6,6 @@ namespace RageRunner.Game.Tests;
 /// <summary>The whole game started headless: fixture level files, progress in memory, the game's runner, stepped at 60 fps.</summary>
 internal sealed class BootedGame : IDisposable
 {
-
     public WorldDriver Driver { get; }
     public World World => Driver.World;
     public FixtureLevels Levels { get; }
@@ -35,6 +34,9 @@ internal sealed class BootedGame : IDisposable
         Session = GameBootstrap.Start(World, options);
         Session.Storage.PassNum = passNum;
     }
+
+    /// <summary>The game on the shipped level files instead of the fixture ones, at stored level <paramref name="passNum"/>.</summary>
+    public static BootedGame WithShippedLevels(int passNum) => new(passNum, o => o.LevelFolder = LevelReader.ContentFolder);
 
     public LocalStorage Store => Session.Storage;
     public GameManager Manager => GameManager.manager ?? throw new InvalidOperationException("no run controller");

@@ -11,15 +11,13 @@ public class ContentLevelTests
         for (int id = 1; id <= 5; id++) yield return new object[] { id };
     }
 
-    private static BootedGame Boot(int id) => new(id, o => o.LevelFolder = LevelReader.ContentFolder);
-
     [Theory]
     [MemberData(nameof(Drafted))]
     public void Every_drafted_level_loads_with_its_scenery_and_end(int id)
     {
         Assert.True(File.Exists(Path.Combine(LevelReader.ContentFolder, LevelReader.FileNameFor(id))));
         using var log = new LogLines();
-        using var game = Boot(id);
+        using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
         var lm = game.LevelManager;
         Assert.Null(lm.LoadError);
@@ -42,7 +40,7 @@ public class ContentLevelTests
         {
             var name = Path.GetFileNameWithoutExtension(file);
             int id = int.Parse(name.AsSpan("Level".Length));
-            using var game = Boot(id);
+            using var game = BootedGame.WithShippedLevels(id);
             Assert.True(game.UntilLevelLoaded(), $"{name}: {game.LevelManager.LoadError}");
         }
     }
@@ -65,7 +63,7 @@ public class ContentLevelTests
     [InlineData(21)]
     public void A_run_on_a_drafted_level_reaches_the_win(int id)
     {
-        using var game = Boot(id);
+        using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded());
         // Without the hearts the pickups bring, the drain alone could end a long level: keep health out of it.
         game.Manager.Invincible = true;
@@ -91,7 +89,7 @@ public class ContentLevelTests
     [InlineData(20)]
     public void A_run_on_a_boss_level_reaches_the_boss_and_beating_it_wins(int id)
     {
-        using var game = Boot(id);
+        using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded());
         game.Manager.Invincible = true;
         game.Manager.StartGame = true;
@@ -127,7 +125,7 @@ public class ContentLevelTests
     public void With_the_game_screens_a_sideways_drag_starts_level_2_and_its_end_wins_it()
     {
         // The game's start installs the screens.
-        using var game = Boot(2);
+        using var game = BootedGame.WithShippedLevels(2);
         Assert.True(game.UntilLevelLoaded());
         game.Manager.Invincible = true;
         // A drag across the middle of the main screen, as a player starts a run.

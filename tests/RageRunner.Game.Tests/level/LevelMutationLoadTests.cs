@@ -151,5 +151,4 @@ public sealed class LevelMutationLoadTests : IDisposable
         }
         return null;
     }
-
 }

@@ -52,28 +52,18 @@ public class LoadingTests
         using var game = new BootedGame(2);
         Assert.True(game.UntilGameScene());
         var first = RecordLoad(game, noteNow: false);
-        // N frames of template load: 0.6 + p × 0.4 for p = 0, 1/N .. (N−1)/N, then full (N = 2: 0.6, 0.8, 1).
-        Assert.Equal(Bar(0.6f), first.ToArray(), new ApproxComparer());
-        Assert.Equal(new[] { 0.6f, 0.8f, 1f }, Bar(0.6f), new ApproxComparer());
+        // two frames of template load: 0.6 + p × 0.4 for p = 0, 1/2, then full
+        Assert.Equal(new[] { 0.6f, 0.8f, 1f }, first.ToArray(), new ApproxComparer());
         Assert.False(LoadingPanel.Visible);
 
         game.Manager.ReStart();
         Assert.False(game.LevelManager.isLoadOver);
         Assert.True(LoadingPanel.Visible);
         var second = RecordLoad(game, noteNow: true);
-        Assert.Equal(Bar(0f), second.ToArray(), new ApproxComparer());
+        // from 0 after a restart: p = 0, 1/2, then full
+        Assert.Equal(new[] { 0f, 0.5f, 1f }, second.ToArray(), new ApproxComparer());
         Assert.False(LoadingPanel.Visible);
         Assert.Equal("Level2(Clone)", game.LevelManager.CurLevel!.GameObject.Name);
-    }
-
-    // The bar a level load shows, frame by frame, continuing from base b.
-    private static float[] Bar(float b)
-    {
-        int n = GameBootstrap.LevelLoadFrames;
-        var bar = new float[n + 1];
-        for (int k = 0; k < n; k++) bar[k] = b + k / (float)n * (1f - b);
-        bar[n] = 1f;
-        return bar;
     }
 
     // The distinct bar values from now until the level is placed (the bar is set before each wait).

@@ -133,13 +133,14 @@ public class BodyTests
         var fist = fx.Anim.Transform.FindDeep("FistMesh.R")!.GetComponent<MeshRenderer>()!;
         fx.D.Frames(1);
         // the built body's slot 1 is white: the plain skin tone #F2C29B
-        var tone = new Vector4(0xF2 / 255f, 0xC2 / 255f, 0x9B / 255f, 1f);
+        var tone = RunnerModel.DefaultSkin;
+        Assert.Equal(Material.Hex("#F2C29B"), tone);
         AssertColour(tone, head.Material!.Color);
 
         // a material swapped into slot 1 tints it
         fx.Anim.skinnedMeshRenderer!.Materials[1] = new Material("SkinGreen", new Vector4(0.5f, 1f, 0f, 1f));
         fx.D.Frames(1);
-        AssertColour(new Vector4(0xF2 / 255f * 0.5f, 0xC2 / 255f, 0f, 1f), head.Material!.Color);
+        AssertColour(tone * new Vector4(0.5f, 1f, 0f, 1f), head.Material!.Color);
         Assert.Same(head.Material, fist.Material);
 
         // the skin shop recolours the slot's material in place; white again is the plain look

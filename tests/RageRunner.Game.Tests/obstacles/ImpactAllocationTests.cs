@@ -4,9 +4,6 @@ namespace RageRunner.Game.Tests.Obstacles;
 
 public class ImpactAllocationTests
 {
-    private static long LowestWindow(ImpactFixture f, int windows, int frames)
-        => Allocations.Least(windows, () => f.D.Frames(frames));
-
     [Fact]
     public void Standing_and_knocked_obstacles_allocate_nothing_per_frame()
     {
@@ -19,11 +16,11 @@ public class ImpactAllocationTests
         f.Place(new VehicleData { At = at, Launcher = at }, 140f);
         f.Place(new SquadData { At = at, AttackSWAT = true, Members = new() { new() { Index = 1 }, new() { Index = 2, X = 1.5f } } }, 20f);
         f.D.Frames(10);
-        Assert.Equal(0, LowestWindow(f, 4, 60));
+        Assert.Equal(0, Allocations.Least(4, () => f.D.Frames(60)));
         // the squad knocked down and its bodies tumbling
         f.JumpTo(15f);
         f.RunTo(21f);
         f.D.Seconds(0.5f);
-        Assert.Equal(0, LowestWindow(f, 3, 30));
+        Assert.Equal(0, Allocations.Least(3, () => f.D.Frames(30)));
     }
 }

@@ -37,7 +37,7 @@ public class ImpactContentTests
     public void Every_wall_enemy_and_vehicle_of_a_level_file_is_built_where_it_is_placed(int id)
     {
         using var log = new LogLines();
-        using var game = new BootedGame(id, o => o.LevelFolder = LevelReader.ContentFolder);
+        using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
         var level = game.LevelManager.CurLevel!.Transform;
         var data = LevelReader.ReadLevel(id).Level!;
@@ -86,7 +86,7 @@ public class ImpactContentTests
     [Fact]
     public void The_level_goes_with_its_knocked_bodies_and_a_restart_builds_them_standing()
     {
-        using var game = new BootedGame(9, o => o.LevelFolder = LevelReader.ContentFolder);
+        using var game = BootedGame.WithShippedLevels(9);
         Assert.True(game.UntilLevelLoaded());
         var first = game.World.FindObjectOfType<PolliceCar1>(true)!;
         first.GetComponent<KnockedBody>()!.Release();

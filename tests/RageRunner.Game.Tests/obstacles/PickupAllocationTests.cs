@@ -16,8 +16,7 @@ public class PickupAllocationTests
     private static (long Bytes, int Fists, int Hearts) Run()
     {
         using var f = new ObstacleFixture();
-        f.W.Audio.Backend = new SilentAudioBackend();
-        foreach (var clip in AudioManager.Instance!.audioArray) f.W.Audio.RegisterClip(clip);
+        f.QuietAudio();
         f.W.Tweens.Prewarm(GameBootstrap.TweenPoolSize);
         for (int i = 0; i < 6; i++)
         {

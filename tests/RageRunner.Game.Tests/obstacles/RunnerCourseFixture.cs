@@ -88,6 +88,16 @@ internal abstract class RunnerCourseFixture : IDisposable
     /// <summary>Builds <paramref name="data"/> with the game's builders and places it <paramref name="z"/> units along the path.</summary>
     public abstract GameObject Place(LevelObject data, float z);
 
+    /// <summary>
+    /// Sound as the game sets it up for a run: every clip registered (and uploaded) first, and the headless device
+    /// keeping no log of calls, so its log does not grow under a long measured stretch.
+    /// </summary>
+    public void QuietAudio()
+    {
+        foreach (var c in HeadlessGame.Clips) W.Audio.RegisterClip(c);
+        AudioOut.Recording = false;
+    }
+
     public void SetRage(int rage) => Gm.playerData.Rage = rage;
     public int Rage => Gm.playerData.Rage;
     public float Heart => Gm.playerData.Heart;

@@ -25,10 +25,7 @@ public class SmashAllocationTests
     private static long Run(Smash what)
     {
         using var f = new ImpactFixture();
-        // as the game sets up its sound: a real output device, every clip registered (and uploaded) before a run;
-        // the headless device's log of every call would grow under the test
-        f.W.Audio.Backend = new SilentAudioBackend();
-        foreach (var clip in AudioManager.Instance!.audioArray) f.W.Audio.RegisterClip(clip);
+        f.QuietAudio();
         var at = Placement.OnPath("main", 0);
         var root = f.Place(what switch
         {

@@ -45,13 +45,18 @@ public class TutorialTests
         f.Driver.Frames(1);
     }
 
-    /// <summary>Walks the upgrade steps by tapping the overlay, starts the run and waits for the steering step.</summary>
-    private static void ToSteering(PanelFixture f)
+    /// <summary>Walks the upgrade steps by tapping the overlay and starts the run.</summary>
+    private static void StartTutorialRun(PanelFixture f)
     {
         PastUpgradeSteps(f);
         Assert.Equal(2, f.Guide.m_guideIndex);
-        f.Game.LoadLevel();
-        f.Game.Game.StartGame = true;
+        f.Game.StartRun();
+    }
+
+    /// <summary>Starts the tutorial's run and waits for the steering step.</summary>
+    private static void ToSteering(PanelFixture f)
+    {
+        StartTutorialRun(f);
         f.Driver.Frames(1);
         Assert.Equal(3, f.Guide.m_guideIndex);
         Assert.True(f.Driver.Until(() => MaskShown(f), 200));
@@ -176,9 +181,7 @@ public class TutorialTests
     public void Steering_step_comes_after_15_seconds_of_run_and_freezes_until_tapped()
     {
         using var f = new PanelFixture();
-        PastUpgradeSteps(f);
-        f.Game.LoadLevel();
-        f.Game.Game.StartGame = true;
+        StartTutorialRun(f);
         f.Driver.Frames(1);
         float started = f.World.Time.Time;
         Assert.True(f.Driver.Until(() => MaskShown(f), 200));
@@ -208,9 +211,7 @@ public class TutorialTests
     public void At_the_steering_step_a_swipe_inside_the_frame_goes_on_but_a_drag_held_from_before_does_not()
     {
         using var f = new PanelFixture();
-        PastUpgradeSteps(f);
-        f.Game.LoadLevel();
-        f.Game.Game.StartGame = true;
+        StartTutorialRun(f);
         var hole = f.Guide.FistPosition!.GetComponent<RectTransform>()!.GetScreenRect();
         // a steering drag held down through the step's arrival, released inside the frame
         f.Driver.PointerDown(hole.Center);
