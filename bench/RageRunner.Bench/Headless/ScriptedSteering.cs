@@ -42,9 +42,6 @@ public sealed class ScriptedSteering
         return (new Vector2(_x, Y), true);
     }
 
-    /// <summary>Where the finger is now.</summary>
-    public Vector2 Position => new(_x, Y);
-
     /// <summary>Lifts the finger.</summary>
     public void Release(InputState input) => input.SetPointer(new Vector2(_x, Y), false);
 }

@@ -41,15 +41,6 @@ internal sealed class SteeringScript
         return Parse();
     }
 
-    /// <summary>The finger lifted from <paramref name="from"/> on.</summary>
-    public InputScript Lift(long from)
-    {
-        _text.Clear();
-        var at = _finger.Position;
-        Line(from, "move", at.X, at.Y).Append(from.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
-        return Parse();
-    }
-
     private StringBuilder Line(long frame, string op, float x, float y) => _text
         .Append(frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(op).Append(' ')
         .Append(x.ToString("0.###", CultureInfo.InvariantCulture)).Append(' ')
