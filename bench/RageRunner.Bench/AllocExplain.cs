@@ -20,7 +20,9 @@ internal static class AllocExplain
         audio.Recording = false;
         var groups = new SortedDictionary<string, (int Frames, long Bytes)>();
         using var sampler = new AllocSampler();
-        var probe = new AllocProbe();
+        var probe = CostProbe.Bytes();
+        var made = new Dictionary<string, int>();
+        probe.Made = made;
         CallProbe.Current = probe;
         bool perFrame = args.Contains("--frames");
         if (perFrame) probe.Recent = new List<(object, string, long)>();
@@ -67,7 +69,7 @@ internal static class AllocExplain
                 string key = why.Count == 0 ? "(nothing else)" : string.Join("+", why);
                 if (probe.Recent != null)
                     Console.WriteLine($"level {id}, frame {f}: {used} B [{key}] " +
-                        string.Join("; ", probe.Recent.Select(r => $"{AllocProbe.Name(r.Key)} {r.What} {r.Bytes}")));
+                        string.Join("; ", probe.Recent.Select(r => $"{CostProbe.Name(r.Key)} {r.What} {r.Cost}")));
                 var g = groups.TryGetValue(key, out var x) ? x : default;
                 groups[key] = (g.Frames + 1, g.Bytes + used);
             }
@@ -83,12 +85,12 @@ internal static class AllocExplain
         Console.WriteLine("bytes allocated inside callbacks (not counting the callbacks they call), most first:");
         Console.WriteLine("| code | callback | calls allocating | bytes |");
         Console.WriteLine("|---|---|---:|---:|");
-        foreach (var (k, v) in probe.Costs.OrderByDescending(kv => kv.Value.Bytes).Take(40))
-            Console.WriteLine($"| {AllocProbe.Name(k.Key)} | {k.What} | {v.Calls} | {v.Bytes} |");
+        foreach (var (k, v) in probe.Costs.OrderByDescending(kv => kv.Value.Cost).Take(40))
+            Console.WriteLine($"| {CostProbe.Name(k.Key)} | {k.What} | {v.Calls} | {v.Cost} |");
         CallProbe.Current = null;
         Console.WriteLine();
         Console.WriteLine("tweens, routines and objects made during the measured frames, by the game code that made them:");
-        foreach (var (k, v) in probe.Made.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {v} x {k}");
+        foreach (var (k, v) in made.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {v} x {k}");
         Console.WriteLine();
         Console.WriteLine("allocation samples (about one per 100 KB) by type:");
         lock (sampler.Types)
