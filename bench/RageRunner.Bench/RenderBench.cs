@@ -28,7 +28,7 @@ internal static class RenderBench
         game.Start(host.World, host.Services);
         host.Fonts.EnsureBuilt();
 
-        var bare = new BareLoop(host, game.Labels);
+        using var bare = new BareLoop(host, game.Labels);
         for (int i = 0; i < Warmup; i++) { host.Frame(); bare.Frame(); }
 
         var hostFrame = new List<double>();
