@@ -30,9 +30,7 @@ internal static class AllocExplain
         int[] levels = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : new[] { 2, 3, 8, 13, 16 };
         foreach (int id in levels)
         {
-            game.Store.PassNum = id;
-            game.Manager.ReStart();
-            MenuUI.Instance?.OnReset();
+            PlayerActions.RestartOn(game.Store, id);
             game.UntilMenuReady(600);
             game.PassTutorialSteps();
             game.Manager.Invincible = true;
@@ -75,7 +73,7 @@ internal static class AllocExplain
             }
             steering.Release(world.Input);
             game.Manager.Invincible = false;
-            MeteredRun.LeaveFinishScreen(game);
+            PlayerActions.LeaveFinishScreen(game.Driver);
         }
         Console.WriteLine($"allocating frames of runs on levels {string.Join(", ", levels)}, by what else happened in them:");
         Console.WriteLine("| happened | frames | bytes | bytes/frame |");
