@@ -39,10 +39,8 @@ internal static class AllocExplain
             var world = game.World;
             for (int f = 0; f < 60 * 120 && !game.Manager.GameOver; f++)
             {
-                HeadlessGame.KeepGuideAway();
+                steering.StepRun(world.Input, HeadlessGame.Step, f);
                 var fight = BossLevel.Instance;
-                if (fight != null && fight.isStart) world.Input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (f & 7) == 0);
-                else steering.Step(world.Input, HeadlessGame.Step);
                 var before = WorldCensus.Take(world);
                 int ledger = game.Ledger.Entries.Count, sounds = audio.PlayCalls, contacts = world.Physics.ContactCount;
                 probe.Recent?.Clear();

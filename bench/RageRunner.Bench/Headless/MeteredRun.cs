@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using RageRunner.Engine;
-using RageRunner.Game;
 
 namespace RageRunner.Bench.Headless;
 
@@ -36,10 +35,7 @@ public static class MeteredRun
         int gc0 = GC.CollectionCount(0);
         while (!game.Manager.GameOver && frames < MaxRunFrames)
         {
-            HeadlessGame.KeepGuideAway();
-            var fight = BossLevel.Instance;
-            if (fight != null && fight.isStart) input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (frames & 7) == 0);
-            else steering.Step(input, HeadlessGame.Step);
+            steering.StepRun(input, HeadlessGame.Step, frames);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Start();
             world.Tick(HeadlessGame.Step);

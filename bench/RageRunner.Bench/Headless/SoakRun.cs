@@ -161,7 +161,7 @@ public sealed class SoakRun
             HeadlessGame.KeepGuideAway();
             var fight = BossLevel.Instance;
             if (fight != null && fight.isStart)
-                input.SetPointer(new System.Numerics.Vector2(540f, 1200f), _random.Next(2) == 0);
+                input.SetPointer(ScriptedSteering.BossTapAt, _random.Next(2) == 0); // pressed at random, unlike the metered runs
             else
                 _steering.Step(input, HeadlessGame.Step);
             World.Tick(HeadlessGame.Step);

@@ -84,7 +84,7 @@ internal sealed class HostedGame : IDisposable
     {
         for (int i = 0; i < frames && !Manager.GameOver; i++)
         {
-            KeepGuideAway();
+            HeadlessGame.KeepGuideAway();
             ScriptAhead(1);
             Host.Frame();
         }
@@ -93,10 +93,7 @@ internal sealed class HostedGame : IDisposable
     /// <summary>One world step of a run without drawing, steered straight on the input (the survey).</summary>
     public void SteeredTick(ScriptedSteering steering, int frame)
     {
-        KeepGuideAway();
-        var fight = BossLevel.Instance;
-        if (fight != null && fight.isStart) World.Input.SetPointer(new Vector2(540f, 1200f), (frame & 7) == 0);
-        else steering.Step(World.Input, Step);
+        steering.StepRun(World.Input, Step, frame);
         World.Tick(Step);
     }
 
@@ -108,8 +105,6 @@ internal sealed class HostedGame : IDisposable
         Manager.Invincible = false;
         PlayerActions.LeaveFinishScreen(_driver);
     }
-
-    private static void KeepGuideAway() => HeadlessGame.KeepGuideAway();
 
     public void Dispose()
     {
