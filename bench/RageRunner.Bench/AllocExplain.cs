@@ -20,7 +20,9 @@ internal static class AllocExplain
         audio.Recording = false;
         var groups = new SortedDictionary<string, (int Frames, long Bytes)>();
         using var sampler = new AllocSampler();
-        var probe = new AllocProbe();
+        var probe = CostProbe.Bytes();
+        var made = new Dictionary<string, int>();
+        probe.Made = made;
         CallProbe.Current = probe;
         bool perFrame = args.Contains("--frames");
         if (perFrame) probe.Recent = new List<(object, string, long)>();
@@ -28,9 +30,7 @@ internal static class AllocExplain
         int[] levels = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : new[] { 2, 3, 8, 13, 16 };
         foreach (int id in levels)
         {
-            game.Store.PassNum = id;
-            game.Manager.ReStart();
-            MenuUI.Instance?.OnReset();
+            PlayerActions.RestartOn(game.Store, id);
             game.UntilMenuReady(600);
             game.PassTutorialSteps();
             game.Manager.Invincible = true;
@@ -39,10 +39,8 @@ internal static class AllocExplain
             var world = game.World;
             for (int f = 0; f < 60 * 120 && !game.Manager.GameOver; f++)
             {
-                HeadlessGame.KeepGuideAway();
+                steering.StepRun(world.Input, HeadlessGame.Step, f);
                 var fight = BossLevel.Instance;
-                if (fight != null && fight.isStart) world.Input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (f & 7) == 0);
-                else steering.Step(world.Input, HeadlessGame.Step);
                 var before = WorldCensus.Take(world);
                 int ledger = game.Ledger.Entries.Count, sounds = audio.PlayCalls, contacts = world.Physics.ContactCount;
                 probe.Recent?.Clear();
@@ -67,13 +65,13 @@ internal static class AllocExplain
                 string key = why.Count == 0 ? "(nothing else)" : string.Join("+", why);
                 if (probe.Recent != null)
                     Console.WriteLine($"level {id}, frame {f}: {used} B [{key}] " +
-                        string.Join("; ", probe.Recent.Select(r => $"{AllocProbe.Name(r.Key)} {r.What} {r.Bytes}")));
+                        string.Join("; ", probe.Recent.Select(r => $"{CostProbe.Name(r.Key)} {r.What} {r.Cost}")));
                 var g = groups.TryGetValue(key, out var x) ? x : default;
                 groups[key] = (g.Frames + 1, g.Bytes + used);
             }
             steering.Release(world.Input);
             game.Manager.Invincible = false;
-            MeteredRun.LeaveFinishScreen(game);
+            PlayerActions.LeaveFinishScreen(game.Driver);
         }
         Console.WriteLine($"allocating frames of runs on levels {string.Join(", ", levels)}, by what else happened in them:");
         Console.WriteLine("| happened | frames | bytes | bytes/frame |");
@@ -83,12 +81,12 @@ internal static class AllocExplain
         Console.WriteLine("bytes allocated inside callbacks (not counting the callbacks they call), most first:");
         Console.WriteLine("| code | callback | calls allocating | bytes |");
         Console.WriteLine("|---|---|---:|---:|");
-        foreach (var (k, v) in probe.Costs.OrderByDescending(kv => kv.Value.Bytes).Take(40))
-            Console.WriteLine($"| {AllocProbe.Name(k.Key)} | {k.What} | {v.Calls} | {v.Bytes} |");
+        foreach (var (k, v) in probe.Costs.OrderByDescending(kv => kv.Value.Cost).Take(40))
+            Console.WriteLine($"| {CostProbe.Name(k.Key)} | {k.What} | {v.Calls} | {v.Cost} |");
         CallProbe.Current = null;
         Console.WriteLine();
         Console.WriteLine("tweens, routines and objects made during the measured frames, by the game code that made them:");
-        foreach (var (k, v) in probe.Made.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {v} x {k}");
+        foreach (var (k, v) in made.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {v} x {k}");
         Console.WriteLine();
         Console.WriteLine("allocation samples (about one per 100 KB) by type:");
         lock (sampler.Types)

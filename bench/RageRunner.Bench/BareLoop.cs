@@ -9,7 +9,7 @@ namespace RageRunner.Bench;
 /// What a hand-written Raylib program would do for the same picture: a fixed list of meshes, matrices and colours
 /// drawn with the same shader, plus the same number of labelled rects, with nothing in between.
 /// </summary>
-internal sealed unsafe class BareLoop
+internal sealed unsafe class BareLoop : IDisposable
 {
     private readonly DesktopHost _host;
     private readonly Mesh[] _meshes;
@@ -17,7 +17,7 @@ internal sealed unsafe class BareLoop
     private readonly Color[] _colors;
     private readonly byte[][] _labels;
     private Raylib_cs.Material _material;
-    private readonly RenderTexture2D _rt;
+    private readonly RenderTarget _rt = new();
     private readonly Camera3D _camera;
 
     public int MeshCount => _meshes.Length;
@@ -40,24 +40,19 @@ internal sealed unsafe class BareLoop
         for (int i = 0; i < labels.Count; i++) _labels[i] = System.Text.Encoding.UTF8.GetBytes(labels[i] + "\0");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = host.Shader.Shader;
-        _rt = Raylib.LoadRenderTexture((int)host.Letterbox.PixelSize.X, (int)host.Letterbox.PixelSize.Y);
+        _rt.Ensure((int)host.Letterbox.PixelSize.X, (int)host.Letterbox.PixelSize.Y);
         var cam = host.World.MainCamera!.Transform;
         var eye = WorldSpace.ToRender(cam.Position);
         _camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.Forward), WorldSpace.ToRender(cam.Up), 60f, CameraProjection.Perspective);
     }
 
-    public void Save(string path)
-    {
-        var img = Raylib.LoadImageFromTexture(_rt.Texture);
-        Raylib.ImageFlipVertical(&img);
-        Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-    }
+    public void Save(string path) => _rt.SavePng(path);
 
     public void Frame()
     {
-        int w = _rt.Texture.Width, h = _rt.Texture.Height;
-        Raylib.BeginTextureMode(_rt);
+        var rt = _rt.Texture;
+        int w = _rt.Width, h = _rt.Height;
+        Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(SceneRenderer.Horizon);
         Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.Hex(0x6EC3F5), SceneRenderer.Horizon);
         Raylib.BeginMode3D(_camera);
@@ -80,7 +75,13 @@ internal sealed unsafe class BareLoop
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexturePro(_rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        Raylib.MemFree(_material.Maps);
     }
 }

@@ -117,11 +117,9 @@ internal static class GameBench
     // Back to the main screen on a level: the restart destroys the old level, GeneMap builds the new one.
     private static LoadCost Load(HeadlessGame game, int id)
     {
-        game.Store.PassNum = id;
         var levels = game.Levels;
         long t0 = Stopwatch.GetTimestamp();
-        game.Manager.ReStart();
-        MenuUI.Instance?.OnReset();
+        PlayerActions.RestartOn(game.Store, id);
         double felt = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         int frames = 0;
         while (!levels.isLoadOver && frames < 600)

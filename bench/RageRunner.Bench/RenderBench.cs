@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using RageRunner.Desktop;
 using RageRunner.Engine;
+using static RageRunner.Bench.BenchStats;
 
 namespace RageRunner.Bench;
 
@@ -27,7 +28,7 @@ internal static class RenderBench
         game.Start(host.World, host.Services);
         host.Fonts.EnsureBuilt();
 
-        var bare = new BareLoop(host, game.Labels);
+        using var bare = new BareLoop(host, game.Labels);
         for (int i = 0; i < Warmup; i++) { host.Frame(); bare.Frame(); }
 
         var hostFrame = new List<double>();
@@ -65,12 +66,5 @@ internal static class RenderBench
         Console.WriteLine($"host full frame      {hf,8:0.000} ms/frame   ratio {hf / bf:0.00}  (input, world tick, audio, render)");
         Console.WriteLine($"host allocations     {minAlloc / (double)Block:0.0} bytes/frame (lowest of {Blocks} windows of {Block} frames)");
         return 0;
-    }
-
-    private static double Median(List<double> xs)
-    {
-        var s = xs.ToArray();
-        Array.Sort(s);
-        return s[s.Length / 2];
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RageRunner.Engine;
 using RageRunner.Game;
 
@@ -52,41 +51,15 @@ public sealed class HeadlessGame : IDisposable
     public LevelManager Levels => Manager.levelManager ?? throw new InvalidOperationException("no level manager");
 
     /// <summary>The main screen would take the start gesture now: game scene up, level loaded, no run going.</summary>
-    public bool MenuReady
-    {
-        get
-        {
-            var gm = GameManager.manager;
-            return World.ActiveSceneIndex == GameBootstrap.GameSceneIndex && gm != null && gm.isLoadMapOver() && !gm.StartGame
-                && !gm.GameOver && MenuUI.Instance != null;
-        }
-    }
+    public bool MenuReady => PlayerActions.MenuReady(World);
 
-    public bool UntilMenuReady(int maxFrames = 600) => Driver.Until(() => MenuReady, maxFrames);
+    public bool UntilMenuReady(int maxFrames = 600) => PlayerActions.UntilMenuReady(Driver, maxFrames);
 
     /// <summary>The start gesture: a short sideways drag across the middle of the main screen.</summary>
-    public void StartByDrag()
-    {
-        var from = new Vector2(540f, 1100f);
-        Driver.Drag(from, from + new Vector2(60f, 0f), 6);
-    }
+    public void StartByDrag() => PlayerActions.StartByDrag(Driver);
 
     /// <summary>The first level's tutorial holds the main screen behind its mask until each step is tapped away.</summary>
-    public void PassTutorialSteps() => PassTutorialSteps(World, () => World.Tick(Step));
-
-    /// <summary>The same for any way of stepping the world (the desktop host steps it through its own frames).</summary>
-    public static void PassTutorialSteps(World world, Action tick)
-    {
-        for (int i = 0; i < 120; i++)
-        {
-            var guide = BeginnerGuidance.Init;
-            if (guide == null || guide.Mask == null || !guide.Mask.ActiveSelf) return;
-            var hit = world.UI.Raycast(new Vector2(540f, 1100f));
-            if (hit.Graphic == null || hit.Graphic.GetComponentInParent<BeginnerGuidance>() == null) return;
-            guide.Set();
-            tick();
-        }
-    }
+    public void PassTutorialSteps() => PlayerActions.PassTutorialSteps(Driver);
 
     /// <summary>During a run the tutorial's mask may come up over the course; the player taps it away.</summary>
     public static void KeepGuideAway()
@@ -95,32 +68,8 @@ public sealed class HeadlessGame : IDisposable
         if (guide != null && guide.Mask != null && guide.Mask.ActiveSelf) guide.Set();
     }
 
-    /// <summary>The button of the first-win page on screen (they come before the complete panel), or null.</summary>
-    public static Button? FirstWinPageButton()
-    {
-        var safa = SafaArea.Instance;
-        if (safa == null) return null;
-        var page = safa.Panel2 is { ActiveSelf: true } ? safa.Panel2 : safa.Panel3 is { ActiveSelf: true } ? safa.Panel3 : null;
-        return page?.Transform.Find("Button")?.GetComponent<Button>();
-    }
-
-    public static Vector2 Centre(Component c)
-    {
-        var rect = c.GetComponent<RectTransform>() ?? throw new InvalidOperationException(c.Name + " has no RectTransform");
-        var r = rect.GetScreenRect();
-        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-    }
-
     /// <summary>Press and release on a widget's centre; <paramref name="beforeRelease"/> runs on the frame before the click lands.</summary>
-    public void Tap(Component c, Action? beforeRelease = null)
-    {
-        var at = Centre(c);
-        // A frame with the finger up first, so an edge still queued from before is delivered ahead of this press.
-        Driver.PointerUp(at);
-        Driver.PointerDown(at);
-        beforeRelease?.Invoke();
-        Driver.PointerUp(at);
-    }
+    public void Tap(Component c, Action? beforeRelease = null) => PlayerActions.Tap(Driver, c, beforeRelease);
 
     public void Dispose()
     {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using RageRunner.Engine;
-using RageRunner.Game;
 
 namespace RageRunner.Bench.Headless;
 
@@ -36,10 +35,7 @@ public static class MeteredRun
         int gc0 = GC.CollectionCount(0);
         while (!game.Manager.GameOver && frames < MaxRunFrames)
         {
-            HeadlessGame.KeepGuideAway();
-            var fight = BossLevel.Instance;
-            if (fight != null && fight.isStart) input.SetPointer(new System.Numerics.Vector2(540f, 1200f), (frames & 7) == 0);
-            else steering.Step(input, HeadlessGame.Step);
+            steering.StepRun(input, HeadlessGame.Step, frames);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Start();
             world.Tick(HeadlessGame.Step);
@@ -55,23 +51,7 @@ public static class MeteredRun
         steering.Release(input);
         string end = game.Manager.GameOver ? (game.Manager.isFail ? "failed" : "won") : "time cap";
         game.Manager.Invincible = false;
-        LeaveFinishScreen(game);
+        PlayerActions.LeaveFinishScreen(game.Driver);
         return new RunCost(frames, watch.Elapsed, allocFrames, bytes, endBytes, collections, end);
-    }
-
-    // The first-win pages, then "no thanks" on the complete or fail card, so the next level starts from the main screen.
-    public static void LeaveFinishScreen(HeadlessGame game)
-    {
-        var finish = SafaArea.Instance?.LevelFinishUI;
-        if (finish == null || !game.Manager.GameOver) return;
-        for (int page = 0; page < 2; page++)
-        {
-            game.Driver.Frames(2);
-            var button = HeadlessGame.FirstWinPageButton();
-            if (button != null) game.Tap(button);
-        }
-        game.Driver.Until(() => (finish.Complete?.ActiveSelf ?? false) || (finish.Fail?.ActiveSelf ?? false), 180);
-        var no = finish.Complete != null && finish.Complete.ActiveSelf ? finish.CompleteNoBtn : finish.FailNoBtn;
-        if (no != null) game.Tap(no);
     }
 }

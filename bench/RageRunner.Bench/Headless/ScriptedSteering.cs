@@ -1,11 +1,13 @@
 using System.Numerics;
 using RageRunner.Engine;
+using RageRunner.Game;
 
 namespace RageRunner.Bench.Headless;
 
 /// <summary>
 /// A seeded stand-in for a player's finger: it holds the pointer down during a run and sweeps it towards a new
-/// sideways target every half to one and a half seconds, now and then lifting it for a few frames.
+/// sideways target every half to one and a half seconds, now and then lifting it for a few frames. In a boss fight
+/// the finger taps instead (<see cref="StepRun"/>).
 /// </summary>
 public sealed class ScriptedSteering
 {
@@ -42,8 +44,23 @@ public sealed class ScriptedSteering
         return (new Vector2(_x, Y), true);
     }
 
-    /// <summary>Where the finger is now.</summary>
-    public Vector2 Position => new(_x, Y);
+    /// <summary>Where the boss fight is tapped: the middle of the screen.</summary>
+    public static readonly Vector2 BossTapAt = new(540f, 1200f);
+
+    /// <summary>The boss fight's tapping: pressed on every eighth frame, up on the others.</summary>
+    public static bool BossTapDown(long frame) => (frame & 7) == 0;
+
+    /// <summary>
+    /// The finger for frame <paramref name="frame"/> of a run, <paramref name="dt"/> seconds long: the tutorial's
+    /// mask tapped away, then the boss tapped while its fight is on, else this steering.
+    /// </summary>
+    public void StepRun(InputState input, float dt, int frame)
+    {
+        HeadlessGame.KeepGuideAway();
+        var fight = BossLevel.Instance;
+        if (fight != null && fight.isStart) input.SetPointer(BossTapAt, BossTapDown(frame));
+        else Step(input, dt);
+    }
 
     /// <summary>Lifts the finger.</summary>
     public void Release(InputState input) => input.SetPointer(new Vector2(_x, Y), false);

@@ -67,9 +67,7 @@ public sealed class SoakRun
     private void RestartOnRandomLevel()
     {
         int id = 1 + _random.Next(LevelManager.levelNum);
-        _game.Store.PassNum = id + LevelManager.levelNum * _random.Next(3);
-        _game.Manager.ReStart();
-        MenuUI.Instance?.OnReset();
+        PlayerActions.RestartOn(_game.Store, id + LevelManager.levelNum * _random.Next(3));
         Restarts++;
         if (!_game.UntilMenuReady(600)) { Problems.Add($"level {id} did not load after a restart"); return; }
         CheckCensus();
@@ -163,7 +161,7 @@ public sealed class SoakRun
             HeadlessGame.KeepGuideAway();
             var fight = BossLevel.Instance;
             if (fight != null && fight.isStart)
-                input.SetPointer(new System.Numerics.Vector2(540f, 1200f), _random.Next(2) == 0);
+                input.SetPointer(ScriptedSteering.BossTapAt, _random.Next(2) == 0); // pressed at random, unlike the metered runs
             else
                 _steering.Step(input, HeadlessGame.Step);
             World.Tick(HeadlessGame.Step);
@@ -179,12 +177,7 @@ public sealed class SoakRun
         if (won)
         {
             // The first win of level 1 shows two pages before the complete panel.
-            for (int page = 0; page < 2; page++)
-            {
-                _game.Driver.Frames(2);
-                var button = HeadlessGame.FirstWinPageButton();
-                if (button != null) _game.Tap(button);
-            }
+            PlayerActions.PassFirstWinPages(_game.Driver);
             if (!_game.Driver.Until(() => finish.Complete != null && finish.Complete.ActiveSelf, 180))
             {
                 Problems.Add($"level {level}: the complete panel did not open");

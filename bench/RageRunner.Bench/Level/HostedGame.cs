@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RageRunner.Bench.Headless;
 using RageRunner.Desktop;
 using RageRunner.Engine;
 using RageRunner.Game;
@@ -18,6 +19,8 @@ internal sealed class HostedGame : IDisposable
 
     private readonly GameAdapter _game = new();
     private readonly string _dataDir;
+    // Steps the host's world for menus and loads; the host owns the world, so the driver is never disposed.
+    private readonly WorldDriver _driver;
     private SteeringScript _steering = new(1);
     private long _scriptEnd;
 
@@ -31,6 +34,7 @@ internal sealed class HostedGame : IDisposable
         Directory.CreateDirectory(_dataDir);
         Host = new DesktopHost(new HostOptions { Width = width, Height = height, FixedDt = Step, DataDir = _dataDir });
         Host.Open();
+        _driver = new WorldDriver(Step, throwOnError: World.ThrowOnError, world: World);
         // Both loops run unthrottled: no frame limiter, no wait for the vertical blank.
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -40,45 +44,22 @@ internal sealed class HostedGame : IDisposable
         Host.Fonts.EnsureBuilt();
     }
 
-    /// <summary>One world step with no drawing (menus, loads, the level survey).</summary>
-    public void Tick() => World.Tick(Step);
-
-    public bool MenuReady
-    {
-        get
-        {
-            var gm = GameManager.manager;
-            return World.ActiveSceneIndex == GameBootstrap.GameSceneIndex && gm != null && gm.isLoadMapOver() && !gm.StartGame
-                && !gm.GameOver && MenuUI.Instance != null;
-        }
-    }
-
     /// <summary>Back to the main screen on level <paramref name="id"/> (the restart destroys the old level).</summary>
     public void Load(int id)
     {
-        for (int i = 0; i < 1200 && !MenuReady; i++) Tick();
-        if (!MenuReady) throw new InvalidOperationException("the main screen never came up");
-        LocalStorage.Ins.PassNum = id;
+        if (!PlayerActions.UntilMenuReady(_driver, 1200)) throw new InvalidOperationException("the main screen never came up");
         var levels = Manager.levelManager ?? throw new InvalidOperationException("no level manager");
-        Manager.ReStart();
-        MenuUI.Instance?.OnReset();
-        for (int i = 0; i < 600 && !levels.isLoadOver; i++) Tick();
-        if (!levels.isLoadOver) throw new InvalidOperationException($"level {id} did not load: {levels.LoadError}");
-        for (int i = 0; i < 600 && !MenuReady; i++) Tick();
-        if (!MenuReady) throw new InvalidOperationException($"level {id}: no main screen");
+        PlayerActions.RestartOn(LocalStorage.Ins, id);
+        if (!_driver.Until(() => levels.isLoadOver, 600)) throw new InvalidOperationException($"level {id} did not load: {levels.LoadError}");
+        if (!PlayerActions.UntilMenuReady(_driver, 600)) throw new InvalidOperationException($"level {id}: no main screen");
     }
 
     /// <summary>Tutorial steps tapped away, invincible on, the start drag; the run is going afterwards.</summary>
     public void StartRun(int seed)
     {
-        PassTutorialSteps();
+        PlayerActions.PassTutorialSteps(_driver);
         Manager.Invincible = true;
-        var from = new Vector2(540f, 1100f);
-        World.Input.SetPointer(from, true);
-        Tick();
-        for (int i = 1; i <= 6; i++) { World.Input.SetPointer(from + new Vector2(10f * i, 0f), true); Tick(); }
-        World.Input.SetPointer(from + new Vector2(60f, 0f), false);
-        Tick();
+        PlayerActions.StartByDrag(_driver);
         if (!Manager.StartGame) throw new InvalidOperationException("the start drag did not start the run");
         _steering = new SteeringScript(seed);
         _scriptEnd = 0;
@@ -103,20 +84,17 @@ internal sealed class HostedGame : IDisposable
     {
         for (int i = 0; i < frames && !Manager.GameOver; i++)
         {
-            KeepGuideAway();
+            HeadlessGame.KeepGuideAway();
             ScriptAhead(1);
             Host.Frame();
         }
     }
 
     /// <summary>One world step of a run without drawing, steered straight on the input (the survey).</summary>
-    public void SteeredTick(Headless.ScriptedSteering steering, int frame)
+    public void SteeredTick(ScriptedSteering steering, int frame)
     {
-        KeepGuideAway();
-        var fight = BossLevel.Instance;
-        if (fight != null && fight.isStart) World.Input.SetPointer(new Vector2(540f, 1200f), (frame & 7) == 0);
-        else steering.Step(World.Input, Step);
-        Tick();
+        steering.StepRun(World.Input, Step, frame);
+        World.Tick(Step);
     }
 
     /// <summary>Leaves a finished run through the finish screen as a player would, back towards the main screen.</summary>
@@ -125,29 +103,7 @@ internal sealed class HostedGame : IDisposable
         Host.Script = null;
         World.Input.SetPointer(new Vector2(540f, 1300f), false);
         Manager.Invincible = false;
-        var finish = SafaArea.Instance?.LevelFinishUI;
-        if (finish == null || !Manager.GameOver) return;
-        for (int page = 0; page < 2; page++)
-        {
-            Tick(); Tick();
-            var button = Headless.HeadlessGame.FirstWinPageButton();
-            if (button != null) Tap(button);
-        }
-        for (int i = 0; i < 180 && !((finish.Complete?.ActiveSelf ?? false) || (finish.Fail?.ActiveSelf ?? false)); i++) Tick();
-        var no = finish.Complete != null && finish.Complete.ActiveSelf ? finish.CompleteNoBtn : finish.FailNoBtn;
-        if (no != null) Tap(no);
-    }
-
-    private static void KeepGuideAway() => Headless.HeadlessGame.KeepGuideAway();
-
-    private void PassTutorialSteps() => Headless.HeadlessGame.PassTutorialSteps(World, Tick);
-
-    private void Tap(Component c)
-    {
-        var at = Headless.HeadlessGame.Centre(c);
-        World.Input.SetPointer(at, false); Tick();
-        World.Input.SetPointer(at, true); Tick();
-        World.Input.SetPointer(at, false); Tick();
+        PlayerActions.LeaveFinishScreen(_driver);
     }
 
     public void Dispose()

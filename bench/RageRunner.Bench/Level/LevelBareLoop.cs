@@ -51,7 +51,7 @@ internal sealed unsafe class LevelBareLoop : IDisposable
     private readonly List<Label> _labels3D = new();
     private readonly List<UIDrawItem> _items = new();
     private Raylib_cs.Material _material;
-    private RenderTexture2D _rt;
+    private readonly RenderTarget _rt = new();
     private Camera3D _camera;
     private float _near, _far;
     private Color _top;
@@ -101,12 +101,7 @@ internal sealed unsafe class LevelBareLoop : IDisposable
         _far = MathF.Max(_near + 0.1f, cam.FarClip);
         _top = Colors.ToColor(cam.BackgroundColor);
         int w = _host.Target.Width, h = _host.Target.Height;
-        if (_rt.Id == 0 || _rt.Texture.Width != w || _rt.Texture.Height != h)
-        {
-            if (_rt.Id != 0) Raylib.UnloadRenderTexture(_rt);
-            _rt = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_rt.Texture, TextureFilter.Bilinear);
-        }
+        _rt.Ensure(w, h);
 
         _panels.Clear();
         _labels.Clear();
@@ -211,9 +206,10 @@ internal sealed unsafe class LevelBareLoop : IDisposable
     /// <summary>One frame: the captured list into a picture of the host's size, shown in the window as the host shows its own.</summary>
     public void Frame()
     {
-        int w = _rt.Texture.Width, h = _rt.Texture.Height;
+        var rt = _rt.Texture;
+        int w = _rt.Width, h = _rt.Height;
         var shader = _host.Shader;
-        Raylib.BeginTextureMode(_rt);
+        Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(SceneRenderer.Horizon);
         Raylib.DrawRectangleGradientV(0, 0, w, h, _top, SceneRenderer.Horizon);
         Rlgl.SetClipPlanes(_near, _far);
@@ -244,7 +240,7 @@ internal sealed unsafe class LevelBareLoop : IDisposable
         var lb = _host.Letterbox;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(12, 14, 22, 255));
-        Raylib.DrawTexturePro(_rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(lb.Offset.X, lb.Offset.Y, lb.PixelSize.X, lb.PixelSize.Y), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(lb.Offset.X, lb.Offset.Y, lb.PixelSize.X, lb.PixelSize.Y), Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
     }
 
@@ -260,18 +256,11 @@ internal sealed unsafe class LevelBareLoop : IDisposable
         }
     }
 
-    public void Save(string path)
-    {
-        var img = Raylib.LoadImageFromTexture(_rt.Texture);
-        Raylib.ImageFlipVertical(&img);
-        Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-    }
+    public void Save(string path) => _rt.SavePng(path);
 
     public void Dispose()
     {
-        if (_rt.Id != 0) Raylib.UnloadRenderTexture(_rt);
-        _rt = default;
+        _rt.Dispose();
         Raylib.MemFree(_material.Maps);
     }
 }

@@ -4,6 +4,7 @@ using RageRunner.Bench.Headless;
 using RageRunner.Desktop;
 using RageRunner.Engine;
 using RageRunner.Game;
+using static RageRunner.Bench.BenchStats;
 
 namespace RageRunner.Bench.Level;
 
@@ -221,11 +222,4 @@ internal static class LevelRenderBench
     }
 
     private static string End(HostedGame game) => !game.Manager.GameOver ? "going" : game.Manager.isFail ? "failed" : "won";
-
-    private static double Median(List<double> xs)
-    {
-        var s = xs.ToArray();
-        Array.Sort(s);
-        return s.Length == 0 ? double.NaN : s[s.Length / 2];
-    }
 }

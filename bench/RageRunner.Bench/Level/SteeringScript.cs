@@ -29,24 +29,16 @@ internal sealed class SteeringScript
         return Parse();
     }
 
-    /// <summary>The boss fight's tapping: a press every eighth frame at the middle of the screen.</summary>
+    /// <summary>The boss fight's tapping of <see cref="Headless.ScriptedSteering.StepRun"/>, by host frame.</summary>
     public InputScript Tap(long from, int frames)
     {
         _text.Clear();
+        var at = Headless.ScriptedSteering.BossTapAt;
         for (long f = from; f < from + frames; f++)
         {
-            if ((f & 7) == 0) Line(f, "down", 540f, 1200f);
-            else Line(f, "move", 540f, 1200f).Append(f.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
+            if (Headless.ScriptedSteering.BossTapDown(f)) Line(f, "down", at.X, at.Y);
+            else Line(f, "move", at.X, at.Y).Append(f.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
         }
-        return Parse();
-    }
-
-    /// <summary>The finger lifted from <paramref name="from"/> on.</summary>
-    public InputScript Lift(long from)
-    {
-        _text.Clear();
-        var at = _finger.Position;
-        Line(from, "move", at.X, at.Y).Append(from.ToString(CultureInfo.InvariantCulture)).Append(" up\n");
         return Parse();
     }
 
