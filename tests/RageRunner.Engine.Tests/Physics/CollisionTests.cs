@@ -72,10 +72,7 @@ public class CollisionTests
         using var d = new WorldDriver(1f / 60f);
         var platform = d.Create("platform");
         platform.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
-        var ball = d.Create("ball");
-        ball.Transform.Position = new Vector3(0f, 1f, 0f);
-        ball.AddComponent<SphereCollider>();
-        ball.AddComponent<Rigidbody>();
+        var ball = d.Ball(new Vector3(0f, 1f, 0f));
         d.Seconds(1.5f);
         Assert.InRange(ball.Transform.Position.Y, 0.95f, 1.05f);
         // the platform drops away (as a tween would move it): the ball falls after it
@@ -101,10 +98,8 @@ public class CollisionTests
         var platform = d.Create("platform");
         platform.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
         if (kinematic) platform.AddComponent<Rigidbody>().IsKinematic = true;
-        var ball = d.Create("ball");
-        ball.Transform.Position = new Vector3(0f, 1.2f, 0f);
-        ball.AddComponent<SphereCollider>();
-        var rb = ball.AddComponent<Rigidbody>();
+        var ball = d.Ball(new Vector3(0f, 1.2f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
         Assert.True(d.Until(() => rb.IsSleeping, 600));
         // resting on the top face (y 0.5) with its radius 0.5
         Assert.InRange(ball.Transform.Position.Y, 0.95f, 1.05f);
@@ -128,10 +123,7 @@ public class CollisionTests
         var lost = d.Create("lost");
         lost.AddComponent<BoxCollider>();
         lost.AddComponent<Rigidbody>();
-        var ball = d.Create("ball");
-        ball.Transform.Position = new Vector3(3f, 2f, 0f);
-        ball.AddComponent<SphereCollider>();
-        ball.AddComponent<Rigidbody>();
+        var ball = d.Ball(new Vector3(3f, 2f, 0f));
         var log = ball.AddComponent<ContactRecorder>();
         d.Frames(1);
         lost.Transform.Position = new Vector3(float.NaN, 0f, 0f);
@@ -156,10 +148,7 @@ public class CollisionTests
         var huge = d.Create("huge");
         huge.Transform.Position = new Vector3(0f, -50f, 0f);
         huge.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
-        var ball = d.Create("ball");
-        ball.Transform.Position = new Vector3(0f, 3f, 0f);
-        ball.AddComponent<SphereCollider>();
-        ball.AddComponent<Rigidbody>();
+        var ball = d.Ball(new Vector3(0f, 3f, 0f));
         d.Seconds(2f);
         // fell 2.5 units and rests on the ground with its radius 0.5
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);

@@ -143,10 +143,8 @@ public class DynamicsTests
     {
         using var d = new WorldDriver(Dt);
         d.Ground(40f, 40f);
-        var ball = d.Create("ball");
-        ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
-        ball.AddComponent<SphereCollider>();
-        var rb = ball.AddComponent<Rigidbody>();
+        var ball = d.Ball(new Vector3(0f, 0.5f, 0f));
+        var rb = ball.GetComponent<Rigidbody>()!;
         Assert.True(d.Until(() => rb.IsSleeping, 60 * 5));
         rb.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
         d.Frames(1);

@@ -13,4 +13,14 @@ internal static class Grounds
         ground.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, length);
         return ground;
     }
+
+    /// <summary>A falling ball of radius 0.5 (a sphere collider and a body) at <paramref name="at"/>.</summary>
+    public static GameObject Ball(this WorldDriver d, Vector3 at)
+    {
+        var ball = d.Create("ball");
+        ball.Transform.Position = at;
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        return ball;
+    }
 }

@@ -41,10 +41,7 @@ public class SwitchedSupportTests
         Switch(kind, platform, box, false);
         d.Seconds(0.5f);
         Switch(kind, platform, box, true);
-        var ball = d.Create("ball");
-        ball.Transform.Position = new Vector3(0f, 3f, 0f);
-        ball.AddComponent<SphereCollider>();
-        ball.AddComponent<Rigidbody>();
+        var ball = d.Ball(new Vector3(0f, 3f, 0f));
         d.Seconds(2f);
         Assert.InRange(ball.Transform.Position.Y, 0.95f, 1.05f);
         Assert.InRange(ball.Transform.Position.X, -0.05f, 0.05f);

@@ -33,9 +33,7 @@ public class RunAllocationTests
 
     private static RunCost Run(HeadlessGame game, int id)
     {
-        game.Store.PassNum = id;
-        game.Manager.ReStart();
-        MenuUI.Instance?.OnReset();
+        PlayerActions.RestartOn(game.Store, id);
         Assert.True(game.Driver.Until(() => game.Levels.isLoadOver, 600), $"level {id} did not load");
         return MeteredRun.Play(game, new ScriptedSteering(id));
     }

@@ -81,9 +81,7 @@ public sealed class LevelMutationLoadTests : IDisposable
     // Restarts on a level; true when it loaded, false when it reported a fault naming its file.
     private static bool Load(HeadlessGame game, int id, string what)
     {
-        game.Store.PassNum = id;
-        game.Manager.ReStart();
-        MenuUI.Instance?.OnReset();
+        PlayerActions.RestartOn(game.Store, id);
         var levels = game.Levels;
         Assert.True(game.Driver.Until(() => levels.isLoadOver || levels.LoadError != null, 120), what + ": neither loaded nor failed");
         if (levels.isLoadOver)
