@@ -8,7 +8,7 @@ public sealed class SpriteGallery : IHostedGame
 {
     public static readonly string[] Names =
     [
-        "diamond", "heart", "fist", "magnet", "video", "lock", "gear", "sound", "vibration", "skin", "arrows", "hand",
+        "diamond", "heart", "fist", "magnet", "video", "lock", "gear", "sound", "vibration", "skin", "skin_tone", "arrows", "hand",
         "bolt", "wing", "sword", "clock", "chest", "trophy", "broken_heart", "revive", "close", "check", "sidebar", "gift",
         "star", "needle", "circle", "ring", "dial_sector", "triangle",
     ];

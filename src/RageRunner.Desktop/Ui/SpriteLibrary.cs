@@ -36,6 +36,7 @@ public sealed class SpriteLibrary
         Register("sound", Sound);
         Register("vibration", Vibration);
         Register("skin", Shirt);
+        Register("skin_tone", SkinTone);
         Register("bolt", Bolt);
         Register("wing", Wing);
         Register("sword", Sword);
@@ -259,6 +260,28 @@ public sealed class SpriteLibrary
         Tri(At(r, 0.72f, 0.18f), At(r, 0.96f, 0.36f), At(r, 0.84f, 0.52f), col);
         Tri(At(r, 0.72f, 0.18f), At(r, 0.84f, 0.52f), At(r, 0.72f, 0.46f), col);
         Raylib.DrawCircleSector(At(r, 0.5f, 0.18f), Min(r) * 0.12f, 0, 180, 12, Tint(0xFFFFFF, new Color(c.R, c.G, c.B, c.A)));
+    }
+
+    // The runner's own tone, so a skin colour as tint gives the tone that skin gives the runner.
+    private static readonly uint SkinToneRgb = Rgb(RageRunner.Game.RunnerModel.DefaultSkin);
+
+    private static uint Rgb(Vector4 v) =>
+        (uint)(Math.Clamp(v.X, 0f, 1f) * 255f + 0.5f) << 16 | (uint)(Math.Clamp(v.Y, 0f, 1f) * 255f + 0.5f) << 8
+        | (uint)(Math.Clamp(v.Z, 0f, 1f) * 255f + 0.5f);
+
+    // Head and bare shoulders in the skin tone; hair and eyes keep their colour, as on the runner.
+    private static void SkinTone(Rectangle r, Color c)
+    {
+        var tone = Tint(SkinToneRgb, c);
+        var dark = new Color((byte)0x3A, (byte)0x2A, (byte)0x22, c.A);
+        Rounded(Sub(r, 0.1f, 0.7f, 0.8f, 0.3f), 0.7f, tone);
+        Raylib.DrawRectangleRec(Sub(r, 0.4f, 0.52f, 0.2f, 0.24f), tone);
+        var head = At(r, 0.5f, 0.38f);
+        float radius = Min(r) * 0.25f;
+        Raylib.DrawCircleV(head, radius, tone);
+        Raylib.DrawCircleSector(new Vector2(head.X, head.Y - radius * 0.12f), radius * 1.04f, 180f, 360f, 16, dark);
+        Raylib.DrawCircleV(At(r, 0.41f, 0.41f), Min(r) * 0.035f, dark);
+        Raylib.DrawCircleV(At(r, 0.59f, 0.41f), Min(r) * 0.035f, dark);
     }
 
     private static void Bolt(Rectangle r, Color c)

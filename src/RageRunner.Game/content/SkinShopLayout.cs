@@ -19,6 +19,8 @@ public static class SkinShopLayout
     /// <summary>Card tint of the selected item (its button is not interactable while selected).</summary>
     public static readonly Vector4 SelectedTint = new(0.62f, 1f, 0.7f, 1f);
     private static readonly Vector4 ItemFace = UILook.Hex(0xF1F3F6);
+    /// <summary>Where the close button sits from the panel's top right corner.</summary>
+    public static readonly Vector2 CloseAt = new(-30f, 140f);
 
     /// <summary>The item template: card, icon, price, diamond, video badge.</summary>
     public static readonly Prefab SkinItem = new("SkinItem", (world, parent) =>
@@ -32,7 +34,7 @@ public static class SkinShopLayout
         var button = go.AddComponent<Button>();
         button.TargetGraphic = card;
         button.DisabledColor = SelectedTint;
-        PanelKit.Deco(card, "Icon", AnchorPreset.TopCenter, new Vector2(0f, -12f), new Vector2(96f, 96f), Vector4.One, IconNames.Skin);
+        PanelKit.Deco(card, "Icon", AnchorPreset.TopCenter, new Vector2(0f, -12f), new Vector2(96f, 96f), Vector4.One, IconNames.SkinTone);
         PanelKit.Label(card, "Text", AnchorPreset.BottomCenter, new Vector2(18f, 8f), new Vector2(170f, 50f), "200", UILook.Small);
         PanelKit.Deco(card, "Dia", AnchorPreset.BottomLeft, new Vector2(22f, 14f), new Vector2(40f, 40f), Vector4.One, IconNames.Diamond);
         var ad = PanelKit.Deco(card, "ad", AnchorPreset.TopRight, new Vector2(10f, 10f), new Vector2(60f, 60f), Vector4.One, IconNames.Video);
@@ -55,16 +57,17 @@ public static class SkinShopLayout
         var area = UIBuild.Image(list, "Preview", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, 1920f - PanelHeight), UILook.Clear);
         var touch = area.GameObject.AddComponent<RotatingTouch>();
         touch.targetObject = preview;
-        // title and close button sit below the main screen's top row, which stays in view behind the preview
+        // the title sits below the main screen's top row, which stays in view behind the preview
         var title = PanelKit.Label(list, "Title", AnchorPreset.TopCenter, new Vector2(0f, -200f), new Vector2(600f, 110f), "皮肤", UILook.Headline,
             UILook.TextLight);
         title.OutlineWidth = UILook.OutlineWidth;
         title.OutlineColor = UILook.Outline;
         PanelKit.Label(list, "Hint", AnchorPreset.TopCenter, new Vector2(0f, -310f), new Vector2(800f, 60f), "左右滑动旋转角色",
             UILook.Small, UILook.TextLight).OutlineWidth = 3f;
-        var close = PanelKit.CloseButton(list, "hideSkinButton", AnchorPreset.TopRight, new Vector2(-40f, -195f));
 
         var panel = PanelKit.Panel(list, "Panel", AnchorPreset.StretchBottom, new Vector2(0f, -24f), new Vector2(0f, PanelHeight + 24f));
+        // the close button stands on the panel's top right corner, well away from the settings gear at the top
+        var close = PanelKit.CloseButton(panel, "hideSkinButton", AnchorPreset.TopRight, CloseAt);
         var modules = UIBuild.Panel(panel, "Modules", AnchorPreset.StretchTop, new Vector2(0f, -16f), new Vector2(-80f, 96f));
         var group = modules.GameObject.AddComponent<ToggleGroup>();
         var tabs = new Toggle[ModuleCount];
@@ -78,13 +81,13 @@ public static class SkinShopLayout
         grid.ChildAlignment = TextAnchor.UpperCenter;
 
         var shop = holder.GameObject.AddComponent<ChangeSkin>();
-        shop.IsLockSpr = new string?[] { IconNames.Skin, IconNames.Lock };
+        shop.IsLockSpr = new string?[] { IconNames.SkinTone, IconNames.Lock };
         shop.ModuleTog = tabs;
         shop.Player = player;
         shop.Content = content.Transform;
         shop.SkinItem = SkinItem;
         var sprites = new string?[12];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = IconNames.Skin;
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = IconNames.SkinTone;
         shop.Sprites = sprites;
         shop.skinList = list.GameObject;
         shop.hideSkinButton = close;
@@ -99,7 +102,7 @@ public static class SkinShopLayout
         var bg = UIBuild.Image(row, "Tab" + i, AnchorPreset.TopLeft, new Vector2(i * 240f, 0f), new Vector2(220f, 96f), UILook.Hex(0xE4E8EE),
             null, UILook.CornerRadius);
         PanelKit.Deco(bg, "Image", AnchorPreset.MiddleLeft, new Vector2(14f, 0f), new Vector2(64f, 64f), Vector4.One,
-            i == 0 ? IconNames.Skin : IconNames.Lock);
+            i == 0 ? IconNames.SkinTone : IconNames.Lock);
         var check = PanelKit.Deco(bg, "Checkmark", AnchorPreset.StretchBottom, new Vector2(0f, 0f), new Vector2(-40f, 10f), UILook.Primary, null, 5f);
         PanelKit.Label(bg, "Text", AnchorPreset.MiddleRight, new Vector2(-14f, 0f), new Vector2(124f, 60f), "方案" + (i + 1), UILook.Small);
         if (i > 0)

@@ -7,7 +7,8 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// Progress that survives launches, one typed property per preference key. Reads always go to the store;
-/// every integer write saves at once, the skin list waits for the next save. One per process, kept across
+/// every integer write saves at once; the skin list's setter waits for the next save, while a purchase saves it
+/// at once (with its cost). One per process, kept across
 /// scene loads; a later copy removes itself.
 /// </summary>
 public sealed class LocalStorage : Behaviour
@@ -139,6 +140,26 @@ public sealed class LocalStorage : Behaviour
             ArgumentNullException.ThrowIfNull(value);
             _store.SetString("AllSkinInfo", JsonUtil.Serialize(value));
         }
+    }
+
+    /// <summary>
+    /// A skin paid with diamonds: the balance less <paramref name="price"/> and the list that owns it go to disk in one
+    /// save, so a crash keeps both or neither. Then the balance-change slot is called, as for a <see cref="Diamond"/> write.
+    /// </summary>
+    public void BuySkin(SkinInfo[] skins, int price)
+    {
+        ArgumentNullException.ThrowIfNull(skins);
+        _store.SetString("AllSkinInfo", JsonUtil.Serialize(skins));
+        _store.SetInt("Diamond", Diamond - price);
+        _store.Save();
+        DiamondChange?.Invoke();
+    }
+
+    /// <summary>A skin given (by a video): the list is saved at once, not with the next write.</summary>
+    public void SaveSkins(SkinInfo[] skins)
+    {
+        AllSkinInfo = skins;
+        _store.Save();
     }
 
     /// <summary>An array whose every entry is an object with a text name, a whole-number price and a true/false isown.</summary>

@@ -27,6 +27,11 @@ public static class IconNames
     public const string Vibration = "vibration";
     /// <summary>T-shirt (skin shop button).</summary>
     public const string Skin = "skin";
+    /// <summary>
+    /// Head and bare shoulders in the runner's own skin tone (skin shop items and tabs): tinted with a skin colour it
+    /// shows the tone that skin gives the runner.
+    /// </summary>
+    public const string SkinTone = "skin_tone";
     /// <summary>Left-and-right double arrow (the drag-to-start hint).</summary>
     public const string Arrows = "arrows";
     /// <summary>Pointing hand (drag hint, tutorial taps).</summary>

@@ -110,6 +110,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         // the score lines change during runs: their room is made here (a prefix and up to 11 digits)
         Max?.Reserve(16);
         current?.Reserve(16);
+        curDiam?.Reserve(12);
         FindBars();
         ShowBalance();
         RefreshSkinLocks();
@@ -344,10 +345,12 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         }
         else if (HpTo30 != null && HpTo30.ActiveSelf) HpTo30.SetActive(false);
 
-        // 3. score lines (texts rebuilt only when a number changes)
+        // 3. score lines and the balance (texts rebuilt only when a number changes); the balance is read back from
+        // the store, so a payment made in whatever order around the return to this screen still shows
         int best = LocalStorage.instance?.integral ?? 0;
         int score = gm?.CurrentExp ?? 0;
         Max?.SetNumber("最高分数:", best);
         current?.SetNumber("当前分数:", score);
+        ShowBalance();
     }
 }

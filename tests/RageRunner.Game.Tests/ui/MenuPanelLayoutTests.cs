@@ -77,6 +77,32 @@ public class MenuPanelLayoutTests
         Assert.Same(f.Buff.ExpBtn!.GameObject, ui.HoveredObject!.GetComponentInParent<Button>()!.GameObject);
     }
 
+    private static bool Overlap(UIRect a, UIRect b, float margin) =>
+        a.Left - margin < b.Right && b.Left < a.Right + margin && a.Top - margin < b.Bottom && b.Top < a.Bottom + margin;
+
+    [Fact]
+    public void The_open_shop_keeps_its_close_button_clear_of_the_main_screen_and_hides_the_start_hint()
+    {
+        using var f = new PanelFixture(NoTutorial);
+        var touch = f.Game.Menu.Touch!;
+        Assert.True(touch.ActiveInHierarchy);
+        f.Shop.ShowskinList();
+        f.Driver.Frames(1);
+        // only the shop's own hint is shown over the preview
+        Assert.False(touch.ActiveInHierarchy);
+        var close = f.Shop.hideSkinButton!.GetComponent<RectTransform>()!.GetScreenRect();
+        var buttons = new List<Button>();
+        f.Game.Menu.Menu!.GetComponentsInChildren(buttons, false);
+        Assert.Contains(buttons, b => b.Name == "SettingBtn");
+        foreach (var b in buttons)
+        {
+            var r = b.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.False(Overlap(close, r, 24f), $"the close button {close} is within 24 px of {b.Name} {r}");
+        }
+        f.Tap(f.Shop.hideSkinButton!);
+        Assert.True(touch.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Items_and_tabs_carry_the_children_the_shop_looks_for()
     {

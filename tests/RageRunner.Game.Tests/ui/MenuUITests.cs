@@ -1,5 +1,6 @@
 using RageRunner.Engine;
 using RageRunner.Game;
+using RageRunner.Game.Tests.ui;
 
 namespace RageRunner.Game.Tests.UI;
 
@@ -54,6 +55,51 @@ public class MenuUITests
         Assert.False(f.Menu.isWUdi);
         Assert.False(overlay.ActiveSelf);
         Assert.NotNull(f.Menu.CoroutineTime);
+    }
+
+    [Theory]
+    [InlineData("fail, plain reward")]   // pays after the return to the main screen
+    [InlineData("fail, video bonus")]    // pays before it
+    [InlineData("win, video bonus")]
+    [InlineData("elsewhere")]            // a write from outside the finish screen, on the main screen
+    public void The_main_screen_shows_the_stored_balance_after_every_payment(string way)
+    {
+        var host = new RecordingHost();
+        using var f = new GameFixture(s => { s.SetInt("PassNum", 2); s.SetInt("Diamond", 217); }, _ => host);
+        f.StartRun();
+        f.Driver.Frames(2);
+        var finish = f.Finish;
+        switch (way)
+        {
+            case "fail, plain reward":
+                f.Game.SetFail("x");
+                f.Driver.Seconds(1f); // past any guard time of the panel
+                f.Driver.Tap(finish.FailNoBtn!);
+                break;
+            case "fail, video bonus":
+                f.Game.SetFail("x");
+                f.Driver.Seconds(1f);
+                f.Driver.Tap(finish.FailedTwiceButton!);
+                f.Sdk.OnVideoReward();
+                break;
+            case "win, video bonus":
+                f.Game.SetWin(false);
+                f.Driver.Seconds(1f);
+                f.Driver.Tap(finish.AdDiamBtn!);
+                f.Sdk.OnVideoReward();
+                break;
+            default:
+                f.Game.SetFail("x");
+                f.Driver.Seconds(1f);
+                f.Driver.Tap(finish.FailNoBtn!);
+                f.Driver.Frames(1);
+                f.Storage.Diamond = 300;
+                break;
+        }
+        f.Driver.Frames(1);
+        Assert.True(f.Menu.Menu!.ActiveInHierarchy, "back on the main screen");
+        Assert.NotEqual(217, f.Storage.Diamond);
+        Assert.Equal(f.Storage.Diamond.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Menu.curDiam!.Value);
     }
 
     [Fact]

@@ -41,15 +41,21 @@ public class SkinShopTests
             Assert.True(Dia(f, i).ActiveSelf);
             Assert.True(ItemButton(f, i).Interactable);
         }
-        // the second image of each item is its icon, tinted with its colour
+        // the second image of each item is its icon: the runner's skin tone, tinted with its colour
         var images = new List<Image>();
         Item(f, 2).GetComponentsInChildren(images, true);
-        Assert.Equal(IconNames.Skin, images[1].SpriteName);
+        Assert.Equal(IconNames.SkinTone, images[1].SpriteName);
         Assert.Equal(new Vector4(0f, 0f, 1f, 1f), images[1].Color);
     }
 
+    private static void AssertSelected(PanelFixture f, int selected)
+    {
+        for (int i = 0; i < f.Shop.SkinToggle.Count; i++)
+            Assert.True(ItemButton(f, i).Interactable == (i != selected), $"item {i}: selected is {selected}");
+    }
+
     [Fact]
-    public void With_200_diamonds_a_tap_buys_the_skin_and_a_second_tap_selects_it()
+    public void With_200_diamonds_a_tap_buys_the_skin_and_the_highlight_moves_to_it()
     {
         using var f = Open(Seed(200));
         f.Tap(ItemButton(f, 3));
@@ -62,33 +68,64 @@ public class SkinShopTests
         Assert.Equal("减少", PanelFixture.Prop(money, "addOrReduce"));
         Assert.Equal("200", PanelFixture.Prop(money, "mchange"));
         Assert.Equal("购买皮肤", PanelFixture.Prop(money, "reason"));
-        // buying does not move the selected look; the selection index already points at the new skin
-        Assert.False(ItemButton(f, 0).Interactable);
-        Assert.True(ItemButton(f, 3).Interactable);
+        // the bought skin is the selection, and the highlight says so
         Assert.Equal(3, f.Shop.moduleIndexArr[0]);
+        AssertSelected(f, 3);
+        f.Tap(ItemButton(f, 0));
+        AssertSelected(f, 0);
         f.Tap(ItemButton(f, 3));
-        Assert.False(ItemButton(f, 3).Interactable);
-        for (int i = 0; i < 7; i++) if (i != 3) Assert.True(ItemButton(f, i).Interactable);
+        AssertSelected(f, 3);
         Assert.Equal(0, f.Store.Diamond);
     }
 
     [Fact]
-    public void With_150_diamonds_a_tap_asks_for_a_video_and_only_its_payout_unlocks_the_skin()
+    public void With_150_diamonds_a_tap_asks_for_a_video_and_only_its_payout_unlocks_and_selects_the_skin()
     {
         using var f = Open(Seed(150), android: true);
         f.Tap(ItemButton(f, 1));
         Assert.Equal(1, f.Host!.Count("showRewardedVideoAd"));
         Assert.False(f.Store.AllSkinInfo[1].isown);
-        Assert.Equal(1, f.Shop.moduleIndexArr[0]);   // chosen before the video, whatever it gives
+        Assert.Equal(0, f.Shop.moduleIndexArr[0]);   // not paid for: still wearing skin 0
+        AssertSelected(f, 0);
+        int saves = f.Game.Backend.SaveCount;
         f.Reward();
         Assert.Equal(150, f.Store.Diamond);
         Assert.Equal(ChangeSkin.OwnedText, ItemText(f, 1).Value);
         Assert.False(Dia(f, 1).ActiveSelf);
         Assert.True(f.Store.AllSkinInfo[1].isown);
         Assert.Empty(f.Events("moneyChange"));
-        // the list is written to the store (saved with the next integer write)
-        f.Store.Diamond = 151;
-        Assert.Contains("\"isown\":true", f.Store.Store.GetString("AllSkinInfo", ""));
+        Assert.Equal(1, f.Shop.moduleIndexArr[0]);
+        AssertSelected(f, 1);
+        // stored at once, not with some later write
+        Assert.Equal(saves + 1, f.Game.Backend.SaveCount);
+        Assert.Contains(f.Game.Backend.Stored, e => e.Key == "AllSkinInfo" && JsonUtil.Deserialize<SkinInfo[]>(e.Value.Text)![1].isown);
+    }
+
+    [Theory]
+    [InlineData(false)] // the player keeps skin 0
+    [InlineData(true)]  // the player bought and wears skin 2 first
+    public void A_skin_tapped_but_not_paid_for_is_never_worn(bool ownsTwo)
+    {
+        using var f = Open(Seed(ownsTwo ? 200 : 150), android: true);
+        int worn = 0;
+        if (ownsTwo)
+        {
+            f.Tap(ItemButton(f, 2));
+            worn = 2;
+        }
+        Assert.Equal(ownsTwo ? 0 : 150, f.Store.Diamond);
+        // too few diamonds: the video is asked for and closed unwatched (the host never pays)
+        f.Tap(ItemButton(f, 5));
+        Assert.Equal(1, f.Host!.Count("showRewardedVideoAd"));
+        f.Driver.Frames(2);
+        Assert.Equal(worn, f.Shop.moduleIndexArr[0]);
+        AssertSelected(f, worn);
+        Assert.Equal(f.Shop.SkinColor[worn], f.Body.Materials[1].Color); // the preview too
+        f.Tap(f.Shop.hideSkinButton!);
+        f.Game.StartRun();
+        f.Driver.Frames(2);
+        Assert.Equal(f.Shop.SkinColor[worn], f.Body.Materials[1].Color);
+        Assert.False(f.Store.AllSkinInfo[5].isown);
     }
 
     [Fact]
@@ -128,7 +165,7 @@ public class SkinShopTests
             var tab = f.Shop.ModuleTog[i];
             bool isOpen = i < open;
             Assert.Equal(isOpen, tab.Interactable);
-            Assert.Equal(isOpen ? IconNames.Skin : IconNames.Lock, tab.Transform.Find("Image")!.GameObject.GetComponent<Image>()!.SpriteName);
+            Assert.Equal(isOpen ? IconNames.SkinTone : IconNames.Lock, tab.Transform.Find("Image")!.GameObject.GetComponent<Image>()!.SpriteName);
             var lockPlate = tab.Transform.Find("Lock");
             if (lockPlate != null) Assert.Equal(!isOpen, lockPlate.GameObject.ActiveSelf);
         }
@@ -145,8 +182,7 @@ public class SkinShopTests
 
         f.Tap(f.Shop.ModuleTog[1]);
         Assert.Equal(1, f.Shop.CurModuleIndex);
-        f.Tap(ItemButton(f, 2)); // buys skin 2 for module 1
-        f.Tap(ItemButton(f, 2)); // and selects it
+        f.Tap(ItemButton(f, 2)); // buys skin 2 for module 1 and selects it
         Assert.Equal(new[] { 0, 2, 0, 0 }, f.Shop.moduleIndexArr);
         f.Tap(f.Shop.ModuleTog[0]);
         Assert.Equal(0, f.Shop.CurModuleIndex);

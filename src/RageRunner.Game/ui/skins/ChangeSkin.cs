@@ -64,6 +64,28 @@ public sealed class ChangeSkin : Behaviour
     {
         skinList?.SetActive(false);
         HoldSteering(false);
+        ShowStartHint(true);
+        // back on the main screen the model wears what the run will wear
+        ChangeSkinM(moduleIndexArr[0]);
+    }
+
+    // The main screen's drag-to-start hint would show through the preview under the shop's own hint.
+    private GameObject? _hiddenHint;
+
+    private void ShowStartHint(bool show)
+    {
+        if (!show)
+        {
+            var touch = MenuUI.Instance?.Touch;
+            if (touch == null || !touch.ActiveSelf) return;
+            touch.SetActive(false);
+            _hiddenHint = touch;
+            return;
+        }
+        var hint = _hiddenHint;
+        _hiddenHint = null;
+        // a run that started meanwhile keeps it hidden
+        if (hint != null && hint.Exists && GameManager.manager?.StartGame != true) hint.SetActive(true);
     }
 
     // Drags in the preview turn the model; they must not also slide the runner off the course centre.
@@ -110,6 +132,7 @@ public sealed class ChangeSkin : Behaviour
         SdkManager.Ins?.ShowInterstitialAd2();
         skinList?.SetActive(true);
         HoldSteering(true);
+        ShowStartHint(false);
     }
 
     private void ShowAllSkin()
@@ -146,7 +169,7 @@ public sealed class ChangeSkin : Behaviour
             if (images.Count > 1)
             {
                 images[1].SpriteName = i < Sprites.Length ? Sprites[i] : null;
-                // the icon wears its skin's colour, so the list reads as colours
+                // the icon is the runner's skin tone in this skin's colour: what wearing it looks like
                 if (i < SkinColor.Length) images[1].Color = SkinColor[i];
             }
             if (IsOwned(i)) MarkOwned(_items[i]);
@@ -162,15 +185,15 @@ public sealed class ChangeSkin : Behaviour
         view.Dia?.SetActive(false);
     }
 
+    // Only a skin the player owns is selected (and worn): a tap on one not paid for asks for the price or a video,
+    // and selects it once that is paid, so an unwatched video leaves the last owned skin on.
     private void SelectSkin(int index)
     {
-        if (CurModuleIndex >= 0 && CurModuleIndex < moduleIndexArr.Length) moduleIndexArr[CurModuleIndex] = index;
         if (index < 0 || index >= SkinInfoArr.Length) return;
+        int module = CurModuleIndex;
         if (IsOwned(index))
         {
-            for (int i = 0; i < _items.Count; i++)
-                if (_items[i].Button != null) _items[i].Button!.Interactable = true;
-            if (index < _items.Count && _items[index].Button != null) _items[index].Button!.Interactable = false;
+            Wear(module, index);
             return;
         }
         var store = LocalStorage.Ins;
@@ -181,22 +204,31 @@ public sealed class ChangeSkin : Behaviour
             {
                 if (!paid) return;
                 MenuUI.Instance?.RefreshBalance();
-                Unlock(index);
+                if (index < _items.Count) MarkOwned(_items[index]);
+                SkinInfoArr[index].isown = true;
+                LocalStorage.Ins.SaveSkins(SkinInfoArr);
+                Wear(module, index);
             }, "广告购买皮肤");
             return;
         }
-        store.Diamond -= price;
+        SkinInfoArr[index].isown = true;
+        store.BuySkin(SkinInfoArr, price);
         SdkManager.Ins?.OnEventSend(EventType.moneyChange,
             new[] { "减少", price.ToString(CultureInfo.InvariantCulture), "购买皮肤" });
         MenuUI.Instance?.RefreshBalance();
-        Unlock(index);
+        if (index < _items.Count) MarkOwned(_items[index]);
+        Wear(module, index);
     }
 
-    private void Unlock(int index)
+    /// <summary>Makes an owned skin <paramref name="module"/>'s selection; the highlight moves when that tab is showing.</summary>
+    private void Wear(int module, int index)
     {
-        if (index < _items.Count) MarkOwned(_items[index]);
-        SkinInfoArr[index].isown = true;
-        LocalStorage.Ins.AllSkinInfo = SkinInfoArr;
+        if (module < 0 || module >= moduleIndexArr.Length) return;
+        moduleIndexArr[module] = index;
+        if (module != CurModuleIndex) return;
+        // the selected item's button is not interactable: that is its highlight
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Button != null) _items[i].Button!.Interactable = i != index;
     }
 
     protected override void Update()
@@ -211,8 +243,9 @@ public sealed class ChangeSkin : Behaviour
             if (diamonds < SkinInfoArr[i].price) ad.Enabled = true;
             if (IsOwned(i)) ad.Enabled = false;
         }
-        // The model on the main screen doubles as the shop's preview: it wears what the run will wear.
-        if (skinList != null && skinList.ActiveInHierarchy) ChangeSkinM(moduleIndexArr[0]);
+        // The model on the main screen doubles as the shop's preview: it wears the showing tab's selection.
+        if (skinList != null && skinList.ActiveInHierarchy && CurModuleIndex >= 0 && CurModuleIndex < moduleIndexArr.Length)
+            ChangeSkinM(moduleIndexArr[CurModuleIndex]);
     }
 
     /// <summary>Locks or opens the module tabs by role level: tab i opens at role level 5 × i.</summary>
