@@ -78,6 +78,26 @@ public class LocalStorageTests
         }
     }
 
+    [Fact]
+    public void A_skin_purchase_stores_the_list_and_the_debit_in_one_save_then_calls_the_balance_slot()
+    {
+        var (d, ls, backend) = Make(p => p.SetInt("Diamond", 250));
+        using (d)
+        {
+            var skins = ls.AllSkinInfo;
+            skins[4].isown = true;
+            int saves = backend.SaveCount;
+            var seen = new List<(int, bool)>();
+            ls.DiamondChange = () => seen.Add((backend.Stored.First(p => p.Key == "Diamond").Value.Int,
+                backend.Stored.Any(p => p.Key == "AllSkinInfo")));
+            ls.BuySkin(skins, 200);
+            Assert.Equal(saves + 1, backend.SaveCount);
+            Assert.Equal(new[] { (50, true) }, seen);
+            Assert.True(ls.AllSkinInfo[4].isown);
+            Assert.Equal(50, ls.Diamond);
+        }
+    }
+
     [Theory]
     [InlineData("", 7, false)]
     [InlineData("not json", 7, false)]
