@@ -6,8 +6,8 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// The skin shop: colour skins for the runner, bought with diamonds or unlocked by a rewarded video when the balance
-/// is short, and up to four module tabs that open with the role level, each remembering its own selection. Only
-/// module 0's selection is worn in a run (the main screen applies it every frame through <see cref="ChangeSkinM"/>).
+/// is short, and up to four module tabs that open with the role level, each remembering its own selection, always a
+/// skin the player owns. Only module 0's selection is worn in a run (the main screen applies it every frame through <see cref="ChangeSkinM"/>).
 /// </summary>
 public sealed class ChangeSkin : Behaviour
 {
