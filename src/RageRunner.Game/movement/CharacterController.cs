@@ -128,24 +128,36 @@ public sealed class CharacterController : Behaviour
             float x = (_curX - _lastX) / PixelsPerUnit + splineFollower.MotionOffset.X;
             SetOffsets(Math.Clamp(x, -SteerLimit, SteerLimit), 0f);
         }
-        if (Input.GetKeyDown(Key.Space)) Move(KeyMoveSpeed);
+        // the key shortcut drives a run, never a runner that is waiting or already out
+        if (Input.GetKeyDown(Key.Space) && RunGoing()) Move(KeyMoveSpeed);
+    }
+
+    private static bool RunGoing()
+    {
+        var gm = GameManager.manager;
+        return gm != null && gm.StartGame && !gm.GameOver;
     }
 
     protected override void LateUpdate()
     {
         var gm = GameManager.manager;
-        if (gm == null || !gm.isLoadMapOver()) return;
-        // Between runs the counting point follows the runner, so a restart's or a level load's jump back to the
-        // start is not counted as distance run.
-        if (gm.StartGame && !gm.GameOver) CountDistance(gm);
-        else previousPosition = Transform.Position;
+        if (gm != null && gm.isLoadMapOver())
+        {
+            // Between runs the counting point follows the runner, so a restart's or a level load's jump back to
+            // the start is not counted as distance run.
+            if (gm.StartGame && !gm.GameOver) CountDistance(gm);
+            else previousPosition = Transform.Position;
+        }
+        // The pointer is followed whatever the level is doing: a release during a load (the tap that left a
+        // finish card) must still end the press, or the next press would steer on its first frame.
         if (Input.PointerHeld)
         {
             if (_num <= 1) _num++;
             _lastX = Input.PointerPosition.X;
         }
-        if (Input.PointerReleased)
+        else
         {
+            // not only on the release frame: a release the game never saw (input off) ends the press too
             _curX = 0f;
             _lastX = 0f;
             _num = 0;
@@ -253,6 +265,8 @@ public sealed class CharacterController : Behaviour
         if (splineFollower == null) return;
         splineFollower.SetPercent(0);
         splineFollower.Follow = false;
+        // a branch drawn backwards turned it round; the new run goes up the path again
+        splineFollower.Direction = SplineDirection.Forward;
         splineFollower.MotionOffset = Vector2.Zero;
         splineFollower.FollowSpeed = 0f;
     }
