@@ -45,4 +45,77 @@ public sealed class FinishInputTests
         g.Frame(at + new Vector2(75f, 0f), true);
         Assert.Equal(x0 + 0.5f, g.Offset, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(false)] // the boss fight won under a hammering finger: the complete panel's video bonus under it
+    [InlineData(true)]  // steering taps as the run fails: the fail panel's revive under them
+    public void Taps_kept_up_across_the_run_end_buy_nothing_on_the_finish_panel(bool fail)
+    {
+        // the fixture's level 5 ends in a boss fight
+        int pass = fail ? 2 : 5;
+        using var g = new E2eGame(true, pass, fail ? l => l.Write(2, E2eLevels.Course(2, 300f, E2eLevels.Kill(40f))) : null);
+        Assert.True(g.Game.UntilLevelLoaded());
+        g.Frames(2);
+        var finish = g.Finish;
+        var panel = fail ? finish.Fail! : finish.Complete!;
+        var button = fail ? finish.RewBtn! : finish.AdDiamBtn!;
+        var at = E2eGame.Centre(button);
+        g.Manager.BossLevelATK = 200;
+        g.StartDrag();
+        if (!fail) Assert.True(g.Until(() => BossLevel.Instance!.isStart, 60 * 10), "no boss fight");
+
+        // a tap every fifth frame on the spot where the panel's button will be, until well into the panel
+        int d0 = -1;
+        double shownAt = double.NaN;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            if (frame % 5 == 0) g.Frame(at, true);
+            else g.Frame(at, false);
+            if (panel.ActiveSelf && double.IsNaN(shownAt))
+            {
+                shownAt = g.World.Time.UnscaledTime;
+                d0 = g.Store.Diamond;
+            }
+            if (!double.IsNaN(shownAt) && g.World.Time.UnscaledTime - shownAt > PressGuard.DefaultSeconds - 0.1) break;
+        }
+        Assert.False(double.IsNaN(shownAt), "the panel never opened");
+        Assert.Equal(at, E2eGame.Centre(button));
+        Assert.Null(g.Host!.ActiveBreak);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(d0, g.Store.Diamond);
+        Assert.False(finish.ifRevive);
+
+        // past the guard the panel answers the player's own tap
+        g.Frame(at, false);
+        g.Seconds(0.2f);
+        g.Tap(button);
+        Assert.NotNull(g.Host.ActiveBreak);
+    }
+
+    [Fact]
+    public void The_first_win_pages_ignore_taps_just_after_they_open()
+    {
+        using var g = new E2eGame(false, passNum: 1);
+        Assert.True(g.Game.UntilLevelLoaded());
+        g.Frames(2);
+        var safa = SafaArea.Instance!;
+        g.Manager.SetWin(true);
+        Assert.True(safa.Panel2!.ActiveSelf);
+        var next = safa.Panel2.Transform.Find("Button")!.GetComponent<Button>()!;
+        var at = E2eGame.Centre(next);
+        // the finger that ended the run taps on: the page stays
+        for (int i = 0; i < 4; i++) g.Tap(at);
+        Assert.True(safa.Panel2.ActiveSelf);
+        g.Seconds(PressGuard.DefaultSeconds);
+        g.Tap(at);
+        Assert.False(safa.Panel2.ActiveSelf);
+        // the next page opens under the same finger and is guarded in its turn
+        Assert.True(safa.Panel3!.ActiveSelf);
+        var ok = safa.Panel3.Transform.Find("Button")!.GetComponent<Button>()!;
+        g.Tap(E2eGame.Centre(ok));
+        Assert.True(safa.Panel3.ActiveSelf);
+        g.Tap(ok);
+        Assert.False(safa.Panel3.ActiveSelf);
+        Assert.True(g.Finish.Complete!.ActiveSelf);
+    }
 }
