@@ -242,14 +242,49 @@ public sealed class CharacterController : Behaviour
         if (splineFollower != null) splineFollower.FollowSpeed = before;
     }
 
-    /// <summary>After a revive: jump 32 units ahead along the path and follow on.</summary>
+    /// <summary>
+    /// After a revive: jump up to 32 units ahead along the path and follow on. The jump stops short of the course's
+    /// end: landing past its trigger, the run could never end, so the runner lands where it still runs into it.
+    /// </summary>
     public void ReviveFollow()
     {
-        totalDistance += ReviveJump;
-        if (splineFollower == null) return;
-        splineFollower.Move(ReviveJump);
+        if (splineFollower == null)
+        {
+            totalDistance += ReviveJump;
+            return;
+        }
+        float jump = ReviveJumpShortOfEnd(splineFollower);
+        totalDistance += jump;
+        splineFollower.Move(jump);
         splineFollower.Follow = true;
         previousPosition = Transform.Position; // the jump is counted above, once
+    }
+
+    /// <summary>Units kept between the runner's body and the end's trigger after a revive jump.</summary>
+    public const float ReviveEndClearance = 0.5f;
+    // an end further than this from the current path lies on another route: the jump keeps its length
+    private const float EndOffPath = 6f;
+
+    // The revive jump, shortened when the course's end lies ahead within it on the path being run.
+    private float ReviveJumpShortOfEnd(SplineFollower f)
+    {
+        var end = World.FindObjectOfType<LevelEnd>();
+        if (end == null || f.Spline == null) return ReviveJump;
+        var endAt = end.Transform.Position;
+        double here = f.GetPercent();
+        double there = f.Project(endAt);
+        var sample = f.Evaluate(there);
+        if (Vector3.Distance(sample.Position, endAt) > EndOffPath) return ReviveJump;
+        bool ahead = f.TravelDirection == SplineDirection.Forward ? there > here : there < here;
+        if (!ahead) return ReviveJump;
+        float toEnd = f.CalculateLength(Math.Min(here, there), Math.Max(here, there));
+        var along = Vector3.Abs(sample.Forward);
+        var endBox = end.GetComponent<Collider>();
+        float endHalf = endBox != null ? Vector3.Dot(endBox.Bounds.Extents, along) : 0f;
+        var body = PlayerController?.anim?.GetComponent<Collider>();
+        float bodyHalf = body != null ? Vector3.Dot(body.Bounds.Extents, along) : 1f;
+        float room = toEnd - endHalf - bodyHalf - ReviveEndClearance;
+        return Math.Clamp(room, 0f, ReviveJump);
     }
 
     /// <summary>Full reset for a new run: start of the path, no offset, no speed, follow off, open limits.</summary>
