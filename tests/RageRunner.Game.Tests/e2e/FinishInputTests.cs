@@ -18,18 +18,21 @@ public sealed class FinishInputTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_first_press_after_leaving_a_finish_panel_does_not_move_the_runner(bool fail)
+    [InlineData(false, false)] // "no thanks" on the complete panel
+    [InlineData(true, false)]  // and on the fail panel
+    [InlineData(false, true)]  // the video bonus, paid after the host's break
+    [InlineData(true, true)]
+    public void The_first_press_after_leaving_a_finish_panel_does_not_move_the_runner(bool fail, bool video)
     {
-        using var g = Ended(fail);
+        using var g = Ended(fail, host: video);
         var finish = g.Finish;
         var panel = fail ? finish.Fail! : finish.Complete!;
-        var back = fail ? finish.FailNoBtn! : finish.CompleteNoBtn!;
+        var back = video ? (fail ? finish.FailedTwiceButton! : finish.AdDiamBtn!) : fail ? finish.FailNoBtn! : finish.CompleteNoBtn!;
         g.Seconds(1f);
         var buttonAt = E2eGame.Centre(back);
         // the tap that leaves the panel restarts the level; its release comes while the level loads
         g.Tap(back);
+        if (video) g.Seconds(RewardedBreak.BreakSeconds + 0.1f);
         Assert.False(panel.ActiveSelf);
         Assert.True(g.Until(() => g.Manager.isLoadMapOver() && g.Menu.Touch!.ActiveSelf, 600));
         g.Frames(2);
