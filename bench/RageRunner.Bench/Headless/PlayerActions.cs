@@ -52,9 +52,13 @@ public static class PlayerActions
         }
     }
 
-    /// <summary>Press and release on a widget's centre; <paramref name="beforeRelease"/> runs on the frame before the click lands.</summary>
+    /// <summary>
+    /// Press and release on a widget's centre once its panel takes presses (a panel just shown ignores them for a
+    /// moment); <paramref name="beforeRelease"/> runs on the frame before the click lands.
+    /// </summary>
     public static void Tap(WorldDriver driver, Component c, Action? beforeRelease = null)
     {
+        driver.Until(() => !PressGuard.Guards(c.GameObject), 120);
         var at = Centre(c);
         // A frame with the finger up first, so an edge still queued from before is delivered ahead of this press.
         driver.PointerUp(at);

@@ -13,12 +13,16 @@ public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F
 public sealed class InputState
 {
     private const int KeyCount = 12;
+    // Button changes not yet delivered, oldest first; they alternate, starting with the opposite of _latched.
+    private const int EdgeCapacity = 8;
+    private readonly Vector2[] _edgeAt = new Vector2[EdgeCapacity];
+    private int _edgeFirst, _edgeCount;
     private readonly bool[] _keyRaw = new bool[KeyCount];
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyTapQueued = new bool[KeyCount];
     private bool _rawHeld;
-    private bool _pressQueued, _releaseQueued;
+    private bool _latched; // the button as delivered so far, whether or not input is on
     private Vector2 _rawPos;
 
     /// <summary>Pointer position this frame.</summary>
@@ -39,11 +43,25 @@ public sealed class InputState
     /// <summary>When false (a modal host card is up), the game sees no pointer or key input.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Host/test: the raw pointer state to use from the next frame on.</summary>
+    /// <summary>
+    /// Host/test: the raw pointer state to use from the next frame on. Every change of the button is kept and
+    /// delivered on a frame of its own, so a press and release between two frames (a touchpad tap, a fast click)
+    /// shows as a press on one frame and its release on the next.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held)
     {
-        if (held && !_rawHeld) _pressQueued = true;
-        if (!held && _rawHeld) _releaseQueued = true;
+        if (held != _rawHeld)
+        {
+            // a burst longer than the queue drops its oldest press and release together, so the changes
+            // still alternate and end in the button's real state
+            if (_edgeCount == EdgeCapacity)
+            {
+                _edgeFirst = (_edgeFirst + 2) % EdgeCapacity;
+                _edgeCount -= 2;
+            }
+            _edgeAt[(_edgeFirst + _edgeCount) % EdgeCapacity] = position;
+            _edgeCount++;
+        }
         _rawPos = position;
         _rawHeld = held;
     }
@@ -66,30 +84,31 @@ public sealed class InputState
     {
         var prev = PointerPosition;
         bool on = Enabled;
-        PointerPosition = _rawPos;
-        PointerDelta = PointerPosition - prev;
-        // Edges queued between frames are delivered one per frame, in order, so a quick tap still
-        // shows as a press on one frame and a release on the next.
-        bool wasHeld = PointerHeld;
         PointerPressed = PointerReleased = false;
-        if (wasHeld && _releaseQueued)
+        if (!on)
         {
-            PointerReleased = on;
-            PointerHeld = false;
-            _releaseQueued = false;
+            // what happens while a host card is up is not saved for later
+            _edgeCount = 0;
+            _latched = _rawHeld;
+            PointerPosition = _rawPos;
         }
-        else if (_pressQueued)
+        else if (_edgeCount > 0)
         {
-            PointerPressed = on;
-            PointerHeld = on;
-            _pressQueued = false;
-            _releaseQueued = _releaseQueued && !_rawHeld;
+            // one change per frame, at the place it was made while more are waiting
+            _latched = !_latched;
+            var at = _edgeAt[_edgeFirst];
+            _edgeFirst = (_edgeFirst + 1) % EdgeCapacity;
+            _edgeCount--;
+            PointerPosition = _edgeCount > 0 ? at : _rawPos;
+            PointerPressed = _latched;
+            PointerReleased = !_latched;
         }
         else
         {
-            PointerHeld = on && _rawHeld;
-            if (!wasHeld) _releaseQueued = false;
+            PointerPosition = _rawPos;
         }
+        PointerHeld = on && _latched;
+        PointerDelta = PointerPosition - prev;
         for (int i = 0; i < KeyCount; i++)
         {
             _keyDown[i] = on && _keyTapQueued[i];

@@ -10,7 +10,8 @@ namespace RageRunner.Engine;
 /// enter/exit to every object entered or left; down to the first down handler; up to that same object on release;
 /// click when the release is over the same click handler the press found; begin-drag/drag/end-drag to the drag
 /// handler found at the press once the pointer has moved <see cref="DragThreshold"/> px from the press (a drag that
-/// goes to another object than the one pressed cancels that press and its click).
+/// goes to another object than the one pressed cancels that press and its click). A press on a panel whose
+/// <see cref="PressGuard"/> is guarding goes to no handler at all.
 /// </summary>
 public sealed class UISystem
 {
@@ -152,6 +153,8 @@ public sealed class UISystem
         _data.UseDragThreshold = true;
         _data.Dragging = false;
         _data.EligibleForClick = true;
+        // a panel just shown takes no press: the whole press goes to no handler
+        if (PressGuard.Guards(target)) target = null;
         var down = FindHandler(target, Kind.Down);
         _clickHandler = FindHandler(target, Kind.Click);
         _data.PointerPress = down ?? _clickHandler;

@@ -214,6 +214,9 @@ public sealed partial class GameManager
             FinishUI?.OnComPlete();
             return;
         }
+        // like the finish panels, the pages open under the finger that ended the run
+        PressGuard.On(page2);
+        PressGuard.On(page3);
         page2.SetActive(true);
         FirstWinPages.Bind(page2, () =>
         {

@@ -172,6 +172,7 @@ public sealed class LevelManager : Behaviour
         {
             follower.Spline = path;
             path.RebuildImmediate();
+            follower.Direction = SplineDirection.Forward;
             follower.SetPercent(0);
         }
         player.Transform.Rotation = Quaternion.Identity;

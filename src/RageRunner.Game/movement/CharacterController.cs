@@ -128,24 +128,36 @@ public sealed class CharacterController : Behaviour
             float x = (_curX - _lastX) / PixelsPerUnit + splineFollower.MotionOffset.X;
             SetOffsets(Math.Clamp(x, -SteerLimit, SteerLimit), 0f);
         }
-        if (Input.GetKeyDown(Key.Space)) Move(KeyMoveSpeed);
+        // the key shortcut drives a run, never a runner that is waiting or already out
+        if (Input.GetKeyDown(Key.Space) && RunGoing()) Move(KeyMoveSpeed);
+    }
+
+    private static bool RunGoing()
+    {
+        var gm = GameManager.manager;
+        return gm != null && gm.StartGame && !gm.GameOver;
     }
 
     protected override void LateUpdate()
     {
         var gm = GameManager.manager;
-        if (gm == null || !gm.isLoadMapOver()) return;
-        // Between runs the counting point follows the runner, so a restart's or a level load's jump back to the
-        // start is not counted as distance run.
-        if (gm.StartGame && !gm.GameOver) CountDistance(gm);
-        else previousPosition = Transform.Position;
+        if (gm != null && gm.isLoadMapOver())
+        {
+            // Between runs the counting point follows the runner, so a restart's or a level load's jump back to
+            // the start is not counted as distance run.
+            if (gm.StartGame && !gm.GameOver) CountDistance(gm);
+            else previousPosition = Transform.Position;
+        }
+        // The pointer is followed whatever the level is doing: a release during a load (the tap that left a
+        // finish card) must still end the press, or the next press would steer on its first frame.
         if (Input.PointerHeld)
         {
             if (_num <= 1) _num++;
             _lastX = Input.PointerPosition.X;
         }
-        if (Input.PointerReleased)
+        else
         {
+            // not only on the release frame: a release the game never saw (input off) ends the press too
             _curX = 0f;
             _lastX = 0f;
             _num = 0;
@@ -230,14 +242,49 @@ public sealed class CharacterController : Behaviour
         if (splineFollower != null) splineFollower.FollowSpeed = before;
     }
 
-    /// <summary>After a revive: jump 32 units ahead along the path and follow on.</summary>
+    /// <summary>
+    /// After a revive: jump up to 32 units ahead along the path and follow on. The jump stops short of the course's
+    /// end: landing past its trigger, the run could never end, so the runner lands where it still runs into it.
+    /// </summary>
     public void ReviveFollow()
     {
-        totalDistance += ReviveJump;
-        if (splineFollower == null) return;
-        splineFollower.Move(ReviveJump);
+        if (splineFollower == null)
+        {
+            totalDistance += ReviveJump;
+            return;
+        }
+        float jump = ReviveJumpShortOfEnd(splineFollower);
+        totalDistance += jump;
+        splineFollower.Move(jump);
         splineFollower.Follow = true;
         previousPosition = Transform.Position; // the jump is counted above, once
+    }
+
+    /// <summary>Units kept between the runner's body and the end's trigger after a revive jump.</summary>
+    public const float ReviveEndClearance = 0.5f;
+    // an end further than this from the current path lies on another route: the jump keeps its length
+    private const float EndOffPath = 6f;
+
+    // The revive jump, shortened when the course's end lies ahead within it on the path being run.
+    private float ReviveJumpShortOfEnd(SplineFollower f)
+    {
+        var end = World.FindObjectOfType<LevelEnd>();
+        if (end == null || f.Spline == null) return ReviveJump;
+        var endAt = end.Transform.Position;
+        double here = f.GetPercent();
+        double there = f.Project(endAt);
+        var sample = f.Evaluate(there);
+        if (Vector3.Distance(sample.Position, endAt) > EndOffPath) return ReviveJump;
+        bool ahead = f.TravelDirection == SplineDirection.Forward ? there > here : there < here;
+        if (!ahead) return ReviveJump;
+        float toEnd = f.CalculateLength(Math.Min(here, there), Math.Max(here, there));
+        var along = Vector3.Abs(sample.Forward);
+        var endBox = end.GetComponent<Collider>();
+        float endHalf = endBox != null ? Vector3.Dot(endBox.Bounds.Extents, along) : 0f;
+        var body = PlayerController?.anim?.GetComponent<Collider>();
+        float bodyHalf = body != null ? Vector3.Dot(body.Bounds.Extents, along) : 1f;
+        float room = toEnd - endHalf - bodyHalf - ReviveEndClearance;
+        return Math.Clamp(room, 0f, ReviveJump);
     }
 
     /// <summary>Full reset for a new run: start of the path, no offset, no speed, follow off, open limits.</summary>
@@ -253,6 +300,8 @@ public sealed class CharacterController : Behaviour
         if (splineFollower == null) return;
         splineFollower.SetPercent(0);
         splineFollower.Follow = false;
+        // a branch drawn backwards turned it round; the new run goes up the path again
+        splineFollower.Direction = SplineDirection.Forward;
         splineFollower.MotionOffset = Vector2.Zero;
         splineFollower.FollowSpeed = 0f;
     }

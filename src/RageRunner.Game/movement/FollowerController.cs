@@ -60,7 +60,8 @@ public sealed class FollowerController : Behaviour
             float x = (_curX - _lastX) / CharacterController.PixelsPerUnit + splineFollower.MotionOffset.X;
             SetOffsets(Math.Clamp(x, -CharacterController.SteerLimit, CharacterController.SteerLimit), 0f);
         }
-        if (Input.GetKeyDown(Key.Space)) Move(CharacterController.KeyMoveSpeed);
+        var gm = GameManager.manager;
+        if (Input.GetKeyDown(Key.Space) && (gm == null || (gm.StartGame && !gm.GameOver))) Move(CharacterController.KeyMoveSpeed);
     }
 
     protected override void LateUpdate()
@@ -70,7 +71,7 @@ public sealed class FollowerController : Behaviour
             if (_num <= 1) _num++;
             _lastX = Input.PointerPosition.X;
         }
-        if (Input.PointerReleased)
+        else
         {
             _curX = 0f;
             _lastX = 0f;

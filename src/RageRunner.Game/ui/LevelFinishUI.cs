@@ -51,6 +51,7 @@ public sealed class LevelFinishUI : Behaviour
 
     protected override void Start()
     {
+        GuardPanels();
         MenuUI.Instance?.Stop();
         if (RotaeTf != null)
         {
@@ -70,6 +71,7 @@ public sealed class LevelFinishUI : Behaviour
     /// <summary>After a win: the complete panel and its adverts.</summary>
     public void OnComPlete()
     {
+        GuardPanels();
         Complete?.SetActive(true);
         ShowAdverts();
     }
@@ -78,9 +80,18 @@ public sealed class LevelFinishUI : Behaviour
     public void OnFail()
     {
         if (FailText != null) FailText.Value = string.Format("X{0}", Income() + AddDiaT);
+        GuardPanels();
         Fail?.SetActive(true);
         if (FailTips != null) FailTips.Value = FailTipsText;
         ShowAdverts();
+    }
+
+    // The run ends under a tapping finger (the boss, the steering): each panel ignores presses for a moment
+    // after it is shown, so that finger cannot buy an advert or throw the revive away.
+    private void GuardPanels()
+    {
+        if (Complete != null) PressGuard.On(Complete);
+        if (Fail != null) PressGuard.On(Fail);
     }
 
     /// <summary>True when min &lt; value ≤ max.</summary>

@@ -38,7 +38,8 @@ public sealed class DialBonusTests
         var pointer = finish.pointer!;
         Assert.True(pointer.ActiveInHierarchy);
 
-        // wait for the pointer to swing near the aimed angle, then press the video button
+        // once the panel takes presses, wait for the pointer to swing near the aimed angle, then press the video button
+        Assert.True(g.Until(() => !PressGuard.Guards(finish.AdDiamBtn!.GameObject), 120));
         Assert.True(g.Until(() => MathF.Abs(Folded(pointer) - aim) < 1.5f, 600), "the pointer never swung to " + aim);
         float atPress = -1f;
         var button = finish.AdDiamBtn!;

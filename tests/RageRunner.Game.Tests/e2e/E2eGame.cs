@@ -83,10 +83,14 @@ internal sealed class E2eGame : IDisposable
         Frame(at, false);
     }
 
-    /// <summary>Taps the centre of a widget as it is laid out on screen; fails when the widget is not shown.</summary>
+    /// <summary>
+    /// Taps the centre of a widget as it is laid out on screen, once its panel takes presses (a panel just shown
+    /// ignores them for a moment); fails when the widget is not shown.
+    /// </summary>
     public void Tap(Component widget)
     {
         Assert.True(widget.GameObject.ActiveInHierarchy, widget.Name + " is not on screen");
+        Assert.True(Until(() => !PressGuard.Guards(widget.GameObject), 120), widget.Name + " never took presses");
         Tap(Centre(widget));
     }
 

@@ -147,4 +147,31 @@ public sealed class RunEndRouteTests
         Assert.False(g.Manager.StartGame);
         Assert.Equal(new[] { "money 增加 200 广告200钻石" }, g.Ledger());
     }
+
+    [Theory]
+    [InlineData(85f)]  // the jump would carry the runner 17 units past the end
+    [InlineData(95f)]  // failed a few units short of it
+    [InlineData(40f)]  // far from the end: the whole jump
+    public void A_revive_near_the_end_still_reaches_it_and_wins(float killAt)
+    {
+        const float end = 100f;
+        using var g = new E2eGame(false, passNum: 2, levels: l => l.Write(2, E2eLevels.Course(2, end, E2eLevels.Kill(killAt))));
+        Assert.True(g.Game.UntilLevelLoaded());
+        g.Frames(2);
+        var gm = g.Manager;
+        var finish = g.Finish;
+        g.StartDrag();
+        Assert.True(g.Until(() => finish.Fail!.ActiveSelf, 60 * 30));
+        float failedAt = g.Runner.Z;
+        Assert.InRange(failedAt, killAt - 5f, killAt + 1f);
+        g.Tap(finish.RewBtn!);
+        Assert.False(gm.GameOver);
+        float landed = g.Runner.Z;
+        Assert.True(landed < end - 1f, $"landed at {landed}, past the end at {end}");
+        Assert.Equal(MathF.Min(failedAt + CharacterController.ReviveJump, landed), landed, 0.5f);
+        Assert.True(g.Until(() => gm.GameOver, 60 * 10), "the revived run never ended");
+        Assert.False(gm.isFail);
+        Assert.True(finish.Complete!.ActiveSelf);
+        Assert.Equal(3, g.Store.PassNum);
+    }
 }

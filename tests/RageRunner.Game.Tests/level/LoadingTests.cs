@@ -246,6 +246,20 @@ public class LoadingTests
     }
 
     [Fact]
+    public void A_level_load_puts_the_runner_on_its_path_going_forward()
+    {
+        using var game = new BootedGame(3);
+        Assert.True(game.UntilLevelLoaded());
+        var follower = game.Manager.PlayerCharacter!.splineFollower!;
+        // left reversed by a branch drawn backwards on the level before
+        follower.Direction = SplineDirection.Backward;
+        game.LevelManager.GeneMap();
+        Assert.True(game.Driver.Until(() => game.LevelManager.isLoadOver, 120));
+        Assert.Equal(SplineDirection.Forward, follower.Direction);
+        Assert.Equal(0.0, follower.GetPercent());
+    }
+
+    [Fact]
     public void A_mended_level_file_loads_on_the_next_restart()
     {
         using var game = new BootedGame(3, levels: l => l.Write(3, "{ broken"));

@@ -159,6 +159,33 @@ public class FollowSpeedTests
         Assert.Equal(7f, f.FollowSpeed);
     }
 
+    [Theory]
+    [InlineData(0f, 160f, 32f)]    // the end far ahead: the whole jump
+    [InlineData(0f, 20f, 32f)]     // the end behind
+    [InlineData(30f, 60f, 32f)]    // the end on another route, off this path
+    [InlineData(0f, 60f, -1f)]     // the end 10 ahead: the jump stops short of its trigger
+    [InlineData(0f, 51f, 0f)]      // right in front: no jump at all
+    public void TheReviveJumpNeverCarriesTheRunnerPastTheEnd(float endX, float endZ, float jump)
+    {
+        using var fx = new RunnerFixture();
+        var end = CourseTriggers.LevelEnd(fx.W, null, 8f, 2f);
+        end.Transform.Position = new Vector3(endX, 0f, endZ);
+        fx.F.SetPercent(0.25); // z = 50 on the 200-unit path
+        fx.Cc.totalDistance = 50f;
+        fx.Cc.ReviveFollow();
+        float z = fx.Root.Transform.Position.Z;
+        Assert.Equal(z - 50f, fx.Cc.totalDistance - 50f, 0.01f);
+        if (jump >= 0f)
+        {
+            Assert.Equal(50f + jump, z, 0.05f);
+            return;
+        }
+        // short of the trigger's near edge (z = 59) with the body clear of it
+        var body = fx.Anim.GetComponent<Collider>()!.Bounds;
+        Assert.True(body.Max.Z < endZ - 1f, $"the body reaches {body.Max.Z}");
+        Assert.True(z > 55f, $"landed at {z}: the jump was cut more than needed");
+    }
+
     [Fact]
     public void TimeFollowRunsAt50ThenRestores()
     {

@@ -183,6 +183,30 @@ public class JunctionTests
     }
 
     [Fact]
+    public void A_direction_reversed_by_a_branch_is_forward_again_after_a_restart()
+    {
+        using var fx = new RunnerFixture();
+        var back = fx.Line("Back", 8, new Vector3(3, 0, 100), -Vector3.UnitZ);
+        var unused = fx.Line("Unused", 3, new Vector3(-3, 0, 30), Vector3.UnitZ);
+        fx.Junction("Nodemuqiao", (fx.Path, 3), (unused, 0), (back, 7));
+        var f = fx.F;
+        f.SetPercent(0.125);
+        f.FollowSpeed = Speed;
+        f.Follow = true;
+        fx.D.Seconds(1f);
+        Assert.Equal(SplineDirection.Backward, f.Direction);
+
+        fx.Cc.Restart();
+        f.Spline = fx.Path;
+        f.SetPercent(0);
+        Assert.Equal(SplineDirection.Forward, f.Direction);
+        // the next run goes up the path from its start
+        fx.Cc.StarFollow();
+        fx.D.Seconds(0.5f);
+        Assert.Equal(8f, fx.Root.Transform.Position.Z, 0.05f);
+    }
+
+    [Fact]
     public void Node1_CarriesTheDistanceOntoConnectionZerosPath()
     {
         using var fx = new RunnerFixture();

@@ -110,11 +110,18 @@ public class SteeringTests
         Assert.Equal(2f, fx.F.MotionOffset.X, Eps);
     }
 
-    [Fact]
-    public void SpaceWhileHeldRunsAtTen()
+    [Theory]
+    [InlineData(false, false, false)] // the main screen: no run yet
+    [InlineData(true, true, false)]   // the run has ended (a fail, a win) and its card is up
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]   // a run going
+    public void SpaceWhileHeldRunsAtTenOnlyWhileARunIsGoing(bool started, bool over, bool runs)
     {
         using var fx = new RunnerFixture();
-        Assert.False(fx.F.Follow);
+        fx.Gm.StartGame = started;
+        fx.Gm.GameOver = over;
+        fx.F.Follow = false;
+        fx.F.FollowSpeed = 0f;
         fx.W.Input.SetKey(Key.Space, true);
         fx.D.Frames(1);
         Assert.False(fx.F.Follow); // not held: no shortcut
@@ -122,7 +129,7 @@ public class SteeringTests
         fx.D.PointerDown(At(500));
         fx.W.Input.SetKey(Key.Space, true);
         fx.D.PointerMove(At(500));
-        Assert.True(fx.F.Follow);
-        Assert.Equal(10f, fx.F.FollowSpeed);
+        Assert.Equal(runs, fx.F.Follow);
+        Assert.Equal(runs ? 10f : 0f, fx.F.FollowSpeed);
     }
 }

@@ -12,6 +12,13 @@ internal static class ScreenInput
         return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
 
-    /// <summary>Taps the centre of a widget (three frames: release, press, release).</summary>
-    public static void Tap(this WorldDriver d, Component c) => d.Tap(Centre(c));
+    /// <summary>
+    /// Taps the centre of a widget (three frames: release, press, release), once its panel takes presses: a panel
+    /// just shown ignores them for a moment, and a player reads it first.
+    /// </summary>
+    public static void Tap(this WorldDriver d, Component c)
+    {
+        Assert.True(d.Until(() => !PressGuard.Guards(c.GameObject), 120), c.Name + " never took presses");
+        d.Tap(Centre(c));
+    }
 }
