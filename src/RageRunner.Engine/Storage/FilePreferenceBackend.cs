@@ -8,9 +8,6 @@ namespace RageRunner.Engine;
 /// </summary>
 public sealed class FilePreferenceBackend : IPreferenceBackend
 {
-    /// <summary>Numbered damaged copies tried before giving up on moving one aside.</summary>
-    private const int MaxAsideCopies = 1000;
-
     private bool _mainNeedsMovingAside;
     private readonly PreferenceFile.Encoder _encoder = new();
 
@@ -123,56 +120,17 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
 
     private static ReadResult TryRead(string path)
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return new(ReadState.Missing, null, "");
-            var length = new FileInfo(path).Length;
-            if (length > PreferenceFile.MaxBytes)
-                return new(ReadState.Damaged, null, $"it is {length} bytes, too large to be ours");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new(ReadState.Missing, null, "");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(ReadState.Damaged, null, $"it cannot be read ({e.Message})");
-        }
-        return PreferenceFile.TryDecode(bytes, out var entries, out var problem)
+        var read = DataFile.ReadBytes(path, PreferenceFile.MaxBytes);
+        if (read.State == DataFile.ReadState.Missing) return new(ReadState.Missing, null, "");
+        if (read.State == DataFile.ReadState.Damaged) return new(ReadState.Damaged, null, read.Problem);
+        return PreferenceFile.TryDecode(read.Bytes!, out var entries, out var problem)
             ? new(ReadState.Good, entries, "")
             : new(ReadState.Damaged, null, problem);
     }
 
-    /// <summary>Renames a damaged file to the first free "name.corrupt-N"; null when it cannot be moved.</summary>
-    private static string? MoveAside(string path)
-    {
-        for (int n = 1; n <= MaxAsideCopies; n++)
-        {
-            string target = $"{path}.corrupt-{n}";
-            if (File.Exists(target) || Directory.Exists(target)) continue;
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Taken between the check and the move; try the next number.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
+    private static string? MoveAside(string path) => DataFile.MoveAside(path);
 
-    private static string Describe(string path, string problem, string? aside) =>
-        aside != null
-            ? $"{Path.GetFileName(path)} is damaged ({problem}) and was moved to {Path.GetFileName(aside)}"
-            : $"{Path.GetFileName(path)} is damaged ({problem}) and could not be moved aside";
+    private static string Describe(string path, string problem, string? aside) => DataFile.Describe(path, problem, aside);
 
     private static Dictionary<string, PreferenceValue> ToDictionary(List<KeyValuePair<string, PreferenceValue>> entries)
     {
