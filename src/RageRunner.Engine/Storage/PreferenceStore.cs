@@ -55,6 +55,16 @@ public sealed class PreferenceStore
         Set(key, PreferenceValue.FromString(value));
     }
 
+    /// <summary>The value under <paramref name="key"/> whatever its kind; false when the key is missing.</summary>
+    public bool TryGetValue(string key, out PreferenceValue value)
+    {
+        CheckKey(key);
+        return _entries.TryGetValue(key, out value);
+    }
+
+    /// <summary>Stores a value of either kind in memory (a copy of one read with <see cref="TryGetValue"/>).</summary>
+    public void SetValue(string key, PreferenceValue value) => Set(key, value);
+
     /// <summary>Whether the key holds a value of either kind.</summary>
     public bool HasKey(string key)
     {

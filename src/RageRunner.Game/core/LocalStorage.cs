@@ -243,14 +243,31 @@ public sealed class LocalStorage : Behaviour
         return skins;
     }
 
-    /// <summary>The stored user record, or a new empty one when none (or an unreadable one) is stored.</summary>
+    /// <summary>
+    /// The stored user record, or a new empty one when none is stored. A stored value of the wrong shape is
+    /// kept under the first free "UserInfo.corrupt-N" before anything replaces it.
+    /// </summary>
     public Ser_UserInfo getUserInfo()
     {
-        string text = UserInfo;
-        if (text.Length == 0) return new Ser_UserInfo();
-        if (JsonUtil.TryDeserialize<SerializationList2<Ser_UserInfo>>(text, out var wrapper) && wrapper.target2 != null)
-            return wrapper.target2;
-        Log.Warning("UserInfo could not be read; starting a new record.");
+        if (!_store.TryGetValue("UserInfo", out var stored)) return new Ser_UserInfo();
+        if (stored.Kind == PreferenceKind.String)
+        {
+            string text = stored.Text;
+            if (text.Length == 0) return new Ser_UserInfo();
+            if (JsonUtil.TryDeserialize<SerializationList2<Ser_UserInfo>>(text, out var wrapper) && wrapper.target2 != null)
+                return wrapper.target2;
+        }
+        string? aside = null;
+        for (int n = 1; n <= DataFile.MaxAsideCopies && aside == null; n++)
+        {
+            string key = "UserInfo.corrupt-" + n.ToString(CultureInfo.InvariantCulture);
+            if (_store.HasKey(key)) continue;
+            _store.SetValue(key, stored);
+            aside = key;
+        }
+        Log.Warning(aside != null
+            ? $"UserInfo could not be read; it was kept as {aside} and a new record started."
+            : "UserInfo could not be read and there is no room to keep it; starting a new record.");
         return new Ser_UserInfo();
     }
 

@@ -114,3 +114,29 @@ public class StoredNumberTests
         }
     }
 }
+
+public class UserInfoShapeTests
+{
+    public static TheoryData<object> WrongShapes => new() { "{\"target2\":[1]}", "][", "{\"target2\":null}", 3 };
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void A_user_record_of_the_wrong_shape_is_kept_aside_before_a_new_one_replaces_it(object stored)
+    {
+        var d = new WorldDriver();
+        var prefs = new PreferenceStore(new MemoryPreferenceBackend());
+        if (stored is int n) prefs.SetInt("UserInfo", n); else prefs.SetString("UserInfo", (string)stored);
+        prefs.SetString("UserInfo.corrupt-1", "an older copy");
+        using var log = new LogCapture();
+        using (d)
+        {
+            var ls = d.World.Create("LocalStorage").AddComponent(new LocalStorage(prefs));
+            Assert.Equal("{\"target2\":{\"cake_Type\":[]}}", ls.UserInfo);
+            // the first free copy name; the older copy is left as it was
+            Assert.Equal("an older copy", prefs.GetString("UserInfo.corrupt-1"));
+            if (stored is int i) Assert.Equal(i, prefs.GetInt("UserInfo.corrupt-2", -1));
+            else Assert.Equal((string)stored, prefs.GetString("UserInfo.corrupt-2"));
+            Assert.Single(log.Warnings, w => w.Contains("UserInfo.corrupt-2"));
+        }
+    }
+}
