@@ -38,6 +38,9 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     /// <summary>Where a save writes before renaming; one left by a crash is ignored and overwritten.</summary>
     public string TempPath { get; }
 
+    /// <summary>What the latest <see cref="LoadAll"/> found, for telling the player.</summary>
+    public PreferenceLoadOutcome LastLoad { get; private set; }
+
     /// <summary>Reads the file, else the backup, else nothing; damaged copies are moved aside with one warning.</summary>
     public IReadOnlyDictionary<string, PreferenceValue> LoadAll()
     {
@@ -45,6 +48,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         if (main.State == ReadState.Good)
         {
             _mainNeedsMovingAside = false;
+            LastLoad = PreferenceLoadOutcome.Read;
             return ToDictionary(main.Entries!);
         }
 
@@ -59,6 +63,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         var backup = TryRead(BackupPath);
         if (backup.State == ReadState.Good)
         {
+            LastLoad = mainNote != null ? PreferenceLoadOutcome.RestoredFromBackup : PreferenceLoadOutcome.Read;
             if (mainNote != null) Log.Warning($"{mainNote}; using the backup {Path.GetFileName(BackupPath)}.");
             else Log.Info($"{Path.GetFileName(FilePath)} is missing; using the backup {Path.GetFileName(BackupPath)}.");
             return ToDictionary(backup.Entries!);
@@ -68,6 +73,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         if (backup.State == ReadState.Damaged)
             backupNote = Describe(BackupPath, backup.Problem, MoveAside(BackupPath));
 
+        LastLoad = mainNote != null || backupNote != null ? PreferenceLoadOutcome.DamagedStartedOver : PreferenceLoadOutcome.Nothing;
         if (mainNote != null || backupNote != null)
         {
             string notes = mainNote != null && backupNote != null ? $"{mainNote}; {backupNote}" : mainNote ?? backupNote!;

@@ -25,6 +25,12 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Where the entries are kept.</summary>
+    public IPreferenceBackend Backend => _backend;
+
+    /// <summary>True from a failed save until a save succeeds again.</summary>
+    public bool SaveFailing => _saveFailing;
+
     /// <summary>True when a write has not reached the backend yet (none since the last good save).</summary>
     public bool HasUnsavedChanges { get; private set; }
 
