@@ -101,10 +101,19 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
             Directory.CreateDirectory(Folder);
             file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         }
-        using (file)
+        try
         {
-            RandomAccess.Write(file, bytes, 0);
-            RandomAccess.FlushToDisk(file);
+            using (file)
+            {
+                RandomAccess.Write(file, bytes, 0);
+                RandomAccess.FlushToDisk(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full disk: give back the room a half-written temporary file takes; the old file is untouched
+            try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
         }
 
         if (_mainNeedsMovingAside && File.Exists(FilePath))
