@@ -70,6 +70,20 @@ public sealed class StorageNoticeTests : IDisposable
     }
 
     [Fact]
+    public void With_the_file_and_its_backup_damaged_the_player_is_told_the_game_starts_over()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "prefs.json"), "{\"format\":1,");
+        File.WriteAllText(Path.Combine(_folder, "prefs.json.bak"), "garbage");
+        using var game = new HeadlessGame(new FilePreferenceBackend(_folder), _folder);
+        Assert.True(game.UntilMenuReady());
+        Assert.Equal(new[] { StorageNotices.StartedOverText }, Board(game).Visible());
+        Assert.Equal(1, game.Store.PassNum);
+        Assert.True(File.Exists(Path.Combine(_folder, "prefs.json.corrupt-1")));
+        Assert.True(File.Exists(Path.Combine(_folder, "prefs.json.bak.corrupt-1")));
+    }
+
+    [Fact]
     public void An_unusable_data_folder_is_said_once_and_the_game_plays_on()
     {
         Directory.CreateDirectory(_folder);
