@@ -28,7 +28,9 @@ public sealed unsafe class RenderTarget : IDisposable
         if (_rt.Id == 0) return false;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // a folder that cannot be made (a full or read-only disk) fails the shot, not the game
+        try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         var image = Raylib.LoadImageFromTexture(_rt.Texture);
         // GL textures are stored bottom-up.
         Raylib.ImageFlipVertical(&image);

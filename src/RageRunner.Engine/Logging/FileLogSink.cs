@@ -19,13 +19,45 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _stamp = stamp;
     }
 
+    /// <summary>Writes to a stream already open (tests hand one that fails like a full disk).</summary>
+    public FileLogSink(Stream stream, LogLevel min, Func<string> stamp)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+        _min = min;
+        _stamp = stamp;
+    }
+
+    /// <summary>True while lines cannot be written (the disk is full or gone); they are dropped meanwhile.</summary>
+    public bool Failing { get; private set; }
+
     public LogLevel MinLevel => _min;
 
     public void Write(LogLevel level, string message)
     {
         if (level < _min) return;
-        lock (_writer) _writer.WriteLine($"{_stamp()} {level}: {message}");
+        lock (_writer)
+        {
+            try
+            {
+                _writer.WriteLine($"{_stamp()} {level}: {message}");
+                Failing = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                // A full disk must not stop the game (nor the crash handler's own line): the line is lost and
+                // the next one tries again.
+                Failing = true;
+            }
+        }
     }
 
-    public void Dispose() { lock (_writer) _writer.Dispose(); }
+    public void Dispose()
+    {
+        lock (_writer)
+        {
+            try { _writer.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Failing = true; }
+        }
+    }
 }

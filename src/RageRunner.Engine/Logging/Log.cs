@@ -57,16 +57,30 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    // Logging never throws: a console on a full disk or a sink that fails loses the line, nothing more, and
+    // the other sinks still get it.
     private static void Write(LogLevel level, string message)
     {
         if (ConsoleEnabled && level >= ConsoleLevel)
         {
-            var w = level == LogLevel.Error ? Console.Error : Console.Out;
-            w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+            try
+            {
+                var w = level == LogLevel.Error ? Console.Error : Console.Out;
+                w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+            }
         }
         lock (Gate)
         {
-            for (int i = 0; i < Sinks.Count; i++) Sinks[i].Write(level, message);
+            for (int i = 0; i < Sinks.Count; i++)
+            {
+                try { Sinks[i].Write(level, message); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+                {
+                }
+            }
         }
     }
 }

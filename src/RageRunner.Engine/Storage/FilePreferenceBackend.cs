@@ -8,9 +8,6 @@ namespace RageRunner.Engine;
 /// </summary>
 public sealed class FilePreferenceBackend : IPreferenceBackend
 {
-    /// <summary>Numbered damaged copies tried before giving up on moving one aside.</summary>
-    private const int MaxAsideCopies = 1000;
-
     private bool _mainNeedsMovingAside;
     private readonly PreferenceFile.Encoder _encoder = new();
 
@@ -41,6 +38,9 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     /// <summary>Where a save writes before renaming; one left by a crash is ignored and overwritten.</summary>
     public string TempPath { get; }
 
+    /// <summary>What the latest <see cref="LoadAll"/> found, for telling the player.</summary>
+    public PreferenceLoadOutcome LastLoad { get; private set; }
+
     /// <summary>Reads the file, else the backup, else nothing; damaged copies are moved aside with one warning.</summary>
     public IReadOnlyDictionary<string, PreferenceValue> LoadAll()
     {
@@ -48,6 +48,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         if (main.State == ReadState.Good)
         {
             _mainNeedsMovingAside = false;
+            LastLoad = PreferenceLoadOutcome.Read;
             return ToDictionary(main.Entries!);
         }
 
@@ -62,6 +63,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         var backup = TryRead(BackupPath);
         if (backup.State == ReadState.Good)
         {
+            LastLoad = mainNote != null ? PreferenceLoadOutcome.RestoredFromBackup : PreferenceLoadOutcome.Read;
             if (mainNote != null) Log.Warning($"{mainNote}; using the backup {Path.GetFileName(BackupPath)}.");
             else Log.Info($"{Path.GetFileName(FilePath)} is missing; using the backup {Path.GetFileName(BackupPath)}.");
             return ToDictionary(backup.Entries!);
@@ -71,6 +73,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         if (backup.State == ReadState.Damaged)
             backupNote = Describe(BackupPath, backup.Problem, MoveAside(BackupPath));
 
+        LastLoad = mainNote != null || backupNote != null ? PreferenceLoadOutcome.DamagedStartedOver : PreferenceLoadOutcome.Nothing;
         if (mainNote != null || backupNote != null)
         {
             string notes = mainNote != null && backupNote != null ? $"{mainNote}; {backupNote}" : mainNote ?? backupNote!;
@@ -98,10 +101,19 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
             Directory.CreateDirectory(Folder);
             file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         }
-        using (file)
+        try
         {
-            RandomAccess.Write(file, bytes, 0);
-            RandomAccess.FlushToDisk(file);
+            using (file)
+            {
+                RandomAccess.Write(file, bytes, 0);
+                RandomAccess.FlushToDisk(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full disk: give back the room a half-written temporary file takes; the old file is untouched
+            try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
         }
 
         if (_mainNeedsMovingAside && File.Exists(FilePath))
@@ -123,56 +135,17 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
 
     private static ReadResult TryRead(string path)
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return new(ReadState.Missing, null, "");
-            var length = new FileInfo(path).Length;
-            if (length > PreferenceFile.MaxBytes)
-                return new(ReadState.Damaged, null, $"it is {length} bytes, too large to be ours");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new(ReadState.Missing, null, "");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(ReadState.Damaged, null, $"it cannot be read ({e.Message})");
-        }
-        return PreferenceFile.TryDecode(bytes, out var entries, out var problem)
+        var read = DataFile.ReadBytes(path, PreferenceFile.MaxBytes);
+        if (read.State == DataFile.ReadState.Missing) return new(ReadState.Missing, null, "");
+        if (read.State == DataFile.ReadState.Damaged) return new(ReadState.Damaged, null, read.Problem);
+        return PreferenceFile.TryDecode(read.Bytes!, out var entries, out var problem)
             ? new(ReadState.Good, entries, "")
             : new(ReadState.Damaged, null, problem);
     }
 
-    /// <summary>Renames a damaged file to the first free "name.corrupt-N"; null when it cannot be moved.</summary>
-    private static string? MoveAside(string path)
-    {
-        for (int n = 1; n <= MaxAsideCopies; n++)
-        {
-            string target = $"{path}.corrupt-{n}";
-            if (File.Exists(target) || Directory.Exists(target)) continue;
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Taken between the check and the move; try the next number.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
+    private static string? MoveAside(string path) => DataFile.MoveAside(path);
 
-    private static string Describe(string path, string problem, string? aside) =>
-        aside != null
-            ? $"{Path.GetFileName(path)} is damaged ({problem}) and was moved to {Path.GetFileName(aside)}"
-            : $"{Path.GetFileName(path)} is damaged ({problem}) and could not be moved aside";
+    private static string Describe(string path, string problem, string? aside) => DataFile.Describe(path, problem, aside);
 
     private static Dictionary<string, PreferenceValue> ToDictionary(List<KeyValuePair<string, PreferenceValue>> entries)
     {

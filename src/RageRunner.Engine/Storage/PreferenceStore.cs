@@ -25,6 +25,12 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Where the entries are kept.</summary>
+    public IPreferenceBackend Backend => _backend;
+
+    /// <summary>True from a failed save until a save succeeds again.</summary>
+    public bool SaveFailing => _saveFailing;
+
     /// <summary>True when a write has not reached the backend yet (none since the last good save).</summary>
     public bool HasUnsavedChanges { get; private set; }
 
@@ -54,6 +60,16 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PreferenceValue.FromString(value));
     }
+
+    /// <summary>The value under <paramref name="key"/> whatever its kind; false when the key is missing.</summary>
+    public bool TryGetValue(string key, out PreferenceValue value)
+    {
+        CheckKey(key);
+        return _entries.TryGetValue(key, out value);
+    }
+
+    /// <summary>Stores a value of either kind in memory (a copy of one read with <see cref="TryGetValue"/>).</summary>
+    public void SetValue(string key, PreferenceValue value) => Set(key, value);
 
     /// <summary>Whether the key holds a value of either kind.</summary>
     public bool HasKey(string key)

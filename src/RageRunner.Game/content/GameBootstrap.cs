@@ -21,6 +21,7 @@ public static class GameBootstrap
     {
         LoadingSceneBuilder.Title, LoadingSceneBuilder.Hint, LevelManager.LoadFailedHeadline, "0123456789",
         RewardedBreak.TitleText, RewardedBreak.BodyText, RewardedBreak.CountdownFormat,
+        StorageNotices.SaveFailingText, StorageNotices.FolderUnusableText, StorageNotices.RestoredText, StorageNotices.StartedOverText,
         " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
     };
 
@@ -73,6 +74,13 @@ public static class GameBootstrap
         {
             store ??= new PreferenceStore(options.Preferences ?? new FilePreferenceBackend(folder));
             storage = PersistentObjects.CreateStorage(world, store);
+            bool usable = true;
+            if (store.Backend is FilePreferenceBackend file && !GameDataFolder.TryCheckUsable(file.Folder, out string why))
+            {
+                usable = false;
+                Log.Warning($"The data folder '{file.Folder}' cannot be used ({why}): progress will not be kept.");
+            }
+            StorageNotices.Attach(storage, usable);
         }
         if (SdkManager.Ins == null) PersistentObjects.CreateBridge(world);
         if (AudioManager.Instance == null)

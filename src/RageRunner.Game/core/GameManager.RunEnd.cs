@@ -114,17 +114,17 @@ public sealed partial class GameManager
         {
             float award = GetAwardRate(store.Bosslevelaward) * d * BossHpRate;
             int b = (int)award;
-            store.Diamond += b;
+            store.AddDiamond(b);
             sdk?.OnEventSend(EventType.moneyChange, new[] { "增加", Dec(b), "过关Boss奖励" });
         }
         else
         {
-            store.Diamond += d;
+            store.AddDiamond(d);
             sdk?.OnEventSend(EventType.moneyChange, new[] { "增加", Dec(d), "过关基础奖励" });
         }
         if (finish != null) finish.AddDiaT = d;
         float exp = GetExpRate(store.ExpUpLevel) * d;
-        store.OverallExp += (int)exp;
+        store.AddOverallExp((int)exp);
 
         if (id == 1 && !isopen) ShowFirstWinPages();
         else finish?.OnComPlete();
@@ -141,9 +141,9 @@ public sealed partial class GameManager
         AudioManager.Instance?.PlayAudioEffect("Win");
         levelManager?.CurLevel?.PlayWinConfetti();
 
-        store.PassNum += 1;
+        store.AdvancePass();
         anim?.StopEffect();
-        store.integral += CurrentExp;
+        store.AddIntegral(CurrentExp);
     }
 
     /// <summary>Continues a failed run: camera back, body re-applied, full health, protection windows.</summary>

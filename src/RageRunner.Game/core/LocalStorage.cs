@@ -56,6 +56,7 @@ public sealed class LocalStorage : Behaviour
             World.Destroy(this);
             return;
         }
+        MendRanges();
         setUserInfo(getUserInfo());
         _passNum = PassNum;
         _ins = this;
@@ -78,11 +79,13 @@ public sealed class LocalStorage : Behaviour
         _store.Save();
     }
 
-    public int PassNum { get => GetInt("PassNum", 1); set => SetInt("PassNum", value); }
+    // Reads keep every value in its range whatever the file says (a hand edit, an old wrap): the level at least 1,
+    // the balance and the totals never negative, the upgrade tracks within 1..MaxLevel.
+    public int PassNum { get => Math.Max(GetInt("PassNum", 1), 1); set => SetInt("PassNum", value); }
 
     public int Diamond
     {
-        get => GetInt("Diamond", 0);
+        get => Math.Max(GetInt("Diamond", 0), 0);
         set
         {
             SetInt("Diamond", value);
@@ -90,15 +93,73 @@ public sealed class LocalStorage : Behaviour
         }
     }
 
-    public int integral { get => GetInt("integral", 0); set => SetInt("integral", value); }
-    public int OverallExp { get => GetInt("OverallExp", 0); set => SetInt("OverallExp", value); }
-    public int ExpUpLevel { get => GetInt("ExpUpLevel", 1); set => SetInt("ExpUpLevel", value); }
-    public int DiamondLevel { get => GetInt("DiamondLevel", 1); set => SetInt("DiamondLevel", value); }
-    public int SprintLevel { get => GetInt("SprintLevel", 1); set => SetInt("SprintLevel", value); }
-    public int airlevelaward { get => GetInt("airlevelaward", 1); set => SetInt("airlevelaward", value); }
-    public int Bosslevelatk { get => GetInt("Bosslevelatk", 1); set => SetInt("Bosslevelatk", value); }
-    public int BossLeveltime { get => GetInt("BossLeveltime", 1); set => SetInt("BossLeveltime", value); }
-    public int Bosslevelaward { get => GetInt("Bosslevelaward", 1); set => SetInt("Bosslevelaward", value); }
+    public int integral { get => Math.Max(GetInt("integral", 0), 0); set => SetInt("integral", value); }
+    public int OverallExp { get => Math.Max(GetInt("OverallExp", 0), 0); set => SetInt("OverallExp", value); }
+    public int ExpUpLevel { get => Track("ExpUpLevel"); set => SetInt("ExpUpLevel", value); }
+    public int DiamondLevel { get => Track("DiamondLevel"); set => SetInt("DiamondLevel", value); }
+    public int SprintLevel { get => Track("SprintLevel"); set => SetInt("SprintLevel", value); }
+    public int airlevelaward { get => Track("airlevelaward"); set => SetInt("airlevelaward", value); }
+    public int Bosslevelatk { get => Track("Bosslevelatk"); set => SetInt("Bosslevelatk", value); }
+    public int BossLeveltime { get => Track("BossLeveltime"); set => SetInt("BossLeveltime", value); }
+    public int Bosslevelaward { get => Track("Bosslevelaward"); set => SetInt("Bosslevelaward", value); }
+
+    private int Track(string key) => Math.Clamp(GetInt(key, 1), 1, StartBuff.MaxLevel);
+
+    /// <summary>Adds an award to the balance, capped at the largest balance; an award below zero adds nothing.</summary>
+    public void AddDiamond(int award)
+    {
+        if (award <= 0) return;
+        Diamond = SaturatingAdd(Diamond, award);
+    }
+
+    /// <summary>Adds experience to the total, capped; below zero adds nothing.</summary>
+    public void AddOverallExp(int exp)
+    {
+        if (exp > 0) OverallExp = SaturatingAdd(OverallExp, exp);
+    }
+
+    /// <summary>Adds to the score total, capped; below zero adds nothing.</summary>
+    public void AddIntegral(int points)
+    {
+        if (points > 0) integral = SaturatingAdd(integral, points);
+    }
+
+    /// <summary>One level on; the counter stays at its largest value rather than wrapping.</summary>
+    public void AdvancePass() => PassNum = SaturatingAdd(PassNum, 1);
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/> held to the int range instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    // (key, lowest, highest) of every stored number with a range
+    private static readonly (string Key, int Min, int Max)[] Ranges =
+    {
+        ("PassNum", 1, int.MaxValue), ("Diamond", 0, int.MaxValue), ("integral", 0, int.MaxValue), ("OverallExp", 0, int.MaxValue),
+        ("ExpUpLevel", 1, StartBuff.MaxLevel), ("DiamondLevel", 1, StartBuff.MaxLevel), ("SprintLevel", 1, StartBuff.MaxLevel),
+        ("airlevelaward", 1, StartBuff.MaxLevel), ("Bosslevelatk", 1, StartBuff.MaxLevel), ("BossLeveltime", 1, StartBuff.MaxLevel),
+        ("Bosslevelaward", 1, StartBuff.MaxLevel),
+    };
+
+    /// <summary>Writes stored numbers outside their range back into it, with one line naming them.</summary>
+    private void MendRanges()
+    {
+        System.Text.StringBuilder? mended = null;
+        foreach (var (key, min, max) in Ranges)
+        {
+            if (!_store.HasKey(key)) continue;
+            int stored = _store.GetInt(key, min);
+            if (stored >= min && stored <= max) continue;
+            int fixedValue = Math.Clamp(stored, min, max);
+            _store.SetInt(key, fixedValue);
+            mended ??= new System.Text.StringBuilder();
+            if (mended.Length > 0) mended.Append(", ");
+            mended.Append(key).Append(' ').Append(stored.ToString(CultureInfo.InvariantCulture))
+                .Append(" → ").Append(fixedValue.ToString(CultureInfo.InvariantCulture));
+        }
+        if (mended == null) return;
+        Log.Warning($"Stored values out of range were brought into range: {mended}.");
+        _store.Save();
+    }
+
     public int SettingMusic { get => GetInt("SettingMusic", 1); set => SetInt("SettingMusic", value); }
     public int SettingZhendong { get => GetInt("SettingZhendong", 1); set => SetInt("SettingZhendong", value); }
     public int SoundOpen { get => GetInt("SoundOpen", 1); set => SetInt("SoundOpen", value); }
@@ -203,14 +264,31 @@ public sealed class LocalStorage : Behaviour
         return skins;
     }
 
-    /// <summary>The stored user record, or a new empty one when none (or an unreadable one) is stored.</summary>
+    /// <summary>
+    /// The stored user record, or a new empty one when none is stored. A stored value of the wrong shape is
+    /// kept under the first free "UserInfo.corrupt-N" before anything replaces it.
+    /// </summary>
     public Ser_UserInfo getUserInfo()
     {
-        string text = UserInfo;
-        if (text.Length == 0) return new Ser_UserInfo();
-        if (JsonUtil.TryDeserialize<SerializationList2<Ser_UserInfo>>(text, out var wrapper) && wrapper.target2 != null)
-            return wrapper.target2;
-        Log.Warning("UserInfo could not be read; starting a new record.");
+        if (!_store.TryGetValue("UserInfo", out var stored)) return new Ser_UserInfo();
+        if (stored.Kind == PreferenceKind.String)
+        {
+            string text = stored.Text;
+            if (text.Length == 0) return new Ser_UserInfo();
+            if (JsonUtil.TryDeserialize<SerializationList2<Ser_UserInfo>>(text, out var wrapper) && wrapper.target2 != null)
+                return wrapper.target2;
+        }
+        string? aside = null;
+        for (int n = 1; n <= DataFile.MaxAsideCopies && aside == null; n++)
+        {
+            string key = "UserInfo.corrupt-" + n.ToString(CultureInfo.InvariantCulture);
+            if (_store.HasKey(key)) continue;
+            _store.SetValue(key, stored);
+            aside = key;
+        }
+        Log.Warning(aside != null
+            ? $"UserInfo could not be read; it was kept as {aside} and a new record started."
+            : "UserInfo could not be read and there is no room to keep it; starting a new record.");
         return new Ser_UserInfo();
     }
 

@@ -62,7 +62,8 @@ public sealed class CharacterController : Behaviour
     private Action? _onMotion;
     private SplineFollower? _subscribed;
     private readonly string[][] _reports = new string[9][];
-    private int _reportPass = int.MinValue;
+    private int _reportPass;
+    private bool _reportsMade;
     private int _reportedBucket;
 
     /// <summary>When false, drags do not steer.</summary>
@@ -199,8 +200,10 @@ public sealed class CharacterController : Behaviour
     private string[] ReportTexts(int bucket)
     {
         int pass = LocalStorage.instance?.PassNum ?? 1;
-        if (pass != _reportPass)
+        // a flag, not a "no pass yet" number: any stored number may come here
+        if (!_reportsMade || pass != _reportPass)
         {
+            _reportsMade = true;
             _reportPass = pass;
             string passText = pass.ToString(System.Globalization.CultureInfo.InvariantCulture);
             for (int i = 0; i < _reports.Length; i++) _reports[i] = new[] { passText, Buckets[i] };

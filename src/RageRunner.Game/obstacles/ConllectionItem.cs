@@ -60,7 +60,7 @@ public sealed class ConllectionItem : Behaviour
                 break;
             case ConllectionType.Dia:
                 var store = LocalStorage.Ins;
-                store.Diamond += num;
+                store.AddDiamond(num);
                 SdkManager.Ins?.OnEventSend(EventType.moneyChange, MoneyEvent());
                 // the balance on screen follows at once, not only when the main screen comes back
                 SafaArea.Instance?.MenuUI?.RefreshBalance();

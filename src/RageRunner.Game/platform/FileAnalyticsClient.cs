@@ -31,6 +31,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
     private double _now;
     private double _lastFlush;
     private bool _failing;
+    private bool _userStuck;
 
     public FileAnalyticsClient(string folder, long maxFileBytes = DefaultMaxFileBytes)
     {
@@ -142,7 +143,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
                 finally { h.Dispose(); }
                 _pending.SetLength(0);
             }
-            if (_userDirty)
+            if (_userDirty && !_userStuck)
             {
                 WriteUser();
                 _userDirty = false;
@@ -178,27 +179,37 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
 
     private void LoadUser()
     {
-        try
+        if (DataFile.TryLoad<List<KeyValuePair<string, AnalyticsValue>>>(UserPath, DecodeUser, out var entries, out bool stuck))
         {
-            if (!File.Exists(UserPath)) return;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(UserPath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
+            foreach (var (k, v) in entries!) _user[k] = v;
+        }
+        // a damaged file that could not be moved aside is left as it is rather than written over
+        _userStuck = stuck;
+    }
+
+    private static bool DecodeUser(byte[] bytes, out List<KeyValuePair<string, AnalyticsValue>> entries, out string problem)
+    {
+        entries = new();
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            problem = "it is not a JSON object";
+            return false;
+        }
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            // reading the name and the text checks their UTF-8 (a bad byte throws, and the file counts as damaged)
+            string name = p.Name;
+            switch (p.Value.ValueKind)
             {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when p.Value.TryGetInt64(out long n): _user[p.Name] = AnalyticsValue.Of(n); break;
-                    case JsonValueKind.True: _user[p.Name] = AnalyticsValue.Of(true); break;
-                    case JsonValueKind.False: _user[p.Name] = AnalyticsValue.Of(false); break;
-                    case JsonValueKind.String: _user[p.Name] = AnalyticsValue.Of(p.Value.GetString() ?? ""); break;
-                }
+                case JsonValueKind.Number when p.Value.TryGetInt64(out long n): entries.Add(new(name, AnalyticsValue.Of(n))); break;
+                case JsonValueKind.True: entries.Add(new(name, AnalyticsValue.Of(true))); break;
+                case JsonValueKind.False: entries.Add(new(name, AnalyticsValue.Of(false))); break;
+                case JsonValueKind.String: entries.Add(new(name, AnalyticsValue.Of(p.Value.GetString() ?? ""))); break;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warning($"{UserFileName} could not be read; user properties start empty: {e.Message}");
-            _user.Clear();
-        }
+        problem = "";
+        return true;
     }
 
     public void Dispose() => Flush();

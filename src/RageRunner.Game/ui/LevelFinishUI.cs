@@ -182,7 +182,7 @@ public sealed class LevelFinishUI : Behaviour
     {
         SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", amount.ToString(), reason });
         var store = LocalStorage.instance;
-        if (store != null) store.Diamond += amount;
+        if (store != null) store.AddDiamond(amount);
     }
 
     // ---- complete panel ----
@@ -205,7 +205,7 @@ public sealed class LevelFinishUI : Behaviour
         int amount = Final1;
         SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", amount.ToString(), BonusReason });
         var store = LocalStorage.instance;
-        if (store != null) store.Diamond += amount;
+        if (store != null) store.AddDiamond(amount);
         BackToMenu();
         Complete?.SetActive(false);
         Fail?.SetActive(false);

@@ -163,7 +163,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         var store = LocalStorage.instance;
         if (store == null) return;
         int amount = _pendingDiamonds;
-        store.Diamond += amount;
+        store.AddDiamond(amount);
         SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", amount.ToString(), AdDiamondReason });
         ShowBalance();
     }

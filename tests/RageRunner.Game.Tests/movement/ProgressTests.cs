@@ -52,6 +52,20 @@ public class ProgressTests
         Assert.Equal(3, Reports(fx).Count);
     }
 
+    [Theory]
+    [InlineData(int.MinValue, 1)] // what a wrapped win used to leave: it must not meet the texts' "none yet" mark
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void ExtremePassNumbersReportWithoutThrowing(int stored, long reported)
+    {
+        using var fx = new RunnerFixture();
+        LocalStorage.Ins.PassNum = stored;
+        fx.Gm.StartGame = true;
+        fx.Cc.totalDistance = 25f;
+        fx.D.Frames(3);
+        Assert.Equal(0, fx.W.ErrorCount);
+        Assert.Equal(new List<(long, string)> { (reported, "20%") }, Reports(fx));
+    }
+
     [Fact]
     public void NothingIsSentBelowTenPercentOrWhenTheRunIsNotOn()
     {

@@ -114,6 +114,38 @@ public sealed class FileAnalyticsClientTests : IDisposable
         Assert.Single(capture.Warnings);
     }
 
+    public static TheoryData<string, byte[]> DamagedUserFiles => new()
+    {
+        // invalid UTF-8 in a key, then in a value: the reader throws InvalidOperationException for these
+        { "bad key", [.. "{\""u8, 0xC3, 0x28, .. "\":1}"u8] },
+        { "bad value", [.. "{\"USER_NAME\":\""u8, 0xFF, 0xFE, .. "\"}"u8] },
+        { "cut short", [.. "{\"USER_PASS_NUM\":"u8] },
+        { "an array", [.. "[1,2]"u8] },
+        { "empty", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedUserFiles))]
+    public void A_damaged_user_file_is_set_aside_whole_and_the_next_start_is_clean(string what, byte[] bytes)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, FileAnalyticsClient.UserFileName);
+        File.WriteAllBytes(path, bytes);
+        using var capture = new LogCapture();
+        var c = new FileAnalyticsClient(_folder);
+        Assert.Empty(c.UserProperties);
+        Assert.Single(capture.Warnings);
+        Assert.Contains(FileAnalyticsClient.UserFileName, capture.Warnings[0]);
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".corrupt-1"));
+        Assert.False(File.Exists(path), what);
+
+        c.SetUserProperties(new AnalyticsProperties().Add("USER_PASS_NUM", 3));
+        c.Flush();
+        var again = new FileAnalyticsClient(_folder);
+        Assert.Equal(AnalyticsValue.Of(3), again.UserProperties["USER_PASS_NUM"]);
+        Assert.Single(capture.Warnings);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_keeps_the_game_going()
     {

@@ -51,9 +51,9 @@ public sealed class FinishScreenTests
         pointer.Transform.Rotation = Mathf.Euler(0f, 0f, angle);
 
     [Theory]
-    [InlineData(0, 20, 2.5f, 70)]  // a win: income 20 and base 20
-    [InlineData(0, 20, 1.5f, 50)]
-    [InlineData(0, 7, 2.5f, 37)]   // a failure: 17.5 truncated
+    [InlineData(1, 20, 2.5f, 72)]  // a win: income 22 and base 20
+    [InlineData(1, 20, 1.5f, 52)]
+    [InlineData(1, 7, 2.5f, 39)]   // a failure: 17.5 truncated
     [InlineData(1, 22, 3f, 88)]    // income 22 at level 1
     [InlineData(1, 22, 2f, 66)]
     public void The_bonus_is_the_income_plus_the_zone_times_the_base(int incomeLevel, int addDiaT, float m, int bonus)
@@ -84,7 +84,7 @@ public sealed class FinishScreenTests
     [Fact]
     public void The_pointer_sweeps_from_right_through_up_to_left_and_back_with_the_bonus_following()
     {
-        using var f = new GameFixture(s => s.SetInt("DiamondLevel", 0));
+        using var f = new GameFixture(s => s.SetInt("DiamondLevel", 1));
         var finish = f.Finish;
         finish.AddDiaT = 20;
         f.Driver.Frames(1); // the dial starts before the first frame
@@ -92,13 +92,13 @@ public sealed class FinishScreenTests
         // dial 180 + pointer 90 = 270 (pointing right); 90° a second
         var expected = new (float T, float Angle, int Bonus)[]
         {
-            (0.25f, 292.5f, 60),  // ×2
-            (0.75f, 337.5f, 70),  // ×2.5
-            (1.1f, 9f, 80),       // ×3
-            (1.45f, 40.5f, 70),   // ×2.5
-            (1.9f, 81f, 50),      // ×1.5
-            (2.55f, 40.5f, 70),   // on the way back
-            (3.45f, 319.5f, 70),
+            (0.25f, 292.5f, 62),  // ×2
+            (0.75f, 337.5f, 72),  // ×2.5
+            (1.1f, 9f, 82),       // ×3
+            (1.45f, 40.5f, 72),   // ×2.5
+            (1.9f, 81f, 52),      // ×1.5
+            (2.55f, 40.5f, 72),   // on the way back
+            (3.45f, 319.5f, 72),
         };
         float elapsed = 0f;
         foreach (var (t, angle, bonus) in expected)
@@ -115,7 +115,7 @@ public sealed class FinishScreenTests
     public void The_complete_panel_pays_the_bonus_when_the_video_pays_out()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, _ => host);
+        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 1); s.SetInt("PassNum", 2); }, _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         f.Game.SetWin(false);
@@ -129,7 +129,7 @@ public sealed class FinishScreenTests
         f.Driver.Frames(1);
         Assert.True(finish.pointer!.ActiveSelf);
         Assert.False(finish.pointer2!.ActiveSelf);
-        int bonus = GameManager.GetDiamond(0) + (int)(2.5f * finish.AddDiaT);
+        int bonus = GameManager.GetDiamond(1) + (int)(2.5f * finish.AddDiaT);
         Assert.Equal(bonus, finish.Final1);
 
         f.Driver.Tap(finish.AdDiamBtn!);
@@ -191,7 +191,7 @@ public sealed class FinishScreenTests
     public void The_fail_panel_shows_the_reason_and_the_plain_reward_and_pays_it()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, _ => host);
+        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 1); s.SetInt("PassNum", 2); }, _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         var finish = f.Finish;
@@ -199,7 +199,7 @@ public sealed class FinishScreenTests
         finish.FailTipsText = "很遗憾，你选错了路线！";
         finish.OnFail();
         Assert.True(finish.Fail!.ActiveSelf);
-        Assert.Equal("X27", finish.FailText!.Value);
+        Assert.Equal("X29", finish.FailText!.Value);
         Assert.Equal("很遗憾，你选错了路线！", finish.FailTips!.Value);
         f.Driver.Frames(1);
         Assert.True(finish.pointer2!.ActiveSelf);
@@ -207,8 +207,8 @@ public sealed class FinishScreenTests
 
         int before = f.Storage.Diamond;
         f.Driver.Tap(finish.FailNoBtn!);
-        Assert.Equal(before + 27, f.Storage.Diamond);
-        Money.AssertLast(f, 27, "失败翻倍奖励");
+        Assert.Equal(before + 29, f.Storage.Diamond);
+        Money.AssertLast(f, 29, "失败翻倍奖励");
         Assert.False(finish.Fail.ActiveSelf);
         Assert.Equal(1, host.Count("showFullScreenVideoAd"));
     }
@@ -217,7 +217,7 @@ public sealed class FinishScreenTests
     public void The_fail_bonus_pays_the_pointer_value_at_the_moment_the_reward_arrives()
     {
         var host = new RecordingHost();
-        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 0); s.SetInt("PassNum", 2); }, _ => host);
+        using var f = new GameFixture(s => { s.SetInt("DiamondLevel", 1); s.SetInt("PassNum", 2); }, _ => host);
         f.StartRun();
         f.Driver.Frames(2);
         var finish = f.Finish;
@@ -231,8 +231,8 @@ public sealed class FinishScreenTests
         f.Driver.Frames(1);
         int before = f.Storage.Diamond;
         f.Sdk.OnVideoReward();
-        Assert.Equal(before + 20 + 21, f.Storage.Diamond);
-        Money.AssertLast(f, 41, "失败翻倍奖励");
+        Assert.Equal(before + 22 + 21, f.Storage.Diamond);
+        Money.AssertLast(f, 43, "失败翻倍奖励");
         Assert.False(finish.Fail!.ActiveSelf);
         Assert.True(f.Menu.Menu!.ActiveSelf);
     }

@@ -69,7 +69,7 @@ public sealed class BeginnerGuidance : Behaviour
         var store = LocalStorage.Ins;
         if (store.Diamond == 0)
         {
-            store.Diamond += 20;
+            store.AddDiamond(20);
             SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", "20", "新手教程赠送20钻石用于升级技能" });
             // the main screen drew its balance before the gift; the tip below points at it
             MenuUI.Instance?.RefreshBalance();
