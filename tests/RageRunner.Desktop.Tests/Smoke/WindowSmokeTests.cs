@@ -175,4 +175,23 @@ public class WindowSmokeTests
         Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal("", r.StdOut);
     }
+
+    [Fact]
+    public void Play_script_prints_only_the_game_and_builds_only_after_a_change()
+    {
+        var root = HostProcess.RepoRoot();
+        var play = Path.Combine(root, "play.sh");
+        // the first start may build (a fresh clone, or sources newer than the last build); the second must not
+        var first = HostProcess.Run(play, ["--help"], TimeSpan.FromSeconds(300));
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.StdErr}");
+        var stamp = Path.Combine(root, "src", "RageRunner.Desktop", "bin", "Release", "net10.0", ".play-built");
+        Assert.True(File.Exists(stamp), "play.sh keeps no record of its last build");
+        var built = File.GetLastWriteTimeUtc(stamp);
+        var second = HostProcess.Run(play, ["--help"], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, second.ExitCode);
+        Assert.Equal(HostOptionsParser.Usage + "\n", second.StdOut.Replace("\r\n", "\n"));
+        Assert.DoesNotContain("Building", second.StdErr, StringComparison.Ordinal);
+        Assert.Equal(built, File.GetLastWriteTimeUtc(stamp));
+        Assert.Equal(HostOptionsParser.Usage + "\n", first.StdOut.Replace("\r\n", "\n"));
+    }
 }
