@@ -69,6 +69,13 @@ internal static class Program
             Directory.CreateDirectory(options.DataDir);
             // Raylib saves F12 screenshots into the working folder; keep them in the data folder with the rest.
             if (options.ScreenshotPath != null) options = options with { ScreenshotPath = Path.GetFullPath(options.ScreenshotPath) };
+            // font files named relative to where the game was started, not to the data folder
+            foreach (var name in new[] { FontLocator.LatinVariable, FontLocator.CjkVariable })
+            {
+                var font = Environment.GetEnvironmentVariable(name);
+                if (!string.IsNullOrEmpty(font) && !font.Equals("none", StringComparison.OrdinalIgnoreCase))
+                    Environment.SetEnvironmentVariable(name, Path.GetFullPath(font));
+            }
             Directory.SetCurrentDirectory(options.DataDir);
             fileLog = new FileLogSink(Path.Combine(options.DataDir, "log.txt"), LogLevel.Info, Stamp);
             Log.AddSink(fileLog);
