@@ -143,6 +143,8 @@ internal static class Program
 
         public void OnSignal(PosixSignalContext context)
         {
+            // a second signal ends the process the usual way, in case the first one's orderly exit is stuck
+            if (_signalled) return;
             // the runtime would end the process at once; the loop ends after this frame instead
             context.Cancel = true;
             Request();
