@@ -25,6 +25,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.LevelFolder != null && !Directory.Exists(options.LevelFolder))
+        {
+            Console.Error.WriteLine($"RageRunner: --levels needs an existing folder, got '{options.LevelFolder}'");
+            return 2;
+        }
+
         InputScript? script = null;
         if (options.ScriptPath != null)
         {

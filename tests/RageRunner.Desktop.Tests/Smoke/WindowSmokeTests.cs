@@ -166,6 +166,10 @@ public class WindowSmokeTests
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
+    [InlineData("--level", "22")]
+    [InlineData("--demo=whatever")]
+    [InlineData("--levels", "/nonexistent/rage-runner-levels")]
+    [InlineData("--script", "/nonexistent/rage-runner-script.txt")]
     public void Bad_flags_exit_with_code_2_and_one_line(params string[] args)
     {
         var dll = HostProcess.HostDll();
