@@ -1,11 +1,19 @@
+using System.Runtime.InteropServices;
 using RageRunner.Engine;
 
 namespace RageRunner.Desktop;
 
 internal static class Program
 {
+    /// <summary>Exit code of a copy refused because another one is using the data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     private static int Main(string[] args)
     {
+        // The terminal gets warnings and errors; everything else goes to the log file.
+        Log.ConsoleEnabled = false;
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
         if (!HostOptionsParser.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
         {
             Console.Error.WriteLine($"RageRunner: {error}");
@@ -15,6 +23,12 @@ internal static class Program
         {
             Console.WriteLine(HostOptionsParser.Usage);
             return 0;
+        }
+
+        if (options.LevelFolder != null && !Directory.Exists(options.LevelFolder))
+        {
+            Console.Error.WriteLine($"RageRunner: --levels needs an existing folder, got '{options.LevelFolder}'");
+            return 2;
         }
 
         InputScript? script = null;
@@ -34,12 +48,40 @@ internal static class Program
             }
         }
 
+        // A signal to stop (a logout, a service manager, kill) ends the game as closing its window does: saved, code 0.
+        var quit = new QuitSignal();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, quit.OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, quit.OnSignal);
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Request(); };
+
+        DataFolderLock? folderLock = null;
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+            var outcome = DataFolderLock.TryAcquire(options.DataDir, out folderLock, out var lockProblem);
+            if (outcome == DataFolderLock.Outcome.HeldByAnotherCopy) return RefuseSecondCopy(options, quit);
+            if (outcome == DataFolderLock.Outcome.Unusable)
+                Console.Error.WriteLine($"RageRunner: cannot lock the data folder {options.DataDir}: {lockProblem}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // reported below, where the log would open
+        }
+        using var heldLock = folderLock;
+
         FileLogSink? fileLog = null;
         try
         {
             Directory.CreateDirectory(options.DataDir);
             // Raylib saves F12 screenshots into the working folder; keep them in the data folder with the rest.
             if (options.ScreenshotPath != null) options = options with { ScreenshotPath = Path.GetFullPath(options.ScreenshotPath) };
+            // font files named relative to where the game was started, not to the data folder
+            foreach (var name in new[] { FontLocator.LatinVariable, FontLocator.CjkVariable })
+            {
+                var font = Environment.GetEnvironmentVariable(name);
+                if (!string.IsNullOrEmpty(font) && !font.Equals("none", StringComparison.OrdinalIgnoreCase))
+                    Environment.SetEnvironmentVariable(name, Path.GetFullPath(font));
+            }
             Directory.SetCurrentDirectory(options.DataDir);
             fileLog = new FileLogSink(Path.Combine(options.DataDir, "log.txt"), LogLevel.Info, Stamp);
             Log.AddSink(fileLog);
@@ -50,11 +92,12 @@ internal static class Program
         }
 
         using var host = new DesktopHost(options) { Script = script };
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
+        quit.Target = host;
         try
         {
             host.Open();
             host.Run(GameEntry.Create(options));
+            if (quit.Signalled) Log.Info("Stopped by a signal; closed like the window.");
             return 0;
         }
         catch (Exception e)
@@ -65,6 +108,58 @@ internal static class Program
         finally
         {
             if (fileLog != null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
+        }
+    }
+
+    private static int RefuseSecondCopy(HostOptions options, QuitSignal quit)
+    {
+        Console.Error.WriteLine($"RageRunner: another copy of the game is already using the data folder {options.DataDir}; close it first, or start with another --data-dir.");
+        try
+        {
+            NoticeWindow.Show(DesktopHost.Title, [
+                    "游戏已经在运行",
+                    "Rage Runner is already running on this data folder:",
+                    options.DataDir,
+                    "Close the other window first. This one closes by itself.",
+                ], options.Frames, options.ScreenshotPath, () => quit.Signalled);
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+        {
+            // no display or no Raylib: the line above has said it
+        }
+        return FolderInUseExitCode;
+    }
+
+    /// <summary>Carries a stop request from a signal handler to the host's loop.</summary>
+    private sealed class QuitSignal
+    {
+        private volatile bool _signalled;
+        private DesktopHost? _target;
+
+        public DesktopHost? Target
+        {
+            get => _target;
+            set
+            {
+                _target = value;
+                if (_signalled) value?.RequestQuit();
+            }
+        }
+        public bool Signalled => _signalled;
+
+        public void OnSignal(PosixSignalContext context)
+        {
+            // a second signal ends the process the usual way, in case the first one's orderly exit is stuck
+            if (_signalled) return;
+            // the runtime would end the process at once; the loop ends after this frame instead
+            context.Cancel = true;
+            Request();
+        }
+
+        public void Request()
+        {
+            _signalled = true;
+            Target?.RequestQuit();
         }
     }
 

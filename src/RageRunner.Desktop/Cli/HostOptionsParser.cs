@@ -1,4 +1,5 @@
 using System.Globalization;
+using RageRunner.Game;
 
 namespace RageRunner.Desktop;
 
@@ -13,10 +14,16 @@ public static class HostOptionsParser
         "  --data-dir DIR      folder for preferences and logs (default $XDG_DATA_HOME/rage-runner, else ~/.local/share/rage-runner)\n" +
         "  --size WxH          window size in pixels\n" +
         "  --script FILE       play an input script (pointer, keys, screenshots by frame) instead of the mouse\n" +
-        "  --level N           start on level N instead of the saved one\n" +
+        "  --level N           play level N (1..21) on a copy of the progress: nothing the run wins or spends is kept\n" +
         "  --levels DIR        read the level files from DIR (development courses)\n" +
         "  --demo[=sprites]    show the renderer demonstration scene (or the icon gallery)\n" +
         "  --help              show this text";
+
+    /// <summary>Levels the game ships; --level takes one of them.</summary>
+    public const int LevelCount = LevelManager.levelNum;
+
+    /// <summary>The demonstrations --demo=NAME can show (the bare flag shows the scene).</summary>
+    private static readonly string[] DemoNames = ["sprites"];
 
     /// <summary>Returns true with options, or false with a one-line error.</summary>
     /// <param name="env">Reads an environment variable (tests pass their own).</param>
@@ -37,8 +44,16 @@ public static class HostOptionsParser
             if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
             switch (a)
             {
-                case "--help": case "-h": help = true; break;
-                case "--demo": demo = true; demoName = inline ?? ""; break;
+                case "--help": case "-h":
+                    if (inline != null) { error = $"{a} takes no value, got '{inline}'"; return false; }
+                    help = true;
+                    break;
+                case "--demo":
+                    if (inline != null && Array.IndexOf(DemoNames, inline) < 0)
+                    { error = $"--demo takes no value or ={string.Join(", =", DemoNames)}, got '{inline}'"; return false; }
+                    demo = true;
+                    demoName = inline ?? "";
+                    break;
                 case "--frames":
                     if (!Value(args, ref i, inline, a, out var f, out error)) return false;
                     if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
@@ -69,8 +84,8 @@ public static class HostOptionsParser
                     break;
                 case "--level":
                     if (!Value(args, ref i, inline, a, out var lv, out error)) return false;
-                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level <= 0)
-                    { error = $"--level needs a whole number above 0, got '{lv}'"; return false; }
+                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > LevelCount)
+                    { error = $"--level needs a level number from 1 to {LevelCount}, got '{lv}'"; return false; }
                     break;
                 default:
                     error = $"unknown option '{args[i]}' (try --help)";

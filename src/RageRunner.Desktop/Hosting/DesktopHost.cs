@@ -45,6 +45,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and makes the renderers; call once before <see cref="Run"/>.</summary>
     public void Open()
     {
+        if (!WorkArea.HasDisplay()) throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = (_options.Width, _options.Height);
@@ -53,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         _opened = true;
         if (_options.Width == 0) FitToMonitor();
+        else ClampToWorkArea();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(_options.FixedDt.HasValue && _options.Frames > 0 ? 0 : 60);
@@ -175,9 +178,28 @@ public sealed class DesktopHost : IDisposable
         int h = Math.Clamp((int)(mh * 0.85f), 480, 1920);
         int w = h * LogicalWidth / LogicalHeight;
         if (w > mw) { w = mw; h = w * LogicalHeight / LogicalWidth; }
+        var (origin, area) = WorkArea.Of(mon);
+        (w, h) = WorkArea.Fit(w, h, (int)area.X, (int)area.Y);
         Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        PlaceIn(origin, area, w, h);
     }
+
+    // A --size larger than the screen would put the window's edges (and the game's buttons) out of reach.
+    private void ClampToWorkArea()
+    {
+        int mon = Raylib.GetCurrentMonitor();
+        var (origin, area) = WorkArea.Of(mon);
+        if (area.X <= 0 || area.Y <= 0) return;
+        int w = _options.Width, h = _options.Height;
+        var (fw, fh) = WorkArea.Fit(w, h, (int)area.X, (int)area.Y);
+        if ((fw, fh) == (w, h)) return;
+        Raylib.SetWindowSize(fw, fh);
+        PlaceIn(origin, area, fw, fh);
+        Log.Warning($"--size {w}x{h} does not fit the screen's work area ({(int)area.X}x{(int)area.Y}); the window is {fw}x{fh}.");
+    }
+
+    private static void PlaceIn(Vector2 origin, Vector2 area, int w, int h) =>
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, ((int)area.X - w) / 2), (int)origin.Y + Math.Max(0, ((int)area.Y - h) / 2));
 
     private void HandleWindowKeys()
     {

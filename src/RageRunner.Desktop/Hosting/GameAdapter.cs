@@ -15,10 +15,19 @@ public sealed class GameAdapter : IHostedGame
     public void Start(World world, HostServices services)
     {
         foreach (var t in GameBootstrap.Texts) services.Fonts.RequireText(t);
+        IPreferenceBackend? progress = null;
+        if (services.Level > 0)
+        {
+            // A level asked for on the command line is a visit: it plays on a copy, and nothing it wins, spends or
+            // unlocks (the level counter first of all) reaches the player's file.
+            progress = new MemoryPreferenceBackend(new FilePreferenceBackend(services.DataDir).LoadAll());
+            Log.Info($"Playing level {services.Level} on a copy of the progress; nothing of this session is saved.");
+        }
         _session = GameBootstrap.Start(world, new GameBootstrapOptions
         {
             DataFolder = services.DataDir,
             DesktopPlatform = true,
+            Preferences = progress,
             TestLevel = services.Level,
             LevelFolder = services.LevelFolder,
             // The host may read the wall clock: it stamps the game's log lines.

@@ -28,12 +28,8 @@ public sealed class FontAtlas : IDisposable
     /// <param name="cjkPath">A .ttf/.otf with CJK glyphs; null to look one up.</param>
     public FontAtlas(string? latinPath = null, string? cjkPath = null)
     {
-        latinPath ??= FontLocator.FindLatin();
-        cjkPath ??= FontLocator.FindCjk();
-        (_latin, _latinMap) = Read(latinPath);
-        (_cjk, _cjkMap) = Read(cjkPath);
-        LatinPath = _latin != null ? latinPath : null;
-        CjkPath = _cjk != null ? cjkPath : null;
+        (LatinPath, _latin, _latinMap) = FirstUsable(latinPath != null ? [latinPath] : FontLocator.LatinFiles());
+        (CjkPath, _cjk, _cjkMap) = FirstUsable(cjkPath != null ? [cjkPath] : FontLocator.CjkFiles());
         if (_cjk == null)
             Log.Warning("No CJK font (.ttf/.otf) found: Chinese text shows as '?'. Install the package fonts-droid-fallback.");
         if (_latin == null && _cjk == null) Log.Warning("No font file found at all; using Raylib's built-in font (install fonts-dejavu-core).");
@@ -114,18 +110,15 @@ public sealed class FontAtlas : IDisposable
         _built = true;
     }
 
-    private static (byte[]?, TrueTypeCmap?) Read(string? path)
+    /// <summary>The first candidate that is safe to rasterise; each one that is not is named in one log line.</summary>
+    private static (string?, byte[]?, TrueTypeCmap?) FirstUsable(IEnumerable<string> candidates)
     {
-        if (path == null || !FontLocator.IsLoadable(path) || !File.Exists(path)) return (null, null);
-        try
+        foreach (var path in candidates)
         {
-            var bytes = File.ReadAllBytes(path);
-            var map = TrueTypeCmap.TryRead(bytes);
-            if (map == null) { Log.Warning($"Font '{path}' has no readable Unicode table; skipped."); return (null, null); }
-            return (bytes, map);
+            if (FontFile.TryRead(path, out var bytes, out var map, out var problem)) return (path, bytes, map);
+            Log.Warning($"Font '{path}' skipped: {problem}.");
         }
-        catch (IOException e) { Log.Warning($"Cannot read font '{path}': {e.Message}"); return (null, null); }
-        catch (UnauthorizedAccessException e) { Log.Warning($"Cannot read font '{path}': {e.Message}"); return (null, null); }
+        return (null, null, null);
     }
 
     private unsafe void Build()

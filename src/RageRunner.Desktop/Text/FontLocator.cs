@@ -32,17 +32,31 @@ public static class FontLocator
     /// <summary>Environment variables that pick a font file instead ("none" for no font of that kind).</summary>
     public const string CjkVariable = "RAGERUNNER_FONT_CJK", LatinVariable = "RAGERUNNER_FONT_LATIN";
 
-    public static string? FindCjk() => Override(CjkVariable, out var p) ? p : FirstExisting(CjkCandidates) ?? FromFontConfig(":lang=zh");
+    /// <summary>
+    /// Every CJK font file to try, best first: the one the environment names, then the known places, then what
+    /// fontconfig knows. Only files that exist; a damaged one is for the reader to skip.
+    /// </summary>
+    public static IEnumerable<string> CjkFiles() => Candidates(CjkVariable, CjkCandidates, ":lang=zh");
 
-    public static string? FindLatin() => Override(LatinVariable, out var p) ? p
-        : FirstExisting(LatinCandidates) ?? FromFontConfig(":lang=en:style=Bold") ?? FromFontConfig(":lang=en");
+    /// <summary>Every Latin font file to try, best first (as <see cref="CjkFiles"/>), bold faces before the rest.</summary>
+    public static IEnumerable<string> LatinFiles() => Candidates(LatinVariable, LatinCandidates, ":lang=en:style=Bold", ":lang=en");
 
-    private static bool Override(string variable, out string? path)
+    private static IEnumerable<string> Candidates(string variable, string[] known, params string[] patterns)
     {
-        path = Environment.GetEnvironmentVariable(variable);
-        if (string.IsNullOrEmpty(path)) return false;
-        if (path.Equals("none", StringComparison.OrdinalIgnoreCase)) path = null;
-        return true;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var chosen = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(chosen))
+        {
+            if (chosen.Equals("none", StringComparison.OrdinalIgnoreCase)) yield break;
+            seen.Add(chosen);
+            // named on purpose: tried even when it does not look right, so the reader says why it is not used
+            yield return chosen;
+        }
+        foreach (var p in known)
+            if (File.Exists(p) && seen.Add(p)) yield return p;
+        foreach (var pattern in patterns)
+            foreach (var p in FromFontConfig(pattern))
+                if (seen.Add(p)) yield return p;
     }
 
     public static bool IsLoadable(string path)
@@ -51,30 +65,25 @@ public static class FontLocator
         return ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase);
     }
 
-    private static string? FirstExisting(string[] paths)
+    /// <summary>Asks fc-list for font files matching a pattern (.ttf/.otf only); none when fc-list is absent.</summary>
+    private static List<string> FromFontConfig(string pattern)
     {
-        foreach (var p in paths) if (File.Exists(p)) return p;
-        return null;
-    }
-
-    /// <summary>Asks fc-list for font files matching a pattern; the first .ttf/.otf wins. Null when fc-list is absent.</summary>
-    private static string? FromFontConfig(string pattern)
-    {
+        var found = new List<string>();
         try
         {
             var psi = new ProcessStartInfo("fc-list", [pattern, "file"]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             using var p = Process.Start(psi);
-            if (p == null) return null;
+            if (p == null) return found;
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(3000);
             foreach (var raw in output.Split('\n'))
             {
                 var line = raw.Trim().TrimEnd(':').Trim();
-                if (line.Length > 0 && IsLoadable(line) && File.Exists(line)) return line;
+                if (line.Length > 0 && IsLoadable(line) && File.Exists(line)) found.Add(line);
             }
         }
         catch (System.ComponentModel.Win32Exception) { }
         catch (InvalidOperationException) { }
-        return null;
+        return found;
     }
 }

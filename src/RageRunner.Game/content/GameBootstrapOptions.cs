@@ -13,7 +13,7 @@ public sealed class GameBootstrapOptions
 
     /// <summary>
     /// Wire the desktop's platform services (host activity with the rewarded break, analytics file, the preference
-    /// file) in <see cref="DataFolder"/>; <see cref="Preferences"/> is then not used.
+    /// file) in <see cref="DataFolder"/>, the preference file unless <see cref="Preferences"/> is given.
     /// </summary>
     public bool DesktopPlatform { get; set; }
 

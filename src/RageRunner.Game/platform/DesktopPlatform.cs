@@ -9,15 +9,22 @@ namespace RageRunner.Game;
 /// </summary>
 public static class DesktopPlatform
 {
+    /// <summary>How the desktop names itself in the log: the host and the system under it.</summary>
+    public static string PlatformName => (OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows"
+        : OperatingSystem.IsMacOS() ? "macOS" : System.Runtime.InteropServices.RuntimeInformation.OSDescription)
+        + " desktop (" + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture + ")";
+
     /// <summary>Sets <see cref="PlatformServices"/> for <paramref name="world"/> and returns the store to build the progress store on.</summary>
-    public static (DesktopHostActivity Host, PreferenceStore Store) Install(World world, string dataFolder)
+    /// <param name="preferences">Where progress is kept; the preference file in <paramref name="dataFolder"/> when null.</param>
+    public static (DesktopHostActivity Host, PreferenceStore Store) Install(World world, string dataFolder, IPreferenceBackend? preferences = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var host = new DesktopHostActivity(world);
         PlatformServices.HostActivity = host;
+        PlatformServices.PlatformName = PlatformName;
         PlatformServices.AnalyticsFactory = () => new FileAnalyticsClient(dataFolder);
-        var store = new PreferenceStore(new FilePreferenceBackend(dataFolder));
+        var store = new PreferenceStore(preferences ?? new FilePreferenceBackend(dataFolder));
         world.AddDisposeAction(PlatformServices.Reset);
         return (host, store);
     }

@@ -12,10 +12,14 @@ public static class PlatformServices
     /// <summary>Makes the analytics client for a bridge; null keeps analytics in memory only.</summary>
     public static Func<IAnalyticsClient>? AnalyticsFactory { get; set; }
 
+    /// <summary>The platform's name for the log; null names it after the host activity (Android) or the OS.</summary>
+    public static string? PlatformName { get; set; }
+
     /// <summary>Back to no host and no analytics file.</summary>
     public static void Reset()
     {
         HostActivity = null;
+        PlatformName = null;
         AnalyticsFactory = null;
     }
 }

@@ -61,7 +61,7 @@ public sealed class SdkManager : Behaviour
         _onLoginSuccess = OnLoginSuccess;
         _onInitialized = OnAnalyticsInitialized;
         EventUtil.AddListener(EventKey.OnLoginSuccess, _onLoginSuccess);
-        Log.Info("当前运行平台：" + (PlatformServices.HostActivity != null ? "Android" : Environment.OSVersion.Platform.ToString()));
+        Log.Info("当前运行平台：" + (PlatformServices.PlatformName ?? (PlatformServices.HostActivity != null ? "Android" : Environment.OSVersion.Platform.ToString())));
         login();
     }
 

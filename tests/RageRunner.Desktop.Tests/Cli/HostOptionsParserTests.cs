@@ -62,6 +62,12 @@ public class HostOptionsParserTests
     [InlineData("--levels")]
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
+    [InlineData("--level", "22")]
+    [InlineData("--level=99999999999")]
+    [InlineData("--demo=whatever")]
+    [InlineData("--demo=")]
+    [InlineData("--help=yes")]
+    [InlineData("--size", "0x0")]
     [InlineData("--bogus")]
     [InlineData("frames")]
     public void Bad_flags_give_one_line_error(params string[] args)
@@ -80,6 +86,25 @@ public class HostOptionsParserTests
     {
         string? E(string n) => n == "XDG_DATA_HOME" ? xdg : n == "HOME" ? home : null;
         Assert.Equal(expected, HostOptionsParser.DefaultDataDir(E));
+    }
+
+    [Theory]
+    [InlineData("--level=1", 1)]
+    [InlineData("--level=21", 21)]
+    public void Every_level_of_the_game_can_be_asked_for(string arg, int level)
+    {
+        Assert.True(HostOptionsParser.TryParse([arg], Env, out var o, out var error), error);
+        Assert.Equal(level, o.Level);
+    }
+
+    [Theory]
+    [InlineData("--demo", "")]
+    [InlineData("--demo=sprites", "sprites")]
+    public void Only_the_known_demonstrations_are_taken(string arg, string name)
+    {
+        Assert.True(HostOptionsParser.TryParse([arg], Env, out var o, out var error), error);
+        Assert.True(o.Demo);
+        Assert.Equal(name, o.DemoName);
     }
 
     [Fact]

@@ -88,6 +88,12 @@ public class WindowSmokeTests
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             var lines = File.ReadAllLines(Path.Combine(data, "log.txt"));
             Assert.DoesNotContain(lines, l => l.Contains("Error:", StringComparison.Ordinal));
+            // The terminal stays quiet; the log has it all, the platform named for what it is.
+            Assert.Equal("", r.StdOut);
+            Assert.Contains(lines, l => l.Contains("0000000000000000login", StringComparison.Ordinal));
+            var platform = Assert.Single(lines, l => l.Contains("当前运行平台：", StringComparison.Ordinal));
+            Assert.Contains("desktop", platform, StringComparison.Ordinal);
+            Assert.DoesNotContain("Android", platform, StringComparison.Ordinal);
             // Progress was saved into the data folder at exit.
             Assert.NotEmpty(Directory.GetFiles(data, "prefs*"));
             var img = PngImage.Load(shot);
@@ -102,6 +108,31 @@ public class WindowSmokeTests
                 }
             Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours: the game frame looks blank");
             Assert.True(white > 500, $"only {white} white pixels: no interface drawn over the game");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public void A_size_larger_than_the_screen_is_clamped_to_it()
+    {
+        var xvfb = HostProcess.Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the window test cannot run");
+        var dir = Directory.CreateTempSubdirectory("rr-size-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "big.png");
+            var r = HostProcess.Run(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", HostProcess.HostDll(),
+                "--demo", "--frames", "10", "--fixed-dt", "0.0166667", "--size", "2000x3000", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data")],
+                TimeSpan.FromSeconds(120));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+            // The frame fills the window, so its size is the window's.
+            var img = PngImage.Load(shot);
+            Assert.True(img.Width <= 1280 && img.Height <= 1024, $"the window is {img.Width}x{img.Height} on a 1280x1024 screen");
+            Assert.True(img.Height > 900, $"the window is {img.Width}x{img.Height}: shrunk more than the screen needs");
+            Assert.Contains("2000x3000", r.StdErr, StringComparison.Ordinal);
         }
         finally
         {
@@ -135,6 +166,10 @@ public class WindowSmokeTests
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
+    [InlineData("--level", "22")]
+    [InlineData("--demo=whatever")]
+    [InlineData("--levels", "/nonexistent/rage-runner-levels")]
+    [InlineData("--script", "/nonexistent/rage-runner-script.txt")]
     public void Bad_flags_exit_with_code_2_and_one_line(params string[] args)
     {
         var dll = HostProcess.HostDll();
@@ -143,5 +178,24 @@ public class WindowSmokeTests
         Assert.Equal(2, r.ExitCode);
         Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal("", r.StdOut);
+    }
+
+    [Fact]
+    public void Play_script_prints_only_the_game_and_builds_only_after_a_change()
+    {
+        var root = HostProcess.RepoRoot();
+        var play = Path.Combine(root, "play.sh");
+        // the first start may build (a fresh clone, or sources newer than the last build); the second must not
+        var first = HostProcess.Run(play, ["--help"], TimeSpan.FromSeconds(300));
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.StdErr}");
+        var stamp = Path.Combine(root, "src", "RageRunner.Desktop", "bin", "Release", "net10.0", ".play-built");
+        Assert.True(File.Exists(stamp), "play.sh keeps no record of its last build");
+        var built = File.GetLastWriteTimeUtc(stamp);
+        var second = HostProcess.Run(play, ["--help"], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, second.ExitCode);
+        Assert.Equal(HostOptionsParser.Usage + "\n", second.StdOut.Replace("\r\n", "\n"));
+        Assert.DoesNotContain("Building", second.StdErr, StringComparison.Ordinal);
+        Assert.Equal(built, File.GetLastWriteTimeUtc(stamp));
+        Assert.Equal(HostOptionsParser.Usage + "\n", first.StdOut.Replace("\r\n", "\n"));
     }
 }
