@@ -211,7 +211,7 @@ public sealed class LocalStorage : Behaviour
     {
         ArgumentNullException.ThrowIfNull(skins);
         _store.SetString("AllSkinInfo", JsonUtil.Serialize(skins));
-        _store.SetInt("Diamond", Diamond - price);
+        _store.SetInt("Diamond", Diamond - Math.Clamp(price, 0, Diamond));
         _store.Save();
         DiamondChange?.Invoke();
     }

@@ -77,4 +77,27 @@ public sealed class SkinPurchaseSaveTests : IDisposable
         foreach (var save in file.Saves)
             Assert.True(save == (diamonds, false) || save == (left, true), $"a save held {save.Diamond} diamonds, skin owned {save.Owned}");
     }
+
+    [Theory]
+    [InlineData(-500)] // a hand-edited price below zero must not pay the buyer
+    [InlineData(int.MinValue)] // nor wrap the balance check
+    public void A_skin_priced_below_zero_costs_nothing_and_pays_nothing(int price)
+    {
+        Seed(100);
+        var prefs = new PreferenceStore(new FilePreferenceBackend(_folder));
+        var skins = new LocalStorage(prefs).DefaultSkins();
+        skins[2].price = price;
+        prefs.SetString("AllSkinInfo", JsonUtil.Serialize(skins));
+        prefs.Save();
+
+        using var game = new HeadlessGame(new FilePreferenceBackend(_folder), _folder);
+        Assert.True(game.UntilMenuReady(), "the main screen never became ready");
+        var shop = ChangeSkin.Instance!;
+        shop.ShowskinList();
+        game.Driver.Frames(2);
+        game.Tap(shop.SkinToggle[2].GetComponent<Button>()!);
+
+        Assert.True(game.Store.AllSkinInfo[2].isown);
+        Assert.Equal((100, true), OnDisk(2));
+    }
 }

@@ -197,8 +197,9 @@ public sealed class ChangeSkin : Behaviour
             return;
         }
         var store = LocalStorage.Ins;
-        int price = SkinInfoArr[index].price;
-        if (store.Diamond - price < 0)
+        // a price below zero (only a hand-edited list has one) costs nothing rather than paying the buyer
+        int price = Math.Max(SkinInfoArr[index].price, 0);
+        if (store.Diamond < price)
         {
             SdkManager.Ins?.showVideo(paid =>
             {
