@@ -17,7 +17,14 @@ public sealed partial class GameManager
     /// </summary>
     public const float FailBeatSeconds = 1f, WinBeatSeconds = 0.8f;
 
+    /// <summary>During the fail beat the camera, holding its place, tips down this many degrees over these seconds to keep the fall in view.</summary>
+    public const float FailLookPitch = 14f, FailLookSeconds = 0.6f;
+
     private enum EndPanel { None, Fail, Complete, FirstWinPages }
+
+    private Transform? _lookCamera;
+    private Quaternion _lookFrom, _lookTo;
+    private float _lookElapsed = -1f;
 
     private EndPanel _endPanel;
     private float _endPanelLeft;
@@ -34,15 +41,44 @@ public sealed partial class GameManager
         _endPanelLeft = seconds;
     }
 
-    // a revive or a restart during the beat leaves nothing to open
+    // a revive or a restart during the beat leaves nothing to open, and gives the camera back
     private void CancelEndPanel()
     {
         _endPanel = EndPanel.None;
         _endPanelLeft = 0f;
+        _lookElapsed = -1f;
+        _lookCamera = null;
+    }
+
+    private void StartFailLook()
+    {
+        var cam = PlayerControll?.targetCamera;
+        if (cam == null) return;
+        _lookCamera = cam.Transform;
+        _lookFrom = _lookCamera.LocalRotation;
+        _lookTo = _lookFrom * Mathf.Euler(FailLookPitch, 0f, 0f);
+        _lookElapsed = 0f;
+    }
+
+    private void StepFailLook(float dt)
+    {
+        var cam = _lookCamera;
+        if (_lookElapsed < 0f || cam == null) return;
+        if (!cam.Exists)
+        {
+            _lookElapsed = -1f;
+            return;
+        }
+        _lookElapsed += dt;
+        float t = MathF.Min(_lookElapsed / FailLookSeconds, 1f);
+        float eased = 1f - (1f - t) * (1f - t);
+        cam.LocalRotation = Quaternion.Slerp(_lookFrom, _lookTo, eased);
+        if (t >= 1f) _lookElapsed = -1f;
     }
 
     protected override void Update()
     {
+        StepFailLook(Time.UnscaledDeltaTime);
         if (_endPanel == EndPanel.None) return;
         _endPanelLeft -= Time.UnscaledDeltaTime;
         if (_endPanelLeft > 1e-6f) return;
@@ -108,6 +144,8 @@ public sealed partial class GameManager
 
         bool measured = TryMeasureCourse(out var s, out var e, out var p);
 
+        // a second fail of the same run (a hit after the end) tips the camera no further
+        bool firstEnd = !GameOver;
         GameOver = true;
         isFail = true;
         AudioManager.Instance?.pauseBgAudio();
@@ -126,6 +164,7 @@ public sealed partial class GameManager
         Log.Info(string.Format(CultureInfo.InvariantCulture, "你死了，已走{0}，结算{1},死亡原因：{2}", share, amount, type));
         if (finish != null) finish.FailTipsText = type ?? "";
         QueueEndPanel(EndPanel.Fail, FailBeatSeconds);
+        if (firstEnd) StartFailLook();
     }
 
     private bool TryMeasureCourse(out Vector3 start, out Vector3 end, out Vector3 runner)

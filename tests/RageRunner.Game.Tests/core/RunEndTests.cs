@@ -114,6 +114,28 @@ public class RunEndTests
         }
     }
 
+    [Fact]
+    public void The_camera_holds_its_place_and_tips_down_once_over_a_failed_run()
+    {
+        var (f, _, _) = Make(p => p.SetInt("PassNum", 3));
+        using (f)
+        {
+            f.StartRun();
+            f.Driver.Seconds(1.5f);
+            var cam = f.Camera.Transform;
+            var at = cam.Position;
+            float pitch = Mathf.ToEuler(cam.LocalRotation).X;
+            f.Game.SetFail("x");
+            f.Driver.Seconds(GameManager.FailLookSeconds + 0.1f);
+            Assert.Equal(pitch + GameManager.FailLookPitch, Mathf.ToEuler(cam.LocalRotation).X, 2);
+            Assert.True(Vector3.Distance(at, cam.Position) < 0.05f, $"the camera moved from {at} to {cam.Position}");
+            f.EndBeat();
+            f.Game.SetFail("again");
+            f.Driver.Seconds(1f);
+            Assert.Equal(pitch + GameManager.FailLookPitch, Mathf.ToEuler(cam.LocalRotation).X, 2);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -129,6 +151,8 @@ public class RunEndTests
             if (revive) f.Game.Revive();
             else f.Game.ReStart();
             f.Driver.Seconds(2f);
+            // the camera is back at rest: the fail look let go of it
+            Assert.True(Vector3.Distance(PlayerController.CameraRestEuler, Mathf.ToEuler(f.Camera.Transform.LocalRotation)) < 0.01f);
             Assert.False(f.Finish.Fail!.ActiveSelf);
             Assert.False(f.Finish.Complete!.ActiveSelf);
             Assert.False(f.Game.EndPanelPending);
