@@ -70,6 +70,8 @@ public static class PlayerActions
     /// <summary>Taps through the first-win pages (the first wins show them before the complete panel); nothing when none come.</summary>
     public static void PassFirstWinPages(WorldDriver driver)
     {
+        // the pages and panels open once the end of the run has played
+        driver.Until(() => GameManager.manager is not { EndPanelPending: true }, 240);
         for (int page = 0; page < 2; page++)
         {
             driver.Frames(2);

@@ -78,7 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam == null) return;
 
         var t = cam.Transform;
-        var eye = WorldSpace.ToRender(t.Position);
+        var eye = WorldSpace.ToRender(t.Position + Vector3.Transform(cam.ViewOffset, t.Rotation));
         var fwd = WorldSpace.ToRender(t.Forward);
         var up = WorldSpace.ToRender(t.Up);
         float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 0.1f, cam.FarClip);

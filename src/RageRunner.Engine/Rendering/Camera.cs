@@ -12,6 +12,11 @@ public sealed class Camera : Behaviour
     /// <summary>Higher depth draws later; the main camera is the enabled one tagged "MainCamera" with the lowest depth.</summary>
     public float Depth { get; set; }
     public Vector4 BackgroundColor { get; set; } = Material.Hex("#6EC3F5");
+    /// <summary>
+    /// Offset of the drawn eye in the camera's own axes (units), on top of its transform: a shake the renderer shows
+    /// while the transform, and everything that reads it, stays put.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
 
     /// <summary>Logical screen point (pixels, origin top-left) of a world point, with z = distance along the view.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

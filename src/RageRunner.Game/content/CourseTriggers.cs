@@ -25,7 +25,8 @@ public static class CourseTriggers
     /// <summary>Adds the builders of "LevelEnd", "KILL", the four markers and "Confetti".</summary>
     public static LevelObjectFactories Register(LevelObjectFactories factories)
     {
-        factories.Register("LevelEnd", (c, d) => d is LevelEndData e ? LevelEnd(c.World, c.Root, e.Width, e.Length) : null);
+        factories.Register("LevelEnd", (c, d) => d is LevelEndData e
+            ? LevelEnd(c.World, c.Root, e.Width, e.Length, gate: c.LevelId % GameManager.BossLevelEvery != 0) : null);
         factories.Register("KILL", (c, d) => d is KillZoneData k ? Kill(c.World, c.Root, k.Width, k.Length) : null);
         factories.Register("LevelCorner", (c, d) =>
         {
@@ -60,11 +61,15 @@ public static class CourseTriggers
         return factories;
     }
 
-    /// <summary>The end of the course: a trigger volume named "LevelEnd", found by name by the fail measure.</summary>
-    public static GameObject LevelEnd(World world, Transform? parent, float width, float length)
+    /// <summary>
+    /// The end of the course: a trigger volume named "LevelEnd", found by name by the fail measure; with
+    /// <paramref name="gate"/> the finish arch and plaza (a boss level's end leads into its arena instead).
+    /// </summary>
+    public static GameObject LevelEnd(World world, Transform? parent, float width, float length, bool gate = false)
     {
         var go = Volume(world, parent, "LevelEnd", width, length);
         go.AddComponent<LevelEnd>();
+        if (gate) FinishGateTemplate.Build(world, go.Transform, width);
         return go;
     }
 

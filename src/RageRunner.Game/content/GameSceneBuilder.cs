@@ -133,6 +133,7 @@ public sealed class GameSceneBuilder
             player.targetCamera = cam;
         }
         cam.GameObject.Tag = "MainCamera";
+        if (cam.GetComponent<ImpactFeedback>() == null) cam.GameObject.AddComponent<ImpactFeedback>();
         return cam;
     }
 

@@ -10,6 +10,98 @@ public sealed partial class GameManager
     /// <summary>Share of the course a failed run is paid for, at most.</summary>
     public const float MaxFailShare = 0.5f;
     public const int BossLevelEvery = 5;
+    /// <summary>
+    /// Seconds the end of a run plays before its panel opens: a failure shows its cause (the break, the fall, the
+    /// knock-back), a win its confetti and the runner under the finish arch. Unscaled, so a paused clock cannot
+    /// keep the panel away.
+    /// </summary>
+    public const float FailBeatSeconds = 1f, WinBeatSeconds = 0.8f;
+
+    /// <summary>During the fail beat the camera, holding its place, tips down this many degrees over these seconds to keep the fall in view.</summary>
+    public const float FailLookPitch = 14f, FailLookSeconds = 0.6f;
+
+    private enum EndPanel { None, Fail, Complete, FirstWinPages }
+
+    private Transform? _lookCamera;
+    private Quaternion _lookFrom, _lookTo;
+    private float _lookElapsed = -1f;
+
+    private EndPanel _endPanel;
+    private float _endPanelLeft;
+
+    /// <summary>True while a run has ended and its panel waits for the end of the beat.</summary>
+    public bool EndPanelPending => _endPanel != EndPanel.None;
+
+    /// <summary>Unscaled seconds until the waiting panel opens; 0 when none waits.</summary>
+    public float EndPanelSecondsLeft => _endPanel == EndPanel.None ? 0f : MathF.Max(_endPanelLeft, 0f);
+
+    private void QueueEndPanel(EndPanel panel, float seconds)
+    {
+        _endPanel = panel;
+        _endPanelLeft = seconds;
+    }
+
+    // a revive or a restart during the beat leaves nothing to open, and gives the camera back
+    private void CancelEndPanel()
+    {
+        _endPanel = EndPanel.None;
+        _endPanelLeft = 0f;
+        _lookElapsed = -1f;
+        _lookCamera = null;
+    }
+
+    private void StartFailLook()
+    {
+        var cam = PlayerControll?.targetCamera;
+        if (cam == null) return;
+        _lookCamera = cam.Transform;
+        _lookFrom = _lookCamera.LocalRotation;
+        _lookTo = _lookFrom * Mathf.Euler(FailLookPitch, 0f, 0f);
+        _lookElapsed = 0f;
+    }
+
+    private void StepFailLook(float dt)
+    {
+        var cam = _lookCamera;
+        if (_lookElapsed < 0f || cam == null) return;
+        if (!cam.Exists)
+        {
+            _lookElapsed = -1f;
+            return;
+        }
+        _lookElapsed += dt;
+        float t = MathF.Min(_lookElapsed / FailLookSeconds, 1f);
+        float eased = 1f - (1f - t) * (1f - t);
+        cam.LocalRotation = Quaternion.Slerp(_lookFrom, _lookTo, eased);
+        if (t >= 1f) _lookElapsed = -1f;
+    }
+
+    protected override void Update()
+    {
+        StepFailLook(Time.UnscaledDeltaTime);
+        if (_endPanel == EndPanel.None) return;
+        _endPanelLeft -= Time.UnscaledDeltaTime;
+        if (_endPanelLeft > 1e-6f) return;
+        var panel = _endPanel;
+        CancelEndPanel();
+        OpenEndPanel(panel);
+    }
+
+    private void OpenEndPanel(EndPanel panel)
+    {
+        switch (panel)
+        {
+            case EndPanel.Fail:
+                FinishUI?.OnFail();
+                break;
+            case EndPanel.Complete:
+                FinishUI?.OnComPlete();
+                break;
+            case EndPanel.FirstWinPages:
+                ShowFirstWinPages();
+                break;
+        }
+    }
 
     /// <summary>Diamond income at a diamond-income upgrade level, single precision, truncated.</summary>
     public static int GetDiamond(int level)
@@ -40,7 +132,7 @@ public sealed partial class GameManager
 
     private static LevelFinishUI? FinishUI => SafaArea.Instance?.LevelFinishUI;
 
-    /// <summary>Ends the run as a failure with a reason text and opens the fail panel.</summary>
+    /// <summary>Ends the run as a failure with a reason text; the fail panel opens after <see cref="FailBeatSeconds"/>.</summary>
     public void SetFail(string? type)
     {
         var store = LocalStorage.Ins;
@@ -52,6 +144,8 @@ public sealed partial class GameManager
 
         bool measured = TryMeasureCourse(out var s, out var e, out var p);
 
+        // a second fail of the same run (a hit after the end) tips the camera no further
+        bool firstEnd = !GameOver;
         GameOver = true;
         isFail = true;
         AudioManager.Instance?.pauseBgAudio();
@@ -68,11 +162,9 @@ public sealed partial class GameManager
         var finish = FinishUI;
         if (finish != null) finish.AddDiaT = amount;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "你死了，已走{0}，结算{1},死亡原因：{2}", share, amount, type));
-        if (finish != null)
-        {
-            finish.FailTipsText = type ?? "";
-            finish.OnFail();
-        }
+        if (finish != null) finish.FailTipsText = type ?? "";
+        QueueEndPanel(EndPanel.Fail, FailBeatSeconds);
+        if (firstEnd) StartFailLook();
     }
 
     private bool TryMeasureCourse(out Vector3 start, out Vector3 end, out Vector3 runner)
@@ -92,7 +184,10 @@ public sealed partial class GameManager
         return true;
     }
 
-    /// <summary>Ends the run as a win: pays the award, experience and score and advances the level.</summary>
+    /// <summary>
+    /// Ends the run as a win: pays the award, experience and score and advances the level; the complete panel (or the
+    /// first-win pages) opens after <see cref="WinBeatSeconds"/>.
+    /// </summary>
     public void SetWin(bool isEndPoint)
     {
         var store = LocalStorage.Ins;
@@ -126,8 +221,7 @@ public sealed partial class GameManager
         float exp = GetExpRate(store.ExpUpLevel) * d;
         store.AddOverallExp((int)exp);
 
-        if (id == 1 && !isopen) ShowFirstWinPages();
-        else finish?.OnComPlete();
+        QueueEndPanel(id == 1 && !isopen ? EndPanel.FirstWinPages : EndPanel.Complete, WinBeatSeconds);
 
         var anim = PlayerControll?.anim;
         if (isEndPoint)
@@ -149,6 +243,7 @@ public sealed partial class GameManager
     /// <summary>Continues a failed run: camera back, body re-applied, full health, protection windows.</summary>
     public void Revive()
     {
+        CancelEndPanel();
         GameOver = false;
         PlayerControll?.anim?.Revive();
         PlayerCharacter?.ReviveFollow();
@@ -167,6 +262,7 @@ public sealed partial class GameManager
     /// <summary>Back to the waiting state with the level of the current progress loaded anew.</summary>
     public void ReStart()
     {
+        CancelEndPanel();
         GameOver = false;
         _playerData.Rage = 0;
         AddHeart(MaxHp, true);

@@ -36,6 +36,7 @@ public sealed class AircraftCollision : Behaviour
         if (Animator != null) Animator.Enabled = false;
         ParticleSystem?.Play();
         GetComponent<KnockedBody>()?.Release();
+        ObstacleHits.Smash(Transform.Position, 1f, ImpactLook.Iron);
         var t = visitor.Transform;
         GetComponent<Rigidbody>()?.AddForce((t.Forward + t.Right + Vector3.UnitY) * KnockImpulse, ForceMode.Impulse);
     }

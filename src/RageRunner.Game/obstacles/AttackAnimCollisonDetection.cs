@@ -37,6 +37,9 @@ public sealed class AttackAnimCollisonDetection : Behaviour
         ObstacleHits.Play("GunLoop");
         var target = other.Transform;
         for (int i = 0; i < sWATorgs.Length; i++) sWATorgs[i]?.AttackPlayer(target);
+        // a body that took the fire and stands barrels on through the squad: the members go down as in an attack
+        var gm = GameManager.manager;
+        if (gm != null && !gm.GameOver && gm.GetRageLevel() >= GameManager.attackSWAT) AttackSWAT();
     }
 
     /// <summary>Starts the knock-down: the members fall after 0.4 s, the effect plays 0.4 s later.</summary>

@@ -53,6 +53,7 @@ public sealed class BrickWallContainer : Behaviour
         Brick_wall?.SetActive(false);
         var t = other.Transform;
         Burst(t.Position + Vector3.UnitY * BurstHeight - t.Forward * BurstBehind);
+        ObstacleHits.Smash(t.Position + Vector3.UnitY * BurstHeight + t.Forward, 1.3f, ImpactLook.Brick);
     }
 
     private void Burst(Vector3 from)

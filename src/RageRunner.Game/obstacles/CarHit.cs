@@ -37,6 +37,7 @@ public static class CarHit
             return;
         }
         explosion?.Play();
+        ObstacleHits.Smash(car.Transform.Position + Vector3.UnitY, 1.2f, ImpactLook.Iron);
         knocked?.Release();
         var t = visitor.Transform;
         body?.AddForce((t.Forward + t.Right * leftOrRight + Vector3.UnitY) * impactForce * KnockFactor, ForceMode.Impulse);

@@ -50,6 +50,7 @@ public sealed class Glass : Behaviour
             CrossingRules.StopSound();
             CrossingRules.Play("GlassBreak");
             glassBridge.GlassFall();
+            ObstacleHits.Smash(Transform.Position + Vector3.UnitY * 0.5f, 0.9f, ObstacleLook.GlassCracked);
             CrossingRules.FallSequence(gm, glassBridge.fallDie, FailReason);
         }
     }

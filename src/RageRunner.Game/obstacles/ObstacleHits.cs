@@ -1,3 +1,4 @@
+using System.Numerics;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -24,4 +25,7 @@ public static class ObstacleHits
     }
 
     public static void PlayAnim(GameManager gm, AnimType type) => gm.PlayerControll?.anim?.PlayAnim(type, 0);
+
+    /// <summary>The weight of a smash at a world point: hit-stop, camera kick and debris in the smashed thing's colour.</summary>
+    public static void Smash(Vector3 at, float strength, Vector4 colour) => ImpactFeedback.Instance?.Smash(at, strength, colour);
 }

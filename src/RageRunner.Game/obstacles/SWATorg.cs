@@ -11,6 +11,8 @@ public sealed class SWATorg : Behaviour
     /// <summary>Impulse scale of the knock-down, on the member's own body.</summary>
     public const float KnockImpulse = 200f;
     public const float PelvisImpulseMin = 1f, PelvisImpulseMax = 3f;
+    /// <summary>Spin (radians per second) a knocked member tumbles with, so the knock reads as a blow rather than a slide.</summary>
+    public const float TumbleSpin = 4f;
 
     public int LeftOrRight = 1;
     public Animator? swatAnimator;
@@ -101,6 +103,10 @@ public sealed class SWATorg : Behaviour
         }
         var root = gm?.PlayerControll?.Transform;
         if (own != null && root != null)
+        {
             own.AddForce((root.Forward + root.Right * LeftOrRight + Vector3.UnitY) * KnockImpulse, ForceMode.Impulse);
+            own.AngularVelocity += new Vector3(TumbleSpin, 0f, -TumbleSpin * 0.7f * LeftOrRight);
+        }
+        ObstacleHits.Smash(Transform.Position + Vector3.UnitY * 1.2f, 0.8f, ImpactLook.Iron);
     }
 }

@@ -38,6 +38,7 @@ public sealed class VehicleCollision : Behaviour
             return;
         }
         GetComponent<KnockedBody>()?.Release();
+        ObstacleHits.Smash(Transform.Position + Vector3.UnitY, 1f, ImpactLook.ParkedCar);
         var t = visitor.Transform;
         GetComponent<Rigidbody>()?.AddForce((t.Forward + t.Right + Vector3.UnitY) * KnockImpulse, ForceMode.Impulse);
     }

@@ -155,6 +155,13 @@ public sealed class GameFixture : IDisposable
         Game.StartGame = true;
     }
 
+    /// <summary>Steps through the end-of-run beat until the waiting finish panel (or first-win page) has opened.</summary>
+    public void EndBeat()
+    {
+        Assert.True(Game.EndPanelPending, "no finish panel is waiting");
+        Assert.True(Driver.Until(() => !Game.EndPanelPending, 240), "the finish panel never opened");
+    }
+
     /// <summary>Names of the events tracked so far.</summary>
     public List<string> EventNames()
     {

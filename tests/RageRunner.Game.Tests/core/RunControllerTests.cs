@@ -88,6 +88,7 @@ public class RunControllerTests
         f.Game.AddHeart(-1f, false);
         Assert.True(f.Game.GameOver);
         Assert.Equal(GameManager.HealthGoneReason, f.Finish.FailTipsText);
+        f.EndBeat();
         Assert.Equal("你的血量已经没有了，无法通过这里", f.Finish.FailTips!.Value);
         Assert.True(f.Finish.Fail!.ActiveSelf);
         f.Game.AddHeart(-1f, false);

@@ -29,6 +29,7 @@ public class RunEndTests
             f.Tools.dj = "使用一次磁铁";
             log.Clear();
             f.Game.SetFail("很遗憾，你选错了路线！");
+            f.EndBeat();
             Assert.StartsWith("event:stageFail|over=False,diamond=0,pass=3,heart=1", log[0]);
             Assert.Single(log);
             var e = rec.Events[^1];
@@ -63,6 +64,7 @@ public class RunEndTests
             f.LoadLevel();
             f.Follower.SetPercent(percent);
             f.Game.SetFail(null);
+            f.EndBeat();
             Assert.Equal(addDiaT, f.Finish.AddDiaT);
             Assert.Equal("", f.Finish.FailTipsText);
             Assert.Equal($"X{GameManager.GetDiamond(incomeLevel) + addDiaT}", f.Finish.FailText!.Value);
@@ -83,6 +85,80 @@ public class RunEndTests
         }
     }
 
+    [Theory]
+    [InlineData(true, GameManager.FailBeatSeconds)]
+    [InlineData(false, GameManager.WinBeatSeconds)]
+    public void The_end_of_a_run_plays_its_beat_before_the_panel_opens(bool fail, float beat)
+    {
+        var (f, _, _) = Make(p => p.SetInt("PassNum", 3));
+        using (f)
+        {
+            f.StartRun();
+            f.Driver.Frames(2);
+            if (fail) f.Game.SetFail("x");
+            else f.Game.SetWin(true);
+            var panel = fail ? f.Finish.Fail! : f.Finish.Complete!;
+            // the run has ended and is paid for at once; only the panel waits
+            Assert.True(f.Game.GameOver);
+            Assert.Equal(fail ? 3 : 4, f.Storage.PassNum);
+            int frames = 0;
+            while (!panel.ActiveSelf && frames < 600)
+            {
+                f.Driver.Frames(1);
+                frames++;
+            }
+            // 60 frames a second: the panel opens on the frame the beat runs out, not before
+            Assert.Equal((int)MathF.Round(beat * 60f), frames);
+            Assert.False(f.Game.EndPanelPending);
+            if (fail) Assert.Equal("x", f.Finish.FailTips!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_camera_holds_its_place_and_tips_down_once_over_a_failed_run()
+    {
+        var (f, _, _) = Make(p => p.SetInt("PassNum", 3));
+        using (f)
+        {
+            f.StartRun();
+            f.Driver.Seconds(1.5f);
+            var cam = f.Camera.Transform;
+            var at = cam.Position;
+            float pitch = Mathf.ToEuler(cam.LocalRotation).X;
+            f.Game.SetFail("x");
+            f.Driver.Seconds(GameManager.FailLookSeconds + 0.1f);
+            Assert.Equal(pitch + GameManager.FailLookPitch, Mathf.ToEuler(cam.LocalRotation).X, 2);
+            Assert.True(Vector3.Distance(at, cam.Position) < 0.05f, $"the camera moved from {at} to {cam.Position}");
+            f.EndBeat();
+            f.Game.SetFail("again");
+            f.Driver.Seconds(1f);
+            Assert.Equal(pitch + GameManager.FailLookPitch, Mathf.ToEuler(cam.LocalRotation).X, 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restart_or_revive_during_the_beat_opens_no_panel(bool revive)
+    {
+        var (f, _, _) = Make(p => p.SetInt("PassNum", 3));
+        using (f)
+        {
+            f.StartRun();
+            f.Driver.Frames(2);
+            f.Game.SetFail("x");
+            f.Driver.Frames(10);
+            if (revive) f.Game.Revive();
+            else f.Game.ReStart();
+            f.Driver.Seconds(2f);
+            // the camera is back at rest: the fail look let go of it
+            Assert.True(Vector3.Distance(PlayerController.CameraRestEuler, Mathf.ToEuler(f.Camera.Transform.LocalRotation)) < 0.01f);
+            Assert.False(f.Finish.Fail!.ActiveSelf);
+            Assert.False(f.Finish.Complete!.ActiveSelf);
+            Assert.False(f.Game.EndPanelPending);
+        }
+    }
+
     [Fact]
     public void Win_on_a_plain_level_reports_pays_then_advances()
     {
@@ -94,6 +170,7 @@ public class RunEndTests
             f.Tools.dj = "使用一次回血";
             log.Clear();
             f.Game.SetWin(true);
+            f.EndBeat();
             Assert.Equal(new[]
             {
                 "event:stageSuccess|over=False,diamond=0,pass=4",
@@ -190,6 +267,7 @@ public class RunEndTests
             f.LoadLevel();
             Assert.False(f.Guide.Sprint!.ActiveSelf);
             f.Game.SetWin(true);
+            f.EndBeat();
             var p2 = f.Safa.Panel2!;
             var p3 = f.Safa.Panel3!;
             Assert.True(p2.ActiveSelf);
@@ -208,6 +286,7 @@ public class RunEndTests
             f.Finish.Complete.SetActive(false);
             f.Storage.PassNum = 1;
             f.Game.SetWin(true);
+            f.EndBeat();
             Assert.False(p2.ActiveSelf);
             Assert.True(f.Finish.Complete.ActiveSelf);
         }

@@ -102,7 +102,10 @@ public sealed class TutorialRunTests
         Assert.True(g.Until(() => gm.GameOver, 900));
         Assert.False(gm.isFail);
         Assert.Equal(2, store.PassNum);
-        Assert.True(safa.Panel2!.ActiveSelf);
+        // the win plays its beat before the pages come up
+        Assert.False(safa.Panel2!.ActiveSelf);
+        Assert.True(g.Until(() => !gm.EndPanelPending, 120));
+        Assert.True(safa.Panel2.ActiveSelf);
         g.Frames(2);
         g.Tap(safa.Panel2.Transform.Find("Button")!);
         Assert.True(safa.Panel3!.ActiveSelf);

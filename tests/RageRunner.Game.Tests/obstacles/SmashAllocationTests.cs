@@ -26,6 +26,8 @@ public class SmashAllocationTests
     {
         using var f = new ImpactFixture();
         f.QuietAudio();
+        // the smash's weight (hit-stop, camera kick, debris) is part of its frames
+        f.Runner.GetComponent<PlayerController>()!.targetCamera!.GameObject.AddComponent<ImpactFeedback>();
         var at = Placement.OnPath("main", 0);
         var root = f.Place(what switch
         {

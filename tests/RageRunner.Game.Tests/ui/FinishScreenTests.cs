@@ -119,6 +119,7 @@ public sealed class FinishScreenTests
         f.StartRun();
         f.Driver.Frames(2);
         f.Game.SetWin(false);
+        f.EndBeat();
         var finish = f.Finish;
         Assert.True(finish.Complete!.ActiveSelf);
         Assert.Equal(1, host.Count("showInterstitialAd"));
@@ -177,6 +178,7 @@ public sealed class FinishScreenTests
         f.StartRun();
         f.Driver.Frames(2);
         f.Game.SetWin(false);
+        f.EndBeat();
         int before = f.Storage.Diamond;
         f.Driver.Frames(1);
         f.Driver.Tap(f.Finish.CompleteNoBtn!);
@@ -245,6 +247,7 @@ public sealed class FinishScreenTests
         f.StartRun();
         f.Driver.Frames(2);
         f.Game.SetFail("x");
+        f.EndBeat();
         int before = f.Storage.Diamond;
         f.Driver.Frames(1);
         f.Driver.Tap(f.Finish.RewBtn!);
@@ -266,6 +269,7 @@ public sealed class FinishScreenTests
         for (int i = 0; i < 2; i++)
         {
             f.Game.SetFail("撞到了");
+            f.EndBeat();
             Assert.True(f.Finish.Fail!.ActiveSelf);
             f.Driver.Frames(1);
             f.Driver.Tap(f.Finish.RewBtn!);

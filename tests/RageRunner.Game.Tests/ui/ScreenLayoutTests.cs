@@ -66,6 +66,7 @@ public sealed class ScreenLayoutTests
         AssertButtonsFit(f.World, f.Menu.GameObject, "run");
 
         f.Game.SetFail("撞到了");
+        f.EndBeat();
         f.Driver.Frames(1);
         AssertButtonsFit(f.World, f.Finish.Fail!, "fail panel");
         f.Finish.Fail!.SetActive(false);
