@@ -36,7 +36,7 @@ public class ImpactContentTests
     [MemberData(nameof(LevelsWithThem))]
     public void Every_wall_enemy_and_vehicle_of_a_level_file_is_built_where_it_is_placed(int id)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
         var level = game.LevelManager.CurLevel!.Transform;

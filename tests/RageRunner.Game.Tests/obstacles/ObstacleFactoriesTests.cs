@@ -15,7 +15,7 @@ public class ObstacleFactoriesTests
     [MemberData(nameof(ShippedLevels))]
     public void EveryShippedObjectOfOurKindsIsBuiltWithItsBehaviour(int id)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var driver = new WorldDriver();
         var factories = ObstacleFactories.Register(CourseTriggers.Register(new LevelObjectFactories()));
         var read = new LevelSource(LevelReader.ContentFolder).Read(id);
