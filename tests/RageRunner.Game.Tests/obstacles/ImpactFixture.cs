@@ -6,7 +6,7 @@ namespace RageRunner.Game.Tests.Obstacles;
 /// <summary>The runner course with walls, enemies and vehicles built by the impact builders.</summary>
 internal sealed class ImpactFixture : RunnerCourseFixture
 {
-    public ImpactFixture(int passNum = 1) : base(passNum, registerClips: false) { }
+    public ImpactFixture(int passNum = 1) : base(passNum) { }
 
     public override GameObject Place(LevelObject data, float z)
     {
