@@ -195,6 +195,27 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_second_knock_down_runs_its_own_course_beside_the_first()
+    {
+        using var f = new ImpactFixture();
+        var squad = PlaceSquad(f, Squad(true, 1, 2));
+        var members = squad.sWATorgs;
+        squad.AttackSWAT();
+        f.D.Seconds(0.25f);
+        squad.AttackSWAT();
+        // the first start still knocks the squad down 0.4 s after it, not 0.4 s after the second
+        f.D.Seconds(0.2f);
+        Assert.All(members, m => Assert.True(m.swatRagdoll!.ActiveSelf));
+        f.D.Seconds(0.4f);
+        Assert.True(squad.particleSystem!.IsPlaying);
+        float first = squad.particleSystem.PlayTime;
+        // and the second one plays the effect again at its own time
+        f.D.Seconds(0.25f);
+        Assert.True(squad.particleSystem.IsPlaying);
+        Assert.True(squad.particleSystem.PlayTime < first + 0.2f, $"the effect played once: {squad.particleSystem.PlayTime} s after its start");
+    }
+
+    [Fact]
     public void Attack_mode_returns_the_runner_to_running_just_before_the_attack_clip_ends()
     {
         using var f = new ImpactFixture();
