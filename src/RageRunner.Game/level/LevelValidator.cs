@@ -40,6 +40,7 @@ internal sealed class LevelValidator
         v.CheckLength();
         for (int i = 0; i < level.Objects.Count; i++) v.CheckObject(i, level.Objects[i]);
         v.CheckEnd();
+        v.CheckJumpLandings();
     }
 
     private void Add(string where, string message) => _faults.Add(new LevelFault(_file, where, message));
@@ -208,6 +209,39 @@ internal sealed class LevelValidator
             if (ratio < 1f - LevelLimits.LengthSlack || ratio > 1f + LevelLimits.LengthSlack)
                 Add("levelLength", $"{_level.LevelLength:0.#} is far from the {route:0.#} units run from the start to the LevelEnd");
             return;
+        }
+    }
+
+    /// <summary>How far after a jump start its landing may come (the longest jump clears 12 units of lava).</summary>
+    private const float JumpReach = 24f;
+
+    private static bool IsJumpStart(LevelObject o) =>
+        o is AnimToggleData { ObstalType: ObstalType.None, Type: AnimType.jump_start or AnimType.jump_take_off };
+
+    private static bool IsLanding(LevelObject o) =>
+        o is AnimToggleData { ObstalType: ObstalType.None, Type: AnimType.jump_landing or AnimType.jump_end or AnimType.jump_land_on_car };
+
+    /// <summary>A jump start holds the runner's arms up until a landing mark: each needs one on its path, before the next jump.</summary>
+    private void CheckJumpLandings()
+    {
+        for (int i = 0; i < _level.Objects.Count; i++)
+        {
+            var start = _level.Objects[i];
+            if (!IsJumpStart(start) || _geometry.DistanceAlong(start.At) is not { } from) continue;
+            float landing = float.PositiveInfinity, nextJump = float.PositiveInfinity;
+            foreach (var o in _level.Objects)
+            {
+                if (ReferenceEquals(o, start) || o.At.Path != start.At.Path || _geometry.DistanceAlong(o.At) is not { } d || d <= from) continue;
+                if (IsLanding(o)) landing = MathF.Min(landing, d);
+                else if (IsJumpStart(o)) nextJump = MathF.Min(nextJump, d);
+            }
+            string where = LevelWhere.Join(LevelWhere.Object(i, start.Kind, start.Name), "type");
+            if (landing > nextJump)
+                Add(where, $"the next jump starts {nextJump - from:0.#} units on before this one lands; put a landing mark (jump_landing or jump_end) between them");
+            else if (landing - from > JumpReach)
+                Add(where, float.IsPositiveInfinity(landing)
+                    ? $"no landing mark (jump_landing or jump_end) follows this jump on path \"{start.At.Path}\"; the runner would keep its arms up"
+                    : $"the landing mark comes {landing - from:0.#} units on, more than the {JumpReach:0} a jump spans");
         }
     }
 

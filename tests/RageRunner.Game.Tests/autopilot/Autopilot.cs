@@ -97,6 +97,7 @@ internal sealed class Autopilot
                 continue;
             }
             NoteTests(run);
+            NoteJumpPose(run);
             run.MinHealth = MathF.Min(run.MinHealth, Health);
             if (steer && Gm.StartGame) SteerFrame(run);
             else
@@ -328,6 +329,17 @@ internal sealed class Autopilot
             o.Passed = true;
             run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, Gm.playerData.Rage));
         }
+    }
+
+    private float _jumpHeld;
+
+    // How long the runner has held the take-off pose (arms up): a jump that never lands holds it for seconds.
+    private void NoteJumpPose(AutopilotRun run)
+    {
+        var a = Gm.PlayerControll?.anim?.Animator;
+        bool up = a != null && (a.IsInState(PlayerAnimControl.jump_start) || a.IsInState(PlayerAnimControl.jump_take_off));
+        _jumpHeld = up ? _jumpHeld + World.Time.DeltaTime : 0f;
+        run.LongestJumpPose = MathF.Max(run.LongestJumpPose, _jumpHeld);
     }
 
     // ---- deciding ----

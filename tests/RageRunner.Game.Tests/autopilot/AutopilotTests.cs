@@ -40,6 +40,8 @@ public class AutopilotTests
             if (!SeenObject.IsLanedKind(t.Kind) && SeenObject.NeedsOf(t.Kind, t.Number) is { } need)
                 Assert.True(t.Rage >= need.Lo && t.Rage <= need.Hi, $"{t.Name}: body {t.Rage}, needs {need.Lo}..{need.Hi}");
         Assert.NotEmpty(run.Tests);
+        // every jump lands: the take-off pose lasts a jump, not the seconds until some later mark
+        Assert.True(run.LongestJumpPose < 2f, $"the runner held its arms up for {run.LongestJumpPose:0.0} s");
     }
 
     [Fact]
