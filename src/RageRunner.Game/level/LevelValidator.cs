@@ -212,6 +212,19 @@ internal sealed class LevelValidator
         }
     }
 
+    /// <summary>Room beside a watchtower's light that lets a runner (0.4 across each way) steer round it.</summary>
+    private const float FreeLane = 1f;
+
+    /// <summary>A searchlight over the whole road is a kill no one can avoid: it must leave a lane free.</summary>
+    private void CheckSearchlight(string where, WatchtowerData t)
+    {
+        if (!(t.LightWidth > 0f) || !float.IsFinite(t.LightWidth)) { Add(where, $"{t.LightWidth} must be a positive width"); return; }
+        float lo = t.At.Offset - t.LightWidth / 2f, hi = t.At.Offset + t.LightWidth / 2f;
+        float free = MathF.Max(lo + LevelLimits.LaneLimit, LevelLimits.LaneLimit - hi);
+        if (free < FreeLane)
+            Add(where, $"the light ({lo:0.#}..{hi:0.#} across) leaves {MathF.Max(free, 0f):0.#} units of the road dark; a runner needs {FreeLane:0.#} to steer round it");
+    }
+
     /// <summary>How far after a jump start its landing may come (the longest jump clears 12 units of lava).</summary>
     private const float JumpReach = 24f;
 
@@ -309,6 +322,7 @@ internal sealed class LevelValidator
                 break;
             case WatchtowerData t:
                 Positive(F("length"), t.Length);
+                CheckSearchlight(F("lightWidth"), t);
                 break;
             case PoliceCarData car:
                 Variant(F("index"), car.Index);

@@ -312,6 +312,13 @@ internal sealed class Autopilot
         float along = RunnerAlong;
         foreach (var o in _view.Objects)
         {
+            if (!o.Passed && o.Kind == SeenKind.Watchtower && AheadOf(o, along) + o.Length < -0.5f)
+            {
+                // a tower left behind without a shot was steered round
+                o.Passed = true;
+                if (!Gm.isFail) run.Tests.Add((o.Kind, o.GameObject.Name, 0, AutopilotRun.SteeredRound));
+                continue;
+            }
             if (o.Passed || o.Needs == null) continue;
             if (o.Kind is SeenKind.Car or SeenKind.Tank)
             {

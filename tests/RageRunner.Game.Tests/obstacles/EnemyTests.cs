@@ -336,4 +336,58 @@ public class EnemyTests
         Assert.True(sy.IsDestroyed);
         Assert.Empty(f.FailReasons());
     }
+    [Theory]
+    //          lane   caught
+    [InlineData(0f,    true)]
+    [InlineData(1.2f,  true)]    // the body's edge is in the light
+    [InlineData(-2.2f, false)]   // a lane beside the light
+    [InlineData(2.5f,  false)]
+    public void Only_a_runner_in_the_searchlight_is_seen(float lane, bool caught)
+    {
+        using var f = new ImpactFixture();
+        var go = f.Place(new WatchtowerData { At = Placement.OnPath("main", 0), Length = 8f, LightWidth = 3f }, TowerZ);
+        var tower = go.GetComponent<WatchtowerControl>()!;
+        f.JumpTo(14f);
+        f.Lane(lane);
+        f.RunTo(TowerZ + 10f);
+        Assert.Equal(caught, tower.sy != null);
+        Assert.Equal(caught, tower.Wanted!.IsPlaying);
+        f.D.Seconds(0.6f);
+        Assert.Equal(caught ? new[] { WatchtowerControl.FailReason } : Array.Empty<string>(), f.FailReasons());
+    }
+
+    [Fact]
+    public void A_runner_still_in_the_light_when_the_protection_ends_is_seen()
+    {
+        using var f = new ImpactFixture();
+        var tower = PlaceTower(f);
+        f.Gm.IsNoDead = true;
+        f.RunTo(TowerZ + 2f);
+        Assert.Null(tower.sy);
+        f.Gm.IsNoDead = false;
+        f.D.Frames(2);
+        Assert.NotNull(tower.sy);
+        // one shot a visit, not one a frame
+        var first = tower.sy;
+        f.D.Frames(5);
+        Assert.Same(first, tower.sy);
+    }
+
+    [Fact]
+    public void The_searchlight_lights_its_lane_on_the_road_and_turns_red_on_a_sighting()
+    {
+        using var f = new ImpactFixture();
+        var go = f.Place(new WatchtowerData { At = Placement.OnPath("main", 0), Length = 8f, LightWidth = 3f }, TowerZ);
+        var tower = go.GetComponent<WatchtowerControl>()!;
+        var pool = tower.pool!;
+        // the lit patch covers the trigger: what is seen is what is lit
+        var box = go.GetComponent<BoxCollider>()!;
+        Assert.Equal(box.Size.X, pool.Transform.LocalScale.X, 3);
+        Assert.Equal(box.Size.Z, pool.Transform.LocalScale.Z, 3);
+        Assert.Equal(box.Center.Z, pool.Transform.LocalPosition.Z, 3);
+        var calm = pool.Material!.Color;
+        f.JumpTo(14f);
+        f.RunTo(TowerZ + 2f);
+        Assert.NotEqual(calm, pool.Material.Color);
+    }
 }
