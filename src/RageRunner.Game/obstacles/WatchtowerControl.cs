@@ -39,7 +39,10 @@ public sealed class WatchtowerControl : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (IsRunner(other)) _seen = false;
+        if (!IsRunner(other)) return;
+        _seen = false;
+        // a revived runner carried out of the light finds it calm again
+        if (pool?.Material is { } m) m.Color = ImpactLook.LightPool;
     }
 
     // the runner is seen by the name of its animation object, not by its tag

@@ -389,5 +389,9 @@ public class EnemyTests
         f.JumpTo(14f);
         f.RunTo(TowerZ + 2f);
         Assert.NotEqual(calm, pool.Material.Color);
+        // carried out of the light (a revive jumps ahead), the patch is calm again
+        f.JumpTo(TowerZ + 12f);
+        f.D.Frames(2);
+        Assert.Equal(calm, pool.Material.Color);
     }
 }
