@@ -118,7 +118,7 @@ public static class MainScreenLayout
         var b = ScreenWidgets.Button(parent, name, anchor, position, new Vector2(150f, 150f), color, edge);
         ScreenWidgets.Icon(b, "Icon", sprite, AnchorPreset.Center, new Vector2(0f, caption == null ? 0f : 16f), caption == null ? 96f : 84f);
         if (caption != null)
-            ScreenWidgets.HudText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 4f), new Vector2(150f, 44f), caption, UILook.Small);
+            ScreenWidgets.ButtonText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 4f), new Vector2(150f, 44f), caption, UILook.Small);
         return b;
     }
 
@@ -174,8 +174,8 @@ public static class MainScreenLayout
         Edge(warn, "Left", AnchorPreset.StretchLeft, new Vector2(36f, 0f), red);
         Edge(warn, "Right", AnchorPreset.StretchRight, new Vector2(36f, 0f), red);
         var text = ScreenWidgets.HudText(warn, "Text", AnchorPreset.TopCenter, new Vector2(0f, -330f), new Vector2(700f, 70f), "血量不足！快吃爱心", UILook.Body);
+        // red on the dark outline: the frame carries the alarm, the line must still read over any scenery
         text.Color = UILook.Danger;
-        text.OutlineColor = UILook.TextLight;
         var blink = warn.GameObject.AddComponent<UIBlink>();
         blink.Group = group;
         blink.Rate = 2f;

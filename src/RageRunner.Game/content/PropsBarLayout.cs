@@ -21,7 +21,9 @@ public static class PropsBarLayout
         ring.FillOrigin = 2;
         ring.FillAmount = 0f;
         ring.RaycastTarget = false;
-        ScreenWidgets.HudText(magnet, "time", AnchorPreset.Center, new Vector2(0f, 8f), new Vector2(ButtonSize, 90f), "", UILook.Title);
+        var time = ScreenWidgets.PanelText(magnet, "time", AnchorPreset.Center, new Vector2(0f, 8f), new Vector2(ButtonSize, 90f), "", UILook.Title);
+        time.Bold = true;
+        time.WordWrap = false;
         tools.Maqnet = magnet;
 
         tools.AddHP = Prop(bar, "AddHP", IconNames.Heart, "回血", AnchorPreset.BottomCenter);
@@ -34,6 +36,8 @@ public static class PropsBarLayout
         var b = ScreenWidgets.Button(bar, name, anchor, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), UILook.Panel,
             new Vector4(0.75f, 0.78f, 0.82f, 1f));
         ((Image)b.TargetGraphic!).CornerRadius = ButtonSize / 2f;
+        // greyed but opaque while it cannot be used (a magnet counting down): its number sits on it, not on the scenery
+        b.DisabledColor = new Vector4(0.79f, 0.81f, 0.84f, 1f);
         ScreenWidgets.Icon(b, "Icon", icon, AnchorPreset.Center, new Vector2(0f, 14f), 96f);
         var label = ScreenWidgets.PanelText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 10f), new Vector2(ButtonSize, 40f), caption, UILook.Small);
         label.Bold = true;
