@@ -37,7 +37,7 @@ public static class UpgradePanelLayout
         var exp = Card(common, "ExpBtn", "血量", IconNames.Heart, UILook.Heart, out var expMarker);
         var diamond = Card(common, "DiamondBtn", "钻石收益", IconNames.Diamond, Vector4.One, out var diamondMarker);
         var sprint = Card(common, "SprintBtn", "冲刺", IconNames.Bolt, UILook.Secondary, out var sprintMarker);
-        var wings = Card(common, "air", "翅膀", IconNames.Wing, Vector4.One, out var airMarker);
+        var wings = Card(common, "air", "翅膀", IconNames.Wing, UILook.Wing, out var airMarker);
 
         var boss = Page(root, buff.BossUI, "BossUI");
         var atk = Card(boss, "AddATKBtn", "攻击力", IconNames.Sword, Vector4.One, out _);

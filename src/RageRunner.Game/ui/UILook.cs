@@ -24,6 +24,10 @@ public static class UILook
     public static readonly Vector4 Heart = Hex(0xFF4F8B);
     public static readonly Vector4 Diamond = Hex(0x3CE0FF);
     public static readonly Vector4 Danger = Hex(0xFF2E2E);
+    /// <summary>A health loss floating up: a light red that stays a red while it fades over its dark outline.</summary>
+    public static readonly Vector4 Damage = Hex(0xFF5A5A);
+    /// <summary>The wings icon's tint wherever it is shown: its pale stripes turn blue and read on white.</summary>
+    public static readonly Vector4 Wing = Hex(0x2F8FE0);
     public static readonly Vector4 Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Vector4 BarBack = new(0.1f, 0.1f, 0.14f, 0.6f);
     public static readonly Vector4 Clear = new(1f, 1f, 1f, 0f);
