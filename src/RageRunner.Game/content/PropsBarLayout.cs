@@ -3,14 +3,18 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>The props bar on the right edge: the magnet (countdown "time" and ring "Image") and the heal, each a video button.</summary>
+/// <summary>The props bar low on the right edge: the magnet (countdown "time" and ring "Image") and the heal, each a video button.</summary>
 public static class PropsBarLayout
 {
     public const float ButtonSize = 170f;
+    /// <summary>Gap between the bar and the bottom of the screen, px.</summary>
+    public const float BottomMargin = 130f;
 
     public static ToolsUI Build(RectTransform parent, MainScreenParts parts)
     {
-        var bar = UIBuild.Panel(parent, "Tools", AnchorPreset.MiddleRight, new Vector2(-24f, -40f), new Vector2(ButtonSize, 2 * ButtonSize + 50f));
+        // Low on the right edge, below the line the runner's feet stand on: everything still ahead of the runner is
+        // drawn above it, so the buttons cover only what has been passed. The middle of the bottom stays free for steering.
+        var bar = UIBuild.Panel(parent, "Tools", AnchorPreset.BottomRight, new Vector2(-24f, BottomMargin), new Vector2(ButtonSize, 2 * ButtonSize + 50f));
         var tools = bar.GameObject.AddComponent<ToolsUI>();
 
         var magnet = Prop(bar, "Maqnet", IconNames.Magnet, "磁铁", AnchorPreset.TopCenter);
