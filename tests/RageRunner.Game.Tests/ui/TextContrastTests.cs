@@ -49,6 +49,9 @@ public sealed class TextContrastTests
         using (var g = new E2eGame(host: true, passNum: 2))
         {
             var world = g.World;
+            g.Frames(1);
+            Collect(world, all);
+            check.Check(world, "loading scene");
             Assert.True(g.Game.UntilGameScene());
             var loading = SafaArea.Instance!.loadGame!.GetComponent<LoadingPanelView>()!;
             loading.GameObject.SetActive(true);
