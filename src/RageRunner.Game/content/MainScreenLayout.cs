@@ -139,7 +139,12 @@ public static class MainScreenLayout
     {
         var dot = UIBuild.Image(bar, name + "Dot", AnchorPreset.TopCenter, new Vector2(x, -50f), new Vector2(70f, 70f), UILook.Secondary, IconNames.Circle);
         dot.RaycastTarget = false;
-        return ScreenWidgets.HudText(dot, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, value, UILook.Small);
+        // the number is printed on the coin, so it takes the coin's text colour rather than the outlined white
+        var t = UIBuild.Text(dot, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, value, UILook.Small, TextAnchor.MiddleCenter,
+            UILook.TextOn(UILook.Secondary));
+        t.Bold = true;
+        t.WordWrap = false;
+        return t;
     }
 
     // Health bar: "Bar" is the health fill, "image2" the invincibility overlay draining over it.

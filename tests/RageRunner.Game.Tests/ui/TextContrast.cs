@@ -123,14 +123,19 @@ internal sealed class TextContrast
         return null;
     }
 
-    /// <summary>True when a plain image (not an icon) paints the point.</summary>
+    /// <summary>
+    /// True when a plain image, a disc ("circle", whole or a radial slice of it) paints the point. Other icons
+    /// have shapes of their own and are not taken for a background.
+    /// </summary>
     private static bool Covers(in UIDrawItem it, Image img, Vector2 at)
     {
-        if (!string.IsNullOrEmpty(img.SpriteName)) return false;
+        bool disc = string.Equals(img.SpriteName, IconNames.Circle, StringComparison.OrdinalIgnoreCase);
+        if (!string.IsNullOrEmpty(img.SpriteName) && !disc) return false;
         var b = it.Bounds;
+        if (disc || (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360))
+            return InDisc(it, img, at);
         if (img.Type == ImageType.Filled)
         {
-            if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f) return false;
             float f = img.FillAmount;
             if (img.FillMethod == FillMethod.Horizontal)
                 b = img.FillOrigin == 1 ? new UIRect(b.Right - b.Width * f, b.Y, b.Width * f, b.Height) : new UIRect(b.X, b.Y, b.Width * f, b.Height);
@@ -138,6 +143,24 @@ internal sealed class TextContrast
                 b = img.FillOrigin == 1 ? new UIRect(b.X, b.Y, b.Width, b.Height * f) : new UIRect(b.X, b.Bottom - b.Height * f, b.Width, b.Height * f);
         }
         return at.X >= b.Left && at.X <= b.Right && at.Y >= b.Top && at.Y <= b.Bottom;
+    }
+
+    // The disc inscribed in the rect, cut to its radial fill: angles clockwise on screen from +X, the fill's start
+    // by its origin (right, top, left, bottom), turned with the rect.
+    private static bool InDisc(in UIDrawItem it, Image img, Vector2 at)
+    {
+        var r = it.LocalRect;
+        var centre = Vector2.Transform(r.Center, it.ToScreen);
+        float radius = MathF.Min(r.Width * it.Scale.X, r.Height * it.Scale.Y) * 0.5f;
+        var d = at - centre;
+        if (d.Length() > radius) return false;
+        if (img.Type != ImageType.Filled || img.FillMethod != FillMethod.Radial360 || img.FillAmount >= 1f) return true;
+        float start = img.FillOrigin switch { 1 => 0f, 2 => 270f, 3 => 180f, _ => 90f };
+        float sweep = 360f * Math.Clamp(img.FillAmount, 0f, 1f);
+        float a0 = img.FillClockwise ? start : start - sweep;
+        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - it.Rotation;
+        float rel = ((angle - a0) % 360f + 360f) % 360f;
+        return rel <= sweep;
     }
 
     public static string FullPath(Component c)

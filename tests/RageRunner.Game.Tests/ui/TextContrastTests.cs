@@ -34,9 +34,14 @@ public sealed class TextContrastTests
             color: UILook.TextLight);
         fine.OutlineWidth = 4f;
         fine.OutlineColor = UILook.Outline;
+        // a coin: white on a yellow disc, the outline notwithstanding
+        var coin = UIBuild.Image(canvas, "Coin", AnchorPreset.MiddleLeft, new Vector2(100f, 0f), new Vector2(80f, 80f), UILook.Secondary, IconNames.Circle);
+        var one = UIBuild.Text(coin, "One", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "1", UILook.Small, color: UILook.TextLight);
+        one.OutlineWidth = 4f;
         var check = new TextContrast();
         check.Check(d.World, "fixture");
-        Assert.Equal(2, check.Failures.Count);
+        Assert.Equal(3, check.Failures.Count);
+        Assert.Contains(check.Failures, f => f.Contains("One") && f.Contains("1.55:1"));
         Assert.Contains(check.Failures, f => f.Contains("Same") && f.Contains("1.00:1"));
         Assert.Contains(check.Failures, f => f.Contains("Bare") && f.Contains("no outline"));
     }
