@@ -80,6 +80,8 @@ public sealed class RunnerRig : Behaviour
             if (t != null) _bones[name] = t;
         }
         _bones.TryGetValue("Hips", out _hips);
+        // made once with the runner, not at its first fall, so a world holds the same objects before and after it
+        if (_armature != null) MakeFloor().SetActive(false);
     }
 
     protected override void Start()
@@ -263,6 +265,14 @@ public sealed class RunnerRig : Behaviour
     private void LayFloor()
     {
         if (_armature == null) return;
+        var floor = MakeFloor();
+        var up = Transform.Parent ?? Transform;
+        floor.Transform.SetPositionAndRotation(_armature.Position, up.Rotation);
+        floor.SetActive(true);
+    }
+
+    private GameObject MakeFloor()
+    {
         if (_floor == null || !_floor.Exists)
         {
             _floor = World.Create("RagdollFloor");
@@ -270,9 +280,7 @@ public sealed class RunnerRig : Behaviour
             box.Size = new Vector3(FloorSize, FloorThickness, FloorSize);
             box.Center = new Vector3(0, -FloorThickness / 2f, 0);
         }
-        var up = Transform.Parent ?? Transform;
-        _floor.Transform.SetPositionAndRotation(_armature.Position, up.Rotation);
-        _floor.SetActive(true);
+        return _floor;
     }
 
     // The engine has no joints: after each physics step every limb body is put back on its joint (where it hung
