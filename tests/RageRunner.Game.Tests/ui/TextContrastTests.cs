@@ -116,6 +116,7 @@ public sealed class TextContrastTests
             g.Seconds(2f); // the numbers have flown
 
             g.Manager.SetFail("撞到了");
+            Assert.True(g.Until(() => g.Finish.Fail!.ActiveSelf, 240), "the fail panel never opened");
             g.Seconds(0.2f);
             check.Check(world, "fail panel");
             var finish = g.Finish;
