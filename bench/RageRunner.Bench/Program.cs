@@ -17,6 +17,7 @@ internal static class Program
             case "crash": return CrashBench.Run(rest);
             case "render": return RenderBench.Run(rest);
             case "render-level": return Level.LevelRenderBench.Run(rest);
+            case "level-load": return Level.LevelLoadBench.Run(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
                 Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] [--frames] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder]");

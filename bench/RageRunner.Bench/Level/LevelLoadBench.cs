@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using RageRunner.Bench.Headless;
+using RageRunner.Engine;
+using RageRunner.Game;
+
+namespace RageRunner.Bench.Level;
+
+/// <summary>Loads generated levels through the game's own loading path and reports time and memory.</summary>
+internal static class LevelLoadBench
+{
+    public static int Run(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "cars";
+        Log.ConsoleEnabled = false;
+        string folder = Path.Combine(Path.GetTempPath(), "rr-loadbench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        foreach (var f in Directory.GetFiles(LevelReader.ContentFolder, "Level*.json")) File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+        try
+        {
+            using var game = new HeadlessGame(levelFolder: folder);
+            if (!game.UntilMenuReady(1200)) { Console.WriteLine("menu never came up"); return 1; }
+            var counts = args.Length > 1 ? Array.ConvertAll(args[1..], int.Parse) : new[] { 250, 500, 1000, 2000 };
+            foreach (int n in counts)
+            {
+                string json = what switch
+                {
+                    "cars" => LevelStress.Straight(3, 100f, LevelStress.Repeat(n, _ => LevelStress.ParkedCar(50f))),
+                    "cars-pos" => LevelStress.Straight(3, 100f, LevelStress.Repeat(n, _ => "{\"kind\":\"ParkedCar\",\"at\":{\"position\":[0,0,50]}}")),
+                    "lasers" => LevelStress.Straight(3, 100f, new[] { LevelStress.LaserGate(50f, n) }),
+                    _ => throw new ArgumentException(what),
+                };
+                File.WriteAllText(Path.Combine(folder, "Level3.json"), json);
+                game.Session.Levels.Forget();
+                var sw = Stopwatch.StartNew();
+                PlayerActions.RestartOn(game.Store, 3);
+                var levels = game.Levels;
+                game.Driver.Until(() => levels.isLoadOver || levels.LoadError != null, 100000);
+                double load = sw.Elapsed.TotalSeconds;
+                game.Driver.Frames(10);
+                double t10 = sw.Elapsed.TotalSeconds;
+                game.PassTutorialSteps(); game.StartByDrag(); game.Driver.Frames(60);
+                var carList = new List<CarControl>(); var laserList = new List<Laser>();
+                levels.CurLevel?.GetComponentsInChildren(carList, true); levels.CurLevel?.GetComponentsInChildren(laserList, true);
+                int cars = carList.Count, lasers = laserList.Count;
+                Console.WriteLine($"{what} {n}: {cars} cars {lasers} lasers, load {load:0.00} s, +10 frames {t10:0.00} s, +run 60 {sw.Elapsed.TotalSeconds:0.00}, {(levels.LoadError ?? "ok").Split('\n')[0]}");
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+        return 0;
+    }
+}
