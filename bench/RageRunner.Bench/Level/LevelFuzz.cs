@@ -1,0 +1,1 @@
+namespace RageRunner.Bench.Level;
