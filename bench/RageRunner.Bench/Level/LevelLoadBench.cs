@@ -11,6 +11,7 @@ internal static class LevelLoadBench
     public static int Run(string[] args)
     {
         string what = args.Length > 0 ? args[0] : "cars";
+        if (what == "try") return Try(args[1], int.Parse(args[2]));
         Log.ConsoleEnabled = false;
         string folder = Path.Combine(Path.GetTempPath(), "rr-loadbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -43,6 +44,34 @@ internal static class LevelLoadBench
                 levels.CurLevel?.GetComponentsInChildren(carList, true); levels.CurLevel?.GetComponentsInChildren(laserList, true);
                 int cars = carList.Count, lasers = laserList.Count;
                 Console.WriteLine($"{what} {n}: {cars} cars {lasers} lasers, load {load:0.00} s, +10 frames {t10:0.00} s, +run 60 {sw.Elapsed.TotalSeconds:0.00}, {(levels.LoadError ?? "ok").Split('\n')[0]}");
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+        return 0;
+    }
+
+    /// <summary>Loads one level file (as the level of an id) and tells how the main screen and the first seconds of its run go.</summary>
+    private static int Try(string file, int id)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rr-try-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        foreach (var f in Directory.GetFiles(LevelReader.ContentFolder, "Level*.json")) File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+        File.Copy(file, Path.Combine(folder, LevelReader.FileNameFor(id)), true);
+        try
+        {
+            using var game = new HeadlessGame(levelFolder: folder);
+            if (!game.UntilMenuReady(1200)) { Console.WriteLine("menu never came up: " + game.Levels.LoadError); return 1; }
+            PlayerActions.RestartOn(game.Store, id);
+            var levels = game.Levels;
+            game.Driver.Until(() => levels.isLoadOver || levels.LoadError != null, 600);
+            Console.WriteLine(levels.LoadError ?? "loaded");
+            var player = game.Manager.PlayerControll!;
+            for (int f = 0; f < 300; f++)
+            {
+                if (f == 30) { game.PassTutorialSteps(); game.StartByDrag(); Console.WriteLine("started"); }
+                game.World.Tick(HeadlessGame.Step);
+                if (f % 30 == 0 || game.Manager.GameOver) Console.WriteLine($"frame {f}: runner at {player.Transform.Position}, over {game.Manager.GameOver}, fails {game.Ledger.Fails}, wins {game.Ledger.Wins}");
+                if (game.Manager.GameOver) break;
             }
         }
         finally { Directory.Delete(folder, true); }

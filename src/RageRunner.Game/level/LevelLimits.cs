@@ -108,6 +108,12 @@ public static class LevelLimits
     /// <summary>Pickup sizes, number walls, impact forces, speeds, corner angles, jump distances, radii.</summary>
     public const float MaxAmount = 10000f;
 
+    /// <summary>Obstacles (cars, squads, walls, bridges, ladders, bars, gates, lava…) at one spot of this size…</summary>
+    public const float StackSpot = 2f;
+
+    /// <summary>…may number at most this many.</summary>
+    public const int MaxStacked = 4;
+
     /// <summary>A speed a level sets for the runner, in units a second.</summary>
     public const float MaxSpeed = 100f;
 

@@ -80,10 +80,20 @@ internal static class LevelStructureCheck
         {
             case JsonValueKind.String:
                 var text = e.GetString() ?? "";
-                if (text.Length <= LevelLimits.MaxTextLength) return true;
-                faults.Add(new LevelFault(file, LevelWhere.Join(head, sub),
-                    $"a text of {text.Length} characters; the limit is {LevelLimits.MaxTextLength} (\"{LevelWhere.Clip(text, 20)}\")"));
-                return false;
+                if (text.Length > LevelLimits.MaxTextLength)
+                {
+                    faults.Add(new LevelFault(file, LevelWhere.Join(head, sub),
+                        $"a text of {text.Length} characters; the limit is {LevelLimits.MaxTextLength} (\"{LevelWhere.Clip(text, 20)}\")"));
+                    return false;
+                }
+                // names are quoted in faults and shown on screen: a line break there would split the line
+                foreach (char c in text)
+                    if (char.IsControl(c))
+                    {
+                        faults.Add(new LevelFault(file, LevelWhere.Join(head, sub), $"\"{LevelWhere.Clip(text, 20)}\" holds a line break, tab or other control character"));
+                        return false;
+                    }
+                return true;
             case JsonValueKind.Number:
                 if (e.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= LevelLimits.MaxNumber) return true;
                 faults.Add(new LevelFault(file, LevelWhere.Join(head, sub),

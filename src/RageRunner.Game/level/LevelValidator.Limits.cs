@@ -249,6 +249,33 @@ internal sealed partial class LevelValidator
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <summary>Obstacles: kinds with bodies or solid parts of their own (parked cars are a trigger only).</summary>
+    private static readonly HashSet<string> Obstacles = new(StringComparer.Ordinal)
+    {
+        "PoliceCar", "Tank", "Vehicle", "Aircraft", "Squad", "BrickWall", "NumberWall", "WoodBridge", "Ladder", "IronBars", "GlassBridge",
+        "LaserGate", "Lava", "LandingZone", "Watchtower", "Ufo",
+    };
+
+    /// <summary>
+    /// Obstacles may not be stacked at one spot: their bodies push each other every step and their solid parts
+    /// overlap; a stack of hundreds costs seconds a frame and throws cars across the course.
+    /// </summary>
+    private void CheckStacking()
+    {
+        var spots = new Dictionary<(int, int, int), int>();
+        for (int i = 0; i < _level.Objects.Count; i++)
+        {
+            var o = _level.Objects[i];
+            if (!Obstacles.Contains(o.Kind) || !_geometry.TryResolve(o.At, out var p, out _)) continue;
+            var cell = ((int)MathF.Floor(p.X / LevelLimits.StackSpot), (int)MathF.Floor(p.Y / LevelLimits.StackSpot), (int)MathF.Floor(p.Z / LevelLimits.StackSpot));
+            int n = spots.GetValueOrDefault(cell) + 1;
+            spots[cell] = n;
+            if (n == LevelLimits.MaxStacked + 1)
+                Add(LevelWhere.Join(LevelWhere.Object(i, o.Kind, o.Name), "at"),
+                    $"{n} obstacles stand at one {Num(LevelLimits.StackSpot)}-unit spot; the limit is {LevelLimits.MaxStacked}");
+        }
+    }
+
     /// <summary>Nothing that ends the run may reach the first few units from where the runner stands at the start.</summary>
     private void CheckStart()
     {

@@ -44,6 +44,7 @@ internal sealed partial class LevelValidator
         for (int i = 0; i < level.Objects.Count; i++) v.CheckObject(i, level.Objects[i]);
         v.CheckEnd();
         v.CheckStart();
+        v.CheckStacking();
     }
 
     private void Add(string where, string message) => _faults.Add(new LevelFault(_file, where, message));

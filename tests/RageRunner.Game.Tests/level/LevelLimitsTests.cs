@@ -109,6 +109,7 @@ public class LevelLimitsTests
             "{\"kind\":\"Pickup\",\"at\":{\"path\":\"" + lines.Replace("\n", "\\n") + "\",\"distance\":5},\"type\":\"Dia\",\"num\":1}",
             "{\"kind\":\"EffectTrigger\",\"at\":" + At(50) + ",\"effect\":\"" + huge[..5000] + "\"}",
             "{\"kind\":\"Pickup\",\"at\":" + At(50) + ",\"type\":\"" + huge[..90] + "\",\"num\":1}",
+            "{\"kind\":\"Pickup\",\"at\":{\"path\":\"ma\\nin\",\"distance\":5},\"type\":\"Dia\",\"num\":1}",
             "{\"kind\":\"Pickup\",\"at\":" + At(50) + ",\"type\":\"Dia\",\"num\":1" + new string('0', 2000) + "}",
         };
     }
@@ -176,6 +177,26 @@ public class LevelLimitsTests
             Assert.StartsWith("objects[2] (", f.Where);
             Assert.EndsWith("; the limit is at least 5 (it would end the run at once)", f.Message);
         }
+    }
+
+    [Theory]
+    [InlineData("PoliceCar", 4, false)]
+    [InlineData("PoliceCar", 5, true)]
+    [InlineData("Ladder", 5, true)]
+    [InlineData("LaserGate", 5, true)]
+    [InlineData("ParkedCar", 200, false)] // no bodies: a stack costs nothing
+    public void Obstacles_may_not_be_stacked_at_one_spot(string kind, int count, bool fault)
+    {
+        string extra = kind switch
+        {
+            "PoliceCar" => ",\"index\":1",
+            "LaserGate" => ",\"laserParent\":[{\"name\":\"a\",\"x\":-2},{\"name\":\"b\",\"x\":2},{\"name\":\"c\",\"x\":0}]",
+            _ => "",
+        };
+        var result = ReadWith(Repeat(count, i => "{\"kind\":\"" + kind + "\",\"at\":" + At(60.5f) + extra + "}").ToArray());
+        var stacked = result.Faults.Where(f => f.Message.Contains("at one 2-unit spot", StringComparison.Ordinal)).ToList();
+        if (!fault) Assert.Empty(stacked);
+        else Assert.Equal($"Level3.json: objects[6] ({kind}): at: 5 obstacles stand at one 2-unit spot; the limit is 4", Assert.Single(stacked).ToString());
     }
 
     [Fact]
