@@ -222,6 +222,42 @@ public class LevelLimitsTests
         }
     }
 
+    [Fact]
+    public void A_level_at_every_cap_loads_in_the_game_and_runs()
+    {
+        // how long and how much memory it takes is the bench's (level-limits); here: it loads, builds all of it, and runs
+        string folder = Path.Combine(Path.GetTempPath(), "rr-atcaps-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        foreach (var f in Directory.GetFiles(LevelReader.ContentFolder, "Level*.json")) File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(folder, "Level3.json"), AtEveryLimit());
+        try
+        {
+            using var game = new RageRunner.Bench.Headless.HeadlessGame(levelFolder: folder);
+            Assert.True(game.UntilMenuReady(1200));
+            RageRunner.Bench.Headless.PlayerActions.RestartOn(game.Store, 3);
+            var levels = game.Levels;
+            Assert.True(game.Driver.Until(() => levels.isLoadOver || levels.LoadError != null, 600));
+            Assert.Null(levels.LoadError);
+            var cars = new List<CarControl>();
+            var ladders = new List<LadderV2>();
+            levels.CurLevel!.GetComponentsInChildren(cars, true);
+            levels.CurLevel.GetComponentsInChildren(ladders, true);
+            Assert.Equal(200, cars.Count);
+            Assert.All(ladders, l => Assert.Equal(LevelLimits.MaxPieces, l.ladders.Length));
+            game.PassTutorialSteps();
+            game.StartByDrag();
+            var runner = game.Manager.PlayerControll!.Transform;
+            for (int f = 0; f < 120; f++)
+            {
+                game.Driver.Frames(1);
+                Assert.True(float.IsFinite(runner.Position.X) && float.IsFinite(runner.Position.Z), $"frame {f}: {runner.Position}");
+            }
+            Assert.True(runner.Position.Z > 5f, $"the runner got going: {runner.Position}");
+            Assert.Equal(0, game.World.ErrorCount);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     private static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
