@@ -162,6 +162,15 @@ public sealed class LevelFuzz
             report.Problems.Add($"{what}: read sound, yet the load failed: {Short(levels.LoadError)}");
             return;
         }
+        // everything placed somewhere real, not only what the runner reaches in the frames it runs
+        var placed = levels.CurLevel!.Transform;
+        for (int i = 0; i < placed.ChildCount; i++)
+            if (!Finite(placed.GetChild(i).Position))
+            {
+                report.NaNPositions++;
+                report.Problems.Add($"{what}: {placed.GetChild(i).GameObject.Name} is placed at {placed.GetChild(i).Position}");
+                return;
+            }
         var player = GameManager.manager?.PlayerControll;
         game.Driver.Frames(10); // a moment on the main screen
         if (game.Manager.GameOver) { report.EndedAtStart++; report.Problems.Add($"{what}: the run ended on the main screen"); return; }
