@@ -7,7 +7,7 @@ namespace RageRunner.Bench.Level;
 
 /// <summary>
 /// A level at every limit at once (<see cref="LevelStress.AtEveryLimit"/>), read and then loaded through the game's
-/// own path: both must take under a second and the process must stay under 500 MB.
+/// own path: both must take under a second and the process must stay under 500 MB ("level-limits [--write FILE]").
 /// </summary>
 internal static class LevelLimitsBench
 {
@@ -18,6 +18,12 @@ internal static class LevelLimitsBench
     {
         Log.ConsoleEnabled = false;
         string json = LevelStress.AtEveryLimit();
+        if (args.Length > 1 && args[0] == "--write")
+        {
+            // the file itself, to play it: --levels DIR --level 3
+            File.WriteAllText(args[1], json);
+            return 0;
+        }
         var read = Stopwatch.StartNew();
         var result = LevelReader.Read("Level3.json", json);
         read.Stop();
