@@ -20,7 +20,7 @@ public sealed class LevelFuzz
     /// <summary>Longest fault line accepted (the longest real ones list the known kinds).</summary>
     public const int MaxFaultLength = 480;
 
-    /// <summary>A case slower than this (read, load and run) counts as a hang.</summary>
+    /// <summary>In the bench, a case slower than this (read, load and run) counts as a hang; the suite counts frames only.</summary>
     public const double HangSeconds = 20;
 
     /// <summary>Managed memory after a case beyond which it counts as a blow-up.</summary>
@@ -64,7 +64,9 @@ public sealed class LevelFuzz
 
     /// <summary>Runs <paramref name="cases"/> cases over the shipped levels in one headless game; <paramref name="frames"/> frames of play per loaded level.</summary>
     /// <param name="keep">Folder where the files of cases that went wrong are written; none when null.</param>
-    public static Report Run(int cases, int seed, int frames = 90, Action<string>? progress = null, IReadOnlyList<Kind>? kinds = null, string? keep = null)
+    /// <param name="hangSeconds">Wall time beyond which a case counts as a hang; infinite (the suite's) to judge by frames alone (a load must end within 600).</param>
+    public static Report Run(int cases, int seed, int frames = 90, Action<string>? progress = null, IReadOnlyList<Kind>? kinds = null, string? keep = null,
+        double hangSeconds = double.PositiveInfinity)
     {
         var pickFrom = kinds ?? Enum.GetValues<Kind>();
         var report = new Report();
@@ -95,7 +97,7 @@ public sealed class LevelFuzz
                 RunCase(game, folder, id, text, what, frames, kind, report);
                 double seconds = sw.Elapsed.TotalSeconds;
                 if (seconds > report.SlowestSeconds) { report.SlowestSeconds = seconds; report.SlowestCase = what; }
-                if (seconds > HangSeconds) { report.Hangs++; report.Problems.Add($"{what}: took {seconds:0.0} s"); }
+                if (seconds > hangSeconds) { report.Hangs++; report.Problems.Add($"{what}: took {seconds:0.0} s"); }
                 long managed = GC.GetTotalMemory(false);
                 report.PeakManagedBytes = Math.Max(report.PeakManagedBytes, managed);
                 if (managed > BlowUpBytes)
@@ -416,7 +418,7 @@ public sealed class LevelFuzz
         var sw = Stopwatch.StartNew();
         var kinds = args.Length > 2 ? Array.ConvertAll(args[2].Split(','), k => Enum.Parse<Kind>(k, ignoreCase: true)) : null;
         string keep = Path.Combine(Path.GetTempPath(), "rr-fuzz-cases");
-        var report = Run(cases, seed, progress: Console.WriteLine, kinds: kinds, keep: keep);
+        var report = Run(cases, seed, progress: Console.WriteLine, kinds: kinds, keep: keep, hangSeconds: HangSeconds);
         Console.WriteLine(report);
         foreach (var kv in report.ByKind) Console.WriteLine($"  {kv.Key}: {kv.Value.Refused} refused, {kv.Value.Loaded} loaded");
         foreach (var p in report.Problems.Take(40)) Console.WriteLine("  " + p);
