@@ -5,7 +5,11 @@ using RageRunner.Game;
 
 namespace RageRunner.Bench.Level;
 
-/// <summary>Loads generated levels through the game's own loading path and reports time and memory.</summary>
+/// <summary>
+/// Loads generated levels through the game's own loading path and times the load and a second of the run: parked cars
+/// stacked at one spot and rows of wide laser gates, which once grew with the square of their count
+/// ("level-load cars|cars-pos|lasers [counts]", "level-load try FILE ID" for one file).
+/// </summary>
 internal static class LevelLoadBench
 {
     public static int Run(string[] args)
@@ -20,14 +24,15 @@ internal static class LevelLoadBench
         {
             using var game = new HeadlessGame(levelFolder: folder);
             if (!game.UntilMenuReady(1200)) { Console.WriteLine("menu never came up"); return 1; }
-            var counts = args.Length > 1 ? Array.ConvertAll(args[1..], int.Parse) : new[] { 250, 500, 1000, 2000 };
+            // within the level caps: up to 1990 parked cars at one spot, up to 100 gates of 39 posts
+            var counts = args.Length > 1 ? Array.ConvertAll(args[1..], int.Parse) : what == "lasers" ? new[] { 12, 25, 50, 100 } : new[] { 250, 500, 1000, 1990 };
             foreach (int n in counts)
             {
                 string json = what switch
                 {
                     "cars" => LevelStress.Straight(3, 100f, LevelStress.Repeat(n, _ => LevelStress.ParkedCar(50f))),
                     "cars-pos" => LevelStress.Straight(3, 100f, LevelStress.Repeat(n, _ => "{\"kind\":\"ParkedCar\",\"at\":{\"position\":[0,0,50]}}")),
-                    "lasers" => LevelStress.Straight(3, 100f, new[] { LevelStress.LaserGate(50f, n) }),
+                    "lasers" => LevelStress.Straight(3, 20f + 10f * n, LevelStress.Repeat(n, i => LevelStress.LaserGate(10f + 10f * i, LevelLimits.MaxPosts - 1))),
                     _ => throw new ArgumentException(what),
                 };
                 File.WriteAllText(Path.Combine(folder, "Level3.json"), json);
