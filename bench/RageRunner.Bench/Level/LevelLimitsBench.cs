@@ -27,7 +27,10 @@ internal static class LevelLimitsBench
         var read = Stopwatch.StartNew();
         var result = LevelReader.Read("Level3.json", json);
         read.Stop();
-        Console.WriteLine($"file: {json.Length / 1024} KB, read and checked in {read.Elapsed.TotalMilliseconds:0} ms");
+        var again = Stopwatch.StartNew();
+        LevelReader.Read("Level3.json", json);
+        again.Stop();
+        Console.WriteLine($"file: {json.Length / 1024} KB, read and checked in {read.Elapsed.TotalMilliseconds:0} ms (first, with the start-up of the code), {again.Elapsed.TotalMilliseconds:0} ms again");
         if (!result.Ok) { Console.WriteLine(result); return 1; }
         var level = result.Level!;
         Console.WriteLine($"{level.Objects.Count} objects, {level.Paths.Count} paths, {level.Nodes.Count} nodes");
