@@ -5,8 +5,8 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// The caps of <see cref="LevelLimits"/>: counts and sizes a level may not exceed (a hand-written file can ask for a
-/// wall 1e30 wide or a ladder of a million pieces), paths whose frames stay finite, and nothing that ends the run
-/// at the runner's start. Each fault names the field, the limit and the value.
+/// wall 1e30 wide or a ladder of a million pieces), paths whose frames stay finite, nothing that ends the run at the
+/// runner's start and no stacks of obstacles at one spot. Each fault names the field, the limit and the value.
 /// </summary>
 internal sealed partial class LevelValidator
 {
