@@ -6,7 +6,7 @@ namespace RageRunner.Game;
 /// The rules a level must keep beyond its shape: paths and nodes that join up, placements on the course,
 /// and the field values each obstacle needs to work (see the reader's summary for the fault format).
 /// </summary>
-internal sealed class LevelValidator
+internal sealed partial class LevelValidator
 {
     /// <summary>Node names the runner has a rule for, and the connections each rule uses.</summary>
     private static readonly (string Name, int Connections)[] NodeRules =
@@ -17,7 +17,9 @@ internal sealed class LevelValidator
     private readonly LevelData _level;
     private readonly string _file;
     private readonly List<LevelFault> _faults;
-    private readonly LevelGeometry _geometry;
+    private LevelGeometry? _built;
+    // built on first use, once the caps have held: a file far beyond them would cost its curves to no purpose
+    private LevelGeometry _geometry => _built ??= new LevelGeometry(_level);
     private readonly HashSet<string> _reachable = new();
 
     private LevelValidator(LevelData level, string file, List<LevelFault> faults)
@@ -25,22 +27,25 @@ internal sealed class LevelValidator
         _level = level;
         _file = file;
         _faults = faults;
-        _geometry = new LevelGeometry(level);
     }
 
     public static void Validate(LevelData level, string file, List<LevelFault> faults)
     {
         var v = new LevelValidator(level, file, faults);
         v.CheckHeader();
+        bool limitsOk = v.CheckLimits();
         bool pathsOk = v.CheckPaths();
         v.CheckNodes();
-        if (!pathsOk) return; // placements need sound paths
+        // placements need sound paths; beyond the caps the rest is not worth its cost
+        if (!limitsOk || !pathsOk || !v.CheckShapes()) return;
         v.FindReachable();
         v.CheckReachable();
         v.CheckLength();
         for (int i = 0; i < level.Objects.Count; i++) v.CheckObject(i, level.Objects[i]);
         v.CheckEnd();
         v.CheckJumpLandings();
+        v.CheckStart();
+        v.CheckStacking();
     }
 
     private void Add(string where, string message) => _faults.Add(new LevelFault(_file, where, message));
