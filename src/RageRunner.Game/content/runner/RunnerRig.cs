@@ -380,6 +380,13 @@ public sealed class RunnerRig : Behaviour
         return MathF.Abs(f.FollowSpeed);
     }
 
+    /// <summary>Poses the model as <paramref name="state"/> would look <paramref name="stateTime"/> seconds in, stepping the run by <paramref name="dt"/>.</summary>
+    internal void PoseAt(string state, float clipLength, float w, float stateTime, float dt)
+    {
+        _stateTime = stateTime;
+        Pose(state, clipLength, w, dt);
+    }
+
     /// <summary>Procedural motion per animator state; time-based so it looks the same at any frame rate.</summary>
     private void Pose(string state, float clipLength, float w, float dt)
     {
