@@ -103,8 +103,8 @@ public sealed class FinishInputTests
         g.Frames(2);
         var safa = SafaArea.Instance!;
         g.Manager.SetWin(true);
-        Assert.True(safa.Panel2!.ActiveSelf);
-        var next = safa.Panel2.Transform.Find("Button")!.GetComponent<Button>()!;
+        Assert.True(g.Until(() => safa.Panel2!.ActiveSelf, 120), "the first-win page never opened");
+        var next = safa.Panel2!.Transform.Find("Button")!.GetComponent<Button>()!;
         var at = E2eGame.Centre(next);
         // the finger that ended the run taps on: the page stays
         for (int i = 0; i < 4; i++) g.Tap(at);

@@ -34,6 +34,7 @@ public sealed class RunEndRouteTests
         // press the video bonus with the pointer in the ×2 zone: 22 + trunc(2 × 11)
         var pointer = finish.pointer2!;
         Assert.True(pointer.ActiveInHierarchy);
+        Assert.True(g.Until(() => !Engine.PressGuard.Guards(finish.Fail!), 120));
         Assert.True(g.Until(() => MathF.Abs(Folded(pointer) - 60f) < 1.5f, 600));
         g.Tap(finish.FailedTwiceButton!);
         Assert.InRange(Folded(pointer), 45.01f, 75f);
@@ -171,7 +172,7 @@ public sealed class RunEndRouteTests
         Assert.Equal(MathF.Min(failedAt + CharacterController.ReviveJump, landed), landed, 0.5f);
         Assert.True(g.Until(() => gm.GameOver, 60 * 10), "the revived run never ended");
         Assert.False(gm.isFail);
-        Assert.True(finish.Complete!.ActiveSelf);
+        Assert.True(g.Until(() => finish.Complete!.ActiveSelf, 120), "the complete panel never opened");
         Assert.Equal(3, g.Store.PassNum);
     }
 }
