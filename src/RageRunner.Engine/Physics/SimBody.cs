@@ -38,7 +38,8 @@ internal sealed class SimBody
     }
 
     // The solver's per-body contact and island sets start empty and grow on the first contacts, which are the frames
-    // of a smash; they are sized up front instead. Reached by name: a renamed field only turns the sizing off.
+    // of a smash; they are sized up front instead. Reached by name: a renamed field turns the sizing off with a
+    // warning, and the solver-internals test fails.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Jitter2.Dynamics.Arbiter> ContactsOf(JBody body);
 
