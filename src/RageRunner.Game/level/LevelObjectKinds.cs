@@ -228,7 +228,7 @@ public static class LevelObjectKinds
             at => new JumpTriggerData { At = at, Dis = 7 },
             limits: (v, d) => { v.AtMost("Dis", d.Dis, L); return 0; }),
         Kind<PlayerSpeedChangeData>("PlayerSpeedChange", (w, p, c, d) => CourseTriggers.SpeedChange(w, p, d),
-            at => new PlayerSpeedChangeData { At = at, UsePlayerRageSpeed = true },
+            at => new PlayerSpeedChangeData { At = at, PlayerSpeed = 12 },
             check: (v, d) =>
             {
                 if (!d.UsePlayerRageSpeed && !(d.PlayerSpeed > 0f)) v.Fault("playerSpeed", $"{d.PlayerSpeed} must be positive unless usePlayerRageSpeed");
