@@ -5,8 +5,8 @@ namespace RageRunner.Game;
 /// <summary>The steps the pickups and crossings share: who counts as the runner, sounds, and the fall sequence.</summary>
 public static class CrossingRules
 {
-    /// <summary>The tag every crossing and entry trigger accepts (compared exactly).</summary>
-    public const string PlayerTag = "Player";
+    /// <summary>The tag every crossing and entry trigger accepts (compared exactly): the walls' and enemies' one.</summary>
+    public const string PlayerTag = ObstacleHits.PlayerTag;
 
     /// <summary>True when <paramref name="other"/> belongs to an object tagged exactly "Player".</summary>
     public static bool IsRunner(Collider other) => other.GameObject.Tag == PlayerTag;
