@@ -22,6 +22,8 @@ public sealed class DesktopHost : IDisposable
     private Vector2 _pointer;
     private bool _held;
     private bool _opened;
+    private DisplayApplier? _display;
+    private bool _fpsKeyWas, _fpsKeyHeld;
 
     public DesktopHost(HostOptions options) { _options = options; }
 
@@ -85,6 +87,13 @@ public sealed class DesktopHost : IDisposable
         if (!_opened) Open();
         _game = game;
         game.Start(World, Services);
+        if (game.Display is { } display)
+        {
+            _display = new DisplayApplier(display, uncapped: _options.FixedDt.HasValue && _options.Frames > 0);
+            // a size asked for on the command line wins over the remembered one
+            if (_options.Width == 0) _display.RestorePlacement();
+            _display.Update();
+        }
         new TextHarvest(Fonts).Attach(World);
         Fonts.EnsureBuilt();
         try
@@ -108,6 +117,11 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (_display != null)
+            {
+                _display.RememberPlacement();
+                _display.Settings.SaveIfChanged();
+            }
             try { game.Shutdown(World); }
             catch (Exception e) { Log.Error($"Shutdown failed: {e}"); }
         }
@@ -122,6 +136,8 @@ public sealed class DesktopHost : IDisposable
         HandleWindowKeys();
         UpdateLetterbox();
         FeedInput();
+        FpsKey();
+        _display?.Update();
         _game?.BeforeFrame(World, _pointer, _held);
 
         int steps;
@@ -156,6 +172,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(SceneRenderer.Horizon);
         Scene.Draw(World, pw, ph);
         Ui.Draw(World, pw / (float)LogicalWidth);
+        if (_display?.Settings.ShowFps == true) DrawFps(pw);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -205,7 +222,52 @@ public sealed class DesktopHost : IDisposable
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
+        {
+            if (_display != null) _display.ToggleFullscreenKey();
+            else Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    // F3 as the game was fed it (keyboard or script) flips the overlay and keeps the choice
+    private void FpsKey()
+    {
+        bool down = _fpsKeyHeld;
+        bool pressed = down && !_fpsKeyWas;
+        _fpsKeyWas = down;
+        if (!pressed || _display == null) return;
+        var s = _display.Settings;
+        s.ShowFps = !s.ShowFps;
+        s.SaveIfChanged();
+    }
+
+    private const int FpsDigits = 4;
+    private readonly int[] _fpsDigits = new int[FpsDigits];
+
+    // the frame rate in the picture's top left corner, glyph by glyph, so a frame builds no string
+    private void DrawFps(int pictureWidth)
+    {
+        float size = MathF.Max(18f, pictureWidth / 24f);
+        int fps = Math.Clamp(Raylib.GetFPS(), 0, 9999);
+        int n = 0;
+        do { _fpsDigits[n++] = fps % 10; fps /= 10; } while (fps > 0 && n < FpsDigits);
+        var font = Fonts.Font;
+        float pad = size * 0.3f, x = pad * 2f, y = pad * 2f;
+        float width = 0f;
+        for (int i = 0; i < n; i++) width += Fonts.Advance('0' + _fpsDigits[i], size);
+        width += Fonts.Advance(' ', size) + Fonts.Advance('F', size) + Fonts.Advance('P', size) + Fonts.Advance('S', size);
+        Raylib.DrawRectangleRounded(new Rectangle(x - pad, y - pad * 0.5f, width + pad * 2f, size + pad), 0.3f, 6, new Color(0, 0, 0, 170));
+        var c = new Color(120, 255, 140, 255);
+        for (int i = n - 1; i >= 0; i--) x = Glyph(font, '0' + _fpsDigits[i], x, y, size, c);
+        x = Glyph(font, ' ', x, y, size, c);
+        x = Glyph(font, 'F', x, y, size, c);
+        x = Glyph(font, 'P', x, y, size, c);
+        Glyph(font, 'S', x, y, size, c);
+    }
+
+    private float Glyph(Font font, int cp, float x, float y, float size, Color c)
+    {
+        Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, c);
+        return x + Fonts.Advance(cp, size);
     }
 
     private void UpdateLetterbox()
@@ -236,6 +298,7 @@ public sealed class DesktopHost : IDisposable
             _held = script.Held;
             input.SetPointer(_pointer, _held);
             foreach (var (key, _) in KeyMap) input.SetKey(key, script.KeyHeld(key));
+            _fpsKeyHeld = script.KeyHeld(Key.F3);
             return;
         }
         Vector2 pos;
@@ -260,6 +323,7 @@ public sealed class DesktopHost : IDisposable
         // Alt+Enter belongs to the window (full screen), not to the game
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, board) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(board) && !(alt && key == Key.Enter));
+        _fpsKeyHeld = Raylib.IsKeyDown(KeyboardKey.F3);
     }
 
     public void Dispose()

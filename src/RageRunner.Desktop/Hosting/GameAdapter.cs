@@ -35,6 +35,8 @@ public sealed class GameAdapter : IHostedGame
         });
     }
 
+    public IDisplaySettings? Display => _session?.Settings;
+
     public void BeforeFrame(World world, Vector2 pointer, bool held)
     {
         var host = _session?.Host;

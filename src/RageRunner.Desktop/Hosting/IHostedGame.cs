@@ -19,4 +19,7 @@ public interface IHostedGame
     /// host itself shows above the game (a card that takes the pointer while game input is off).
     /// </summary>
     void BeforeFrame(World world, System.Numerics.Vector2 pointer, bool held) { }
+
+    /// <summary>The display settings the host applies (window mode, frame cap, fps overlay, window place); null for none.</summary>
+    RageRunner.Game.IDisplaySettings? Display => null;
 }

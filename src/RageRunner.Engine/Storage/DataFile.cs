@@ -114,6 +114,33 @@ public static class DataFile
         return null;
     }
 
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> crash-safely: written to "name.tmp" beside it,
+    /// flushed to the disk, renamed over the old file, the folder flushed. A crash leaves the old or the new file
+    /// whole. Throws for the disk (full, read-only); the old file is untouched then and the half-written one removed.
+    /// </summary>
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        string temp = full + ".tmp";
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var file = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            RandomAccess.Write(file, bytes, 0);
+            RandomAccess.FlushToDisk(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        File.Move(temp, full, overwrite: true);
+        DirectoryFlush.TryFlush(folder);
+    }
+
     /// <summary>"name is damaged (why) and was moved to name.corrupt-N", or that it could not be moved.</summary>
     public static string Describe(string path, string problem, string? aside) =>
         aside != null

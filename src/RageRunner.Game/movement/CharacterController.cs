@@ -26,6 +26,12 @@ public sealed class CharacterController : Behaviour
     public const float SteerLimit = 2.8f;
     /// <summary>Pointer moves of this many pixels or fewer in a frame are ignored.</summary>
     public const float DeadPixels = 1f;
+    /// <summary>
+    /// Multiplies every sideways steer (pointer drag, and keys and stick, which reach the runner as drag pixels):
+    /// the player's steering sensitivity, 1 without settings.
+    /// </summary>
+    public float SteeringScale => DesktopSettings.Current?.SteeringSensitivity ?? 1f;
+
     /// <summary>Speed of the Space-key shortcut.</summary>
     public const float KeyMoveSpeed = 10f;
     /// <summary>Time constant of the magnet pull, in seconds: a pulled pickup closes this share of its distance per second on top of the runner's own speed.</summary>
@@ -126,7 +132,7 @@ public sealed class CharacterController : Behaviour
         _curX = Input.PointerPosition.X;
         if (MathF.Abs(_curX - _lastX) > DeadPixels && _num >= 2 && splineFollower != null)
         {
-            float x = (_curX - _lastX) / PixelsPerUnit + splineFollower.MotionOffset.X;
+            float x = (_curX - _lastX) / PixelsPerUnit * SteeringScale + splineFollower.MotionOffset.X;
             SetOffsets(Math.Clamp(x, -SteerLimit, SteerLimit), 0f);
         }
         // the key shortcut drives a run, never a runner that is waiting or already out

@@ -21,8 +21,21 @@ public sealed class ImpactFeedback : Behaviour
     public const int DebrisSlots = 4;
     private const int DebrisChunks = 14;
 
-    /// <summary>The "reduce shake" setting: no camera kick (the hit-stop and the debris stay). Off by default.</summary>
+    /// <summary>
+    /// The "reduce shake" setting: no camera kick (the hit-stop and the debris stay). Off by default; follows the
+    /// player's "reduce camera shake and flashes" whenever that changes.
+    /// </summary>
     public bool ReduceShake { get; set; }
+
+    private int _settingsVersion = -1;
+
+    private void FollowSettings()
+    {
+        var s = DesktopSettings.Current;
+        if (s == null || s.Version == _settingsVersion) return;
+        _settingsVersion = s.Version;
+        ReduceShake = s.ReduceShakeAndFlashes;
+    }
 
     private Camera? _camera;
     private int _stopUntilFrame = -1;
@@ -51,6 +64,7 @@ public sealed class ImpactFeedback : Behaviour
         var self = this;
         World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
         _camera = GetComponent<Camera>();
+        FollowSettings();
         // made with the scene, so every load of a level holds the same objects
         for (int i = 0; i < DebrisSlots; i++) _debris[i] = MakeDebris(World, i);
     }
@@ -96,6 +110,7 @@ public sealed class ImpactFeedback : Behaviour
     // Last in the frame, so the frame after the last crawling one runs at full speed.
     protected override void LateUpdate()
     {
+        FollowSettings();
         var time = World.Time;
         if (_stopUntilFrame >= 0 && time.FrameCount >= _stopUntilFrame) EndHitStop();
         // a crawl handed back late (a video opened during the hit-stop restores what it found) ends here too

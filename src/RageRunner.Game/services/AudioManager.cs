@@ -63,6 +63,8 @@ public sealed class AudioManager : Behaviour
         audioSourceEffect = audioSources[1];
         audioSourceEffect.PlayOnAwake = false;
         audioSourceEffect.Loop = false;
+        _volumeVersion = -1;
+        FollowVolumes();
     }
 
     // A clip still being made on a worker; picked up by Update on the main loop.
@@ -82,8 +84,25 @@ public sealed class AudioManager : Behaviour
     /// <summary>Whether a clip is still being made.</summary>
     public bool ClipPending => _pendingClip != null;
 
+    private int _volumeVersion = -1;
+
+    /// <summary>Music and effects loudness from the player's settings, 0..1 (the sound switch still silences both).</summary>
+    public float MusicVolume => (DesktopSettings.Current?.MusicVolume ?? DesktopSettings.DefaultMusicVolume) / 100f;
+    public float EffectsVolume => (DesktopSettings.Current?.EffectsVolume ?? DesktopSettings.DefaultEffectsVolume) / 100f;
+
+    // a moved volume slider is heard at once, also on a track already playing
+    private void FollowVolumes()
+    {
+        int version = DesktopSettings.Current?.Version ?? 0;
+        if (version == _volumeVersion) return;
+        _volumeVersion = version;
+        if (bgAudioSource != null) bgAudioSource.Volume = MusicVolume;
+        if (audioSourceEffect != null) audioSourceEffect.Volume = EffectsVolume;
+    }
+
     protected override void Update()
     {
+        FollowVolumes();
         var pending = _pendingClip;
         if (pending == null || !pending.IsCompleted) return;
         _pendingClip = null;

@@ -19,7 +19,8 @@ public sealed class UIBlink : Behaviour
     {
         _t += Time.UnscaledDeltaTime * Rate;
         float wave = 0.5f + 0.5f * MathF.Cos(_t * MathF.Tau);
-        float a = MinAlpha + (1f - MinAlpha) * wave;
+        // with calmer impacts asked for, the warning stays lit instead of blinking
+        float a = DesktopSettings.Current is { ReduceShakeAndFlashes: true } ? 1f : MinAlpha + (1f - MinAlpha) * wave;
         if (Group != null) Group.Alpha = a;
         if (Target != null) Target.Alpha = a;
     }

@@ -21,6 +21,8 @@ public static class GameBootstrap
     {
         LoadingSceneBuilder.Title, LoadingSceneBuilder.Hint, LevelManager.LoadFailedHeadline, "0123456789",
         RewardedBreak.TitleText, RewardedBreak.BodyText, RewardedBreak.CountdownFormat,
+        SettingUI.Texts[0], SettingUI.Texts[1], SettingsPanelLayout.Texts[0], SettingsPanelLayout.Texts[1], SettingsPanelLayout.Texts[2],
+        SettingsPanelLayout.Texts[3], SettingsPanelLayout.Texts[4], SettingsPanelLayout.Texts[5], SettingsPanelLayout.Texts[6],
         StorageNotices.SaveFailingText, StorageNotices.FolderUnusableText, StorageNotices.RestoredText, StorageNotices.StartedOverText,
         " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
     };
@@ -82,6 +84,8 @@ public static class GameBootstrap
             }
             StorageNotices.Attach(storage, usable);
         }
+        // the desktop player's own settings sit in their own file beside the progress; tests keep them in memory
+        var settings = DesktopSettings.Install(world, options.DesktopPlatform ? folder : null);
         if (SdkManager.Ins == null) PersistentObjects.CreateBridge(world);
         if (AudioManager.Instance == null)
         {
@@ -118,7 +122,7 @@ public static class GameBootstrap
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());
 
-        var session = new GameSession(world, folder, levels, factories, gameScene, storage, sink, logPath) { Host = host };
+        var session = new GameSession(world, folder, levels, factories, gameScene, storage, sink, logPath) { Host = host, Settings = settings };
         if (options.LoadFirstScene) world.LoadScene(LoadingSceneIndex);
         return session;
     }

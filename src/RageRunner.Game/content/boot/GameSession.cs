@@ -17,6 +17,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The desktop host activity when the desktop platform was wired; the host routes its pointer to it during a break.</summary>
     public DesktopHostActivity? Host { get; init; }
 
+    /// <summary>The desktop settings (steering, window, frame cap, volumes); the host applies the display ones.</summary>
+    public DesktopSettings Settings { get; init; } = new();
+
     /// <summary>The log file, or null when not written.</summary>
     public string? LogPath { get; }
 

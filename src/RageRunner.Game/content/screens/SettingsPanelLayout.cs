@@ -6,12 +6,29 @@ namespace RageRunner.Game;
 /// <summary>
 /// The settings panel: a dim backdrop and a white panel titled "设置" with two rows, "音效" (sound) and "震动"
 /// (vibration), each with its switch button, and a close button. A switch button's children are its icon (index 0)
-/// and its off-marker (index 1): a dark cover with a red cross over the icon.
+/// and its off-marker (index 1): a dark cover with a red cross over the icon. Below them the desktop rows: steering
+/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, calmer impacts.
 /// </summary>
 public static class SettingsPanelLayout
 {
     public const int PanelSortingOrder = 30;
     public static readonly Vector2 SwitchSize = new(200f, 140f);
+    public static readonly Vector2 PanelSize = new(960f, 1660f);
+
+    /// <summary>Top of the first desktop row and the step between rows, px from the panel's top.</summary>
+    public const float DesktopTop = -600f, RowStep = 140f;
+    public static readonly Vector2 ValueButtonSize = new(280f, 100f);
+    public static readonly Vector2 SliderSize = new(280f, 28f);
+    public static readonly Vector2 ToggleSize = new(100f, 100f);
+
+    public const string SensitivityLabel = "转向灵敏度", WindowModeLabel = "窗口模式", FrameCapLabel = "帧率上限",
+        FpsLabel = "显示帧率 (F3)", MusicLabel = "音乐音量", EffectsLabel = "音效音量", ReduceShakeLabel = "减少镜头晃动和闪烁";
+
+    /// <summary>Every label of the desktop rows, for the font atlas.</summary>
+    public static readonly string[] Texts =
+        { SensitivityLabel, WindowModeLabel, FrameCapLabel, FpsLabel, MusicLabel, EffectsLabel, ReduceShakeLabel };
+
+    private static readonly Vector4 ValueFace = UILook.Hex(0xE8EBF2), ValueEdge = UILook.Disabled;
 
     /// <summary>Builds the panel under <paramref name="parent"/>, hidden until the main screen's settings button shows it.</summary>
     public static SettingUI Build(World world, RectTransform parent)
@@ -21,7 +38,7 @@ public static class SettingsPanelLayout
         // The panel wakes (and binds its close button) when first shown, after its fields are set.
         go.SetActive(false);
         PanelKit.Backdrop(canvas);
-        var panel = PanelKit.Panel(canvas, "Panel", AnchorPreset.Center, new Vector2(0f, 60f), new Vector2(820f, 760f));
+        var panel = PanelKit.Panel(canvas, "Panel", AnchorPreset.Center, new Vector2(0f, 0f), PanelSize);
         PanelKit.Label(panel, "Title", AnchorPreset.TopCenter, new Vector2(0f, -40f), new Vector2(600f, 100f), "设置", UILook.Title);
         var sound = Row(panel, "Sound", "音效", IconNames.Sound, -220f);
         var haptic = Row(panel, "Haptic", "震动", IconNames.Vibration, -420f);
@@ -31,7 +48,52 @@ public static class SettingsPanelLayout
         ui.SoundBtn = sound;
         ui.HapticBtn = haptic;
         ui.CloseBtn = close;
+
+        float y = DesktopTop;
+        (ui.SensitivitySlider, ui.SensitivityValue) = SliderRow(panel, "Sensitivity", SensitivityLabel, y,
+            DesktopSettings.MinSensitivity * SettingUI.SensitivitySteps, DesktopSettings.MaxSensitivity * SettingUI.SensitivitySteps, SettingUI.SensitivitySteps);
+        (ui.WindowModeBtn, ui.WindowModeValue) = ValueRow(panel, "WindowMode", WindowModeLabel, y -= RowStep, SettingUI.ModeTexts[0]);
+        (ui.FrameCapBtn, ui.FrameCapValue) = ValueRow(panel, "FrameCap", FrameCapLabel, y -= RowStep, SettingUI.CapTexts[0]);
+        ui.FpsToggle = ToggleRow(panel, "Fps", FpsLabel, y -= RowStep);
+        (ui.MusicSlider, ui.MusicValue) = SliderRow(panel, "Music", MusicLabel, y -= RowStep, 0f, 100f, DesktopSettings.DefaultMusicVolume);
+        (ui.EffectsSlider, ui.EffectsValue) = SliderRow(panel, "Effects", EffectsLabel, y -= RowStep, 0f, 100f, DesktopSettings.DefaultEffectsVolume);
+        ui.ReduceShakeToggle = ToggleRow(panel, "ReduceShake", ReduceShakeLabel, y -= RowStep);
         return ui;
+    }
+
+    private static void RowLabel(Image panel, string name, string caption, float y) =>
+        PanelKit.Label(panel, name + "Label", AnchorPreset.TopLeft, new Vector2(80f, y), new Vector2(440f, ValueButtonSize.Y), caption, UILook.Body,
+            null, TextAnchor.MiddleLeft);
+
+    // a button that shows its value and steps to the next one when pressed
+    private static (Button, Text) ValueRow(Image panel, string name, string caption, float y, string value)
+    {
+        RowLabel(panel, name, caption, y);
+        var b = PanelKit.FaceButton(panel, name + "Btn", AnchorPreset.TopRight, new Vector2(-80f, y), ValueButtonSize, ValueFace, ValueEdge);
+        var text = PanelKit.Label(b, "Value", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, value, UILook.Body, UILook.TextOn(ValueFace));
+        text.RaycastTarget = false;
+        return (b, text);
+    }
+
+    private static (Slider, Text) SliderRow(Image panel, string name, string caption, float y, float min, float max, float value)
+    {
+        RowLabel(panel, name, caption, y);
+        var text = PanelKit.Label(panel, name + "Value", AnchorPreset.TopRight, new Vector2(-380f, y), new Vector2(140f, ValueButtonSize.Y), "", UILook.Body,
+            null, TextAnchor.MiddleRight);
+        var slider = UIBuild.Slider(panel, name + "Slider", AnchorPreset.TopRight, new Vector2(-80f, y - (ValueButtonSize.Y - SliderSize.Y) * 0.5f),
+            SliderSize, min, max, value, UILook.Disabled, UILook.Primary, UILook.PrimaryEdge);
+        slider.WholeNumbers = true;
+        // the whole row height catches the press, not only the thin bar
+        var area = UIBuild.Image(slider, "Hit", AnchorPreset.StretchAll, Vector2.Zero, new Vector2(0f, ValueButtonSize.Y - SliderSize.Y), UILook.Clear);
+        area.Transform.SetAsFirstSibling();
+        return (slider, text);
+    }
+
+    private static Toggle ToggleRow(Image panel, string name, string caption, float y)
+    {
+        RowLabel(panel, name, caption, y);
+        var t = UIBuild.Toggle(panel, name + "Toggle", AnchorPreset.TopRight, new Vector2(-80f, y), ToggleSize, false, UILook.Disabled, UILook.Primary);
+        return t;
     }
 
     private static Button Row(Image panel, string name, string caption, string icon, float y)

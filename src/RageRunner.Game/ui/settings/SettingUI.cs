@@ -5,6 +5,8 @@ namespace RageRunner.Game;
 /// <summary>
 /// The settings panel: a sound switch and a vibration switch over the progress store. The second child of each
 /// switch button is its off-marker, shown while that setting is off. Shown by the main screen's settings button.
+/// Below them the desktop settings (<see cref="DesktopSettings"/>): each control writes its setting at once and
+/// the file is written when the panel closes.
 /// </summary>
 public sealed class SettingUI : Behaviour
 {
@@ -13,10 +15,82 @@ public sealed class SettingUI : Behaviour
     /// <summary>Hides the panel; bound to <see cref="Close"/>.</summary>
     public Button? CloseBtn;
 
+    public Slider? SensitivitySlider;
+    public Text? SensitivityValue;
+    /// <summary>Each press moves to the next mode (window, fullscreen, borderless).</summary>
+    public Button? WindowModeBtn;
+    public Text? WindowModeValue;
+    /// <summary>Each press moves to the next cap (vsync, 60, 120, 144, unlimited).</summary>
+    public Button? FrameCapBtn;
+    public Text? FrameCapValue;
+    public Toggle? FpsToggle;
+    public Slider? MusicSlider;
+    public Text? MusicValue;
+    public Slider? EffectsSlider;
+    public Text? EffectsValue;
+    public Toggle? ReduceShakeToggle;
+
+    public static readonly string[] ModeTexts = { "窗口", "全屏", "无边框" };
+    public static readonly string[] CapTexts = { "垂直同步", "60", "120", "144", "不限" };
+
+    /// <summary>The sensitivity slider counts tenths, so it steps by 0.1×.</summary>
+    public const float SensitivitySteps = 10f;
+
+    /// <summary>Every text the desktop rows can show, for the font atlas.</summary>
+    public static readonly string[] Texts = { "窗口无边框全屏垂直同步不限", "×%0123456789." };
+
+    private int _shownVersion = -1;
+
     protected override void Awake()
     {
         CloseBtn?.OnClick.AddListener(Close);
+        SensitivitySlider?.OnValueChanged.AddListener(v => Edit(s => s.SteeringSensitivity = v / SensitivitySteps));
+        WindowModeBtn?.OnClick.AddListener(() => Edit(s => s.WindowMode = (WindowMode)(((int)s.WindowMode + 1) % ModeTexts.Length)));
+        FrameCapBtn?.OnClick.AddListener(() => Edit(s => s.FrameCap = (FrameCap)(((int)s.FrameCap + 1) % CapTexts.Length)));
+        FpsToggle?.OnValueChanged.AddListener(on => Edit(s => s.ShowFps = on));
+        MusicSlider?.OnValueChanged.AddListener(v => Edit(s => s.MusicVolume = (int)v));
+        EffectsSlider?.OnValueChanged.AddListener(v => Edit(s => s.EffectsVolume = (int)v));
+        ReduceShakeToggle?.OnValueChanged.AddListener(on => Edit(s => s.ReduceShakeAndFlashes = on));
     }
+
+    private void Edit(Action<DesktopSettings> change)
+    {
+        var settings = DesktopSettings.Current;
+        if (settings == null) return;
+        change(settings);
+        ShowDesktop(settings);
+    }
+
+    // F3 or F11 may change a setting while the panel is open; the rows follow.
+    protected override void Update()
+    {
+        var settings = DesktopSettings.Current;
+        if (settings != null && settings.Version != _shownVersion) ShowDesktop(settings);
+    }
+
+    protected override void OnDisable() => DesktopSettings.Current?.SaveIfChanged();
+
+    /// <summary>Sets every desktop row from <paramref name="s"/> without raising its change.</summary>
+    public void ShowDesktop(DesktopSettings s)
+    {
+        _shownVersion = s.Version;
+        SensitivitySlider?.SetValueWithoutNotify(MathF.Round(s.SteeringSensitivity * SensitivitySteps));
+        if (SensitivityValue != null) SensitivityValue.Value = SensitivityText(s.SteeringSensitivity);
+        if (WindowModeValue != null) WindowModeValue.Value = ModeTexts[(int)s.WindowMode];
+        if (FrameCapValue != null) FrameCapValue.Value = CapTexts[(int)s.FrameCap];
+        SetToggle(FpsToggle, s.ShowFps);
+        MusicSlider?.SetValueWithoutNotify(s.MusicVolume);
+        if (MusicValue != null) MusicValue.Value = PercentText(s.MusicVolume);
+        EffectsSlider?.SetValueWithoutNotify(s.EffectsVolume);
+        if (EffectsValue != null) EffectsValue.Value = PercentText(s.EffectsVolume);
+        SetToggle(ReduceShakeToggle, s.ReduceShakeAndFlashes);
+    }
+
+    public static string SensitivityText(float v) => v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "×";
+
+    public static string PercentText(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    private static void SetToggle(Toggle? t, bool on) => t?.SetIsOnWithoutNotify(on);
 
     protected override void OnEnable()
     {
@@ -27,6 +101,7 @@ public sealed class SettingUI : Behaviour
 
     protected override void Start()
     {
+        if (DesktopSettings.Current is { } desktop) ShowDesktop(desktop);
         var store = LocalStorage.Ins;
         SetSound(store.SettingMusic == 1);
         SetHaptic(store.SettingZhendong == 1);
@@ -38,6 +113,7 @@ public sealed class SettingUI : Behaviour
     public void Close()
     {
         GameObject.SetActive(false);
+        DesktopSettings.Current?.SaveIfChanged();
         SdkManager.Ins?.HideInformationFlowAd();
     }
 
