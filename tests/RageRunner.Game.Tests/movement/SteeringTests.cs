@@ -42,6 +42,25 @@ public class SteeringTests
     }
 
     [Theory]
+    [InlineData(0.5f, 150f, 0.5f)]
+    [InlineData(1f, 150f, 1f)]
+    [InlineData(2f, -150f, -2f)]
+    [InlineData(2f, 300f, 2.8f)] // the limit holds whatever the sensitivity
+    public void The_sensitivity_setting_scales_a_drag(float sensitivity, float pixels, float expected)
+    {
+        using var fx = new RunnerFixture();
+        DesktopSettings.Current = new DesktopSettings { SteeringSensitivity = sensitivity };
+        try
+        {
+            fx.F.MotionOffset = new Vector2(0f, 0.5f);
+            fx.D.PointerDown(At(500));
+            fx.D.PointerMove(At(500 + pixels));
+            Assert.Equal(expected, fx.F.MotionOffset.X, Eps);
+        }
+        finally { DesktopSettings.Current = null; }
+    }
+
+    [Theory]
     [InlineData(0f, 300f, 2f)]
     [InlineData(0f, -300f, -2f)]
     [InlineData(1f, 300f, 2.8f)]      // 3 clamps to the steering limit
