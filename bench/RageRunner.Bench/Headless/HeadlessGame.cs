@@ -28,13 +28,11 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(IPreferenceBackend? preferences = null, string? dataFolder = null, string? levelFolder = null,
         IReadOnlyList<AudioClip>? clips = null, bool writeLog = false, bool synthesise = false)
     {
-        PlatformServices.Reset();
-        EventUtil.Clear();
-        var ledger = Ledger;
-        PlatformServices.AnalyticsFactory = () => ledger;
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "rr-headless-" + Guid.NewGuid().ToString("N"));
         Driver = new WorldDriver(Step, throwOnError: true);
+        var ledger = Ledger;
+        PlatformServices.AnalyticsFactory = () => ledger;
         Session = GameBootstrap.Start(World, new GameBootstrapOptions
         {
             DataFolder = DataFolder,
@@ -75,8 +73,6 @@ public sealed class HeadlessGame : IDisposable
     {
         Session.Dispose();
         Driver.Dispose();
-        PlatformServices.Reset();
-        EventUtil.Clear();
         if (_ownsFolder)
         {
             try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

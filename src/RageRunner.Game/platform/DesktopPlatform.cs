@@ -9,16 +9,18 @@ namespace RageRunner.Game;
 /// </summary>
 public static class DesktopPlatform
 {
-    /// <summary>Sets <see cref="PlatformServices"/> for <paramref name="world"/> and returns the store to build the progress store on.</summary>
+    /// <summary>Sets <see cref="PlatformServices"/> for <paramref name="world"/> (dropped with it) and returns the store to build the progress store on.</summary>
     public static (DesktopHostActivity Host, PreferenceStore Store) Install(World world, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var host = new DesktopHostActivity(world);
-        PlatformServices.HostActivity = host;
-        PlatformServices.AnalyticsFactory = () => new FileAnalyticsClient(dataFolder);
+        using (world.Enter())
+        {
+            PlatformServices.HostActivity = host;
+            PlatformServices.AnalyticsFactory = () => new FileAnalyticsClient(dataFolder);
+        }
         var store = new PreferenceStore(new FilePreferenceBackend(dataFolder));
-        world.AddDisposeAction(PlatformServices.Reset);
         return (host, store);
     }
 }

@@ -43,10 +43,8 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(Action<PreferenceStore>? seed = null, Func<World, IHostActivity>? host = null, Func<IAnalyticsClient>? analytics = null)
     {
-        PlatformServices.Reset();
-        EventUtil.Clear();
-        PlatformServices.AnalyticsFactory = analytics;
         Driver = new WorldDriver();
+        PlatformServices.AnalyticsFactory = analytics;
         PlatformServices.HostActivity = host?.Invoke(World);
         AudioOut = (HeadlessAudioBackend)World.Audio.Backend;
         Backend = new MemoryPreferenceBackend();
@@ -166,7 +164,5 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Driver.Dispose();
-        PlatformServices.Reset();
-        EventUtil.Clear();
     }
 }

@@ -7,7 +7,7 @@ internal sealed class LogLines : ILogSink, IDisposable
 {
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
 
-    public LogLines() => Log.AddSink(this);
+    public LogLines() => Log.AddLocalSink(this);
 
     public void Write(LogLevel level, string message) { lock (Lines) Lines.Add((level, message)); }
 
@@ -19,5 +19,5 @@ internal sealed class LogLines : ILogSink, IDisposable
         return false;
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.RemoveLocalSink(this);
 }

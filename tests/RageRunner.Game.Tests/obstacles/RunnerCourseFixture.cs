@@ -33,8 +33,6 @@ internal abstract class RunnerCourseFixture : IDisposable
     /// <param name="registerClips">Also register every clip with the world's audio (as the obstacle tests expect).</param>
     protected RunnerCourseFixture(int? passNum, bool registerClips)
     {
-        PlatformServices.Reset();
-        EventUtil.Clear();
         D = new WorldDriver();
         Storage = D.Create("LocalStorage").AddComponent(new LocalStorage(new PreferenceStore(new MemoryPreferenceBackend())));
         if (passNum is int pass) Storage.PassNum = pass;
@@ -179,7 +177,5 @@ internal abstract class RunnerCourseFixture : IDisposable
     public void Dispose()
     {
         D.Dispose();
-        PlatformServices.Reset();
-        EventUtil.Clear();
     }
 }

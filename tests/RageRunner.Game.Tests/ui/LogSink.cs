@@ -10,10 +10,10 @@ internal sealed class LogSink : ILogSink, IDisposable
     public LogSink(Action<string> line)
     {
         _line = line;
-        Log.AddSink(this);
+        Log.AddLocalSink(this);
     }
 
     public void Write(LogLevel level, string message) => _line(message);
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.RemoveLocalSink(this);
 }
