@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RageRunner.Engine;
 
 /// <summary>Severity of a log line.</summary>
@@ -26,8 +28,16 @@ public static class Log
     // a world's log file and a test's capture, so games running side by side keep their lines apart.
     private static readonly AsyncLocal<ILogSink[]?> LocalSinks = new();
 
-    /// <summary>When false, nothing reaches the console sink; other sinks still receive lines.</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    // Set by a game as it starts (it keeps the console quiet): it holds for that game's flow, so a game started
+    // beside another, or a test that switches it, does not switch it for the others.
+    private static readonly AsyncLocal<StrongBox<bool>?> ConsoleSwitch = new();
+
+    /// <summary>When false, nothing reaches the console sink; other sinks still receive lines. Holds for this logical flow.</summary>
+    public static bool ConsoleEnabled
+    {
+        get => ConsoleSwitch.Value?.Value ?? true;
+        set { if (ConsoleEnabled != value || ConsoleSwitch.Value == null) ConsoleSwitch.Value = new StrongBox<bool>(value); }
+    }
 
     /// <summary>When false, information lines are dropped everywhere; warnings and errors still pass.</summary>
     public static bool InfoEnabled { get; set; } = true;
