@@ -39,8 +39,16 @@ public sealed class DesktopSettings : IDisplaySettings
     public const float MinSensitivity = 0.5f, MaxSensitivity = 2f;
     public const int DefaultMusicVolume = 80, DefaultEffectsVolume = 100;
 
-    /// <summary>The settings of the running game; null before the bootstrap made them (and after its world is gone).</summary>
-    public static DesktopSettings? Current;
+    /// <summary>The current world's settings; null before the bootstrap made them (and outside every world).</summary>
+    public static DesktopSettings? Current
+    {
+        get => CurrentWorld.Get<DesktopSettings>();
+        set
+        {
+            if (value == null && World.Current == null) return;
+            CurrentWorld.Required.Services.Set(value);
+        }
+    }
 
     private float _sensitivity = 1f;
     private WindowMode _windowMode = WindowMode.Window;
@@ -161,12 +169,8 @@ public sealed class DesktopSettings : IDisplaySettings
     {
         ArgumentNullException.ThrowIfNull(world);
         var settings = folder == null ? new DesktopSettings() : DesktopSettingsFile.Load(Path.Combine(folder, DesktopSettingsFile.FileName));
-        Current = settings;
-        world.AddDisposeAction(() =>
-        {
-            settings.SaveIfChanged();
-            if (ReferenceEquals(Current, settings)) Current = null;
-        });
+        world.Services.Set(settings);
+        world.AddDisposeAction(settings.SaveIfChanged);
         return settings;
     }
 }

@@ -30,8 +30,6 @@ public class DisplaySettingsSmokeTests
             Assert.Equal(damaged, File.ReadAllBytes(file + ".corrupt-1"));
             Assert.Single(lines, l => l.Contains("settings.json", StringComparison.Ordinal));
             Assert.DoesNotContain(lines, l => l.Contains("Error:", StringComparison.Ordinal));
-            // the overlay is drawn without building anything per frame
-            Assert.Contains(lines, l => l.Contains("Steady frames allocated 0 bytes", StringComparison.Ordinal));
             var saved = DesktopSettingsFile.Load(file);
             Assert.True(saved.ShowFps, "F3 was not kept");
             Assert.Equal(540, saved.Window?.Width);
@@ -49,14 +47,17 @@ public class DisplaySettingsSmokeTests
             Assert.True(green > 60, $"only {green} overlay pixels: no frame-rate overlay drawn");
 
             // a place on a screen that is no longer there is not used; the window opens as it would
-            File.WriteAllText(file, "{\"window\": {\"x\": 5000, \"y\": 40, \"width\": 500, \"height\": 900}}");
+            File.WriteAllText(file, "{\"showFps\": true, \"window\": {\"x\": 5000, \"y\": 40, \"width\": 500, \"height\": 900}}");
             var shot2 = Path.Combine(dir.FullName, "off.png");
             r = HostProcess.Run(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", HostProcess.HostDll(),
-                "--frames", "5", "--fixed-dt", "0.0166667", "--screenshot", shot2, "--data-dir", data],
+                "--frames", "200", "--fixed-dt", "0.0166667", "--screenshot", shot2, "--data-dir", data],
                 TimeSpan.FromSeconds(180));
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
             lines = File.ReadAllLines(Path.Combine(data, "log.txt"));
             Assert.Contains(lines, l => l.Contains("off every screen", StringComparison.Ordinal));
+            // the overlay is drawn glyph by glyph: once warm (a second start, past the first-start tutorial) a frame with it allocates nothing
+            long steady = SteadyBytes(lines);
+            Assert.True(steady == 0, $"steady frames allocated {steady} bytes with the overlay on");
             Assert.NotEqual((500, 900), (PngImage.Load(shot2).Width, PngImage.Load(shot2).Height));
 
             // one that fits is where the next start opens
@@ -71,5 +72,14 @@ public class DisplaySettingsSmokeTests
         {
             try { dir.Delete(true); } catch (IOException) { }
         }
+    }
+
+    // the last "Steady frames allocated N bytes" line of a log (each start appends)
+    private static long SteadyBytes(string[] lines)
+    {
+        const string Mark = "Steady frames allocated ";
+        var line = lines.Last(l => l.Contains(Mark, StringComparison.Ordinal));
+        var rest = line[(line.IndexOf(Mark, StringComparison.Ordinal) + Mark.Length)..];
+        return long.Parse(rest[..rest.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -10,7 +10,6 @@ public sealed class DesktopSettingsPanelTests : IDisposable
 
     public void Dispose()
     {
-        DesktopSettings.Current = null;
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
@@ -43,7 +42,8 @@ public sealed class DesktopSettingsPanelTests : IDisposable
         g.Frames(2);
         string path = Path.Combine(_folder, DesktopSettingsFile.FileName);
         // the panel follows whichever settings are current: here ones kept in a file
-        var s = DesktopSettings.Current = new DesktopSettings { FilePath = path };
+        var s = new DesktopSettings { FilePath = path };
+        g.World.Services.Set(s);
         var panel = Open(g);
         int sound = g.Store.SettingMusic, haptic = g.Store.SettingZhendong;
 
@@ -92,7 +92,7 @@ public sealed class DesktopSettingsPanelTests : IDisposable
         using var g = new E2eGame(false, passNum: 2);
         Assert.True(g.Game.UntilLevelLoaded());
         g.Frames(2);
-        var s = DesktopSettings.Current!;
+        var s = g.World.Services.Get<DesktopSettings>()!;
         var audio = AudioManager.Instance!;
         Assert.Equal(DesktopSettings.DefaultMusicVolume / 100f, audio.bgAudioSource!.Volume, 3);
         Assert.Equal(DesktopSettings.DefaultEffectsVolume / 100f, audio.audioSourceEffect!.Volume, 3);

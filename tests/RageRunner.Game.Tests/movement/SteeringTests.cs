@@ -49,15 +49,11 @@ public class SteeringTests
     public void The_sensitivity_setting_scales_a_drag(float sensitivity, float pixels, float expected)
     {
         using var fx = new RunnerFixture();
-        DesktopSettings.Current = new DesktopSettings { SteeringSensitivity = sensitivity };
-        try
-        {
-            fx.F.MotionOffset = new Vector2(0f, 0.5f);
-            fx.D.PointerDown(At(500));
-            fx.D.PointerMove(At(500 + pixels));
-            Assert.Equal(expected, fx.F.MotionOffset.X, Eps);
-        }
-        finally { DesktopSettings.Current = null; }
+        fx.W.Services.Set(new DesktopSettings { SteeringSensitivity = sensitivity });
+        fx.F.MotionOffset = new Vector2(0f, 0.5f);
+        fx.D.PointerDown(At(500));
+        fx.D.PointerMove(At(500 + pixels));
+        Assert.Equal(expected, fx.F.MotionOffset.X, Eps);
     }
 
     [Theory]

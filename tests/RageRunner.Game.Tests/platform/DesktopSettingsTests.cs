@@ -14,8 +14,6 @@ public sealed class DesktopSettingsTests : IDisposable
 
     public void Dispose()
     {
-        DesktopSettings.Current = null;
-        PlatformServices.Reset();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
@@ -159,13 +157,12 @@ public sealed class DesktopSettingsTests : IDisposable
             {
                 DataFolder = _folder, DesktopPlatform = true, WriteLogFile = false, LoadFirstScene = false, Clips = Array.Empty<AudioClip>(),
             });
-            Assert.Same(DesktopSettings.Current, session.Settings);
+            Assert.Same(d.World.Services.Get<DesktopSettings>(), session.Settings);
             AssertSame(Odd(), session.Settings);
             session.Settings.MusicVolume = 64;
             LocalStorage.Ins.Diamond = 7; // a progress write, so the progress file is there to look at
             d.Frames(1);
         }
-        Assert.Null(DesktopSettings.Current);
         Assert.Equal(64, DesktopSettingsFile.Load(FilePath).MusicVolume);
         using (var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_folder, "prefs.json"))))
         {
