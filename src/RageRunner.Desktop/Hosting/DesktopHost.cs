@@ -243,7 +243,7 @@ public sealed class DesktopHost : IDisposable
     private const int FpsDigits = 4;
     private readonly int[] _fpsDigits = new int[FpsDigits];
 
-    // the frame rate at the picture's left edge under the balance, glyph by glyph, so a frame builds no string
+    // the frame rate in the picture's bottom left corner, clear of the HUD and the panels, glyph by glyph so a frame builds no string
     private void DrawFps(int pictureWidth, int pictureHeight)
     {
         float size = MathF.Max(18f, pictureWidth / 24f);
@@ -251,7 +251,7 @@ public sealed class DesktopHost : IDisposable
         int n = 0;
         do { _fpsDigits[n++] = fps % 10; fps /= 10; } while (fps > 0 && n < FpsDigits);
         var font = Fonts.Font;
-        float pad = size * 0.3f, x = pad * 2f, y = pictureHeight * 0.085f;
+        float pad = size * 0.3f, x = pad * 2f, y = pictureHeight - size - pad * 3f;
         float width = 0f;
         for (int i = 0; i < n; i++) width += Fonts.Advance('0' + _fpsDigits[i], size);
         width += Fonts.Advance(' ', size) + Fonts.Advance('F', size) + Fonts.Advance('P', size) + Fonts.Advance('S', size);

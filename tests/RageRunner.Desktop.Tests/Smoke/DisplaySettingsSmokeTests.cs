@@ -35,10 +35,10 @@ public class DisplaySettingsSmokeTests
             Assert.Equal(540, saved.Window?.Width);
             Assert.Equal(960, saved.Window?.Height);
 
-            // the overlay's green digits sit at the left edge under the balance, and nowhere else is that green
+            // the overlay's green digits sit in the bottom left corner
             var img = PngImage.Load(shot);
             int green = 0;
-            for (int y = (int)(img.Height * 0.08); y < img.Height * 0.14; y++)
+            for (int y = (int)(img.Height * 0.9); y < img.Height; y++)
                 for (int x = 0; x < img.Width / 3; x++)
                 {
                     var (R, G, B, _) = img[x, y];
