@@ -152,9 +152,8 @@ public sealed class DesktopSettings : IDisplaySettings
     public void SaveIfChanged()
     {
         if (!Changed) return;
-        _savedVersion = Version;
-        if (FilePath == null || !MayWrite) return;
-        DesktopSettingsFile.TrySave(this, FilePath);
+        // a write the disk refused is tried again at the next save (closing the panel, F3, exit)
+        if (FilePath == null || !MayWrite || DesktopSettingsFile.TrySave(this, FilePath)) _savedVersion = Version;
     }
 
     private void Set<T>(ref T field, T value)

@@ -132,6 +132,11 @@ public sealed class DesktopSettingsTests : IDisposable
         s.SaveIfChanged();
         Assert.Contains(log.Warnings, w => w.Contains("could not be written"));
         Assert.Equal("x", File.ReadAllText(blocked));
+        Assert.True(s.Changed); // still to be written: the next save tries again
+        File.Delete(blocked);
+        s.SaveIfChanged();
+        Assert.True(DesktopSettingsFile.Load(s.FilePath!).ShowFps);
+        Assert.False(s.Changed);
     }
 
     [Theory]
