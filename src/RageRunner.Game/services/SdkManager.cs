@@ -95,7 +95,7 @@ public sealed class SdkManager : Behaviour
             return;
         }
         _closeCallback = closeCallback;
-        _gameMainActivity!.showRewardedVideoAd("");
+        _gameMainActivity!.showRewardedVideoAd(path ?? "");
     }
 
     /// <summary>The host's answer: a rewarded video has paid out.</summary>
