@@ -39,6 +39,10 @@ public sealed class PhysicsWorld
     private int _sweepAxis = 2;
     private float _maxSpeed;
     private int _addedSinceSort;
+    private readonly List<int> _sweepBodies = new();
+
+    /// <summary>Candidate pairs the sweep looked at in the last step (tests: the cost of crowded places).</summary>
+    internal int LastSweepVisits { get; private set; }
     private readonly SweepComparer _sortComparer = new();
     private readonly Collision _collisionA = new(), _collisionB = new();
 
@@ -91,6 +95,8 @@ public sealed class PhysicsWorld
         {
             col.Registered = true;
             _colliders.Add(col);
+            // room for the sweep's list made here, so a step never grows it
+            if (_sweepBodies.Capacity < _colliders.Capacity) _sweepBodies.Capacity = _colliders.Capacity;
             _addedSinceSort++;
             if (_sim != null) _newColliders.Add(col);
         }
@@ -745,23 +751,35 @@ public sealed class PhysicsWorld
             _colliders[j + 1] = c;
         }
         float pad = MathF.Max(0f, ContactOffset);
+        // Two colliders without a body never pair (Eligible), so one without a body looks ahead only at those with
+        // one: obstacles stacked at one place would otherwise cost a visit per pair of them, every step.
+        _sweepBodies.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (!c.StepLive) break;
+            if (c.StepBody != null) _sweepBodies.Add(i);
+        }
+        int visits = 0, nextBody = 0;
         for (int i = 0; i < n; i++)
         {
             var a = _colliders[i];
             if (!a.StepLive) break; // dead ones sort last
+            while (nextBody < _sweepBodies.Count && _sweepBodies[nextBody] <= i) nextBody++;
             var ab = a.StepBounds;
             float maxA = Upper(ab, axis) + pad;
-            var amin = ab.Min; var amax = ab.Max;
-            for (int j = i + 1; j < n; j++)
+            bool bodiless = a.StepBody == null;
+            int count = bodiless ? _sweepBodies.Count - nextBody : n - i - 1;
+            for (int k = 0; k < count; k++)
             {
-                var b = _colliders[j];
+                var b = _colliders[bodiless ? _sweepBodies[nextBody + k] : i + 1 + k];
                 if (!b.StepLive || SortKey(b, axis) > maxA) break;
-                var bb = b.StepBounds;
-                var bmin = bb.Min; var bmax = bb.Max;
-                if (amin.X > bmax.X + pad || bmin.X > amax.X + pad || amin.Y > bmax.Y + pad || bmin.Y > amax.Y + pad || amin.Z > bmax.Z + pad || bmin.Z > amax.Z + pad) continue;
+                visits++;
+                if (!Overlaps(ab, b.StepBounds, pad)) continue;
                 TestPair(a, b);
             }
         }
+        LastSweepVisits = visits;
     }
 
     private void ChooseSweepAxis()
@@ -790,6 +808,12 @@ public sealed class PhysicsWorld
         if (!c.StepLive) return float.PositiveInfinity;
         var m = c.StepBounds.Min;
         return axis == 0 ? m.X : axis == 1 ? m.Y : m.Z;
+    }
+
+    private static bool Overlaps(in Bounds a, in Bounds b, float pad)
+    {
+        var amin = a.Min; var amax = a.Max; var bmin = b.Min; var bmax = b.Max;
+        return !(amin.X > bmax.X + pad || bmin.X > amax.X + pad || amin.Y > bmax.Y + pad || bmin.Y > amax.Y + pad || amin.Z > bmax.Z + pad || bmin.Z > amax.Z + pad);
     }
 
     private static float Upper(Bounds b, int axis)

@@ -433,6 +433,24 @@ public sealed class World : IDisposable
 
     private void DestroyTree(GameObject go)
     {
+        DestroyWalk(go);
+        DropGoneRenderers();
+    }
+
+    // Renderers leave their list in one pass after a whole tree is gone: one by one, a level of tens of thousands
+    // of parts took a search of the list each (seconds on a restart).
+    private static readonly Predicate<MeshRenderer> GoneRenderer = r => r.IsDestroyed;
+    private int _goneRenderers;
+
+    private void DropGoneRenderers()
+    {
+        if (_goneRenderers == 0) return;
+        _goneRenderers = 0;
+        Renderers.RemoveAll(GoneRenderer);
+    }
+
+    private void DestroyWalk(GameObject go)
+    {
         // children first see their parent still attached; detach at the end
         var comps = go.Components;
         for (int i = comps.Count - 1; i >= 0; i--)
@@ -442,7 +460,7 @@ public sealed class World : IDisposable
             try { c.InternalDestroy(); } catch (Exception e) { Report(c, "OnDestroy", e); }
         }
         var kids = go.Transform.Children;
-        for (int i = kids.Count - 1; i >= 0; i--) DestroyTree(kids[i].GameObject);
+        for (int i = kids.Count - 1; i >= 0; i--) DestroyWalk(kids[i].GameObject);
         for (int i = 0; i < comps.Count; i++)
         {
             comps[i].IsDestroyed = true;
@@ -460,6 +478,7 @@ public sealed class World : IDisposable
         c.IsDestroyed = true;
         OnComponentRemoved(c);
         c.GameObject.RemoveComponent(c);
+        DropGoneRenderers();
     }
 
     internal void Report(Component c, string where, Exception e)
@@ -533,7 +552,7 @@ public sealed class World : IDisposable
         if (c is Behaviour) _behaviourCount--;
         switch (c)
         {
-            case MeshRenderer r: Renderers.Remove(r); break;
+            case MeshRenderer: _goneRenderers++; break; // dropped by DropGoneRenderers
             case SkinnedBody s: SkinnedBodies.Remove(s); break;
             case Text3D t: Texts3D.Remove(t); break;
             case ParticleEffect pe: ParticleEffects.Remove(pe); break;

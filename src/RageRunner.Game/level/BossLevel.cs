@@ -17,6 +17,12 @@ public sealed class BossLevel : Behaviour
     public const int HealthPerBoss = 1000;
     public const string HitTrigger = "BeATK";
     public const string DieTrigger = "Die";
+    /// <summary>The cue that tells the player what the fight wants, shown as the countdown ends.</summary>
+    public const string TapCueText = "快速点击！";
+    /// <summary>Seconds the tap cue stays up once the fight has begun.</summary>
+    public const float TapCueSeconds = 1.5f;
+    /// <summary>Pulses per second of the cue, and how much it grows at the top of one.</summary>
+    public const float TapCuePulseRate = 3f, TapCuePulse = 0.08f;
 
     private static readonly WaitForSeconds OneSecond = new(1f);
 
@@ -28,6 +34,8 @@ public sealed class BossLevel : Behaviour
     public Slider? BossHP;
     /// <summary>Remaining time fraction, 0..1.</summary>
     public Slider? EndTime;
+    /// <summary>"快速点击！", up for the first moments of the fight.</summary>
+    public GameObject? TapCue;
 
     public bool isStart;
     public bool isend;
@@ -38,6 +46,7 @@ public sealed class BossLevel : Behaviour
     public float endTime;
 
     private Text? _tipText;
+    private float _cueLeft;
     // the countdown's body and handle are made with the scene and serve every fight
     private readonly RoutineSteps _showTip;
     private Routine _countdown = new();
@@ -105,6 +114,7 @@ public sealed class BossLevel : Behaviour
         bossCurrentHP = bossMaxHP;
         SetBars(1f, 1f);
         ShowBars(true);
+        ShowCue(true);
         isStart = true;
         isend = false;
         if (Log.WantsInfo) Log.Info("ATK:" + (gm != null ? gm.BossLevelATK : 0));
@@ -116,6 +126,16 @@ public sealed class BossLevel : Behaviour
         float dt = Time.DeltaTime;
         timer += dt;
         endtimer += dt;
+        if (_cueLeft > 0f)
+        {
+            _cueLeft -= dt;
+            if (_cueLeft <= 0f) ShowCue(false);
+            else if (TapCue != null)
+            {
+                float s = 1f + TapCuePulse * (0.5f + 0.5f * MathF.Sin(endtimer * TapCuePulseRate * MathF.Tau));
+                TapCue.Transform.LocalScale = new Vector3(s, s, 1f);
+            }
+        }
 
         var gm = GameManager.manager;
         if (timer > TapInterval && Input.PointerPressed)
@@ -155,6 +175,7 @@ public sealed class BossLevel : Behaviour
         }
         if (killed) BossAnimator()?.SetTrigger(DieTrigger);
         ShowBars(false);
+        ShowCue(false);
     }
 
     private Animator? BossAnimator() => GameManager.manager?.Boss?.GetComponentInChildren<Animator>(true);
@@ -171,6 +192,14 @@ public sealed class BossLevel : Behaviour
         TimeFraction = time;
         if (BossHP != null) BossHP.Value = hp;
         if (EndTime != null) EndTime.Value = time;
+    }
+
+    private void ShowCue(bool show)
+    {
+        _cueLeft = show ? TapCueSeconds : 0f;
+        if (TapCue == null) return;
+        TapCue.Transform.LocalScale = Vector3.One;
+        if (TapCue.ActiveSelf != show) TapCue.SetActive(show);
     }
 
     private void ShowBars(bool show)

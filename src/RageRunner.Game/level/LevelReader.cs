@@ -26,6 +26,9 @@ public static class LevelReader
         string json;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > LevelLimits.MaxFileBytes)
+                return Fail(name, "", $"the file is {size} bytes; the limit is {LevelLimits.MaxFileBytes}");
             json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -39,6 +42,9 @@ public static class LevelReader
     public static LevelReadResult Read(string fileName, string json)
     {
         var faults = new List<LevelFault>();
+        // a text longer than the largest file is refused unread
+        if (json != null && json.Length > LevelLimits.MaxFileBytes)
+            return Fail(fileName, "", $"the text is {json.Length} characters; the limit is {LevelLimits.MaxFileBytes}");
         JsonDocument doc;
         try
         {
@@ -55,7 +61,7 @@ public static class LevelReader
             if (root.ValueKind != JsonValueKind.Object) return Fail(fileName, "", "the file must hold one JSON object");
             if (root.TryGetProperty("formatVersion", out var v) && v.ValueKind == JsonValueKind.Number
                 && (!v.TryGetInt32(out int version) || version != LevelLimits.FormatVersion))
-                return Fail(fileName, "formatVersion", $"version {v.GetRawText()} is not supported (this game reads {LevelLimits.FormatVersion})");
+                return Fail(fileName, "formatVersion", $"version {LevelWhere.Clip(v.GetRawText(), 24)} is not supported (this game reads {LevelLimits.FormatVersion})");
 
             LevelStructureCheck.CheckObject(root, typeof(LevelData), "", "", fileName, faults);
             for (int i = 0; i < faults.Count; i++) faults[i] = faults[i] with { Where = Decorate(root, faults[i].Where) };
@@ -63,11 +69,11 @@ public static class LevelReader
             var objects = ReadObjects(root, fileName, faults);
             // A doubled field would make the whole-file read fail or pick one silently; it is already a fault.
             var level = headerSound ? ReadHeader(root, fileName, faults) : null;
-            if (faults.Count > 0 || level == null || objects == null) return new LevelReadResult(fileName, null, faults);
+            if (faults.Count > 0 || level == null || objects == null) return new LevelReadResult(fileName, null, Trim(fileName, faults));
 
             level = level with { Objects = objects };
             LevelValidator.Validate(level, fileName, faults);
-            return new LevelReadResult(fileName, level, faults);
+            return new LevelReadResult(fileName, level, Trim(fileName, faults));
         }
     }
 
@@ -82,6 +88,8 @@ public static class LevelReader
             faults.Add(new LevelFault(file, "objects", "expected a list [...]"));
             return null;
         }
+        // the list's length is already a fault past the largest cap of any list; its objects are not read then
+        if (list.GetArrayLength() > LevelLimits.MaxObjects) return null;
         var result = new List<LevelObject>();
         int before = faults.Count, i = 0;
         foreach (var e in list.EnumerateArray())
@@ -170,6 +178,16 @@ public static class LevelReader
             return LevelWhere.Join(LevelWhere.Named(list, i, name), rest);
         }
         return where;
+    }
+
+    /// <summary>The first <see cref="LevelLimits.MaxFaults"/> faults, then one that counts the rest: the log and the loading panel stay short.</summary>
+    private static List<LevelFault> Trim(string file, List<LevelFault> faults)
+    {
+        if (faults.Count <= LevelLimits.MaxFaults) return faults;
+        int more = faults.Count - LevelLimits.MaxFaults;
+        faults.RemoveRange(LevelLimits.MaxFaults, more);
+        faults.Add(new LevelFault(file, "", $"and {more} more faults"));
+        return faults;
     }
 
     private static LevelReadResult Fail(string file, string where, string message) =>

@@ -6,7 +6,7 @@ namespace RageRunner.Game;
 /// The rules a level must keep beyond its shape: paths and nodes that join up, placements on the course,
 /// and the field values each obstacle needs to work (see the reader's summary for the fault format).
 /// </summary>
-internal sealed class LevelValidator
+internal sealed partial class LevelValidator
 {
     /// <summary>Node names the runner has a rule for, and the connections each rule uses.</summary>
     private static readonly (string Name, int Connections)[] NodeRules =
@@ -17,7 +17,9 @@ internal sealed class LevelValidator
     private readonly LevelData _level;
     private readonly string _file;
     private readonly List<LevelFault> _faults;
-    private readonly LevelGeometry _geometry;
+    private LevelGeometry? _built;
+    // built on first use, once the caps have held: a file far beyond them would cost its curves to no purpose
+    private LevelGeometry _geometry => _built ??= new LevelGeometry(_level);
     private readonly HashSet<string> _reachable = new();
 
     private LevelValidator(LevelData level, string file, List<LevelFault> faults)
@@ -25,21 +27,25 @@ internal sealed class LevelValidator
         _level = level;
         _file = file;
         _faults = faults;
-        _geometry = new LevelGeometry(level);
     }
 
     public static void Validate(LevelData level, string file, List<LevelFault> faults)
     {
         var v = new LevelValidator(level, file, faults);
         v.CheckHeader();
+        bool limitsOk = v.CheckLimits();
         bool pathsOk = v.CheckPaths();
         v.CheckNodes();
-        if (!pathsOk) return; // placements need sound paths
+        // placements need sound paths; beyond the caps the rest is not worth its cost
+        if (!limitsOk || !pathsOk || !v.CheckShapes()) return;
         v.FindReachable();
         v.CheckReachable();
         v.CheckLength();
         for (int i = 0; i < level.Objects.Count; i++) v.CheckObject(i, level.Objects[i]);
         v.CheckEnd();
+        v.CheckJumpLandings();
+        v.CheckStart();
+        v.CheckStacking();
     }
 
     private void Add(string where, string message) => _faults.Add(new LevelFault(_file, where, message));
@@ -211,6 +217,52 @@ internal sealed class LevelValidator
         }
     }
 
+    /// <summary>Room beside a watchtower's light that lets a runner (0.4 across each way) steer round it.</summary>
+    private const float FreeLane = 1f;
+
+    /// <summary>A searchlight over the whole road is a kill no one can avoid: it must leave a lane free.</summary>
+    private void CheckSearchlight(string where, WatchtowerData t)
+    {
+        if (!(t.LightWidth > 0f) || !float.IsFinite(t.LightWidth)) { Add(where, $"{t.LightWidth} must be a positive width"); return; }
+        float lo = t.At.Offset - t.LightWidth / 2f, hi = t.At.Offset + t.LightWidth / 2f;
+        float free = MathF.Max(lo + LevelLimits.LaneLimit, LevelLimits.LaneLimit - hi);
+        if (free < FreeLane)
+            Add(where, $"the light ({lo:0.#}..{hi:0.#} across) leaves {MathF.Max(free, 0f):0.#} units of the road dark; a runner needs {FreeLane:0.#} to steer round it");
+    }
+
+    /// <summary>How far after a jump start its landing may come (the longest jump clears 12 units of lava).</summary>
+    private const float JumpReach = 24f;
+
+    private static bool IsJumpStart(LevelObject o) =>
+        o is AnimToggleData { ObstalType: ObstalType.None, Type: AnimType.jump_start or AnimType.jump_take_off };
+
+    private static bool IsLanding(LevelObject o) =>
+        o is AnimToggleData { ObstalType: ObstalType.None, Type: AnimType.jump_landing or AnimType.jump_end or AnimType.jump_land_on_car };
+
+    /// <summary>A jump start holds the runner's arms up until a landing mark: each needs one on its path, before the next jump.</summary>
+    private void CheckJumpLandings()
+    {
+        for (int i = 0; i < _level.Objects.Count; i++)
+        {
+            var start = _level.Objects[i];
+            if (!IsJumpStart(start) || _geometry.DistanceAlong(start.At) is not { } from) continue;
+            float landing = float.PositiveInfinity, nextJump = float.PositiveInfinity;
+            foreach (var o in _level.Objects)
+            {
+                if (ReferenceEquals(o, start) || o.At.Path != start.At.Path || _geometry.DistanceAlong(o.At) is not { } d || d <= from) continue;
+                if (IsLanding(o)) landing = MathF.Min(landing, d);
+                else if (IsJumpStart(o)) nextJump = MathF.Min(nextJump, d);
+            }
+            string where = LevelWhere.Join(LevelWhere.Object(i, start.Kind, start.Name), "type");
+            if (landing > nextJump)
+                Add(where, $"the next jump starts {nextJump - from:0.#} units on before this one lands; put a landing mark (jump_landing or jump_end) between them");
+            else if (landing - from > JumpReach)
+                Add(where, float.IsPositiveInfinity(landing)
+                    ? $"no landing mark (jump_landing or jump_end) follows this jump on path \"{start.At.Path}\"; the runner would keep its arms up"
+                    : $"the landing mark comes {landing - from:0.#} units on, more than the {JumpReach:0} a jump spans");
+        }
+    }
+
     private void CheckObject(int index, LevelObject o)
     {
         string head = LevelWhere.Object(index, o.Kind, o.Name);
@@ -275,6 +327,7 @@ internal sealed class LevelValidator
                 break;
             case WatchtowerData t:
                 Positive(F("length"), t.Length);
+                CheckSearchlight(F("lightWidth"), t);
                 break;
             case PoliceCarData car:
                 Variant(F("index"), car.Index);

@@ -16,7 +16,7 @@ public sealed class StrictEnumConverter<T> : JsonConverter<T> where T : struct, 
         // Enum.TryParse also takes "3" and "a, b": only an exact member name is accepted.
         foreach (var name in Enum.GetNames<T>())
             if (name == s) return Enum.Parse<T>(name);
-        throw new JsonException($"\"{s}\" is not one of {Names()}");
+        throw new JsonException($"\"{LevelWhere.Clip(s)}\" is not one of {Names()}");
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>

@@ -13,8 +13,13 @@ public sealed class AttackAnimCollisonDetection : Behaviour
     public ParticleEffect? particleSystem;
     public bool attackSWAT;
 
-    // the knock-down's clocks (scaled seconds, negative when not running): fields, so a knock allocates nothing
-    private float _knockLeft = -1f, _effectLeft = -1f;
+    private static readonly WaitForSeconds KnockWait = new(KnockDelay), EffectWait = new(EffectDelay);
+
+    // one body and handle per squad, made with the level; a start while the last one still runs gets its own body
+    private readonly RoutineSteps _knockDown;
+    private Routine _knocking = new();
+
+    public AttackAnimCollisonDetection() => _knockDown = new RoutineSteps(KnockDown);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -42,32 +47,25 @@ public sealed class AttackAnimCollisonDetection : Behaviour
         if (gm != null && !gm.GameOver && gm.GetRageLevel() >= GameManager.attackSWAT) AttackSWAT();
     }
 
-    /// <summary>Starts the knock-down: the members fall after 0.4 s, the effect plays 0.4 s later.</summary>
+    /// <summary>Starts the knock-down: the members fall after 0.4 s, the effect plays 0.4 s later. Each start runs its own course.</summary>
     public void AttackSWAT()
     {
-        _knockLeft = KnockDelay;
-        _effectLeft = -1f;
+        if (_knocking.IsRunning) StartCoroutine(new RoutineSteps(KnockDown));
+        else _knocking = StartCoroutine(_knockDown.Restart(), _knocking);
     }
 
-    protected override void Update()
+    private object? KnockDown(int step)
     {
-        float dt = Time.DeltaTime;
-        if (_knockLeft >= 0f)
+        switch (step)
         {
-            _knockLeft -= dt;
-            if (_knockLeft > 1e-6f) return;
-            _knockLeft = -1f;
-            for (int i = 0; i < sWATorgs.Length; i++) sWATorgs[i]?.SWATDie();
-            // counted from the next frame, as a wait that starts now
-            _effectLeft = EffectDelay;
-            return;
+            case 0:
+                return KnockWait;
+            case 1:
+                for (int i = 0; i < sWATorgs.Length; i++) sWATorgs[i]?.SWATDie();
+                return EffectWait;
+            default:
+                particleSystem?.Play();
+                return RoutineSteps.End;
         }
-        if (_effectLeft < 0f) return;
-        _effectLeft -= dt;
-        if (_effectLeft > 1e-6f) return;
-        _effectLeft = -1f;
-        particleSystem?.Play();
     }
-
-    protected override void OnDisable() => _knockLeft = _effectLeft = -1f;
 }

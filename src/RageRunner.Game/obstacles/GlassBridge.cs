@@ -28,8 +28,11 @@ public sealed class GlassBridge : Behaviour
             Log.Error($"{GameObject.Name}: glass panel id {id} addresses no pane ({fullGlasses.Length} intact, {crackedGlasses.Length} cracked).");
             return;
         }
-        fullGlasses[i].GameObject.SetActive(false);
-        crackedGlasses[i].GameObject.SetActive(true);
+        var full = fullGlasses[i];
+        var cracked = crackedGlasses[i];
+        if (Missing(full) || Missing(cracked)) LogMissing(i);
+        if (!Missing(full)) full.GameObject.SetActive(false);
+        if (!Missing(cracked)) cracked.GameObject.SetActive(true);
     }
 
     /// <summary>Every pane cracks and drops <see cref="FallDrop"/> units over <see cref="FallSeconds"/>; the shards fly.</summary>
@@ -38,8 +41,12 @@ public sealed class GlassBridge : Behaviour
         int n = Math.Min(fullGlasses.Length, crackedGlasses.Length);
         for (int i = 0; i < n; i++)
         {
-            fullGlasses[i].GameObject.SetActive(false);
+            // a hole in the lists costs that pane its fall, not the runner's
+            var full = fullGlasses[i];
             var cracked = crackedGlasses[i];
+            if (Missing(full) || Missing(cracked)) LogMissing(i);
+            if (!Missing(full)) full.GameObject.SetActive(false);
+            if (Missing(cracked)) continue;
             cracked.GameObject.SetActive(true);
             cracked.TweenLocalMoveY(cracked.LocalPosition.Y - FallDrop, FallSeconds).SetRecyclable();
         }
@@ -56,4 +63,9 @@ public sealed class GlassBridge : Behaviour
             s.AngularVelocity = new Vector3(rng.Range(-6f, 6f), rng.Range(-6f, 6f), rng.Range(-6f, 6f));
         }
     }
+
+    private static bool Missing(Transform? t) => t == null || !t.Exists;
+
+    private void LogMissing(int i) =>
+        Log.Error($"{GameObject.Name}: pane {i} is missing from the intact or the cracked list; that pane is left as it is.");
 }

@@ -3,7 +3,10 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>The watchtower: it spots the runner and fires a syringe at its head; only the sprint's protection or invincibility saves it.</summary>
+/// <summary>
+/// The watchtower: its searchlight lights one band of the road, and a runner seen in it gets a syringe in the head.
+/// Steering round the light, the sprint's protection or invincibility saves it.
+/// </summary>
 public sealed class WatchtowerControl : Behaviour
 {
     public const string FailReason = "嘘,你得躲着点";
@@ -13,8 +16,12 @@ public sealed class WatchtowerControl : Behaviour
 
     public ParticleEffect? Wanted;
     public GameObject? sy;
+    /// <summary>The lit patch on the road; it turns red when the runner is seen.</summary>
+    public MeshRenderer? pool;
 
     private Action? _hit;
+    // the runner was seen during its present stay in the light (one shot a visit)
+    private bool _seen;
 
     protected override void Awake() => _hit = OnSyringeHit;
 
@@ -25,12 +32,29 @@ public sealed class WatchtowerControl : Behaviour
         if (gm != null && gm.SyringeObj == null) gm.SyringeObj = EnemyTemplates.Syringe;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Watch(other);
+
+    // a runner still in the light when the sprint's protection ends is seen then
+    protected override void OnTriggerStay(Collider other) => Watch(other);
+
+    protected override void OnTriggerExit(Collider other)
     {
-        // the runner is seen by the name of its animation object, not by its tag
-        if (!other.GameObject.Name.Contains("Anim", StringComparison.Ordinal)) return;
+        if (!IsRunner(other)) return;
+        _seen = false;
+        // a revived runner carried out of the light finds it calm again
+        if (pool?.Material is { } m) m.Color = ImpactLook.LightPool;
+    }
+
+    // the runner is seen by the name of its animation object, not by its tag
+    private static bool IsRunner(Collider other) => other.GameObject.Name.Contains("Anim", StringComparison.Ordinal);
+
+    private void Watch(Collider other)
+    {
+        if (_seen || !IsRunner(other)) return;
         var gm = GameManager.manager;
         if (gm == null || gm.IsNoDead) return;
+        _seen = true;
+        if (pool?.Material is { } m) m.Color = ImpactLook.Spotted;
         Wanted?.Play();
         InsetanceSy();
     }

@@ -37,6 +37,7 @@ public sealed class WoodBridge : Behaviour
         for (int i = 0; i < woodenboards.Length; i++)
         {
             var t = woodenboards[i];
+            if (Missing(t, i)) continue;
             var p = t.Position;
             t.Position = new Vector3(p.X + (i % 2 == 1 ? CrackShift : -CrackShift), p.Y, p.Z);
         }
@@ -55,10 +56,20 @@ public sealed class WoodBridge : Behaviour
         }
         for (int i = 0; i < woodenboards.Length; i++)
         {
-            var rb = woodenboards[i].GetComponent<Rigidbody>();
+            var t = woodenboards[i];
+            if (Missing(t, i)) continue;
+            var rb = t.GetComponent<Rigidbody>();
             if (rb == null) continue;
             rb.IsKinematic = false;
             rb.UseGravity = true;
         }
+    }
+
+    // a hole in the board list costs that board, not the run's outcome
+    private bool Missing(Transform? board, int i)
+    {
+        if (board != null && board.Exists) return false;
+        Log.Error($"{GameObject.Name}: board {i} is missing from the board list; it is skipped.");
+        return true;
     }
 }

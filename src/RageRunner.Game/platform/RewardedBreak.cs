@@ -20,6 +20,10 @@ public sealed class RewardedBreak : Behaviour
     private static readonly Vector4 Backdrop = new(0.05f, 0.05f, 0.08f, 0.92f);
     private static readonly Vector4 CardColor = Material.Hex("#2B2D42");
     private static readonly Vector4 AccentColor = Material.Hex("#FF5A36");
+    // the accent lightened for text on the dark card, and darkened under the white close mark
+    private static readonly Vector4 AccentText = Material.Hex("#FF7A59");
+    private static readonly Vector4 CloseColor = Material.Hex("#C62828");
+    private static readonly Vector4 TextColor = Material.Hex("#FFFFFF");
 
     private float _savedTimeScale;
     private bool _savedInput;
@@ -56,15 +60,16 @@ public sealed class RewardedBreak : Behaviour
         canvas.SortingOrder = SortingOrder;
         UIBuild.Image(canvas, "Backdrop", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Backdrop);
         var card = UIBuild.Image(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(860f, 1100f), CardColor, cornerRadius: 48f);
-        UIBuild.Text(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -140f), new Vector2(760f, 120f), TitleText, 84f);
-        UIBuild.Text(card, "Body", AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(760f, 260f), BodyText, 56f);
-        _countdown = UIBuild.Text(card, "Countdown", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(760f, 120f), "", 64f, color: AccentColor);
+        UIBuild.Text(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -140f), new Vector2(760f, 120f), TitleText, 84f, color: TextColor);
+        UIBuild.Text(card, "Body", AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(760f, 260f), BodyText, 56f, color: TextColor);
+        _countdown = UIBuild.Text(card, "Countdown", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(760f, 120f), "", 64f, color: AccentText);
         UIBuild.Image(card, "ProgressTrack", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), Backdrop, cornerRadius: 18f);
         _progress = UIBuild.Image(card, "Progress", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), AccentColor, cornerRadius: 18f);
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
         _progress.FillAmount = 0f;
-        _close = UIBuild.Button(card, "Close", AnchorPreset.TopRight, new Vector2(-40f, -40f), new Vector2(110f, 110f), AccentColor, "X", 64f, 55f);
+        _close = UIBuild.Button(card, "Close", AnchorPreset.TopRight, new Vector2(-40f, -40f), new Vector2(110f, 110f), CloseColor, "X", 64f, 55f);
+        _close.Transform.Find("Text")!.GetComponent<Text>()!.Color = TextColor;
         _close.OnClick.AddListener(Close);
         ShowSeconds();
     }

@@ -334,13 +334,14 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
             SetOverlay(MathF.Max(0f, _overlay - OverlayDrainRate * Time.DeltaTime));
         }
 
-        // 2. the worn skin and the low-health warning during a run
+        // 2. the worn skin and the low-health warning during a run; the run flag outlives a finish, so a failed or
+        // won run (its panel up, the health at 0) shows no warning
         var gm = GameManager.manager;
         if (gm != null && gm.StartGame)
         {
             var skins = ChangeSkin.Instance;
             if (skins != null) skins.ChangeSkinM(skins.moduleIndexArr[0]);
-            bool low = gm.playerData.Heart / gm.MaxHp <= LowHealthShare;
+            bool low = !gm.GameOver && gm.playerData.Heart / gm.MaxHp <= LowHealthShare;
             if (HpTo30 != null && HpTo30.ActiveSelf != low) HpTo30.SetActive(low);
         }
         else if (HpTo30 != null && HpTo30.ActiveSelf) HpTo30.SetActive(false);

@@ -106,7 +106,8 @@ public class WindowSmokeTests
                     colours.Add((R >> 3) << 10 | (G >> 3) << 5 | (B >> 3));
                     if (R > 248 && G > 248 && B > 248) white++;
                 }
-            Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours: the game frame looks blank");
+            // a blank or flat frame has a few dozen; the first tutorial step, dimmed, has about 270
+            Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the game frame looks blank");
             Assert.True(white > 500, $"only {white} white pixels: no interface drawn over the game");
         }
         finally

@@ -97,4 +97,27 @@ public class BroadPhaseTests
         }
         foreach (var go in objects) Assert.Equal(0, go.GetComponent<PairCollector>()!.Errors);
     }
+    [Fact]
+    public void Bodiless_colliders_stacked_at_one_spot_are_not_walked_pair_by_pair()
+    {
+        // A level may stack obstacles at one place; without a body they never pair, so the sweep must not visit
+        // every pair of them each step (it did: thousands of parked cars at one spot took seconds a frame).
+        using var d = new WorldDriver();
+        const int Stacked = 2000;
+        var open = new HashSet<(int, int)>();
+        var runner = d.Create("runner"); // made first: the lower id's side records a pair
+        runner.Transform.Position = new Vector3(0f, 0f, 1f);
+        runner.AddComponent<SphereCollider>().IsTrigger = true;
+        runner.AddComponent<Rigidbody>().IsKinematic = true;
+        runner.AddComponent<PairCollector>().Open = open;
+        for (int i = 0; i < Stacked; i++)
+        {
+            var box = d.Create("car" + i).AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 1f, 4f);
+            box.IsTrigger = i % 2 == 0;
+        }
+        d.Frames(2);
+        Assert.Equal(Stacked, open.Count); // the runner still meets every stacked trigger
+        Assert.True(d.World.Physics.LastSweepVisits < 10 * Stacked, $"{d.World.Physics.LastSweepVisits} pair visits for {Stacked} stacked colliders");
+    }
 }

@@ -97,6 +97,7 @@ internal sealed class Autopilot
                 continue;
             }
             NoteTests(run);
+            NoteJumpPose(run);
             run.MinHealth = MathF.Min(run.MinHealth, Health);
             if (steer && Gm.StartGame) SteerFrame(run);
             else
@@ -311,6 +312,13 @@ internal sealed class Autopilot
         float along = RunnerAlong;
         foreach (var o in _view.Objects)
         {
+            if (!o.Passed && o.Kind == SeenKind.Watchtower && AheadOf(o, along) + o.Length < -0.5f)
+            {
+                // a tower left behind without a shot was steered round
+                o.Passed = true;
+                if (!Gm.isFail) run.Tests.Add((o.Kind, o.GameObject.Name, 0, AutopilotRun.SteeredRound));
+                continue;
+            }
             if (o.Passed || o.Needs == null) continue;
             if (o.Kind is SeenKind.Car or SeenKind.Tank)
             {
@@ -328,6 +336,17 @@ internal sealed class Autopilot
             o.Passed = true;
             run.Tests.Add((o.Kind, o.GameObject.Name, o.Number, Gm.playerData.Rage));
         }
+    }
+
+    private float _jumpHeld;
+
+    // How long the runner has held the take-off pose (arms up): a jump that never lands holds it for seconds.
+    private void NoteJumpPose(AutopilotRun run)
+    {
+        var a = Gm.PlayerControll?.anim?.Animator;
+        bool up = a != null && (a.IsInState(PlayerAnimControl.jump_start) || a.IsInState(PlayerAnimControl.jump_take_off));
+        _jumpHeld = up ? _jumpHeld + World.Time.DeltaTime : 0f;
+        run.LongestJumpPose = MathF.Max(run.LongestJumpPose, _jumpHeld);
     }
 
     // ---- deciding ----

@@ -15,6 +15,8 @@ internal sealed class AutopilotRun
     public float BossHpRate;
     /// <summary>Lowest health seen during the run, as a share of the full bar.</summary>
     public float MinHealth = 1f;
+    /// <summary>Longest time in seconds the runner held a jump's take-off pose.</summary>
+    public float LongestJumpPose;
     public int Drags;
     public int TutorialTaps;
     public int BossTaps;
@@ -27,6 +29,6 @@ internal sealed class AutopilotRun
     {
         var tests = string.Join(", ", Tests.Select(t => t.Rage == SteeredRound ? $"{t.Kind}:dodged" : $"{t.Kind}@{t.Rage}"));
         return $"L{Level} {(Steered ? "steered" : "unsteered")}: {(Won ? "WIN" : "FAIL")} {FailReason} t={Seconds:0.0}s d={Distance:0} len={LevelLength:0}"
-            + $" minhp={MinHealth:0.00} boss={BossHpRate:0.00} taps={BossTaps} tutorial={TutorialTaps} drags={Drags} tests: {tests}";
+            + $" minhp={MinHealth:0.00} jumppose={LongestJumpPose:0.0}s boss={BossHpRate:0.00} taps={BossTaps} tutorial={TutorialTaps} drags={Drags} tests: {tests}";
     }
 }

@@ -40,6 +40,25 @@ public class AutopilotTests
             if (!SeenObject.IsLanedKind(t.Kind) && SeenObject.NeedsOf(t.Kind, t.Number) is { } need)
                 Assert.True(t.Rage >= need.Lo && t.Rage <= need.Hi, $"{t.Name}: body {t.Rage}, needs {need.Lo}..{need.Hi}");
         Assert.NotEmpty(run.Tests);
+        // every jump lands: the take-off pose lasts a jump, not the seconds until some later mark
+        Assert.True(run.LongestJumpPose < 2f, $"the runner held its arms up for {run.LongestJumpPose:0.0} s");
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(16)]
+    [InlineData(21)]
+    public void A_watchtower_catches_a_run_that_never_steers_round_its_light(int id)
+    {
+        var run = Play(id, steer: false);
+        _out.WriteLine(run.ToString());
+        Assert.False(run.Won);
+        Assert.Equal(WatchtowerControl.FailReason, run.FailReason);
+        // while a steered run goes round the light and wins
+        var steered = Play(id, steer: true);
+        _out.WriteLine(steered.ToString());
+        Assert.True(steered.Won, steered.ToString());
+        Assert.Contains(steered.Tests, t => t.Kind == SeenKind.Watchtower && t.Rage == AutopilotRun.SteeredRound);
     }
 
     [Fact]

@@ -66,6 +66,48 @@ public class BossFightTests
         Assert.Equal(1f, fight.BossHP.Value);
     }
 
+    [Fact]
+    public void The_countdown_ends_in_a_tap_cue_and_both_bars_say_what_they_measure()
+    {
+        using var game = new BootedGame(10);
+        var fight = StartFight(game);
+        var cue = fight.TapCue!;
+        var cueText = cue.GetComponentInChildren<Text>(true)!;
+        Assert.Equal(BossLevel.TapCueText, cueText.Value);
+        Assert.False(cue.ActiveInHierarchy);
+        game.Driver.Seconds(2.5f);
+        Assert.False(cue.ActiveInHierarchy); // not over the numbers
+        Assert.True(game.Driver.Until(() => fight.isStart, 60));
+        Assert.True(cue.ActiveInHierarchy);
+        Assert.False(fight.Tip!.ActiveSelf);
+
+        // the bars carry their names while they show
+        Assert.Equal("Boss血量", Label(fight.BossHP!).Value);
+        Assert.Equal("剩余时间", Label(fight.EndTime!).Value);
+        Assert.True(Label(fight.BossHP!).GameObject.ActiveInHierarchy);
+        Assert.True(Label(fight.EndTime!).GameObject.ActiveInHierarchy);
+        var hpBar = fight.BossHP!.GetComponent<RectTransform>()!.GetScreenRect();
+        var timeBar = fight.EndTime!.GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var label in new[] { Label(fight.BossHP!), Label(fight.EndTime!) })
+        {
+            var r = label.RectTransform.GetScreenRect();
+            Assert.False(Overlap(r, hpBar) || Overlap(r, timeBar), label.Value + " covers a bar");
+        }
+
+        // taps during the cue count; the cue goes after its time
+        game.Driver.Seconds(0.3f);
+        Tap(game);
+        Assert.True(fight.bossCurrentHP < fight.bossMaxHP);
+        Assert.True(cue.ActiveInHierarchy);
+        game.Driver.Seconds(BossLevel.TapCueSeconds - 0.3f);
+        Assert.False(cue.ActiveInHierarchy);
+        Assert.True(fight.isStart);
+    }
+
+    private static bool Overlap(UIRect a, UIRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    private static Text Label(Slider bar) => bar.Transform.Find("Label")!.GetComponent<Text>()!;
+
     [Theory]
     [InlineData(5, 1000)]
     [InlineData(10, 2000)]

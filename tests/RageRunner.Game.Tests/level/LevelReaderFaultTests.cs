@@ -80,7 +80,7 @@ public class LevelReaderFaultTests
     [InlineData("paths[1].points[1]=-", "Level1.json: paths[1] (\"b1\"): points: has 1 point(s); a path needs at least 2")]
     [InlineData("paths[0].points[1].position=[0,0,0]", "Level1.json: paths[0] (\"main\"): points[1].position: same place as point 0; points must be apart")]
     // a course thousands of units long would hang the scenery builder
-    [InlineData("paths[0].points[1].position=[0,0,1e9]", "Level1.json: paths[0] (\"main\"): points[1].position: [0, 0, 1000000000] is outside the course area (at most ±5000 on each axis)")]
+    [InlineData("paths[0].points[1].position=[0,0,1e5]", "Level1.json: paths[0] (\"main\"): points[1].position: [0, 0, 100000] is outside the course area (at most ±5000 on each axis)")]
     [InlineData("paths[1].points[0].position=[-5001,0,0]", "Level1.json: paths[1] (\"b1\"): points[0].position: [-5001, 0, 0] is outside the course area (at most ±5000 on each axis)")]
     [InlineData("paths[2].name=\"b1\"", "Level1.json: paths[2] (\"b1\"): name: another path has the same name")]
     [InlineData("nodes[0].connections[2].path=\"b3\"", "Level1.json: nodes[0] (\"Nodezjlt\"): connections[2].path: no path is named \"b3\"")]
@@ -200,7 +200,8 @@ public class LevelReaderFaultTests
         Apply(root, "levelLength", "1e300");
         Apply(root, "objects[0].num", "99999999999");
         var faults = LevelReader.Read("Level1.json", root.ToJsonString()).Faults;
-        Assert.Contains(faults, f => f.ToString() == "Level1.json: objects[0] (Pickup \"Fist\"): num: expected a whole number");
+        Assert.Contains(faults, f => f.ToString() == "Level1.json: levelLength: 1e300 is beyond the limit of ±1000000 for any number");
+        Assert.Contains(faults, f => f.ToString() == "Level1.json: objects[0] (Pickup \"Fist\"): num: 99999999999 is beyond the limit of ±1000000 for any number");
     }
 
     [Fact]

@@ -195,6 +195,27 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_second_knock_down_runs_its_own_course_beside_the_first()
+    {
+        using var f = new ImpactFixture();
+        var squad = PlaceSquad(f, Squad(true, 1, 2));
+        var members = squad.sWATorgs;
+        squad.AttackSWAT();
+        f.D.Seconds(0.25f);
+        squad.AttackSWAT();
+        // the first start still knocks the squad down 0.4 s after it, not 0.4 s after the second
+        f.D.Seconds(0.2f);
+        Assert.All(members, m => Assert.True(m.swatRagdoll!.ActiveSelf));
+        f.D.Seconds(0.4f);
+        Assert.True(squad.particleSystem!.IsPlaying);
+        float first = squad.particleSystem.PlayTime;
+        // and the second one plays the effect again at its own time
+        f.D.Seconds(0.25f);
+        Assert.True(squad.particleSystem.IsPlaying);
+        Assert.True(squad.particleSystem.PlayTime < first + 0.2f, $"the effect played once: {squad.particleSystem.PlayTime} s after its start");
+    }
+
+    [Fact]
     public void Attack_mode_returns_the_runner_to_running_just_before_the_attack_clip_ends()
     {
         using var f = new ImpactFixture();
@@ -314,5 +335,63 @@ public class EnemyTests
         f.D.Seconds(1f);
         Assert.True(sy.IsDestroyed);
         Assert.Empty(f.FailReasons());
+    }
+    [Theory]
+    //          lane   caught
+    [InlineData(0f,    true)]
+    [InlineData(1.2f,  true)]    // the body's edge is in the light
+    [InlineData(-2.2f, false)]   // a lane beside the light
+    [InlineData(2.5f,  false)]
+    public void Only_a_runner_in_the_searchlight_is_seen(float lane, bool caught)
+    {
+        using var f = new ImpactFixture();
+        var go = f.Place(new WatchtowerData { At = Placement.OnPath("main", 0), Length = 8f, LightWidth = 3f }, TowerZ);
+        var tower = go.GetComponent<WatchtowerControl>()!;
+        f.JumpTo(14f);
+        f.Lane(lane);
+        f.RunTo(TowerZ + 10f);
+        Assert.Equal(caught, tower.sy != null);
+        Assert.Equal(caught, tower.Wanted!.IsPlaying);
+        f.D.Seconds(0.6f);
+        Assert.Equal(caught ? new[] { WatchtowerControl.FailReason } : Array.Empty<string>(), f.FailReasons());
+    }
+
+    [Fact]
+    public void A_runner_still_in_the_light_when_the_protection_ends_is_seen()
+    {
+        using var f = new ImpactFixture();
+        var tower = PlaceTower(f);
+        f.Gm.IsNoDead = true;
+        f.RunTo(TowerZ + 2f);
+        Assert.Null(tower.sy);
+        f.Gm.IsNoDead = false;
+        f.D.Frames(2);
+        Assert.NotNull(tower.sy);
+        // one shot a visit, not one a frame
+        var first = tower.sy;
+        f.D.Frames(5);
+        Assert.Same(first, tower.sy);
+    }
+
+    [Fact]
+    public void The_searchlight_lights_its_lane_on_the_road_and_turns_red_on_a_sighting()
+    {
+        using var f = new ImpactFixture();
+        var go = f.Place(new WatchtowerData { At = Placement.OnPath("main", 0), Length = 8f, LightWidth = 3f }, TowerZ);
+        var tower = go.GetComponent<WatchtowerControl>()!;
+        var pool = tower.pool!;
+        // the lit patch covers the trigger: what is seen is what is lit
+        var box = go.GetComponent<BoxCollider>()!;
+        Assert.Equal(box.Size.X, pool.Transform.LocalScale.X, 3);
+        Assert.Equal(box.Size.Z, pool.Transform.LocalScale.Z, 3);
+        Assert.Equal(box.Center.Z, pool.Transform.LocalPosition.Z, 3);
+        var calm = pool.Material!.Color;
+        f.JumpTo(14f);
+        f.RunTo(TowerZ + 2f);
+        Assert.NotEqual(calm, pool.Material.Color);
+        // carried out of the light (a revive jumps ahead), the patch is calm again
+        f.JumpTo(TowerZ + 12f);
+        f.D.Frames(2);
+        Assert.Equal(calm, pool.Material.Color);
     }
 }

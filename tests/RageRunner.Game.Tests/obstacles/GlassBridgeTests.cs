@@ -154,4 +154,27 @@ public class GlassBridgeTests
             default: throw new ArgumentException(flag);
         }
     }
+    [Theory]
+    //          list       missing  rage
+    [InlineData("full",    0,       100)]
+    [InlineData("cracked", 0,       100)]
+    [InlineData("cracked", 2,       100)]
+    [InlineData("full",    0,       60)]
+    public void AMissingPaneIsLoggedAndTheCrossingStillEndsAsItShould(string list, int missing, int rage)
+    {
+        using var log = new LogCapture();
+        using var fx = new ObstacleFixture();
+        fx.SetRage(rage);
+        var bridge = fx.Place(ObstacleData.Glass(), BridgeAt).GetComponent<GlassBridge>()!;
+        (list == "full" ? bridge.fullGlasses : bridge.crackedGlasses)[missing] = null!;
+        fx.RunTo(BridgeAt + 5f);
+
+        bool falls = rage > 80;
+        Assert.Equal(falls, fx.Gm.GameOver);
+        Assert.Equal(falls ? Reason : null, fx.FailReason());
+        Assert.Contains(log.Errors, e => e.Contains("missing", StringComparison.OrdinalIgnoreCase));
+        // the panes that are there still crack (and drop when it falls)
+        Assert.True(bridge.crackedGlasses[1].GameObject.ActiveSelf);
+        if (falls) Assert.True(bridge.crackedGlasses[3].GameObject.ActiveSelf);
+    }
 }

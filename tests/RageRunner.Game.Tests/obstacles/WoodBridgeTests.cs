@@ -101,4 +101,22 @@ public class WoodBridgeTests
             Assert.Equal(p, board.Position);
         }
     }
+    [Fact]
+    public void AMissingBoardIsLoggedAndTheBridgeStillBreaksUnderABigBody()
+    {
+        using var log = new LogCapture();
+        using var fx = new ObstacleFixture();
+        fx.SetRage(80);
+        var bridge = fx.Place(ObstacleData.Wood(), BridgeAt).GetComponent<WoodBridge>()!;
+        var boards = bridge.woodenboards;
+        float x2 = boards[2].Position.X;
+        boards[1] = null!;
+        fx.RunTo(BridgeAt + 5f);
+
+        Assert.Equal(x2 - 0.1f, boards[2].Position.X, 4);
+        Assert.True(fx.Gm.GameOver);
+        Assert.Equal(Reason, fx.FailReason());
+        Assert.False(boards[3].GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Contains(log.Errors, e => e.Contains("missing", StringComparison.OrdinalIgnoreCase));
+    }
 }

@@ -137,6 +137,34 @@ public sealed class MainScreenTests
         Assert.False(warn.ActiveSelf);
     }
 
+    [Fact]
+    public void The_low_health_warning_goes_with_the_run_though_the_run_flag_stays_behind_the_fail_card()
+    {
+        using var f = new GameFixture(s => s.SetInt("PassNum", 2));
+        f.StartRun();
+        f.Menu.Stop();
+        var warn = f.Menu.HpTo30!;
+        f.Game.AddHeart(20f - f.Game.playerData.Heart, false);
+        f.Driver.Frames(1);
+        Assert.True(warn.ActiveSelf);
+
+        f.Game.AddHeart(-20f, false);
+        f.Game.SetFail("撞到了");
+        f.Driver.Seconds(1.5f);
+        Assert.True(f.Game.StartGame);
+        Assert.True(f.Finish.Fail!.ActiveInHierarchy);
+        Assert.False(warn.ActiveInHierarchy);
+
+        // a revive is a running run again, at full health: still no warning until the health drops
+        f.Game.Revive();
+        f.Finish.Fail.SetActive(false);
+        f.Driver.Frames(2);
+        Assert.False(warn.ActiveSelf);
+        f.Game.AddHeart(20f - f.Game.playerData.Heart, false);
+        f.Driver.Frames(1);
+        Assert.True(warn.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 1, 0f)]
     [InlineData(150, 2, 0.5f)]

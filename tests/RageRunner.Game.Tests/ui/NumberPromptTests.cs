@@ -95,6 +95,23 @@ public sealed class NumberPromptTests : IDisposable
     }
 
     [Fact]
+    public void A_loss_reads_as_a_colour_not_as_grey_while_it_fades()
+    {
+        // the fade runs over the dark outline: a white fill turns grey at once, a coloured one stays a colour
+        var go = _prompt.GetWhiteText()!;
+        var text = go.GetComponent<Text>()!;
+        go.GetComponent<DamageBubble>()!.Show("-12", false);
+        for (int i = 0; i < 6; i++)
+        {
+            var fill = TextContrast.Over(text.Color, text.OutlineColor);
+            float max = MathF.Max(fill.X, MathF.Max(fill.Y, fill.Z)), min = MathF.Min(fill.X, MathF.Min(fill.Y, fill.Z));
+            Assert.True((max - min) / max >= 0.5f, $"at alpha {text.Alpha:0.00} the number is grey: {fill}");
+            _d.Seconds(0.05f);
+        }
+        Assert.True(text.Alpha < 0.7f);
+    }
+
+    [Fact]
     public void The_scaling_style_pops_in_and_runs_twice_as_long_every_time()
     {
         var go = _prompt.GetRedText()!;

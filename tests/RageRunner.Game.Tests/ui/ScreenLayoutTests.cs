@@ -86,6 +86,19 @@ public sealed class ScreenLayoutTests
     }
 
     [Fact]
+    public void The_wings_card_shows_the_icon_of_its_unlock_page_and_it_stands_out_on_white()
+    {
+        using var game = new BootedGame(2);
+        Assert.True(game.UntilLevelLoaded());
+        var card = MenuUI.Instance!.Buff!.air!.Transform.Find("Icon")!.GetComponent<Image>()!;
+        var page = SafaArea.Instance!.Panel3!.Transform.Find("Card/Icon")!.GetComponent<Image>()!;
+        Assert.Equal(page.SpriteName, card.SpriteName);
+        Assert.Equal(page.Color, card.Color);
+        // the wing is drawn white and pale blue times the tint: the tint is its colour on the white card
+        Assert.True(UILook.Contrast(card.Color, UILook.Panel) >= 3.0, $"{card.Color} on white");
+    }
+
+    [Fact]
     public void Every_video_button_carries_the_video_icon()
     {
         using var f = new GameFixture();

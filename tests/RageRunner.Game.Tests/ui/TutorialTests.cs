@@ -477,4 +477,61 @@ public class TutorialTests
         Assert.InRange(minScale, GuideHand.TapScale - 0.01f, GuideHand.TapScale + 0.03f);
         Assert.InRange(maxScale, 0.97f, 1f);
     }
+    private static bool Overlap(UIRect a, UIRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    private static UIRect ScreenRect(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect();
+
+    [Fact]
+    public void The_highlighted_cards_price_stays_in_view_of_the_hand_and_the_tip()
+    {
+        using var f = new PanelFixture();
+        f.Driver.Frames(3);
+        Assert.True(MaskShown(f));
+        foreach (var card in new[] { f.Buff.ExpBtn!, f.Buff.DiamondBtn! })
+        {
+            if (card == f.Buff.DiamondBtn)
+            {
+                TapOverlay(f);
+                f.Driver.Frames(3);
+            }
+            var hand = ScreenRect(f.Guide.MaskP!.Transform.Find("Hand")!);
+            var tip = ScreenRect(f.Guide.TipText!.Transform.Parent!);
+            var price = ScreenRect(card.Transform.Find("CostBar")!);
+            var whole = ScreenRect(card);
+            for (int i = 0; i < 50; i++)
+            {
+                f.Driver.Frames(1);
+                hand = ScreenRect(f.Guide.MaskP!.Transform.Find("Hand")!);
+                Assert.False(Overlap(hand, price), $"{card.Name}: the hand at {hand.X:0},{hand.Y:0} covers the price");
+                Assert.True(hand.Left >= 0f && hand.Right <= 1080f, $"{card.Name}: the hand leaves the screen");
+            }
+            Assert.False(Overlap(tip, whole), card.Name + ": the tip covers the card");
+        }
+    }
+
+    [Fact]
+    public void A_course_hint_leaves_the_course_ahead_in_the_hole_and_out_from_under_its_tip()
+    {
+        using var f = new PanelFixture();
+        ToSteering(f);
+        TapOverlay(f);
+        f.Driver.Frames(2);
+        f.Guide.checkNewGuide(GuideType.boliqiao);
+        f.Driver.Frames(2);
+        Assert.True(MaskShown(f));
+        var hole = f.Guide.MaskP!.GetScreenRect();
+        var tip = ScreenRect(f.Guide.TipText!.Transform.Parent!);
+        var cam = f.World.MainCamera!;
+        var runner = f.Game.Player.Transform;
+        // the road from a few steps ahead to where the glass and its hearts come into sight, in all three lanes
+        for (float d = 6f; d <= 40f; d += 2f)
+            for (float side = -2f; side <= 2f; side += 2f)
+            {
+                var world = runner.Position + runner.Forward * d + runner.Right * side + new Vector3(0f, 0.5f, 0f);
+                var p = cam.WorldToScreenPoint(world);
+                var s = new Vector2(p.X, p.Y);
+                Assert.True(hole.Contains(s), $"{d} ahead, {side} aside at {s.X:0},{s.Y:0} is under the dark part");
+                Assert.False(tip.Contains(s), $"{d} ahead, {side} aside at {s.X:0},{s.Y:0} is under the tip");
+            }
+    }
 }

@@ -6,7 +6,9 @@ namespace RageRunner.Game;
 /// <summary>
 /// The tutorial's pointing hand, moved by the overlay animator's state on unscaled time (the overlay shows while the
 /// game is frozen): in the swipe state it sweeps left and right across the framed hole, in the tap state it presses
-/// at the hole's lower right. Also places the tip panel below the hole, or above it when the hole is low on the screen.
+/// beside the hole, on the side of the nearer screen edge, where it covers nothing the step explains (a card's price);
+/// only a hole too wide for that gets the hand at its own lower right. Also places the tip panel below the hole, or
+/// above it when the hole is low on the screen.
 /// </summary>
 public sealed class GuideHand : Behaviour
 {
@@ -18,6 +20,8 @@ public sealed class GuideHand : Behaviour
     public const float TapScale = 0.8f;
     /// <summary>Gap between the hole and the tip panel, px.</summary>
     public const float TipGap = 40f;
+    /// <summary>Gap between the hole and the hand pressing beside it, px.</summary>
+    public const float HandGap = 8f;
 
     public Animator? Animator;
     /// <summary>The hole (the overlay's frame).</summary>
@@ -46,7 +50,7 @@ public sealed class GuideHand : Behaviour
                 float phase = (_clock % TapPeriod) / TapPeriod;
                 float press = 0.5f - 0.5f * MathF.Cos(phase * MathF.Tau);
                 float scale = 1f - (1f - TapScale) * press;
-                Hand.AnchoredPosition = new Vector2(size.X * 0.25f, -size.Y * 0.25f) + new Vector2(0f, 16f * press);
+                Hand.AnchoredPosition = TapSpot(size) + new Vector2(0f, 16f * press);
                 Hand.Transform.LocalScale = new Vector3(scale, scale, 1f);
             }
         }
@@ -63,5 +67,19 @@ public sealed class GuideHand : Behaviour
             y = Math.Clamp(y, tipH * 0.5f + 20f, screenH - tipH * 0.5f - 20f);
             Tip.ScreenPosition = new Vector2(World.ScreenSize.X * 0.5f, y);
         }
+    }
+
+    // The hand's place in the tap state, from the hole's centre.
+    private Vector2 TapSpot(Vector2 size)
+    {
+        var hole = Frame!.GetScreenRect();
+        float screenW = World.ScreenSize.X;
+        float need = Hand!.SizeDelta.X + HandGap;
+        float roomLeft = hole.Left, roomRight = screenW - hole.Right;
+        float beside = size.X * 0.5f + HandGap + Hand.SizeDelta.X * 0.5f;
+        bool leftFirst = hole.X + hole.Width * 0.5f < screenW * 0.5f;
+        if (leftFirst ? roomLeft >= need : roomRight >= need) return new Vector2(leftFirst ? -beside : beside, 0f);
+        if (leftFirst ? roomRight >= need : roomLeft >= need) return new Vector2(leftFirst ? beside : -beside, 0f);
+        return new Vector2(size.X * 0.25f, -size.Y * 0.25f);
     }
 }

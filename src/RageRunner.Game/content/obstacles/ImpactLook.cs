@@ -18,6 +18,10 @@ public static class ImpactLook
     public static readonly Vector4 Tyre = ObstacleLook.Tyre;
     public static readonly Vector4 Siren = Material.Hex("#2F7BFF");
     public static readonly Vector4 Flash = Material.Hex("#FFE066");
+    /// <summary>A watchtower's searchlight: the lit patch on the road and the faint beam above it.</summary>
+    public static readonly Vector4 LightPool = Material.Hex("#FFF2A8", 0.45f), LightBeam = Material.Hex("#FFF6C8", 0.16f);
+    /// <summary>The lit patch once the runner is spotted in it.</summary>
+    public static readonly Vector4 Spotted = Material.Hex("#FF2E2E", 0.5f);
     public static readonly Vector4 Wood = ObstacleLook.Wood;
     public static readonly Vector4 Alien = Material.Hex("#7CFFB2");
     public static readonly Vector4 Beam = Material.Hex("#7CFFB2", 0.28f);

@@ -118,7 +118,8 @@ public static class EnemyTemplates
     public static GameObject Watchtower(World world, Transform? parent, WatchtowerData data)
     {
         var root = world.Create("Watchtower", parent);
-        ImpactParts.CourseTrigger(root, LevelLimits.CourseWidth, data.Length, data.Length / 2f);
+        // only the lit band sees: the runner can steer round it
+        ImpactParts.CourseTrigger(root, data.LightWidth, data.Length, data.Length / 2f);
         var tower = root.AddComponent<WatchtowerControl>();
         var t = ImpactParts.Group(world, root.Transform, "Tower", new Vector3(data.TowerOffset, -ImpactLook.GroundDrop, data.Length / 2f));
         const float legH = 6f;
@@ -131,8 +132,20 @@ public static class EnemyTemplates
         ImpactParts.Part(world, t.Transform, "Cabin", PrimitiveType.Cube, new Vector3(0f, legH + 0.8f, 0f), new Vector3(2.4f, 1.6f, 2.4f), ImpactLook.Iron);
         ImpactParts.Part(world, t.Transform, "Slit", PrimitiveType.Cube, new Vector3(0f, legH + 1f, 0f), new Vector3(2.45f, 0.3f, 2.45f), ImpactLook.Window);
         ImpactParts.Part(world, t.Transform, "Roof", PrimitiveType.Cone, new Vector3(0f, legH + 2.1f, 0f), new Vector3(3.2f, 0.6f, 3.2f), ImpactLook.IronDark);
-        ImpactParts.Part(world, t.Transform, "Searchlight", PrimitiveType.Cone, new Vector3(-1.4f, legH + 0.9f, 0f), new Vector3(0.5f, 0.35f, 0.5f),
-            ImpactLook.Flash, new Vector3(0f, 0f, 90f), 0.8f);
+        // the lamp on the cabin's road side, and its beam down onto the lit band
+        float toward = data.TowerOffset >= 0f ? -1f : 1f;
+        var lamp = new Vector3(data.TowerOffset + 1.4f * toward, -ImpactLook.GroundDrop + legH + 0.9f, data.Length / 2f);
+        var pool = new Vector3(0f, 0.03f, data.Length / 2f);
+        var axis = lamp - pool;
+        float reach = axis.Length();
+        var beamTurn = Mathf.LookRotation(Vector3.UnitZ, axis / reach);
+        var head = ImpactParts.Part(world, root.Transform, "Searchlight", PrimitiveType.Cone, lamp, new Vector3(0.5f, 0.35f, 0.5f), ImpactLook.Flash, default, 0.8f);
+        head.Transform.LocalRotation = beamTurn;
+        var beam = ImpactParts.Part(world, root.Transform, "Beam", PrimitiveType.Cone, (lamp + pool) / 2f, new Vector3(data.LightWidth, reach, data.Length),
+            ImpactLook.LightBeam, default, 0.6f);
+        beam.Transform.LocalRotation = beamTurn;
+        tower.pool = ImpactParts.Part(world, root.Transform, "Light", PrimitiveType.Cube, pool, new Vector3(data.LightWidth, 0.02f, data.Length),
+            ImpactLook.LightPool, default, 0.7f);
         tower.Wanted = ImpactParts.Effect(world, t.Transform, "Wanted", new Vector3(0f, legH + 2.8f, 0f), ImpactLook.Danger, new Vector4(1f, 0.8f, 0.2f, 0f),
             30, 2.5f, 0.3f, 0.9f, ParticleShape.Ring, 0f, PrimitiveType.Sphere);
         return root;

@@ -20,6 +20,8 @@ public abstract class EnvironmentBuilder
     private const float SurfaceThickness = 0.4f;
     private const float EdgeWidth = 0.3f;
     private const float EdgeHeight = 0.35f;
+    /// <summary>Sampling step along a kerb when clipping it off other roads.</summary>
+    private const float KerbStep = 0.4f;
     /// <summary>Renderers the decoration of one level may use.</summary>
     public const int DecorationBudget = 220;
     /// <summary>Ground margin around the course, in units.</summary>
@@ -54,8 +56,10 @@ public abstract class EnvironmentBuilder
         BuildGround(world, root.Transform, geometry);
         var course = world.Create("Course", root.Transform);
         var gaps = Gaps(level, geometry);
+        var roads = Roads(geometry);
         foreach (var curve in geometry.Curves.Values)
-            LayCourse(world, course.Transform, curve, gaps, surface, edge);
+            LayCourse(world, course.Transform, curve, gaps, surface, edge, roads);
+        ForkMarks.Build(world, root.Transform, level, geometry);
         if (level.BossArena is { } arena && geometry.Curve(arena.Path) is { } arenaPath)
             BuildArena(world, root.Transform, arenaPath, arena, surface, edge);
         var decor = world.Create("Decoration", root.Transform);
@@ -150,8 +154,49 @@ public abstract class EnvironmentBuilder
         return solid;
     }
 
+    /// <summary>A path with the box it stays in (grown by a course width), to skip far roads quickly.</summary>
+    private readonly record struct Road(PathCurve Curve, Vector3 Min, Vector3 Max);
+
+    private static List<Road> Roads(LevelGeometry geometry)
+    {
+        var roads = new List<Road>();
+        var grow = new Vector3(LevelLimits.CourseWidth);
+        foreach (var c in geometry.Curves.Values)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            int n = Math.Max(16, (int)(c.Length / Step));
+            for (int i = 0; i <= n; i++)
+            {
+                var p = c.PositionAt(i / (double)n);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            roads.Add(new Road(c, min - grow, max + grow));
+        }
+        return roads;
+    }
+
+    /// <summary>
+    /// Whether a point lies on the surface of a road other than <paramref name="own"/> (where the ribbons of a fork
+    /// overlap): within its width across, at its height, and not beyond either of its ends.
+    /// </summary>
+    private static bool OnOtherRoad(Vector3 p, PathCurve own, List<Road> roads, float margin)
+    {
+        foreach (var r in roads)
+        {
+            if (ReferenceEquals(r.Curve, own)) continue;
+            if (p.X < r.Min.X || p.Y < r.Min.Y || p.Z < r.Min.Z || p.X > r.Max.X || p.Y > r.Max.Y || p.Z > r.Max.Z) continue;
+            var s = r.Curve.Evaluate(r.Curve.Project(p, out _));
+            var d = p - s.Position;
+            if (MathF.Abs(Vector3.Dot(d, s.Forward)) > 0.35f || MathF.Abs(Vector3.Dot(d, s.Up)) > 1f) continue;
+            if (MathF.Abs(Vector3.Dot(d, s.Right)) < LevelLimits.CourseWidth * s.Size / 2f + margin) return true;
+        }
+        return false;
+    }
+
     private static void LayCourse(World world, Transform parent, PathCurve curve,
-        Dictionary<string, List<(float From, float To)>> allGaps, Material surface, Material edge)
+        Dictionary<string, List<(float From, float To)>> allGaps, Material surface, Material edge, List<Road> roads)
     {
         allGaps.TryGetValue(curve.Name, out var gaps);
         int run = 0;
@@ -169,7 +214,7 @@ public abstract class EnvironmentBuilder
                 // A run is one straight box: end it before the path bends or drifts away from the box's line.
                 if (points.Count > 1 && !Straight(points, p, direction, curve.Evaluate(curve.PercentAt(at)).Forward))
                 {
-                    AddRun(world, parent, curve, start, previous, surface, edge, run++);
+                    AddRun(world, parent, curve, start, previous, surface, edge, run++, roads);
                     start = previous;
                     var first = points[^1];
                     points.Clear();
@@ -180,7 +225,7 @@ public abstract class EnvironmentBuilder
                 previous = at;
                 if (at >= to)
                 {
-                    AddRun(world, parent, curve, start, at, surface, edge, run++);
+                    AddRun(world, parent, curve, start, at, surface, edge, run++, roads);
                     break;
                 }
             }
@@ -204,7 +249,7 @@ public abstract class EnvironmentBuilder
     }
 
     private static void AddRun(World world, Transform parent, PathCurve curve, float from, float to,
-        Material surface, Material edge, int index)
+        Material surface, Material edge, int index, List<Road> roads)
     {
         if (to - from < 0.05f) return;
         var a = curve.Evaluate(curve.PercentAt(from));
@@ -224,9 +269,43 @@ public abstract class EnvironmentBuilder
             new Vector3(width, SurfaceThickness, l), surface);
         _ = run;
         float side = width / 2f + EdgeWidth / 2f;
-        var edgeScale = new Vector3(EdgeWidth, EdgeHeight, l);
-        Primitive(world, parent, $"Run{index}EdgeL", PrimitiveType.Cube, mid - right * side + upAxis * (EdgeHeight / 2f - SurfaceThickness / 2f), rot, edgeScale, edge);
-        Primitive(world, parent, $"Run{index}EdgeR", PrimitiveType.Cube, mid + right * side + upAxis * (EdgeHeight / 2f - SurfaceThickness / 2f), rot, edgeScale, edge);
+        var lift = upAxis * (EdgeHeight / 2f - SurfaceThickness / 2f);
+        var along = Vector3.Transform(Vector3.UnitZ, rot) * (l / 2f);
+        AddKerb(world, parent, $"Run{index}EdgeL", mid - right * side + lift, along, rot, curve, roads, edge);
+        AddKerb(world, parent, $"Run{index}EdgeR", mid + right * side + lift, along, rot, curve, roads, edge);
+    }
+
+    /// <summary>
+    /// A kerb from centre − <paramref name="half"/> to centre + <paramref name="half"/>, left out wherever it would
+    /// stand on another road's surface, so the kerbs of a fork's branches never cross the road.
+    /// </summary>
+    private static void AddKerb(World world, Transform parent, string name, Vector3 centre, Vector3 half, Quaternion rot,
+        PathCurve own, List<Road> roads, Material edge)
+    {
+        float l = 2f * half.Length();
+        int n = Math.Max(2, (int)MathF.Ceiling(l / KerbStep));
+        var from = centre - half;
+        var step = half * (2f / n);
+        // a kerb standing right beside another road's kerb (a straight branch) stays
+        const float margin = EdgeWidth / 2f - 0.03f;
+        int first = -1, piece = 0;
+        for (int i = 0; i <= n + 1; i++)
+        {
+            bool keep = i <= n && !OnOtherRoad(from + step * i, own, roads, margin);
+            if (keep)
+            {
+                if (first < 0) first = i;
+                continue;
+            }
+            if (first < 0) continue;
+            int last = i - 1;
+            if (first == 0 && last == n)
+                Primitive(world, parent, name, PrimitiveType.Cube, centre, rot, new Vector3(EdgeWidth, EdgeHeight, l), edge);
+            else if (last > first)
+                Primitive(world, parent, $"{name}.{piece++}", PrimitiveType.Cube, from + step * ((first + last) / 2f), rot,
+                    new Vector3(EdgeWidth, EdgeHeight, (last - first) * l / n), edge);
+            first = -1;
+        }
     }
 
     private void Decorate(World world, Transform parent, LevelGeometry geometry, Random random)

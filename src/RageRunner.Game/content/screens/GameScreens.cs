@@ -39,7 +39,7 @@ public static class GameScreens
         var tips = BuildConfirmDialog(world, root);
         safa.Panel = tips;
         safa.Panel2 = FirstWinPage(world, root, "Panel2", IconNames.Bolt, "冲刺：每局开局全力冲刺，撞开挡路的一切！", "下一步");
-        safa.Panel3 = FirstWinPage(world, root, "Panel3", IconNames.Wing, "翅膀：开局展翅飞行，自动吸走沿途的道具！", "好的");
+        safa.Panel3 = FirstWinPage(world, root, "Panel3", IconNames.Wing, "翅膀：开局展翅飞行，自动吸走沿途的道具！", "好的", UILook.Wing);
 
         var windows = UIBuild.Canvas(world, "Root", WindowRootOrder, root.Transform);
         windows.GameObject.Tag = "Root";
@@ -79,14 +79,15 @@ public static class GameScreens
     }
 
     // A first-win page: one unlocked skill and the "Button" that moves on.
-    private static GameObject FirstWinPage(World world, RectTransform root, string name, string icon, string body, string next)
+    private static GameObject FirstWinPage(World world, RectTransform root, string name, string icon, string body, string next,
+        Vector4? tint = null)
     {
         var page = UIBuild.Canvas(world, name, PagesOrder, root.Transform);
         ScreenWidgets.Dim(page);
         var card = ScreenWidgets.Card(page, "Card", AnchorPreset.Center, new Vector2(0f, 60f), new Vector2(860f, 900f));
         var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(760f, 100f), "解锁新技能！", UILook.Title);
         title.Bold = true;
-        ScreenWidgets.Icon(card, "Icon", icon, AnchorPreset.Center, new Vector2(0f, 110f), 260f, UILook.Secondary);
+        ScreenWidgets.Icon(card, "Icon", icon, AnchorPreset.Center, new Vector2(0f, 110f), 260f, tint ?? UILook.Secondary);
         ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(720f, 160f), body);
         // the run end binds this by name, as a direct child of the page
         ScreenWidgets.Primary(page, "Button", AnchorPreset.Center, new Vector2(0f, -300f), new Vector2(520f, 140f), next);

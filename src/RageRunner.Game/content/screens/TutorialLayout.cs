@@ -17,6 +17,8 @@ public static class TutorialLayout
     /// <summary>How far the dark parts reach past the hole, px (more than the screen's diagonal).</summary>
     public const float DarkReach = 4000f;
     public static readonly Vector4 DarkColor = new(0f, 0f, 0f, 0.7f);
+    /// <summary>The frame of the course hints: from the skyline (y 300) down to just under the runner's feet (y 1360).</summary>
+    public static readonly Vector2 CourseFrameAt = new(0f, 130f), CourseFrameSize = new(1000f, 1060f);
     /// <summary>Seconds of one swipe and one tap of the hand animation.</summary>
     public const float SwipeClip = GuideHand.SwipePeriod, TapClip = GuideHand.TapPeriod;
 
@@ -41,7 +43,9 @@ public static class TutorialLayout
         root.GameObject.SetActive(false);
 
         var slideStart = UIBuild.Panel(root, "SlideStart", AnchorPreset.Center, new Vector2(0f, -40f), new Vector2(900f, 420f));
-        var fist = UIBuild.Panel(root, "FistPosition", AnchorPreset.Center, new Vector2(0f, -120f), new Vector2(980f, 600f));
+        // the course hints frame the road ahead, from the runner's feet up to where the next obstacle comes into
+        // sight, so what a hint talks about (the glass, the hearts before it) stays lit; the tip goes under it
+        var fist = UIBuild.Panel(root, "FistPosition", AnchorPreset.Center, CourseFrameAt, CourseFrameSize);
         var character = UIBuild.Panel(root, "CharacterPosition", AnchorPreset.Center, new Vector2(0f, -300f), new Vector2(380f, 560f));
         var follow = character.GameObject.AddComponent<FollowWorldPoint>();
         follow.Target = runner;

@@ -118,7 +118,7 @@ public static class MainScreenLayout
         var b = ScreenWidgets.Button(parent, name, anchor, position, new Vector2(150f, 150f), color, edge);
         ScreenWidgets.Icon(b, "Icon", sprite, AnchorPreset.Center, new Vector2(0f, caption == null ? 0f : 16f), caption == null ? 96f : 84f);
         if (caption != null)
-            ScreenWidgets.HudText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 4f), new Vector2(150f, 44f), caption, UILook.Small);
+            ScreenWidgets.ButtonText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 4f), new Vector2(150f, 44f), caption, UILook.Small);
         return b;
     }
 
@@ -139,7 +139,12 @@ public static class MainScreenLayout
     {
         var dot = UIBuild.Image(bar, name + "Dot", AnchorPreset.TopCenter, new Vector2(x, -50f), new Vector2(70f, 70f), UILook.Secondary, IconNames.Circle);
         dot.RaycastTarget = false;
-        return ScreenWidgets.HudText(dot, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, value, UILook.Small);
+        // the number is printed on the coin, so it takes the coin's text colour rather than the outlined white
+        var t = UIBuild.Text(dot, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, value, UILook.Small, TextAnchor.MiddleCenter,
+            UILook.TextOn(UILook.Secondary));
+        t.Bold = true;
+        t.WordWrap = false;
+        return t;
     }
 
     // Health bar: "Bar" is the health fill, "image2" the invincibility overlay draining over it.
@@ -174,8 +179,8 @@ public static class MainScreenLayout
         Edge(warn, "Left", AnchorPreset.StretchLeft, new Vector2(36f, 0f), red);
         Edge(warn, "Right", AnchorPreset.StretchRight, new Vector2(36f, 0f), red);
         var text = ScreenWidgets.HudText(warn, "Text", AnchorPreset.TopCenter, new Vector2(0f, -330f), new Vector2(700f, 70f), "血量不足！快吃爱心", UILook.Body);
+        // red on the dark outline: the frame carries the alarm, the line must still read over any scenery
         text.Color = UILook.Danger;
-        text.OutlineColor = UILook.TextLight;
         var blink = warn.GameObject.AddComponent<UIBlink>();
         blink.Group = group;
         blink.Rate = 2f;

@@ -37,7 +37,7 @@ public static class UpgradePanelLayout
         var exp = Card(common, "ExpBtn", "血量", IconNames.Heart, UILook.Heart, out var expMarker);
         var diamond = Card(common, "DiamondBtn", "钻石收益", IconNames.Diamond, Vector4.One, out var diamondMarker);
         var sprint = Card(common, "SprintBtn", "冲刺", IconNames.Bolt, UILook.Secondary, out var sprintMarker);
-        var wings = Card(common, "air", "翅膀", IconNames.Wing, Vector4.One, out var airMarker);
+        var wings = Card(common, "air", "翅膀", IconNames.Wing, UILook.Wing, out var airMarker);
 
         var boss = Page(root, buff.BossUI, "BossUI");
         var atk = Card(boss, "AddATKBtn", "攻击力", IconNames.Sword, Vector4.One, out _);
@@ -104,9 +104,8 @@ public static class UpgradePanelLayout
         PanelKit.Deco(card, "CostBar", AnchorPreset.BottomCenter, new Vector2(0f, 18f), new Vector2(212f, 70f), UILook.Primary, null, 20f);
         PanelKit.Deco(card, "Dia", AnchorPreset.BottomLeft, new Vector2(22f, 28f), new Vector2(50f, 50f), Vector4.One, IconNames.Diamond);
         var num = PanelKit.Label(card, "num", AnchorPreset.BottomLeft, new Vector2(80f, 26f), new Vector2(140f, 54f), "10", UILook.Body,
-            UILook.TextLight, TextAnchor.MiddleLeft);
-        num.OutlineWidth = 2f;
-        num.OutlineColor = UILook.PrimaryEdge;
+            UILook.TextOn(UILook.Primary), TextAnchor.MiddleLeft);
+        num.Bold = true;
         marker = null;
         if (name is "ExpBtn" or "DiamondBtn" or "SprintBtn" or "air")
         {

@@ -121,7 +121,7 @@ public static class FinishScreenLayout
         ScreenWidgets.Icon(card, "Trophy", IconNames.Trophy, AnchorPreset.TopCenter, new Vector2(0f, 110f), 220f);
         var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 110f), "挑战成功！", UILook.Headline);
         title.Bold = true;
-        title.Color = UILook.PrimaryEdge;
+        title.Color = UILook.PrimaryText;
         var left = ScreenWidgets.Icon(card, "StarA", IconNames.Star, AnchorPreset.TopCenter, new Vector2(-330f, -120f), 80f, UILook.Secondary);
         var right = ScreenWidgets.Icon(card, "StarB", IconNames.Star, AnchorPreset.TopCenter, new Vector2(330f, -150f), 60f, UILook.Secondary);
         var swap = panel.GameObject.AddComponent<LevelCompleteUi>();
@@ -141,7 +141,7 @@ public static class FinishScreenLayout
         ScreenWidgets.Icon(card, "BrokenHeart", IconNames.BrokenHeart, AnchorPreset.TopCenter, new Vector2(0f, 110f), 200f);
         var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -100f), new Vector2(800f, 110f), "挑战失败", UILook.Headline);
         title.Bold = true;
-        title.Color = UILook.Danger;
+        title.Color = UILook.DangerText;
         finish.FailTips = ScreenWidgets.PanelText(card, "FailTips", AnchorPreset.TopCenter, new Vector2(0f, -205f), new Vector2(820f, 80f), "", UILook.Small);
 
         var bonus = BonusButton(card, "FailedTwiceButton", out var text);
@@ -150,8 +150,7 @@ public static class FinishScreenLayout
 
         var revive = ScreenWidgets.Secondary(card, "RewBtn", AnchorPreset.Center, new Vector2(0f, -370f), new Vector2(560f, 140f));
         ScreenWidgets.Icon(revive, "Icon", IconNames.Revive, AnchorPreset.MiddleLeft, new Vector2(40f, 0f), 90f);
-        var reviveText = ScreenWidgets.HudText(revive, "Text", AnchorPreset.Center, new Vector2(40f, 0f), new Vector2(400f, 80f), "复活继续", UILook.ButtonText);
-        reviveText.OutlineColor = UILook.SecondaryEdge;
+        ScreenWidgets.ButtonText(revive, "Text", AnchorPreset.Center, new Vector2(40f, 0f), new Vector2(400f, 80f), "复活继续");
         ScreenWidgets.VideoBadge(revive);
         finish.RewBtn = revive;
 
@@ -170,10 +169,9 @@ public static class FinishScreenLayout
     {
         var b = ScreenWidgets.Primary(card, name, AnchorPreset.Center, new Vector2(0f, -190f + shift), new Vector2(640f, 180f));
         ScreenWidgets.Icon(b, "Video", IconNames.Video, AnchorPreset.MiddleLeft, new Vector2(36f, 0f), 100f);
-        ScreenWidgets.HudText(b, "Caption", AnchorPreset.TopCenter, new Vector2(40f, -10f), new Vector2(420f, 50f), "看视频 多倍领取", UILook.Small);
-        bonus = ScreenWidgets.HudText(b, "Bonus", AnchorPreset.BottomCenter, new Vector2(0f, 12f), new Vector2(260f, 100f), "0", UILook.Headline,
+        ScreenWidgets.ButtonText(b, "Caption", AnchorPreset.TopCenter, new Vector2(40f, -10f), new Vector2(420f, 50f), "看视频 多倍领取", UILook.Small);
+        bonus = ScreenWidgets.ButtonText(b, "Bonus", AnchorPreset.BottomCenter, new Vector2(0f, 12f), new Vector2(260f, 100f), "0", UILook.Headline,
             TextAnchor.MiddleRight);
-        bonus.OutlineColor = UILook.PrimaryEdge;
         ScreenWidgets.Icon(b, "Diamond", IconNames.Diamond, AnchorPreset.BottomCenter, new Vector2(190f, 22f), 80f);
         return b;
     }

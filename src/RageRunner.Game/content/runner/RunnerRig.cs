@@ -80,6 +80,8 @@ public sealed class RunnerRig : Behaviour
             if (t != null) _bones[name] = t;
         }
         _bones.TryGetValue("Hips", out _hips);
+        // made once with the runner, not at its first fall, so a world holds the same objects before and after it
+        if (_armature != null) MakeFloor().SetActive(false);
     }
 
     protected override void Start()
@@ -263,6 +265,14 @@ public sealed class RunnerRig : Behaviour
     private void LayFloor()
     {
         if (_armature == null) return;
+        var floor = MakeFloor();
+        var up = Transform.Parent ?? Transform;
+        floor.Transform.SetPositionAndRotation(_armature.Position, up.Rotation);
+        floor.SetActive(true);
+    }
+
+    private GameObject MakeFloor()
+    {
         if (_floor == null || !_floor.Exists)
         {
             _floor = World.Create("RagdollFloor");
@@ -270,9 +280,7 @@ public sealed class RunnerRig : Behaviour
             box.Size = new Vector3(FloorSize, FloorThickness, FloorSize);
             box.Center = new Vector3(0, -FloorThickness / 2f, 0);
         }
-        var up = Transform.Parent ?? Transform;
-        _floor.Transform.SetPositionAndRotation(_armature.Position, up.Rotation);
-        _floor.SetActive(true);
+        return _floor;
     }
 
     // The engine has no joints: after each physics step every limb body is put back on its joint (where it hung
@@ -380,227 +388,300 @@ public sealed class RunnerRig : Behaviour
         return MathF.Abs(f.FollowSpeed);
     }
 
-    /// <summary>Procedural motion per animator state; time-based so it looks the same at any frame rate.</summary>
-    private void Pose(string state, float clipLength, float w, float dt)
+    /// <summary>Poses the model as <paramref name="state"/> would look <paramref name="stateTime"/> seconds in, stepping the run by <paramref name="dt"/>.</summary>
+    internal void PoseAt(string state, float clipLength, float w, float stateTime, float dt)
     {
-        float t = _stateTime;
-        float u = Mathf.Clamp01(t / clipLength); // progress through a one-shot clip
-        float spread = 10 + 24 * w; // bulky arms stand off the body
-        float hunch = 10 * w;
-        switch (state)
+        _stateTime = stateTime;
+        Pose(state, clipLength, w, dt);
+    }
+
+    /// <summary>What a pose works from: the state, its time and progress through a one-shot clip, the bulk.</summary>
+    private readonly struct PoseContext
+    {
+        public readonly string State;
+        public readonly float T, U, ClipLength, W, Dt;
+
+        /// <summary>How far bulky arms stand off the body, and how much the brute hunches.</summary>
+        public readonly float Spread, Hunch;
+
+        public PoseContext(string state, float t, float clipLength, float w, float dt)
         {
-            case RunnerAnimator.Idle:
-            case PlayerAnimControl.waiting:
-            {
-                float b = MathF.Sin(t * 2.2f);
-                float look = state == PlayerAnimControl.waiting ? MathF.Sin(t * 0.8f) * 25 : MathF.Sin(t * 0.5f) * 6;
-                HipsHeight(b * 0.008f);
-                Torso(hunch + b * 1.5f, b, -hunch, 0, 0, 0, look);
-                Arms(0, spread + b * 2, -15 - 5 * w, 0, spread + b * 2, -15 - 5 * w);
-                Legs(0, 0, 0, 0, 3 + 4 * w);
-                return;
-            }
-            case PlayerAnimControl.attack:
-            case "ATK":
-            {
-                // a straight right and back to guard; the boss attack throws fast alternating fists
-                float len = state == "ATK" ? clipLength * 0.5f : clipLength;
-                float k = (t % len) / len;
-                float punch = k < 0.35f ? k / 0.35f : 1 - (k - 0.35f) / 0.65f;
-                bool right = state != "ATK" || ((int)(t / len) % 2 == 0);
-                float sgn = right ? 1f : -1f;
-                HipsHeight(-0.05f);
-                Torso(10 + hunch, 5, -10, 0, -20 * punch * sgn);
-                // bone names picked, not built: this runs every frame of a fight
-                Set(right ? "UpperArm.R" : "UpperArm.L", -90 * punch - 35 * (1 - punch), 0, sgn * spread * 0.3f);
-                Set(right ? "LowerArm.R" : "LowerArm.L", -85 * (1 - punch));
-                Set(right ? "UpperArm.L" : "UpperArm.R", -55, 0, -sgn * spread * 0.5f);
-                Set(right ? "LowerArm.L" : "LowerArm.R", -105);
-                Legs(-28, 28, 16, 12);
-                return;
-            }
-            case PlayerAnimControl.push:
-            {
-                float s = MathF.Sin(t * MathF.Tau / clipLength);
-                HipsHeight(-0.12f);
-                Torso(38, 10, -32, -10);
-                Arms(-85, spread * 0.3f, -25, -85, spread * 0.3f, -25);
-                Legs(-45 + s * 18, 45 - s * 10, 22 - s * 18, 30 + s * 10);
-                return;
-            }
-            case PlayerAnimControl.roar:
-            {
-                float s = MathF.Min(1f, t * 4f) * (u > 0.85f ? (1 - u) / 0.15f : 1f);
-                float shake = MathF.Sin(t * 40f) * 3 * s;
-                HipsHeight(-0.05f * s);
-                Torso(-12 * s, -10 * s, -18 * s + shake, -18 * s);
-                Set("UpperArm.L", 0, 0, -(spread + 55 * s)); Set("UpperArm.R", 0, 0, spread + 55 * s);
-                Set("LowerArm.L", -100 * s, 0, 0); Set("LowerArm.R", -100 * s, 0, 0);
-                Legs(0, 0, 0, 0, 14);
-                return;
-            }
-            case PlayerAnimControl.falling:
-            case PlayerAnimControl.drop:
-            {
-                float f = MathF.Sin(t * 14f);
-                bool drop = state == PlayerAnimControl.drop;
-                HipsHeight(drop ? 0.1f * MathF.Sin(u * MathF.PI) : 0);
-                Torso(drop ? 15 : -15, 0, 10, 0);
-                Arms(f * 25, 150, -20, -f * 25, 150, -20);
-                Legs(-30 + f * 20, 40, 10 - f * 20, 30, 15);
-                return;
-            }
-            case PlayerAnimControl.silly_dance:
-            {
-                float s = MathF.Sin(t * 7f), c = MathF.Cos(t * 3.5f);
-                HipsHeight(MathF.Abs(s) * 0.05f);
-                Torso(0, 0, 0, 0, c * 20, s * 12, c * 20);
-                Set("UpperArm.L", 0, 0, -120 - s * 40); Set("UpperArm.R", 0, 0, 120 - s * 40);
-                Set("LowerArm.L", 0, 0, -60); Set("LowerArm.R", 0, 0, 60);
-                Legs(-20 * MathF.Max(0, s), 40 * MathF.Max(0, s), -20 * MathF.Max(0, -s), 40 * MathF.Max(0, -s), 8);
-                return;
-            }
-            case PlayerAnimControl.break_dance:
-            {
-                float s = MathF.Sin(t * 9f);
-                HipsHeight(-0.4f);
-                Torso(50, 10, -30, 0, t * 360f % 360f);
-                Arms(-60, 40, -30, -60, 40, -30);
-                Legs(-90 + s * 40, 10, -90 - s * 40, 10, 30);
-                return;
-            }
-            case PlayerAnimControl.ladder_climb:
-            {
-                float s = MathF.Sin(t * MathF.Tau / clipLength);
-                HipsHeight(0);
-                Torso(0, 0, -20, 0);
-                Arms(-160 + s * 25, 10, -30, -160 - s * 25, 10, -30);
-                Legs(-50 - s * 30, 70, -50 + s * 30, 70);
-                return;
-            }
-            case PlayerAnimControl.bar_jump_up:
-            {
-                // reach up and pull the knees in
-                float lift = MathF.Sin(u * MathF.PI);
-                HipsHeight(0.35f * lift);
-                Torso(-5, 0, -10, -10);
-                Arms(-175 * MathF.Min(1, u * 3), 8, -10, -175 * MathF.Min(1, u * 3), 8, -10);
-                Legs(-40 * lift, 60 * lift, -40 * lift, 60 * lift);
-                return;
-            }
-            case PlayerAnimControl.bar_jump_down:
-            {
-                float k = 1 - u;
-                HipsHeight(-0.2f * MathF.Sin(u * MathF.PI));
-                Torso(20 * MathF.Sin(u * MathF.PI), 0, -10, 0);
-                Arms(-175 * k, 8 + 20 * u, -10, -175 * k, 8 + 20 * u, -10);
-                Legs(-50 * MathF.Sin(u * MathF.PI), 80 * MathF.Sin(u * MathF.PI), -50 * MathF.Sin(u * MathF.PI), 80 * MathF.Sin(u * MathF.PI));
-                if (u >= 1f) Run("running", w, dt, 0.5f);
-                return;
-            }
-            case PlayerAnimControl.slide_start:
-            {
-                float k = MathF.Min(1, u * 1.5f);
-                HipsHeight(-0.6f * k);
-                Torso(-55 * k, -10 * k, 30 * k, 20 * k);
-                Arms(-30, 50 * k + spread * (1 - k), -20, -30, 50 * k + spread * (1 - k), -20);
-                Legs(-85 * k, 5, -60 * k, 45 * k);
-                return;
-            }
-            case PlayerAnimControl.slide_end:
-            {
-                if (u >= 1f) { Run("running", w, dt, 1f); return; }
-                float k = 1 - u;
-                HipsHeight(-0.6f * k);
-                Torso(-55 * k + 15 * u, -10 * k, 30 * k, 20 * k);
-                Arms(-30, 50 * k + spread * u, -20 - 40 * u, -30, 50 * k + spread * u, -20 - 40 * u);
-                Legs(-85 * k, 5 + 30 * u, -60 * k, 45 * k);
-                return;
-            }
-            case PlayerAnimControl.sneak:
-            {
-                float s = MathF.Sin(t * MathF.Tau / clipLength);
-                HipsHeight(-0.22f);
-                Torso(32, 5, -25, 0);
-                Arms(-20 - s * 10, spread, -75, -20 + s * 10, spread, -75);
-                Legs(-45 + s * 20, 60, -45 - s * 20, 60);
-                return;
-            }
-            case PlayerAnimControl.stumble:
-            {
-                if (u >= 1f) { Run("running", w, dt, 1f); return; }
-                float s = MathF.Sin(t * 12f);
-                float trip = MathF.Sin(u * MathF.PI);
-                HipsHeight(-0.12f * trip);
-                Torso(15 + 30 * trip + s * 5, 10, -10, 0);
-                Arms(-70 * trip + s * 40, 50, -30, -70 * trip - s * 40, 50, -30);
-                Legs(-50 * trip, 30, 25 * trip, 50 * trip);
-                return;
-            }
-            case PlayerAnimControl.jump_take_off:
-            case PlayerAnimControl.jump_start:
-            {
-                // crouch, then spring up with the arms thrown forward
-                float crouch = u < 0.4f ? u / 0.4f : MathF.Max(0, 1 - (u - 0.4f) / 0.3f);
-                float up = u < 0.4f ? 0 : MathF.Min(1, (u - 0.4f) / 0.6f);
-                HipsHeight(-0.25f * crouch + 0.25f * up);
-                Torso(25 * crouch - 5 * up, 0, -10, 0);
-                Arms(40 * crouch - 160 * up, spread + 10, -20, 40 * crouch - 160 * up, spread + 10, -20);
-                Legs(-60 * crouch - 30 * up, 90 * crouch + 20 * up, -60 * crouch + 10 * up, 90 * crouch + 30 * up);
-                return;
-            }
-            case PlayerAnimControl.jump_human:
-            case PlayerAnimControl.jump_to_next_car:
-            {
-                // one whole jump: push off, tuck at the top, reach for the ground
-                float arc = MathF.Sin(u * MathF.PI);
-                float tuck = MathF.Sin(MathF.Min(1, u * 1.3f) * MathF.PI);
-                bool far = state == PlayerAnimControl.jump_to_next_car;
-                HipsHeight((far ? 0.6f : 0.45f) * arc);
-                Torso(10 + 15 * tuck, 0, -10, 0);
-                Arms(-150 * arc, spread + 20, -20, -150 * arc, spread + 20, -20);
-                Legs(-70 * tuck, 90 * tuck, (far ? -20 : -40) * tuck, (far ? 40 : 80) * tuck);
-                if (u >= 1f) Run("running", w, dt, 1f);
-                return;
-            }
-            case PlayerAnimControl.jump_end:
-            case PlayerAnimControl.jump_landing:
-            case PlayerAnimControl.jump_land_on_car:
-            {
-                // absorb the landing, then run on
-                if (u >= 1f) { Run("running", w, dt, 1f); return; }
-                float k = MathF.Sin(u * MathF.PI);
-                float depth = state == PlayerAnimControl.jump_land_on_car ? 0.35f : 0.25f;
-                HipsHeight(-depth * k);
-                Torso(30 * k, 5 * k, -15 * k, 0);
-                Arms(-40 * k, spread + 25 * k, -20, -40 * k, spread + 25 * k, -20);
-                Legs(-55 * k, 85 * k, -45 * k, 80 * k, 6);
-                return;
-            }
-            default:
-                Run(state, w, dt, 1f);
-                return;
+            State = state;
+            T = t;
+            U = Mathf.Clamp01(t / clipLength);
+            ClipLength = clipLength;
+            W = w;
+            Dt = dt;
+            Spread = 10 + 24 * w;
+            Hunch = 10 * w;
         }
     }
 
+    private delegate void PoseFn(RunnerRig rig, in PoseContext c);
+
+    // One pose per animator state. A state not listed runs (the run states differ only in their gait).
+    private static readonly Dictionary<string, PoseFn> Poses = new()
+    {
+        [RunnerAnimator.Idle] = PoseStand,
+        [PlayerAnimControl.waiting] = PoseStand,
+        [PlayerAnimControl.attack] = PosePunch,
+        ["ATK"] = PosePunch,
+        [PlayerAnimControl.push] = PosePush,
+        [PlayerAnimControl.roar] = PoseRoar,
+        [PlayerAnimControl.falling] = PoseFall,
+        [PlayerAnimControl.drop] = PoseFall,
+        [PlayerAnimControl.silly_dance] = PoseSillyDance,
+        [PlayerAnimControl.break_dance] = PoseBreakDance,
+        [PlayerAnimControl.ladder_climb] = PoseClimb,
+        [PlayerAnimControl.bar_jump_up] = PoseBarUp,
+        [PlayerAnimControl.bar_jump_down] = PoseBarDown,
+        [PlayerAnimControl.slide_start] = PoseSlideStart,
+        [PlayerAnimControl.slide_end] = PoseSlideEnd,
+        [PlayerAnimControl.sneak] = PoseSneak,
+        [PlayerAnimControl.stumble] = PoseStumble,
+        [PlayerAnimControl.jump_take_off] = PoseTakeOff,
+        [PlayerAnimControl.jump_start] = PoseTakeOff,
+        [PlayerAnimControl.jump_human] = PoseJump,
+        [PlayerAnimControl.jump_to_next_car] = PoseJump,
+        [PlayerAnimControl.jump_end] = PoseLand,
+        [PlayerAnimControl.jump_landing] = PoseLand,
+        [PlayerAnimControl.jump_land_on_car] = PoseLand,
+        [PlayerAnimControl.walk] = PoseWalk,
+        [PlayerAnimControl.run_on_glass] = PoseGlassRun,
+        [PlayerAnimControl.charge] = PoseCharge,
+        [PlayerAnimControl.running] = PoseRun,
+    };
+
+    // the looked-up pose of the last state name, so a steady state costs no lookup
+    private string? _poseState;
+    private PoseFn _pose = PoseRun;
+
+    /// <summary>Procedural motion per animator state; time-based so it looks the same at any frame rate.</summary>
+    private void Pose(string state, float clipLength, float w, float dt)
+    {
+        if (!ReferenceEquals(state, _poseState))
+        {
+            _poseState = state;
+            _pose = Poses.TryGetValue(state, out var pose) ? pose : PoseRun;
+        }
+        _pose(this, new PoseContext(state, _stateTime, clipLength, w, dt));
+    }
+
+    private static void PoseStand(RunnerRig r, in PoseContext c)
+    {
+        float t = c.T, spread = c.Spread, hunch = c.Hunch, w = c.W;
+        float b = MathF.Sin(t * 2.2f);
+        float look = c.State == PlayerAnimControl.waiting ? MathF.Sin(t * 0.8f) * 25 : MathF.Sin(t * 0.5f) * 6;
+        r.HipsHeight(b * 0.008f);
+        r.Torso(hunch + b * 1.5f, b, -hunch, 0, 0, 0, look);
+        r.Arms(0, spread + b * 2, -15 - 5 * w, 0, spread + b * 2, -15 - 5 * w);
+        r.Legs(0, 0, 0, 0, 3 + 4 * w);
+    }
+
+    // a straight right and back to guard; the boss attack throws fast alternating fists
+    private static void PosePunch(RunnerRig r, in PoseContext c)
+    {
+        float t = c.T, spread = c.Spread, hunch = c.Hunch;
+        bool boss = c.State == "ATK";
+        float len = boss ? c.ClipLength * 0.5f : c.ClipLength;
+        float k = (t % len) / len;
+        float punch = k < 0.35f ? k / 0.35f : 1 - (k - 0.35f) / 0.65f;
+        bool right = !boss || ((int)(t / len) % 2 == 0);
+        float sgn = right ? 1f : -1f;
+        r.HipsHeight(-0.05f);
+        r.Torso(10 + hunch, 5, -10, 0, -20 * punch * sgn);
+        // bone names picked, not built: this runs every frame of a fight
+        r.Set(right ? "UpperArm.R" : "UpperArm.L", -90 * punch - 35 * (1 - punch), 0, sgn * spread * 0.3f);
+        r.Set(right ? "LowerArm.R" : "LowerArm.L", -85 * (1 - punch));
+        r.Set(right ? "UpperArm.L" : "UpperArm.R", -55, 0, -sgn * spread * 0.5f);
+        r.Set(right ? "LowerArm.L" : "LowerArm.R", -105);
+        r.Legs(-28, 28, 16, 12);
+    }
+
+    private static void PosePush(RunnerRig r, in PoseContext c)
+    {
+        float spread = c.Spread;
+        float s = MathF.Sin(c.T * MathF.Tau / c.ClipLength);
+        r.HipsHeight(-0.12f);
+        r.Torso(38, 10, -32, -10);
+        r.Arms(-85, spread * 0.3f, -25, -85, spread * 0.3f, -25);
+        r.Legs(-45 + s * 18, 45 - s * 10, 22 - s * 18, 30 + s * 10);
+    }
+
+    private static void PoseRoar(RunnerRig r, in PoseContext c)
+    {
+        float t = c.T, u = c.U, spread = c.Spread;
+        float s = MathF.Min(1f, t * 4f) * (u > 0.85f ? (1 - u) / 0.15f : 1f);
+        float shake = MathF.Sin(t * 40f) * 3 * s;
+        r.HipsHeight(-0.05f * s);
+        r.Torso(-12 * s, -10 * s, -18 * s + shake, -18 * s);
+        r.Set("UpperArm.L", 0, 0, -(spread + 55 * s)); r.Set("UpperArm.R", 0, 0, spread + 55 * s);
+        r.Set("LowerArm.L", -100 * s, 0, 0); r.Set("LowerArm.R", -100 * s, 0, 0);
+        r.Legs(0, 0, 0, 0, 14);
+    }
+
+    private static void PoseFall(RunnerRig r, in PoseContext c)
+    {
+        float f = MathF.Sin(c.T * 14f);
+        bool drop = c.State == PlayerAnimControl.drop;
+        r.HipsHeight(drop ? 0.1f * MathF.Sin(c.U * MathF.PI) : 0);
+        r.Torso(drop ? 15 : -15, 0, 10, 0);
+        r.Arms(f * 25, 150, -20, -f * 25, 150, -20);
+        r.Legs(-30 + f * 20, 40, 10 - f * 20, 30, 15);
+    }
+
+    private static void PoseSillyDance(RunnerRig r, in PoseContext c)
+    {
+        float t = c.T;
+        float s = MathF.Sin(t * 7f), k = MathF.Cos(t * 3.5f);
+        r.HipsHeight(MathF.Abs(s) * 0.05f);
+        r.Torso(0, 0, 0, 0, k * 20, s * 12, k * 20);
+        r.Set("UpperArm.L", 0, 0, -120 - s * 40); r.Set("UpperArm.R", 0, 0, 120 - s * 40);
+        r.Set("LowerArm.L", 0, 0, -60); r.Set("LowerArm.R", 0, 0, 60);
+        r.Legs(-20 * MathF.Max(0, s), 40 * MathF.Max(0, s), -20 * MathF.Max(0, -s), 40 * MathF.Max(0, -s), 8);
+    }
+
+    private static void PoseBreakDance(RunnerRig r, in PoseContext c)
+    {
+        float t = c.T;
+        float s = MathF.Sin(t * 9f);
+        r.HipsHeight(-0.4f);
+        r.Torso(50, 10, -30, 0, t * 360f % 360f);
+        r.Arms(-60, 40, -30, -60, 40, -30);
+        r.Legs(-90 + s * 40, 10, -90 - s * 40, 10, 30);
+    }
+
+    private static void PoseClimb(RunnerRig r, in PoseContext c)
+    {
+        float s = MathF.Sin(c.T * MathF.Tau / c.ClipLength);
+        r.HipsHeight(0);
+        r.Torso(0, 0, -20, 0);
+        r.Arms(-160 + s * 25, 10, -30, -160 - s * 25, 10, -30);
+        r.Legs(-50 - s * 30, 70, -50 + s * 30, 70);
+    }
+
+    // reach up and pull the knees in
+    private static void PoseBarUp(RunnerRig r, in PoseContext c)
+    {
+        float u = c.U;
+        float lift = MathF.Sin(u * MathF.PI);
+        r.HipsHeight(0.35f * lift);
+        r.Torso(-5, 0, -10, -10);
+        r.Arms(-175 * MathF.Min(1, u * 3), 8, -10, -175 * MathF.Min(1, u * 3), 8, -10);
+        r.Legs(-40 * lift, 60 * lift, -40 * lift, 60 * lift);
+    }
+
+    private static void PoseBarDown(RunnerRig r, in PoseContext c)
+    {
+        float u = c.U;
+        float k = 1 - u;
+        r.HipsHeight(-0.2f * MathF.Sin(u * MathF.PI));
+        r.Torso(20 * MathF.Sin(u * MathF.PI), 0, -10, 0);
+        r.Arms(-175 * k, 8 + 20 * u, -10, -175 * k, 8 + 20 * u, -10);
+        r.Legs(-50 * MathF.Sin(u * MathF.PI), 80 * MathF.Sin(u * MathF.PI), -50 * MathF.Sin(u * MathF.PI), 80 * MathF.Sin(u * MathF.PI));
+        if (u >= 1f) r.RunAtPathSpeed(c.W, c.Dt, 0.5f);
+    }
+
+    private static void PoseSlideStart(RunnerRig r, in PoseContext c)
+    {
+        float spread = c.Spread;
+        float k = MathF.Min(1, c.U * 1.5f);
+        r.HipsHeight(-0.6f * k);
+        r.Torso(-55 * k, -10 * k, 30 * k, 20 * k);
+        r.Arms(-30, 50 * k + spread * (1 - k), -20, -30, 50 * k + spread * (1 - k), -20);
+        r.Legs(-85 * k, 5, -60 * k, 45 * k);
+    }
+
+    private static void PoseSlideEnd(RunnerRig r, in PoseContext c)
+    {
+        float u = c.U, spread = c.Spread;
+        if (u >= 1f) { r.RunAtPathSpeed(c.W, c.Dt, 1f); return; }
+        float k = 1 - u;
+        r.HipsHeight(-0.6f * k);
+        r.Torso(-55 * k + 15 * u, -10 * k, 30 * k, 20 * k);
+        r.Arms(-30, 50 * k + spread * u, -20 - 40 * u, -30, 50 * k + spread * u, -20 - 40 * u);
+        r.Legs(-85 * k, 5 + 30 * u, -60 * k, 45 * k);
+    }
+
+    private static void PoseSneak(RunnerRig r, in PoseContext c)
+    {
+        float spread = c.Spread;
+        float s = MathF.Sin(c.T * MathF.Tau / c.ClipLength);
+        r.HipsHeight(-0.22f);
+        r.Torso(32, 5, -25, 0);
+        r.Arms(-20 - s * 10, spread, -75, -20 + s * 10, spread, -75);
+        r.Legs(-45 + s * 20, 60, -45 - s * 20, 60);
+    }
+
+    private static void PoseStumble(RunnerRig r, in PoseContext c)
+    {
+        float u = c.U;
+        if (u >= 1f) { r.RunAtPathSpeed(c.W, c.Dt, 1f); return; }
+        float s = MathF.Sin(c.T * 12f);
+        float trip = MathF.Sin(u * MathF.PI);
+        r.HipsHeight(-0.12f * trip);
+        r.Torso(15 + 30 * trip + s * 5, 10, -10, 0);
+        r.Arms(-70 * trip + s * 40, 50, -30, -70 * trip - s * 40, 50, -30);
+        r.Legs(-50 * trip, 30, 25 * trip, 50 * trip);
+    }
+
+    // crouch, then spring up with the arms thrown forward
+    private static void PoseTakeOff(RunnerRig r, in PoseContext c)
+    {
+        float u = c.U, spread = c.Spread;
+        float crouch = u < 0.4f ? u / 0.4f : MathF.Max(0, 1 - (u - 0.4f) / 0.3f);
+        float up = u < 0.4f ? 0 : MathF.Min(1, (u - 0.4f) / 0.6f);
+        r.HipsHeight(-0.25f * crouch + 0.25f * up);
+        r.Torso(25 * crouch - 5 * up, 0, -10, 0);
+        r.Arms(40 * crouch - 160 * up, spread + 10, -20, 40 * crouch - 160 * up, spread + 10, -20);
+        r.Legs(-60 * crouch - 30 * up, 90 * crouch + 20 * up, -60 * crouch + 10 * up, 90 * crouch + 30 * up);
+    }
+
+    // one whole jump: push off, tuck at the top, reach for the ground
+    private static void PoseJump(RunnerRig r, in PoseContext c)
+    {
+        float u = c.U, spread = c.Spread;
+        float arc = MathF.Sin(u * MathF.PI);
+        float tuck = MathF.Sin(MathF.Min(1, u * 1.3f) * MathF.PI);
+        bool far = c.State == PlayerAnimControl.jump_to_next_car;
+        r.HipsHeight((far ? 0.6f : 0.45f) * arc);
+        r.Torso(10 + 15 * tuck, 0, -10, 0);
+        r.Arms(-150 * arc, spread + 20, -20, -150 * arc, spread + 20, -20);
+        r.Legs(-70 * tuck, 90 * tuck, (far ? -20 : -40) * tuck, (far ? 40 : 80) * tuck);
+        if (u >= 1f) r.RunAtPathSpeed(c.W, c.Dt, 1f);
+    }
+
+    // absorb the landing, then run on
+    private static void PoseLand(RunnerRig r, in PoseContext c)
+    {
+        float u = c.U, spread = c.Spread;
+        if (u >= 1f) { r.RunAtPathSpeed(c.W, c.Dt, 1f); return; }
+        float k = MathF.Sin(u * MathF.PI);
+        float depth = c.State == PlayerAnimControl.jump_land_on_car ? 0.35f : 0.25f;
+        r.HipsHeight(-depth * k);
+        r.Torso(30 * k, 5 * k, -15 * k, 0);
+        r.Arms(-40 * k, spread + 25 * k, -20, -40 * k, spread + 25 * k, -20);
+        r.Legs(-55 * k, 85 * k, -45 * k, 80 * k, 6);
+    }
+
     // Running and its variants: charge leans in, glass steps short with the arms out, walk slows right down.
-    private void Run(string state, float w, float dt, float weight)
+    private static void PoseWalk(RunnerRig r, in PoseContext c) => r.Stride(c.W, c.Dt, 1.2f, 0.45f, 3f, 0f, -70f);
+    private static void PoseGlassRun(RunnerRig r, in PoseContext c) => r.Stride(c.W, c.Dt, 1.9f, 0.55f, 6f, 28f, -70f);
+    private static void PoseCharge(RunnerRig r, in PoseContext c) => r.Stride(c.W, c.Dt, 3.0f, 1.15f, 30f, 0f, -20f);
+    private static void PoseRun(RunnerRig r, in PoseContext c) => r.RunAtPathSpeed(c.W, c.Dt, 1f);
+
+    // the plain run, its stride following the path speed: 2.2 steps a second at 13 units/s, standing at 0
+    private void RunAtPathSpeed(float w, float dt, float weight)
     {
         float speed = RunSpeed();
-        float amp, freq, lean;
-        switch (state)
-        {
-            case PlayerAnimControl.walk: freq = 1.2f; amp = 0.45f; lean = 3f; break;
-            case PlayerAnimControl.run_on_glass: freq = 1.9f; amp = 0.55f; lean = 6f; break;
-            case PlayerAnimControl.charge: freq = 3.0f; amp = 1.15f; lean = 30f; break;
-            default:
-                // the stride follows the path speed: 2.2 steps a second at 13 units/s, standing at 0
-                freq = 0.17f * speed;
-                amp = MathF.Min(1.15f, speed / 12f);
-                lean = 4f + 8f * MathF.Min(1f, speed / 12f);
-                break;
-        }
-        amp *= weight;
+        float amp = MathF.Min(1.15f, speed / 12f);
+        float lean = 4f + 8f * MathF.Min(1f, speed / 12f);
+        Stride(w, dt, 0.17f * speed, amp * weight, lean, 0f, -70f);
+    }
+
+    // One running gait: steps a second, swing, forward lean, arms held out beyond the bulk, elbow bend.
+    private void Stride(float w, float dt, float freq, float amp, float lean, float armOut, float elbow)
+    {
         float spread = 10 + 24 * w;
         float hunch = 10 * w;
         _phase += dt * freq * MathF.Tau;
@@ -608,9 +689,8 @@ public sealed class RunnerRig : Behaviour
         float s = MathF.Sin(_phase), c = MathF.Cos(_phase);
         HipsHeight(MathF.Abs(c) * 0.04f * amp - 0.02f * amp);
         Torso(lean + hunch, 0, -lean * 0.6f - hunch, 0, s * 6 * amp);
-        float armOut = state == PlayerAnimControl.run_on_glass ? spread + 28 : spread;
-        float elbow = state == PlayerAnimControl.charge ? -20 : -70;
-        Arms(45 * s * amp, armOut, elbow - 15 * s * amp, -45 * s * amp, armOut, elbow + 15 * s * amp);
+        float arms = spread + armOut;
+        Arms(45 * s * amp, arms, elbow - 15 * s * amp, -45 * s * amp, arms, elbow + 15 * s * amp);
         Legs(-45 * s * amp, 20 * amp + 55 * MathF.Max(0, -c) * amp, 45 * s * amp, 20 * amp + 55 * MathF.Max(0, c) * amp);
     }
 }

@@ -32,11 +32,21 @@ public static class ScreenWidgets
         if (label != null)
         {
             var t = b.Transform.Find("Text")!.GetComponent<Text>()!;
-            t.Color = labelColor ?? UILook.TextLight;
+            t.Color = labelColor ?? UILook.TextOn(color);
             t.Bold = true;
-            if (labelColor == null) { t.OutlineColor = edge; t.OutlineWidth = 3f; }
         }
         return b;
+    }
+
+    /// <summary>A label on a coloured button: bold, in whichever of the dark or white text colours reads on its face.</summary>
+    public static Text ButtonText(Button button, string name, AnchorPreset anchor, Vector2 position, Vector2 size, string value,
+        float fontSize = UILook.ButtonText, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var face = button.TargetGraphic?.Color ?? UILook.Panel;
+        var t = UIBuild.Text(button, name, anchor, position, size, value, fontSize, alignment, UILook.TextOn(face));
+        t.Bold = true;
+        t.WordWrap = false;
+        return t;
     }
 
     public static Button Primary(Component parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size, string? label = null) =>
@@ -50,7 +60,7 @@ public static class ScreenWidgets
     {
         var b = UIBuild.Button(parent, name, anchor, position, size, UILook.Clear, label, UILook.Body, 0f);
         var t = b.Transform.Find("Text")!.GetComponent<Text>()!;
-        t.Color = new Vector4(0.45f, 0.47f, 0.55f, 1f);
+        t.Color = UILook.TextMuted;
         return b;
     }
 

@@ -16,9 +16,9 @@ public static class FloatingNumberTemplates
     public static readonly Prefab Red = new(RedName, (w, parent) =>
         Build(w, parent, RedName, UILook.Heart, 40f, isScale: true, upDistance: 90f));
 
-    /// <summary>A loss: white with a dark outline, drifting up.</summary>
+    /// <summary>A loss: light red with a dark outline, drifting up (white faded over the outline read as grey).</summary>
     public static readonly Prefab White = new(WhiteName, (w, parent) =>
-        Build(w, parent, WhiteName, UILook.TextLight, UILook.HudNumber, isScale: false, upDistance: 140f));
+        Build(w, parent, WhiteName, UILook.Damage, UILook.HudNumber, isScale: false, upDistance: 140f));
 
     private static GameObject Build(World w, Transform? parent, string name, Vector4 color, float size, bool isScale, float upDistance)
     {

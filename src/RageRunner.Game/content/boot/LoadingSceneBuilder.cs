@@ -26,8 +26,12 @@ public static class LoadingSceneBuilder
 
         var canvas = UIBuild.Canvas(world, "LoadingCanvas");
         UIBuild.Image(canvas, "Background", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Sky).RaycastTarget = false;
-        UIBuild.Text(canvas, "Title", AnchorPreset.Center, new Vector2(0f, 260f), new Vector2(900f, 160f), Title, 96f,
-            TextAnchor.MiddleCenter, Panel).OutlineWidth = 4f;
+        // ink on the sky with a white rim: white on this blue is too faint to read
+        var title = UIBuild.Text(canvas, "Title", AnchorPreset.Center, new Vector2(0f, 260f), new Vector2(900f, 160f), Title, 96f,
+            TextAnchor.MiddleCenter, Ink);
+        title.OutlineColor = Panel;
+        title.OutlineWidth = 4f;
+        title.Bold = true;
         var back = UIBuild.Image(canvas, "BarBack", AnchorPreset.BottomCenter, new Vector2(0f, 360f),
             new Vector2(BarWidth, BarHeight), Panel, null, BarHeight / 2f);
         back.RaycastTarget = false;
