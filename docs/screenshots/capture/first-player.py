@@ -55,6 +55,7 @@ elif part == 2:
     # the runner grows too little for the wall at 190 and fails at frame 1149; the panel opens at 1209
     out.extend(["1100 down 540 1330", "1110 glide 600 1330 60", "1212 up"])  # a steering press held over "复活继续"
     hammer(1215, 1235, *REVIVE, every=4)                                       # guarded: none of these revives
+    out.extend(["1240 key space", "1290 keyup space"])                        # Space behind the fail card: no run
     tap(1300, *REVIVE)                                                         # the revive, through its 5 s break
     hammer(1320, 1390, 540, 1100, every=10)                                    # impatient taps on the break card
     out.extend(["1880 down 540 1300", "1882 glide 810 1300 20", "2120 up"])     # right lane: the fists before wall 2
@@ -65,9 +66,11 @@ elif part == 2:
     tap(2900, 104, 700)              # the skin shop
     tap(2980, 414, 1630)             # the green skin: too few diamonds, so its video plays (5 s)
     tap(3350, 990, 1320)             # close the shop
+    out.extend(["3370 key space", "3450 keyup space"])  # Space on the main screen starts nothing
     SHOT_AT = [1205, 1240, 1310, 2540, 2620, 2830, 2960, 3300, 3450]
     end = 3460
 elif part == 3:
+    out.extend(["150 key space", "210 keyup space"])
     start_drag(220)
     # the run, then the boss: a tap every 5 frames from before the fight; it ends at frame 2838, the panel
     # opens at 2886 and guards to 2916, so the last taps land on its video button while it is guarded

@@ -12,11 +12,13 @@ public class FirstPlayerCourseTests
 {
     private const string Pickup = "奖励关卡捡到钻石";
 
-    // Every money change but the pickups, in order: the tutorial's gift and its two upgrades, level 1's award,
-    // level 2's award after the revive, the health upgrade, the boss award. No video bonus, no free diamonds.
+    // Every money change, in order: the tutorial's gift and its two upgrades, level 1's diamonds and award,
+    // level 2's award after the revive (its diamonds lie off the lane the runner takes for the fists), the health
+    // upgrade, the boss award. No video bonus, no free diamonds, no pickup by a runner behind a finish card.
     private static readonly (int Amount, string Reason)[] Intended =
     [
         (20, "新手教程赠送20钻石用于升级技能"), (-10, "钻石升级血量"), (-10, "钻石升级钻石收益"),
+        (2, Pickup), (2, Pickup), (2, Pickup), (2, Pickup), (5, Pickup), (5, Pickup), (5, Pickup),
         (24, "过关基础奖励"),
         (24, "过关基础奖励"), (-20, "钻石升级血量"),
         (12, "过关Boss奖励"),
@@ -62,9 +64,7 @@ public class FirstPlayerCourseTests
                 int sign = p.GetProperty("addOrReduce").GetString() == "减少" ? -1 : 1;
                 return (Amount: sign * p.GetProperty("mchange").GetInt32(), Reason: p.GetProperty("reason").GetString()!);
             }).ToList();
-            var ledger = money.Where(m => m.Reason != Pickup).ToArray();
-            Assert.True(Intended.SequenceEqual(ledger), "money changes:\n" + string.Join("\n", ledger.Select(m => $"{m.Amount} {m.Reason}")));
-            Assert.All(money.Where(m => m.Reason == Pickup), m => Assert.True(m.Amount > 0));
+            Assert.True(Intended.SequenceEqual(money), "money changes:\n" + string.Join("\n", money.Select(m => $"{m.Amount} {m.Reason}")));
 
             var ends = events.Where(e => e.GetProperty("name").GetString() is "stageSuccess" or "stageFail").Select(e =>
             {
