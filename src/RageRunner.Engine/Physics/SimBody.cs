@@ -38,7 +38,8 @@ internal sealed class SimBody
     }
 
     // The solver's per-body contact and island sets start empty and grow on the first contacts, which are the frames
-    // of a smash; they are sized up front instead. Reached by name: a renamed field only turns the sizing off.
+    // of a smash; they are sized up front instead. Reached by name: a renamed field turns the sizing off with a
+    // warning, and the solver-internals test fails.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Jitter2.Dynamics.Arbiter> ContactsOf(JBody body);
 
@@ -50,21 +51,34 @@ internal sealed class SimBody
 
     private static bool _noSizing;
 
-    /// <summary>Room for this many contacts (and, for a moving body, connections and island members) without growing.</summary>
-    public static void Presize(JBody body, int contacts, int connections)
+    /// <summary>
+    /// Room for this many contacts (and, for a moving body, connections and island members) without growing; false
+    /// when the solver's fields are not found (a solver upgrade renamed them) and sizing is off for the process.
+    /// </summary>
+    public static bool Presize(JBody body, int contacts, int connections)
     {
-        if (_noSizing) return;
+        if (_noSizing) return false;
         try
         {
             ContactsOf(body).EnsureCapacity(contacts);
-            if (connections <= 0) return;
+            if (connections <= 0) return true;
             var list = ConnectionsOf(body);
             if (list.Capacity < connections) list.Capacity = connections;
             var island = body.Island;
             if (island != null) BodiesOf(island).EnsureCapacity(connections);
+            return true;
         }
-        catch (MissingFieldException) { _noSizing = true; }
+        catch (MissingFieldException e)
+        {
+            _noSizing = true;
+            Log.Warning($"Physics pre-sizing is off (the solver's fields were not found): {e.Message}");
+            return false;
+        }
     }
+
+    /// <summary>The room <see cref="Presize"/> gave a body: contacts, connections, members of its island (tests).</summary>
+    internal static (int Contacts, int Connections, int Island) RoomOf(JBody body) =>
+        (ContactsOf(body).EnsureCapacity(0), ConnectionsOf(body).Capacity, body.Island == null ? -1 : BodiesOf(body.Island).EnsureCapacity(0));
 
     public bool IsSleeping => !Body.IsActive && Body.MotionType == MotionType.Dynamic;
 

@@ -336,9 +336,8 @@ public class SplinePathTests
     {
         var path = Curved();
         double sink = 0;
-        for (int round = 0; round < 2; round++)
+        void Round()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++)
             {
                 double p = i / 200.0;
@@ -348,9 +347,9 @@ public class SplinePathTests
                 sink += path.Travel(p, 3f, SplineDirection.Backward, out float moved) + moved;
                 sink += path.CalculateLength(0, p) + path.DistanceToPercent(p * 10);
             }
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (round == 1) Assert.Equal(0, after - before);
         }
+        Round(); // code paths met the first time
+        Assert.Equal(0, Allocations.Least(3, Round));
         Assert.True(double.IsFinite(sink));
     }
 

@@ -180,7 +180,7 @@ public class FilePreferenceBackendTests
     public void NoFilesMeansDefaultsWithoutAWarning()
     {
         using var folder = new TempFolder();
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var store = Open(folder);
         Assert.Equal(0, store.Count);
         Assert.Equal(3, store.GetInt("level", 3));
@@ -203,7 +203,7 @@ public class FilePreferenceBackendTests
         SaveTwice(folder);
         byte[] torn = Truncate(folder.File("prefs.json"), cut);
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         AssertIsFirstSave(Open(folder));
 
         Assert.Single(log.Warnings);
@@ -225,7 +225,7 @@ public class FilePreferenceBackendTests
         store.Save();
         byte[] torn = Truncate(folder.File("prefs.json"), cut);
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var reopened = Open(folder);
         Assert.Equal(0, reopened.Count);
         Assert.Equal(-1, reopened.GetInt("coins", -1));
@@ -289,7 +289,7 @@ public class FilePreferenceBackendTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("prefs.json"),
             "{\"format\":1,\"checksum\":\"sha256:" + checksum + "\",\"entries\":" + entries + "}");
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var store = Open(folder);
         Assert.Empty(log.Warnings);
         Assert.Equal(new[] { "prefs.json" }, folder.Names());
@@ -310,7 +310,7 @@ public class FilePreferenceBackendTests
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.File("prefs.json"), content);
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var store = Open(folder);
         Assert.True(store.Count == 0, what);
         Assert.Single(log.Warnings);
@@ -333,7 +333,7 @@ public class FilePreferenceBackendTests
         Assert.Contains(from, text);
         File.WriteAllText(path, text.Replace(from, to));
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         AssertIsFirstSave(Open(folder));
         Assert.Single(log.Warnings);
         Assert.Contains("checksum", log.Warnings[0]);
@@ -350,7 +350,7 @@ public class FilePreferenceBackendTests
         using (var doc = JsonDocument.Parse(File.ReadAllBytes(path)))
             File.WriteAllText(path, JsonSerializer.Serialize(doc.RootElement)); // compact, \u-escaped
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var store = Open(folder);
         Assert.Empty(log.Warnings);
         Assert.Equal(250, store.GetInt("coins"));
@@ -365,7 +365,7 @@ public class FilePreferenceBackendTests
         Truncate(folder.File("prefs.json"), 50);
         Truncate(folder.File("prefs.json.bak"), -5);
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         Assert.Equal(0, Open(folder).Count);
         Assert.Single(log.Warnings);
         Assert.Equal(new[] { "prefs.json.bak.corrupt-1", "prefs.json.corrupt-1" }, folder.Names());
@@ -378,7 +378,7 @@ public class FilePreferenceBackendTests
         SaveTwice(folder);
         File.Delete(folder.File("prefs.json"));
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         AssertIsFirstSave(Open(folder));
         Assert.Empty(log.Warnings);
     }
@@ -423,7 +423,7 @@ public class FilePreferenceBackendTests
             File.WriteAllText(temp, leftover);
         }
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var store = Open(folder);
         Assert.Empty(log.Warnings);
         Assert.Equal(250, store.GetInt("coins"));
@@ -444,7 +444,7 @@ public class FilePreferenceBackendTests
         byte[] before = File.ReadAllBytes(folder.File("prefs.json"));
         Directory.CreateDirectory(folder.File("prefs.json.tmp")); // the temporary file cannot be created
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var store = Open(folder);
         store.SetInt("coins", 1);
         store.Save();
@@ -467,7 +467,7 @@ public class FilePreferenceBackendTests
         File.WriteAllBytes(folder.File("prefs.json"), damaged);
         for (int n = 1; n <= 1000; n++) File.WriteAllText(folder.File($"prefs.json.corrupt-{n}"), "");
 
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var store = Open(folder);
         Assert.Single(log.Warnings);
         Assert.Contains("could not be moved aside", log.Warnings[0]);

@@ -131,7 +131,7 @@ public class PreferenceStoreTests
     [Fact]
     public void AFailingSaveWarnsOnceKeepsTheChangesAndRetries()
     {
-        using var log = new LogCapture();
+        using var log = new LogCapture(thisThreadOnly: true);
         var backend = new MemoryPreferenceBackend();
         var store = StoreWith(backend);
         store.SetInt("coins", 10);

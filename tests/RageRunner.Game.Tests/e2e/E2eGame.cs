@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RageRunner.Bench.Headless;
 using RageRunner.Engine;
 
 namespace RageRunner.Game.Tests.E2e;
@@ -94,7 +95,7 @@ internal sealed class E2eGame : IDisposable
         Tap(Centre(widget));
     }
 
-    public static Vector2 Centre(Component widget) => widget.GetComponent<RectTransform>()!.GetScreenRect().Center;
+    public static Vector2 Centre(Component widget) => PlayerActions.Centre(widget);
 
     /// <summary>A sideways drag on the main screen's start area.</summary>
     public void StartDrag()

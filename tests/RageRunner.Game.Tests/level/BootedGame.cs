@@ -3,35 +3,31 @@ using RageRunner.Bench.Headless;
 
 namespace RageRunner.Game.Tests;
 
-/// <summary>The whole game started headless: fixture level files, progress in memory, the game's runner, stepped at 60 fps.</summary>
+/// <summary>
+/// The headless game on fixture level files (unless told otherwise), progress in memory, a log file in its data
+/// folder, at stored level <c>passNum</c>.
+/// </summary>
 internal sealed class BootedGame : IDisposable
 {
-    public WorldDriver Driver { get; }
-    public World World => Driver.World;
+    public HeadlessGame Headless { get; }
+    public WorldDriver Driver => Headless.Driver;
+    public World World => Headless.World;
     public FixtureLevels Levels { get; }
-    public string DataFolder { get; }
-    public GameSession Session { get; }
+    public string DataFolder => Headless.DataFolder;
+    public GameSession Session => Headless.Session;
     public MemoryPreferenceBackend Preferences { get; } = new();
 
     /// <param name="beforeStart">Called with the new world before the game starts (the platform services a test wires).</param>
     public BootedGame(int passNum = 1, Action<GameBootstrapOptions>? configure = null, Action<FixtureLevels>? levels = null,
         Action<World>? beforeStart = null)
     {
-        Driver = new WorldDriver();
-        beforeStart?.Invoke(World);
         Levels = new FixtureLevels();
         levels?.Invoke(Levels);
-        DataFolder = Path.Combine(Path.GetTempPath(), "rr-data-" + Guid.NewGuid().ToString("N"));
-        var options = new GameBootstrapOptions
+        Headless = new HeadlessGame(Preferences, levelFolder: Levels.Folder, writeLog: true, beforeStart: beforeStart, configure: o =>
         {
-            DataFolder = DataFolder,
-            Preferences = Preferences,
-            LevelFolder = Levels.Folder,
-            LogStamp = () => "test",
-            Clips = HeadlessGame.Clips,
-        };
-        configure?.Invoke(options);
-        Session = GameBootstrap.Start(World, options);
+            o.LogStamp = () => "test";
+            configure?.Invoke(o);
+        });
         Session.Storage.PassNum = passNum;
     }
 
@@ -39,8 +35,8 @@ internal sealed class BootedGame : IDisposable
     public static BootedGame WithShippedLevels(int passNum) => new(passNum, o => o.LevelFolder = LevelReader.ContentFolder);
 
     public LocalStorage Store => Session.Storage;
-    public GameManager Manager => GameManager.manager ?? throw new InvalidOperationException("no run controller");
-    public LevelManager LevelManager => Manager.levelManager ?? throw new InvalidOperationException("no level manager");
+    public GameManager Manager => Headless.Manager;
+    public LevelManager LevelManager => Headless.Levels;
 
     /// <summary>Steps until the game scene is up and its level loaded; false when it never is.</summary>
     public bool UntilLevelLoaded(int maxFrames = 600) =>
@@ -50,9 +46,7 @@ internal sealed class BootedGame : IDisposable
 
     public void Dispose()
     {
-        Session.Dispose();
-        Driver.Dispose();
+        Headless.Dispose();
         Levels.Dispose();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

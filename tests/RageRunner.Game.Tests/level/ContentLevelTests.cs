@@ -16,7 +16,7 @@ public class ContentLevelTests
     public void Every_drafted_level_loads_with_its_scenery_and_end(int id)
     {
         Assert.True(File.Exists(Path.Combine(LevelReader.ContentFolder, LevelReader.FileNameFor(id))));
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
         var lm = game.LevelManager;

@@ -140,7 +140,7 @@ public class CourseTriggerTests
         const string speed = "{\"kind\":\"PlayerSpeedChange\",\"name\":\"PlayerSpeedChange\",\"at\":{\"path\":\"main\",\"distance\":18},\"usePlayerRageSpeed\":true}";
         const string fixedSpeed = "{\"kind\":\"PlayerSpeedChange\",\"name\":\"Slow\",\"at\":{\"path\":\"main\",\"distance\":19},\"playerSpeed\":7.5}";
         const string finish = "{\"kind\":\"LevelFinish\",\"name\":\"LevelFinish\",\"at\":{\"path\":\"main\",\"distance\":30}}";
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var game = new BootedGame(4, levels: l => l.Write(4, FixtureLevels.Json(4, corner, jump, speed, fixedSpeed, finish)));
         Assert.True(game.UntilLevelLoaded());
         game.Driver.Frames(1);
@@ -161,7 +161,7 @@ public class CourseTriggerTests
     [Fact]
     public void A_speed_marker_without_a_speed_reports_it()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var driver = new WorldDriver();
         driver.Create("Marker").AddComponent<PlayerSpeedChange>();
         driver.Frames(1);
@@ -172,19 +172,19 @@ public class CourseTriggerTests
     public void Unknown_kinds_are_skipped_with_a_warning_and_registered_ones_are_built_at_their_placement()
     {
         const string pickup = "{\"kind\":\"Pickup\",\"name\":\"Fist\",\"at\":{\"path\":\"main\",\"distance\":12,\"offset\":1.5},\"type\":\"Rage\",\"num\":20}";
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var levels = new FixtureLevels();
         levels.Write(4, FixtureLevels.Json(4, pickup, pickup));
         var source = new LevelSource(levels.Folder);
         using var driver = new WorldDriver();
 
-        var bare = CourseTriggers.Register(new LevelObjectFactories());
+        var bare = LevelObjectKinds.RegisterBuilders(new LevelObjectFactories(), k => k.Name != "Pickup");
         var root = LevelBuilder.Build(driver.World, null, 4, source.Read(4), bare);
         Assert.Null(root.Transform.Find("Fist"));
         Assert.True(log.Has(LogLevel.Warning, "Pickup (2)"));
 
-        var withPickups = CourseTriggers.Register(new LevelObjectFactories())
-            .Register("Pickup", (c, d) => c.World.Create("built", c.Root));
+        var withPickups = LevelObjectKinds.RegisterBuilders(new LevelObjectFactories()
+            .Register("Pickup", (c, d) => c.World.Create("built", c.Root)));
         var second = LevelBuilder.Build(driver.World, null, 4, source.Read(4), withPickups);
         var fist = second.Transform.Find("Fist");
         Assert.NotNull(fist);
@@ -218,7 +218,7 @@ public class CourseTriggerTests
     public void An_object_whose_builder_fails_is_left_out_and_the_level_still_plays()
     {
         const string pickup = "{\"kind\":\"Pickup\",\"name\":\"Fist\",\"at\":{\"path\":\"main\",\"distance\":12},\"type\":\"Rage\",\"num\":20}";
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var game = new BootedGame(4,
             o => o.Factories.Register("Pickup", (c, d) => throw new InvalidOperationException("broken builder")),
             l => l.Write(4, FixtureLevels.Json(4, pickup)));

@@ -127,7 +127,7 @@ public class LoadingTests
     [Fact]
     public void A_level_without_environment_is_logged_and_still_loads()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var game = new BootedGame(4, o => o.SceneHooks.Add((w, refs) => refs.LevelResMgs.envObj[4] = null));
         Assert.True(game.UntilLevelLoaded());
         Assert.True(log.Has(LogLevel.Error, LevelManager.EnvironmentError));
@@ -147,7 +147,7 @@ public class LoadingTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_level_file_shows_a_message_logs_the_fault_and_keeps_the_run_from_starting(string json, string fault)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var game = new BootedGame(3, levels: l => l.Write(3, json));
         game.Store.Diamond = 57;
         Assert.True(game.UntilGameScene());

@@ -4,8 +4,8 @@ using RageRunner.Engine;
 namespace RageRunner.Game.Tests.Movement;
 
 /// <summary>
-/// A small game scene around the real runner: progress store, platform bridge, audio, run controller and a level
-/// manager whose level counts as loaded, with the runner on a straight path along +Z (a point every 10 units).
+/// A small game scene around the real runner: progress store, platform bridge and audio as the game makes them, run
+/// controller and a level manager whose level counts as loaded, with the runner on a straight path along +Z (a point every 10 units).
 /// </summary>
 internal sealed class RunnerFixture : IDisposable
 {
@@ -27,15 +27,11 @@ internal sealed class RunnerFixture : IDisposable
     public RunnerFixture(bool loaded = true, int pathPoints = 21)
     {
         D = new WorldDriver();
-        D.Create("LocalStorage").AddComponent(new LocalStorage(new PreferenceStore(new MemoryPreferenceBackend())));
-        Sdk = D.Create(SdkManager.ObjectName).AddComponent<SdkManager>();
-        var audio = D.Create("AudioManager");
-        audio.AddComponent<AudioSource>();
-        audio.AddComponent<AudioSource>();
-        var am = audio.AddComponent<AudioManager>();
+        PersistentObjects.CreateStorage(W, new PreferenceStore(new MemoryPreferenceBackend()));
+        Sdk = PersistentObjects.CreateBridge(W);
         var clips = new AudioClip[SoundNames.Length];
         for (int i = 0; i < clips.Length; i++) clips[i] = new AudioClip(SoundNames[i], new float[441], 44100);
-        am.audioArray = clips;
+        PersistentObjects.CreateAudio(W, clips);
 
         Lm = D.Create("LevelManager").AddComponent<LevelManager>();
         Lm.isLoadOver = loaded;

@@ -13,7 +13,7 @@ public class ImpactContentTests
             var read = LevelReader.ReadLevel(id);
             if (read.Level == null) continue;
             foreach (var o in read.Level.Objects)
-                if (Array.IndexOf(ImpactObstacleFactories.Kinds, o.Kind) >= 0) { yield return new object[] { id }; break; }
+                if (BehaviourOf(o) != typeof(void)) { yield return new object[] { id }; break; }
         }
     }
 
@@ -36,7 +36,7 @@ public class ImpactContentTests
     [MemberData(nameof(LevelsWithThem))]
     public void Every_wall_enemy_and_vehicle_of_a_level_file_is_built_where_it_is_placed(int id)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var game = BootedGame.WithShippedLevels(id);
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
         var level = game.LevelManager.CurLevel!.Transform;

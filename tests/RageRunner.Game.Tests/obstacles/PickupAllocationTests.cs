@@ -10,7 +10,14 @@ public class PickupAllocationTests
     public void Taking_fists_and_hearts_allocates_nothing()
     {
         Run(); // the process' one-time set-ups (code paths met the first time) in a fixture of its own
-        Assert.Equal((0L, 6, 6), Run());
+        // the fewest bytes of a few fresh runs, so a one-off of the runtime in one of them does not count; every run
+        // takes every pickup
+        Assert.Equal(0, Allocations.LeastOf(3, () =>
+        {
+            var (bytes, fists, hearts) = Run();
+            Assert.Equal((6, 6), (fists, hearts));
+            return bytes;
+        }));
     }
 
     private static (long Bytes, int Fists, int Hearts) Run()

@@ -5,10 +5,10 @@ using RageRunner.Bench.Headless;
 namespace RageRunner.Game.Tests.Obstacles;
 
 /// <summary>
-/// The real runner (as the game builds it) with the real run controller, progress store, platform bridge and audio
-/// player with every clip, on a straight path along +Z, 200 units long. Obstacles are built by the game's own
-/// builders at a distance along the path and the runner is driven into them, so every contact is a real physics
-/// contact. The run is not started (no opening sprint), so the run flags are exactly what a test sets.
+/// The real runner (as the game builds it) with the real run controller, and the progress store, platform bridge and
+/// audio player with every clip as the game makes them, on a straight path along +Z, 200 units long. Obstacles are
+/// built by the game's own builders at a distance along the path and the runner is driven into them, so every
+/// contact is a real physics contact. The run is not started (no opening sprint), so the run flags are exactly what a test sets.
 /// </summary>
 internal abstract class RunnerCourseFixture : IDisposable
 {
@@ -30,22 +30,15 @@ internal abstract class RunnerCourseFixture : IDisposable
     public MemoryAnalyticsClient Analytics => (MemoryAnalyticsClient)Sdk.Analytics;
 
     /// <param name="passNum">Stored level reached, or null to leave the fresh store untouched.</param>
-    /// <param name="registerClips">Also register every clip with the world's audio (as the obstacle tests expect).</param>
-    protected RunnerCourseFixture(int? passNum, bool registerClips)
+    protected RunnerCourseFixture(int? passNum)
     {
         PlatformServices.Reset();
         EventUtil.Clear();
         D = new WorldDriver();
-        Storage = D.Create("LocalStorage").AddComponent(new LocalStorage(new PreferenceStore(new MemoryPreferenceBackend())));
+        Storage = PersistentObjects.CreateStorage(W, new PreferenceStore(new MemoryPreferenceBackend()));
         if (passNum is int pass) Storage.PassNum = pass;
-        Sdk = D.Create(SdkManager.ObjectName).AddComponent<SdkManager>();
-        var audio = D.Create("AudioManager");
-        audio.AddComponent<AudioSource>();
-        audio.AddComponent<AudioSource>();
-        var am = audio.AddComponent<AudioManager>();
-        am.audioArray = HeadlessGame.Clips.ToArray();
-        if (registerClips)
-            foreach (var c in HeadlessGame.Clips) W.Audio.RegisterClip(c);
+        Sdk = PersistentObjects.CreateBridge(W);
+        PersistentObjects.CreateAudio(W, HeadlessGame.Clips);
 
         var lm = D.Create("LevelManager").AddComponent<LevelManager>();
         lm.isLoadOver = true;

@@ -170,7 +170,7 @@ public class AudioManagerTests
     [InlineData(Meanwhile.Failed, 0)]
     public void A_background_track_made_on_a_worker_starts_when_it_arrives_if_it_was_asked_for(Meanwhile meanwhile, int voices)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var d = new WorldDriver();
         var output = (HeadlessAudioBackend)d.World.Audio.Backend;
         // as the game starts: every clip but the track, which comes later

@@ -6,10 +6,9 @@ using RageRunner.Game.Tests.ui;
 namespace RageRunner.Game.Tests.UI;
 
 /// <summary>
-/// The game fixture (real run controller, progress store, bridge, screens) with the four menu panels built into it
-/// the way the game scene builds them, after the screens, and a skinned body with two material slots on the
-/// runner's model. The store is seeded before anything starts;
-/// the first frame has run when the constructor returns.
+/// The game fixture with the tutorial's mask up as in the game, its menu panels (built by the game scene after the
+/// screens) at hand, and the runner's skinned body. The store is seeded before anything starts; the first frame has
+/// run when the constructor returns.
 /// </summary>
 public sealed class PanelFixture : IDisposable
 {
@@ -33,18 +32,11 @@ public sealed class PanelFixture : IDisposable
     {
         Host = android ? new RecordingHost() : null;
         var host = Host;
-        Game = new GameFixture(seed, host == null ? null : _ => host);
-        var world = Game.World;
-        world.ThrowOnError = true;
+        Game = new GameFixture(seed, host == null ? null : _ => host, tutorialMask: true);
+        Game.World.ThrowOnError = true;
         Balance = Game.Menu.curDiam!;
-
-        var model = Game.Model.GameObject;
-        var bodyObj = world.Create("Body", model.Transform);
-        Body = bodyObj.AddComponent<SkinnedBody>();
-        Body.Materials.Add(new Material("Skin", new Vector4(1f, 0.8f, 0.6f, 1f)));
-        Body.Materials.Add(new Material("Shirt", Vector4.One));
-
-        Panels = MenuPanels.Build(world, Game.Safa, Game.Menu, Game.Player);
+        Body = Game.Player.GetComponentInChildren<SkinnedBody>(true) ?? throw new InvalidOperationException("the runner has no skinned body");
+        Panels = Game.Panels;
         Driver.Frames(1);
     }
 

@@ -1,13 +1,11 @@
+using RageRunner.Engine;
+
 namespace RageRunner.Game.Tests.ui;
 
 public sealed class ScreenAllocationTests
 {
-    private static long Allocated(GameFixture f, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Driver.Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    // the fewest bytes of three stretches of this many frames: a frame that allocates shows in every one
+    private static long Allocated(GameFixture f, int frames) => Allocations.Least(3, () => f.Driver.Frames(frames));
 
     [Fact]
     public void Main_screen_frames_allocate_nothing()

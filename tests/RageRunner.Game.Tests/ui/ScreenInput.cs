@@ -1,4 +1,5 @@
 using System.Numerics;
+using RageRunner.Bench.Headless;
 using RageRunner.Engine;
 
 namespace RageRunner.Game.Tests.ui;
@@ -6,11 +7,7 @@ namespace RageRunner.Game.Tests.ui;
 /// <summary>Pointer helpers that press widgets where they are drawn.</summary>
 internal static class ScreenInput
 {
-    public static Vector2 Centre(Component c)
-    {
-        var r = c.GetComponent<RectTransform>()!.GetScreenRect();
-        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-    }
+    public static Vector2 Centre(Component c) => PlayerActions.Centre(c);
 
     /// <summary>
     /// Taps the centre of a widget (three frames: release, press, release), once its panel takes presses: a panel

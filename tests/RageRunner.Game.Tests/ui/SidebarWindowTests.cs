@@ -24,14 +24,13 @@ public sealed class SidebarWindowTests
         Assert.False(go.Exists);
         Assert.Equal(0, UIManager.Instacne.OpenWindowCount);
 
-        var errors = new List<string>();
         f.Driver.Tap(button);
         var second = UIManager.Instacne.m_DicWindow[UIName.Cebianlan].GetComponent<CebianlanPanel>()!;
         f.Driver.Seconds(0.3f);
-        Action<string> sink = errors.Add;
-        using (new LogSink(sink))
+        var log = new LogCapture();
+        using (log)
             f.Driver.Tap(second.ActionButton!);
-        Assert.Contains("非抖音平台", errors);
+        Assert.Contains("非抖音平台", log.Texts());
         f.Driver.Seconds(0.3f);
         Assert.False(second.Exists);
     }

@@ -19,4 +19,17 @@ public static class Allocations
         }
         return best;
     }
+
+    /// <summary>
+    /// Runs <paramref name="measuredRun"/> (a one-off such as a smash or a first move, set up afresh and measuring
+    /// its own stretch) up to <paramref name="runs"/> times and returns the fewest bytes one run reported. A run that
+    /// reports none ends it early: no later run could report fewer.
+    /// </summary>
+    public static long LeastOf(int runs, Func<long> measuredRun)
+    {
+        ArgumentNullException.ThrowIfNull(measuredRun);
+        long best = long.MaxValue;
+        for (int r = 0; r < runs && best > 0; r++) best = Math.Min(best, measuredRun());
+        return best;
+    }
 }

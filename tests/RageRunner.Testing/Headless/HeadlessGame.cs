@@ -25,8 +25,11 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="preferences">Where progress is kept; memory when null.</param>
     /// <param name="synthesise">The game makes its clips itself (the background track on a worker), as at a player's start.</param>
     /// <param name="dataFolder">Log and data folder; a new temporary folder (deleted at dispose) when null.</param>
+    /// <param name="beforeStart">Called with the new world before the game starts (the platform services a test wires).</param>
+    /// <param name="configure">Last word on the start options.</param>
     public HeadlessGame(IPreferenceBackend? preferences = null, string? dataFolder = null, string? levelFolder = null,
-        IReadOnlyList<AudioClip>? clips = null, bool writeLog = false, bool synthesise = false)
+        IReadOnlyList<AudioClip>? clips = null, bool writeLog = false, bool synthesise = false,
+        Action<World>? beforeStart = null, Action<GameBootstrapOptions>? configure = null)
     {
         PlatformServices.Reset();
         EventUtil.Clear();
@@ -35,7 +38,8 @@ public sealed class HeadlessGame : IDisposable
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "rr-headless-" + Guid.NewGuid().ToString("N"));
         Driver = new WorldDriver(Step, throwOnError: true);
-        Session = GameBootstrap.Start(World, new GameBootstrapOptions
+        beforeStart?.Invoke(World);
+        var options = new GameBootstrapOptions
         {
             DataFolder = DataFolder,
             Preferences = preferences ?? new MemoryPreferenceBackend(),
@@ -43,7 +47,9 @@ public sealed class HeadlessGame : IDisposable
             Clips = synthesise ? null : clips ?? Clips, // null: the game makes its own, as a player's start does
             WriteLogFile = writeLog,
             LogStamp = () => "headless",
-        });
+        };
+        configure?.Invoke(options);
+        Session = GameBootstrap.Start(World, options);
     }
 
     public LocalStorage Store => Session.Storage;
