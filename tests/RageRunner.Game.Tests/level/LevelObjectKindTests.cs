@@ -48,7 +48,7 @@ public class LevelObjectKindTests
         var back = read.Level!.Objects[0];
         Assert.IsType(kind.Type, back);
 
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var driver = new WorldDriver();
         var root = LevelBuilder.Build(driver.World, null, 2, read, LevelObjectKinds.RegisterBuilders(new LevelObjectFactories()));
         var built = root.Transform.Find(back.Name ?? "LevelEnd");
