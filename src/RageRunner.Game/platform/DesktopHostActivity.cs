@@ -48,8 +48,7 @@ public sealed class DesktopHostActivity : IHostActivity
             Log.Info("A rewarded break is already showing.");
             return;
         }
-        // one line per advert shown, so a scripted session can count what it paid with
-        Log.Info("Host: rewarded break shown (" + arg + ").");
+        Log.Info("Host: rewarded break shown.");
         _break = _world.Create(BreakObjectName).AddComponent<RewardedBreak>();
     }
 

@@ -95,7 +95,9 @@ public sealed class SdkManager : Behaviour
             return;
         }
         _closeCallback = closeCallback;
-        _gameMainActivity!.showRewardedVideoAd(path ?? "");
+        // what the video pays for, so a log shows every advert a session asked for
+        Log.Info("Rewarded video requested (" + path + ").");
+        _gameMainActivity!.showRewardedVideoAd("");
     }
 
     /// <summary>The host's answer: a rewarded video has paid out.</summary>

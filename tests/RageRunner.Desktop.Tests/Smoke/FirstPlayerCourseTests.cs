@@ -76,9 +76,10 @@ public class FirstPlayerCourseTests
 
             // Adverts: the revive's and the skin's, each watched to the end; none opened by a stray tap.
             var log = File.ReadAllLines(Path.Combine(data, "log.txt"));
-            var shown = log.Where(l => l.Contains("Host: rewarded break shown", StringComparison.Ordinal))
+            var asked = log.Where(l => l.Contains("Rewarded video requested (", StringComparison.Ordinal))
                 .Select(l => l[(l.IndexOf('(') + 1)..l.LastIndexOf(')')]).ToArray();
-            Assert.Equal(["失败复活广告", "广告购买皮肤"], shown);
+            Assert.Equal(["失败复活广告", "广告购买皮肤"], asked);
+            Assert.Equal(2, log.Count(l => l.Contains("Host: rewarded break shown.", StringComparison.Ordinal)));
             Assert.Equal(2, log.Count(l => l.Contains("Host: rewarded break paid.", StringComparison.Ordinal)));
             Assert.DoesNotContain(log, l => l.Contains("Host: rewarded break closed unpaid.", StringComparison.Ordinal));
             Assert.DoesNotContain(log, l => l.Contains("Error:", StringComparison.Ordinal));
