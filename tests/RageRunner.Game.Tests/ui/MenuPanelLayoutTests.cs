@@ -31,8 +31,9 @@ public class MenuPanelLayoutTests
                 seen++;
             }
         }
-        // four cards and two tabs, seven skins, four module tabs and the close button, two switches and the close button
-        Assert.Equal(6 + 7 + 4 + 1 + 2 + 1, seen);
+        // four cards and two tabs, seven skins, four module tabs and the close button, two switches and the close button,
+        // the desktop rows (three sliders, two value buttons, two toggles)
+        Assert.Equal(6 + 7 + 4 + 1 + 2 + 1 + 7, seen);
     }
 
     [Fact]

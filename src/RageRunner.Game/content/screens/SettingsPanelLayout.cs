@@ -13,12 +13,14 @@ public static class SettingsPanelLayout
 {
     public const int PanelSortingOrder = 30;
     public static readonly Vector2 SwitchSize = new(200f, 140f);
-    public static readonly Vector2 PanelSize = new(960f, 1660f);
+    public static readonly Vector2 PanelSize = new(960f, 1720f);
 
     /// <summary>Top of the first desktop row and the step between rows, px from the panel's top.</summary>
-    public const float DesktopTop = -600f, RowStep = 140f;
-    public static readonly Vector2 ValueButtonSize = new(280f, 100f);
-    public static readonly Vector2 SliderSize = new(280f, 28f);
+    public const float DesktopTop = -600f, RowStep = 150f;
+    public static readonly Vector2 ValueButtonSize = new(280f, UILook.MinButtonHeight);
+    /// <summary>A slider's press area; its bar is <see cref="SliderBarHeight"/> tall across the middle.</summary>
+    public static readonly Vector2 SliderSize = new(280f, UILook.MinButtonHeight);
+    public const float SliderBarHeight = 28f;
     public static readonly Vector2 ToggleSize = new(100f, 100f);
 
     public const string SensitivityLabel = "转向灵敏度", WindowModeLabel = "窗口模式", FrameCapLabel = "帧率上限",
@@ -80,19 +82,31 @@ public static class SettingsPanelLayout
         RowLabel(panel, name, caption, y);
         var text = PanelKit.Label(panel, name + "Value", AnchorPreset.TopRight, new Vector2(-380f, y), new Vector2(140f, ValueButtonSize.Y), "", UILook.Body,
             null, TextAnchor.MiddleRight);
-        var slider = UIBuild.Slider(panel, name + "Slider", AnchorPreset.TopRight, new Vector2(-80f, y - (ValueButtonSize.Y - SliderSize.Y) * 0.5f),
-            SliderSize, min, max, value, UILook.Disabled, UILook.Primary, UILook.PrimaryEdge);
+        // the whole row height catches the press; the bar, its fill and the handle are drawn across its middle
+        var area = UIBuild.Image(panel, name + "Slider", AnchorPreset.TopRight, new Vector2(-80f, y), SliderSize, UILook.Clear);
+        var bar = PanelKit.Deco(area, "Bar", AnchorPreset.StretchMiddle, Vector2.Zero, new Vector2(0f, SliderBarHeight), UILook.Disabled, null,
+            SliderBarHeight * 0.5f);
+        var fill = PanelKit.Deco(bar, "Fill", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, UILook.Primary, null, SliderBarHeight * 0.5f);
+        fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        float knob = SliderBarHeight + 20f;
+        var handle = PanelKit.Deco(bar, "Handle", AnchorPreset.Center, Vector2.Zero, new Vector2(knob, knob), UILook.PrimaryEdge, null, knob * 0.5f);
+        handle.RectTransform.SizeDelta = new Vector2(knob, 20f);
+        var slider = area.GameObject.AddComponent<Slider>();
+        slider.TargetGraphic = handle;
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.MinValue = min;
+        slider.MaxValue = max;
         slider.WholeNumbers = true;
-        // the whole row height catches the press, not only the thin bar
-        var area = UIBuild.Image(slider, "Hit", AnchorPreset.StretchAll, Vector2.Zero, new Vector2(0f, ValueButtonSize.Y - SliderSize.Y), UILook.Clear);
-        area.Transform.SetAsFirstSibling();
+        slider.SetValueWithoutNotify(value);
         return (slider, text);
     }
 
     private static Toggle ToggleRow(Image panel, string name, string caption, float y)
     {
         RowLabel(panel, name, caption, y);
-        var t = UIBuild.Toggle(panel, name + "Toggle", AnchorPreset.TopRight, new Vector2(-80f, y), ToggleSize, false, UILook.Disabled, UILook.Primary);
+        var t = UIBuild.Toggle(panel, name + "Toggle", AnchorPreset.TopRight, new Vector2(-80f, y - (ValueButtonSize.Y - ToggleSize.Y) * 0.5f), ToggleSize,
+            false, UILook.Disabled, UILook.Primary);
         return t;
     }
 
