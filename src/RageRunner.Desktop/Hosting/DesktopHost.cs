@@ -230,7 +230,12 @@ public sealed class DesktopHost : IDisposable
         // raylib answers F12 by itself too, with the whole window (bars and all) as screenshotNNN.png in the folder
         // the game started in (the data folder); that copy is only clutter beside ours
         var own = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_rayShots++:000}.png");
-        try { if (File.Exists(own)) File.Delete(own); }
+        try
+        {
+            if (!File.Exists(own)) return;
+            File.Delete(own);
+            Log.Info($"Removed raylib's own copy {own}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Info($"Could not remove raylib's own copy {own}: {e.Message}"); }
     }
 
