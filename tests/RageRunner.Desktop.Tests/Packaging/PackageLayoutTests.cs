@@ -112,6 +112,8 @@ public class PackageLayoutTests
         // it starts the shipped apphost, never "dotnet"
         Assert.Contains("exec \"$here/RageRunner\" \"$@\"", launcher);
         Assert.DoesNotContain("dotnet ", launcher);
+        // the ReadyToRun probe tells a plain build from a compiled one
+        Assert.False(IsReadyToRun(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "RageRunner.Game.dll"))));
         if (!OperatingSystem.IsWindows())
             Assert.True(File.GetUnixFileMode(Path.Combine(Root, "packaging", "rage-runner")).HasFlag(UnixFileMode.UserExecute));
     }
