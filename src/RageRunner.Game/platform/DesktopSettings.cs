@@ -37,7 +37,8 @@ public interface IDisplaySettings
 public sealed class DesktopSettings : IDisplaySettings
 {
     public const float MinSensitivity = 0.5f, MaxSensitivity = 2f;
-    public const int DefaultMusicVolume = 80, DefaultEffectsVolume = 100;
+    // full by default: the clips are already levelled against each other, the music under the effects
+    public const int DefaultMusicVolume = 100, DefaultEffectsVolume = 100;
 
     /// <summary>The current world's settings; null before the bootstrap made them (and outside every world).</summary>
     public static DesktopSettings? Current
