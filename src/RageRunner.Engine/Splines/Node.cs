@@ -37,7 +37,7 @@ public sealed class Node : Component
     public void AddConnection(SplineComputer spline, int pointIndex)
     {
         ArgumentNullException.ThrowIfNull(spline);
-        if (pointIndex < 0) throw new ArgumentOutOfRangeException(nameof(pointIndex));
+        ArgumentOutOfRangeException.ThrowIfNegative(pointIndex);
         if (HasConnection(spline, pointIndex)) return;
         _connections.Add(new Connection(spline, pointIndex));
         spline.LinkNode(this, pointIndex);

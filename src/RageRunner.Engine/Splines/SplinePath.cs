@@ -40,7 +40,7 @@ public sealed class SplinePath
     /// <param name="samplesPerSegment">Table resolution, at least 1; more samples give closer lengths and projections.</param>
     public SplinePath(int samplesPerSegment = DefaultSamplesPerSegment)
     {
-        if (samplesPerSegment < 1) throw new ArgumentOutOfRangeException(nameof(samplesPerSegment));
+        ArgumentOutOfRangeException.ThrowIfLessThan(samplesPerSegment, 1);
         SamplesPerSegment = samplesPerSegment;
     }
 
