@@ -63,8 +63,6 @@ public abstract class Behaviour : Component
         if (routine != null) World.Routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => World.Routines.StopAll(this);
-
     internal override void InternalAwake()
     {
         Awake();
