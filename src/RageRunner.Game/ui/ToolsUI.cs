@@ -135,16 +135,8 @@ public sealed class ToolsUI : Behaviour
         }
         yield return MagnetWait;
 
-        if (gm != null) gm.lodestone = false;
-        ison = true;
-        // the number tween's last step may come after this wait in the same frame: end it here so the text stays clear
-        Tween?.Kill();
-        Tween2?.Kill();
-        Tween = null;
-        Tween2 = null;
-        if (_ring != null) _ring.FillAmount = 0f;
-        SetTime(-1);
-        Coroutine = null;
+        // the number tween's last step may come after this wait in the same frame: it is ended here so the text stays clear
+        EndMagnet(gm);
     }
 
     private static int CountFrom() => MagnetSeconds;
@@ -162,15 +154,20 @@ public sealed class ToolsUI : Behaviour
     public void Stop()
     {
         if (Coroutine != null) StopCoroutine(Coroutine);
+        EndMagnet(GameManager.manager);
+    }
+
+    // The magnet's end, run out or stopped: its tweens ended before the text is cleared, magnet mode off on gm.
+    private void EndMagnet(GameManager? gm)
+    {
         Coroutine = null;
         ison = true;
         Tween?.Kill();
         Tween2?.Kill();
         Tween = null;
         Tween2 = null;
-        SetTime(-1);
         if (_ring != null) _ring.FillAmount = 0f;
-        var gm = GameManager.manager;
+        SetTime(-1);
         if (gm != null) gm.lodestone = false;
     }
 
