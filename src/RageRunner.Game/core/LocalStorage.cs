@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -24,7 +25,7 @@ public sealed class LocalStorage : Behaviour
     /// <summary>Skins of a fresh install and of a list that cannot be used.</summary>
     public const int DefaultSkinCount = 7;
     public const int DefaultSkinPrice = 200;
-    private const string SkinNameFormat = "RGBA({0}, {1}, {2}, {3})";
+    private static readonly CompositeFormat SkinNameFormat = CompositeFormat.Parse("RGBA({0}, {1}, {2}, {3})");
 
     private readonly PreferenceStore _store;
 
