@@ -265,7 +265,7 @@ public sealed class SdkManager : Behaviour
         {
             if (error == null && task != null)
             {
-                string body = task.Result;
+                string body = FinishedTask.ResultOf(task);
                 Log.Info(body);
                 Log.Info("登陆完成");
                 if (TryReadOpenId(body, out var id))
