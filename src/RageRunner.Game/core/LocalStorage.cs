@@ -32,9 +32,6 @@ public sealed class LocalStorage : Behaviour
     // Mirror of the level key, copied at creation; nothing reads it.
     private int _passNum;
 
-    /// <summary>The level at creation.</summary>
-    internal int PassNumAtCreation => _passNum;
-
     /// <summary>The balance-change slot (assigned, not appended); called after a <see cref="Diamond"/> write is saved.</summary>
     public Action? DiamondChange;
 

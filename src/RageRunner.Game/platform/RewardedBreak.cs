@@ -39,9 +39,6 @@ public sealed class RewardedBreak : Behaviour
     private Image? _progress;
     private Button? _close;
 
-    /// <summary>Seconds left before the reward.</summary>
-    public float SecondsLeft => _left;
-
     /// <summary>The close button (for the host's hit test and for tests).</summary>
     public Button? CloseButton => _close;
 
