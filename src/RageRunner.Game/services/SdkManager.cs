@@ -22,7 +22,7 @@ public sealed class SdkManager : Behaviour
     public static SdkManager? Ins => m_instance;
 
     public int Version = 100;
-    public bool m_isLoginSuccess;
+    public bool m_isLoginSuccess; // declared with the login state; nothing writes or reads it
     public bool m_isAnalyticsReady;
     public string openid = "";
     public bool m_isStayOverTwoSecond;
