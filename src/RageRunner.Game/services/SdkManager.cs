@@ -93,6 +93,8 @@ public sealed class SdkManager : Behaviour
             return;
         }
         _closeCallback = closeCallback;
+        // what the video pays for, so a log shows every advert a session asked for
+        Log.Info("Rewarded video requested (" + path + ").");
         _gameMainActivity!.showRewardedVideoAd("");
     }
 
