@@ -3,7 +3,7 @@ using System.Numerics;
 using RageRunner.Bench.Headless;
 using RageRunner.Engine;
 
-namespace RageRunner.Game.Tests.Ui;
+namespace RageRunner.Game.Tests.ui;
 
 /// <summary>
 /// Pausing real runs of the booted game: the world stands still for as long as the pause lasts, and once the

@@ -102,15 +102,13 @@ public sealed class PauseController : Behaviour
     }
 
     /// <summary>
-    /// Whether the game stops time already: a host card (the rewarded break) holds the input, a tutorial step
-    /// freezes the run, or the time scale is 0.
+    /// Whether the game stops time already: a host card (the rewarded break) holds the input, or the time scale is 0
+    /// (the break, a tutorial step). The main screen's guide hand, which leaves time running, is no stop.
     /// </summary>
     public bool TimeAlreadyStopped()
     {
         if ((!World.Input.Enabled && !_inputHeldBack) || World.Time.TimeScale == 0f) return true;
-        if (PlatformServices.HostActivity is DesktopHostActivity host && host.ActiveBreak != null) return true;
-        var guide = BeginnerGuidance.Init;
-        return guide != null && guide.Exists && guide.Mask != null && guide.Mask.ActiveInHierarchy;
+        return PlatformServices.HostActivity is DesktopHostActivity host && host.ActiveBreak != null;
     }
 
     /// <summary>Pauses the run and shows the card; false (nothing changes) when there is no run or time is stopped already.</summary>
