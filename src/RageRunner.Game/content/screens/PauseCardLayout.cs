@@ -47,7 +47,7 @@ public static class PauseCardLayout
         // the dim also keeps a press from reaching the game before steering returns
         UIBuild.Image(countdown.Transform.GetComponent<RectTransform>()!, "Dim", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero,
             new Vector4(0f, 0f, 0f, 0.3f));
-        var number = ScreenWidgets.HudText(countdown.Transform.GetComponent<RectTransform>()!, "Number", AnchorPreset.Center, new Vector2(0f, 120f),
+        var number = ScreenWidgets.HudText(countdown.Transform.GetComponent<RectTransform>()!, "Number", AnchorPreset.Center, new Vector2(0f, 420f),
             new Vector2(600f, 400f), "3", CountdownSize);
         number.OutlineWidth = 10f;
 

@@ -208,7 +208,7 @@ public sealed class PauseController : Behaviour
         if (active) return;
         // where time is stopped already (the rewarded break, a tutorial step) the card just waits for the player
         if (State == PauseState.Countdown) Pause();
-        else if (State == PauseState.Running && Pause()) Log.Info("Paused: the window is in the background.");
+        else if (State == PauseState.Running) Pause();
     }
 
     /// <summary>Closes the showing panel with the highest sorting order; false when none shows.</summary>
