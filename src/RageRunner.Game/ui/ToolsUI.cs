@@ -9,7 +9,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class ToolsUI : Behaviour
 {
-    public static ToolsUI? Init;
+    public static ToolsUI? Init => CurrentWorld.Get<ToolsUI>();
 
     /// <summary>Uses of each prop per run.</summary>
     public const int UsesPerRun = 6;
@@ -54,9 +54,7 @@ public sealed class ToolsUI : Behaviour
 
     protected override void Awake()
     {
-        Init = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+        World.Services.Set(this);
         FindParts();
     }
 

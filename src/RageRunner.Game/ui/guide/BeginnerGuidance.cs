@@ -17,7 +17,7 @@ public sealed class BeginnerGuidance : Behaviour
     /// <summary>Names of the four touch-blocking images under <see cref="MaskP"/>.</summary>
     public static readonly string[] MaskImageNames = { "Image", "Image (1)", "Image (2)", "Image (3)" };
 
-    public static BeginnerGuidance? Init;
+    public static BeginnerGuidance? Init => CurrentWorld.Get<BeginnerGuidance>();
     public RectTransform? MaskP;
     public Text? TipText;
     public GameObject? Mask;
@@ -58,14 +58,12 @@ public sealed class BeginnerGuidance : Behaviour
 
     protected override void Awake()
     {
-        Init = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+        World.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Init, this)) Init = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Gift (20 diamonds on an empty balance) and start of the guided sequence; the run controller's first-level start.</summary>

@@ -13,7 +13,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class PauseController : Behaviour
 {
-    public static PauseController? Instance;
+    public static PauseController? Instance => CurrentWorld.Get<PauseController>();
 
     public const float CountdownSeconds = 3f;
     public const string TitleText = "暂停", ContinueText = "继续", RestartText = "重新开始", SettingsText = "设置", QuitText = "退出游戏";
@@ -56,9 +56,7 @@ public sealed class PauseController : Behaviour
     protected override void Awake()
     {
         RunsWhilePaused = true;
-        Instance = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        World.Services.Set(this);
         ContinueBtn?.OnClick.AddListener(Continue);
         RestartBtn?.OnClick.AddListener(Restart);
         SettingsBtn?.OnClick.AddListener(OpenSettings);
@@ -79,8 +77,8 @@ public sealed class PauseController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-        if (IsPaused && Exists) World.Paused = false;
+        World.Services.Remove(this);
+        if (IsPaused) World.Paused = false;
     }
 
     /// <summary>
