@@ -56,8 +56,14 @@ public sealed class PauseCardTests
         Press(g, Key.P);
         Assert.False(g.World.Paused);
 
+        // the sidebar window over the settings panel: Escape closes the sidebar first, then the panel
         SafaArea.Instance.OpenSetting();
         g.Driver.Frames(2);
+        var sidebar = UIManager.Instacne.ShowUI(UIName.Cebianlan)!;
+        g.Driver.Frames(30);
+        Press(g, Key.Escape);
+        Assert.True(g.Driver.Until(() => sidebar.IsDestroyed || !sidebar.ActiveInHierarchy, 120), "the sidebar did not close");
+        Assert.True(settings.ActiveSelf);
         Press(g, Key.Escape);
         Assert.False(settings.ActiveSelf);
         Assert.False(pause.AskingQuit);

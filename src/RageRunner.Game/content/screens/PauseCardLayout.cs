@@ -14,6 +14,8 @@ public static class PauseCardLayout
     public const int SortingOrder = 20000;
     public const float CountdownSize = 320f;
     public static readonly Vector2 ButtonSize = new(600f, 140f);
+    // the way out in a red dark enough for white text
+    private static readonly Vector4 QuitFace = UILook.Hex(0xC62828), QuitEdge = UILook.Hex(0x8E1B1B);
 
     /// <summary>The scene hook, with the host's quit request (null where there is no host).</summary>
     public static Action<World, GameSceneRefs> Install(Action? quit) => (world, refs) =>
@@ -40,8 +42,8 @@ public static class PauseCardLayout
         var cont = ScreenWidgets.Primary(panel, "ContinueBtn", AnchorPreset.TopCenter, new Vector2(0f, -250f), ButtonSize, PauseController.ContinueText);
         var restart = ScreenWidgets.Secondary(panel, "RestartBtn", AnchorPreset.TopCenter, new Vector2(0f, -430f), ButtonSize, PauseController.RestartText);
         var settings = ScreenWidgets.Secondary(panel, "SettingsBtn", AnchorPreset.TopCenter, new Vector2(0f, -610f), ButtonSize, PauseController.SettingsText);
-        var quitBtn = ScreenWidgets.Button(panel, "QuitBtn", AnchorPreset.TopCenter, new Vector2(0f, -790f), ButtonSize, UILook.Danger,
-            UILook.Hex(0xB81E1E), PauseController.QuitText, UILook.ButtonText, UILook.TextLight);
+        var quitBtn = ScreenWidgets.Button(panel, "QuitBtn", AnchorPreset.TopCenter, new Vector2(0f, -790f), ButtonSize, QuitFace,
+            QuitEdge, PauseController.QuitText, UILook.ButtonText, UILook.TextLight);
 
         var countdown = UIBuild.Panel(canvas, "Countdown", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject;
         // the dim also keeps a press from reaching the game before steering returns
@@ -59,8 +61,8 @@ public static class PauseCardLayout
             PauseController.QuitAskText, UILook.Title);
         askTitle.Bold = true;
         ScreenWidgets.PanelText(ask, "Body", AnchorPreset.Center, new Vector2(0f, 60f), new Vector2(700f, 80f), PauseController.QuitAskBody);
-        var yes = ScreenWidgets.Button(ask, "QuitYesBtn", AnchorPreset.BottomCenter, new Vector2(0f, 190f), new Vector2(520f, 130f), UILook.Danger,
-            UILook.Hex(0xB81E1E), PauseController.QuitYesText, UILook.ButtonText, UILook.TextLight);
+        var yes = ScreenWidgets.Button(ask, "QuitYesBtn", AnchorPreset.BottomCenter, new Vector2(0f, 190f), new Vector2(520f, 130f), QuitFace,
+            QuitEdge, PauseController.QuitYesText, UILook.ButtonText, UILook.TextLight);
         var no = ScreenWidgets.Plain(ask, "QuitNoBtn", AnchorPreset.BottomCenter, new Vector2(0f, 40f), new Vector2(360f, 110f), PauseController.QuitNoText);
 
         var pause = go.AddComponent<PauseController>();

@@ -209,7 +209,7 @@ public sealed class PauseController : Behaviour
         else if (State == PauseState.Running) Pause();
     }
 
-    /// <summary>Closes the showing panel with the highest sorting order; false when none shows.</summary>
+    /// <summary>Closes the showing panel or window with the highest sorting order; false when none shows.</summary>
     public bool CloseTopPanel()
     {
         int best = -1, bestOrder = int.MinValue;
@@ -220,6 +220,19 @@ public sealed class PauseController : Behaviour
             int order = p.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
             if (order > bestOrder) { best = i; bestOrder = order; }
         }
+        // the windows (the sidebar and others opened by the window manager) stack above the panels
+        BasePanel? window = null;
+        var windows = UIManager.Instacne;
+        if (ReferenceEquals(windows.World, World))
+        {
+            foreach (var w in windows.m_DicWindow.Values)
+            {
+                if (!w.Exists || w.IsDestroyed || !w.GameObject.ActiveInHierarchy) continue;
+                int order = w.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
+                if (order > bestOrder) { window = w; bestOrder = order; }
+            }
+        }
+        if (window != null) { window.Close(); return true; }
         if (best < 0) return false;
         _panels[best].Close();
         return true;
