@@ -66,9 +66,9 @@ public sealed class PauseController : Behaviour
         // opened from the card, the settings panel must work in a world that stands still
         if (SettingsPanel != null)
         {
-            var comps = SettingsPanel.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Behaviour b) b.RunsWhilePaused = true;
+            var parts = new List<Behaviour>();
+            SettingsPanel.GetComponentsInChildren(parts, includeInactive: true);
+            for (int i = 0; i < parts.Count; i++) parts[i].RunsWhilePaused = true;
         }
         Show(Card, false);
         Show(Countdown, false);
