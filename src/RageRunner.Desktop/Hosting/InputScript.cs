@@ -98,7 +98,7 @@ public sealed class InputScript
                     e = new Entry(frame, parts[1].Length == 3 ? Op.Key : Op.KeyUp, default, 0, "", key);
                     break;
                 case "focus" or "minimise" when parts.Length == 3 && parts[2].ToLowerInvariant() is "on" or "off":
-                    e = new Entry(frame, parts[1].Length == 5 ? Op.Focus : Op.Minimise, default, parts[2].ToLowerInvariant() == "on" ? 1 : 0, "");
+                    e = new Entry(frame, parts[1].Length == 5 ? Op.Focus : Op.Minimise, default, string.Equals(parts[2], "on", StringComparison.OrdinalIgnoreCase) ? 1 : 0, "");
                     break;
                 case "shot" when parts.Length == 3:
                     e = new Entry(frame, Op.Shot, default, 0, parts[2]);

@@ -33,7 +33,7 @@ public class PauseTests
 
     // Everything that moves on its own in a world: behaviours, routines (next frame and timed), a scaled and an
     // unscaled tween, a follower, a falling body, a delayed destroy and a looping sound.
-    private sealed class Scene
+    private sealed class Scene : IDisposable
     {
         public readonly WorldDriver D = new(1f / 60f);
         public readonly Counter Counter;
@@ -72,6 +72,8 @@ public class PauseTests
             Music.Loop = true;
         }
 
+        public void Dispose() => D.Dispose();
+
         public string State() =>
             $"u{Counter.Updates} l{Counter.LateUpdates} s{Counter.Seconds:R} r{Ticks.Count} w{Waits.Count} " +
             $"a{Scaled.Position.X:R} b{Unscaled.Position.Y:R} f{Follower.Transform.Position.Z:R} y{Body.Transform.Position.Y:R} " +
@@ -85,10 +87,8 @@ public class PauseTests
     [InlineData(31, 45)]
     public void A_paused_world_stands_still_and_resumes_where_an_unpaused_one_would_be(int before, int pausedFrames)
     {
-        var paused = new Scene();
-        var straight = new Scene();
-        using var a = paused.D;
-        using var b = straight.D;
+        using var paused = new Scene();
+        using var straight = new Scene();
         paused.D.Frames(before);
         straight.D.Frames(before);
         Assert.Equal(straight.State(), paused.State());
