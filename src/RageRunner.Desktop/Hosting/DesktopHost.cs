@@ -77,7 +77,10 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
     }
 
-    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir) { Level = _options.Level, LevelFolder = _options.LevelFolder };
+    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir)
+    {
+        Level = _options.Level, LevelFolder = _options.LevelFolder, RequestQuit = RequestQuit,
+    };
 
     /// <summary>Plays this script instead of the mouse and keyboard (capture runs); null for live input.</summary>
     public InputScript? Script { get; set; }
@@ -133,7 +136,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Ends the loop after the current frame (signals, tests).</summary>
     public void RequestQuit() => _quit = true;
 
-    /// <summary>One rendered frame: window keys, input, world steps, audio, drawing.</summary>
+    private readonly WindowActivity _activity = new();
+
+    /// <summary>One rendered frame: window keys, input, focus, world steps, audio, drawing.</summary>
     public void Frame()
     {
         HandleWindowKeys();
@@ -141,6 +146,14 @@ public sealed class DesktopHost : IDisposable
         FeedInput();
         FpsKey();
         _display?.Update();
+        // a script stands in for the window manager too, so a capture run is not paused by where the window is
+        bool focused = Script?.Focused ?? Raylib.IsWindowFocused();
+        bool minimised = Script?.Minimised ?? Raylib.IsWindowMinimized();
+        if (_activity.Update(focused, minimised) is bool active)
+        {
+            Log.Info(active ? "The window is back in the foreground." : "The window went to the background.");
+            _game?.WindowActive(World, active);
+        }
         _game?.BeforeFrame(World, _pointer, _held);
 
         int steps;
@@ -316,7 +329,16 @@ public sealed class DesktopHost : IDisposable
         (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F5, KeyboardKey.F5),
+        (Key.P, KeyboardKey.P),
     };
+
+    // the Start button of any connected gamepad
+    private static bool GamepadStartHeld()
+    {
+        for (int i = 0; i < 4; i++)
+            if (Raylib.IsGamepadAvailable(i) && Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight)) return true;
+        return false;
+    }
 
     private void FeedInput()
     {
@@ -330,6 +352,7 @@ public sealed class DesktopHost : IDisposable
             input.SetPointer(_pointer, _held);
             foreach (var (key, _) in KeyMap) input.SetKey(key, script.KeyHeld(key));
             _fpsKeyHeld = script.KeyHeld(Key.F3);
+            input.SetKey(Key.GamepadStart, script.KeyHeld(Key.GamepadStart));
             return;
         }
         Vector2 pos;
@@ -355,6 +378,7 @@ public sealed class DesktopHost : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, board) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(board) && !(alt && key == Key.Enter));
         _fpsKeyHeld = Raylib.IsKeyDown(KeyboardKey.F3);
+        input.SetKey(Key.GamepadStart, GamepadStartHeld());
     }
 
     public void Dispose()

@@ -22,4 +22,10 @@ public interface IHostedGame
 
     /// <summary>The display settings the host applies (window mode, frame cap, fps overlay, window place); null for none.</summary>
     RageRunner.Game.IDisplaySettings? Display => null;
+
+    /// <summary>
+    /// The window went to the background (lost focus or was minimised: <paramref name="active"/> false) or came
+    /// back. Called between frames, once per change.
+    /// </summary>
+    void WindowActive(World world, bool active) { }
 }

@@ -8,7 +8,8 @@ namespace RageRunner.Desktop;
 /// A recorded play for capture runs: at given frames the pointer goes down, moves or comes up (logical 1080×1920
 /// pixels), a key is held, or the frame is saved as PNG. One command a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
 /// <c>FRAME up</c>, <c>FRAME glide X Y FRAMES</c> (moves there in a straight line over that many frames),
-/// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c> (a <see cref="Key"/> name, any case), <c>FRAME shot PATH</c>.
+/// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c> (a <see cref="Key"/> name, any case), <c>FRAME shot PATH</c>,
+/// <c>FRAME focus on|off</c> and <c>FRAME minimise on|off</c> (the window as the window manager would report it).
 /// '#' starts a comment.
 /// </summary>
 public sealed class InputScript
@@ -19,7 +20,7 @@ public sealed class InputScript
     private Vector2 _glideFrom, _glideTo;
     private long _glideStart, _glideFrames;
 
-    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot }
+    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot, Focus, Minimise }
 
     private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text, Key Key = default);
 
@@ -28,6 +29,12 @@ public sealed class InputScript
 
     /// <summary>Whether the pointer is held after the latest <see cref="Advance"/>.</summary>
     public bool Held { get; private set; }
+
+    /// <summary>Whether the window has focus after the latest <see cref="Advance"/> (until a script says otherwise, it has).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>Whether the window is minimised after the latest <see cref="Advance"/>.</summary>
+    public bool Minimised { get; private set; }
 
     /// <summary>The last frame any command names.</summary>
     public long LastFrame => _entries.Count == 0 ? 0 : _entries[^1].Frame;
@@ -90,6 +97,9 @@ public sealed class InputScript
                     { error = $"line {n + 1}: '{parts[2]}' is no key ({string.Join(", ", Enum.GetNames<Key>())})"; return false; }
                     e = new Entry(frame, parts[1].Length == 3 ? Op.Key : Op.KeyUp, default, 0, "", key);
                     break;
+                case "focus" or "minimise" when parts.Length == 3 && parts[2].ToLowerInvariant() is "on" or "off":
+                    e = new Entry(frame, parts[1].Length == 5 ? Op.Focus : Op.Minimise, default, string.Equals(parts[2], "on", StringComparison.OrdinalIgnoreCase) ? 1 : 0, "");
+                    break;
                 case "shot" when parts.Length == 3:
                     e = new Entry(frame, Op.Shot, default, 0, parts[2]);
                     break;
@@ -125,6 +135,8 @@ public sealed class InputScript
                 case Op.Key: _keys[(int)e.Key] = true; break;
                 case Op.KeyUp: _keys[(int)e.Key] = false; break;
                 case Op.Shot: shots.Add(e.Text); break;
+                case Op.Focus: Focused = e.Frames == 1; break;
+                case Op.Minimise: Minimised = e.Frames == 1; break;
             }
         }
     }

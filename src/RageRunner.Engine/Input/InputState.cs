@@ -3,7 +3,7 @@ using System.Numerics;
 namespace RageRunner.Engine;
 
 /// <summary>Keys the game reads.</summary>
-public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F5 }
+public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F5, P, GamepadStart }
 
 /// <summary>
 /// Pointer and keyboard state for the current frame, in logical pixels of the 1080 × 1920 screen
@@ -12,7 +12,7 @@ public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 12;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     // Button changes not yet delivered, oldest first; they alternate, starting with the opposite of _latched.
     private const int EdgeCapacity = 8;
     private readonly Vector2[] _edgeAt = new Vector2[EdgeCapacity];

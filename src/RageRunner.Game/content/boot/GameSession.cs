@@ -20,6 +20,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The desktop settings (steering, window, frame cap, volumes); the host applies the display ones.</summary>
     public DesktopSettings Settings { get; init; } = new();
 
+    /// <summary>The pause of the game scene, once that scene is built; the host tells it when the window goes to the background.</summary>
+    public PauseController? Pause => PauseController.Instance;
+
     /// <summary>The log file, or null when not written.</summary>
     public string? LogPath { get; }
 
