@@ -88,8 +88,8 @@ public sealed class AudioManager : Behaviour
     public float MusicVolume => (DesktopSettings.Current?.MusicVolume ?? DesktopSettings.DefaultMusicVolume) / 100f;
     public float EffectsVolume => (DesktopSettings.Current?.EffectsVolume ?? DesktopSettings.DefaultEffectsVolume) / 100f;
 
-    // a moved volume slider is heard at once, also on a track already playing
-    private void FollowVolumes()
+    /// <summary>Puts the volume settings on the two channels when they changed; a moved slider is heard at once, also on a track already playing.</summary>
+    public void FollowVolumes()
     {
         int version = DesktopSettings.Current?.Version ?? 0;
         if (version == _volumeVersion) return;

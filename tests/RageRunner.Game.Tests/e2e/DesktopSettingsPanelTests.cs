@@ -69,8 +69,13 @@ public sealed class DesktopSettingsPanelTests : IDisposable
         DragSlider(g, panel.SensitivitySlider!, 1f);
         Assert.Equal(2f, s.SteeringSensitivity);
         Assert.Equal("2.0×", panel.SensitivityValue!.Value);
+        // from the pause card the world stands still: the volume is still put on the effects at once
+        g.World.Paused = true;
+        g.Frames(1);
         DragSlider(g, panel.EffectsSlider!, 0f);
         Assert.Equal(0, s.EffectsVolume);
+        Assert.Equal(0f, AudioManager.Instance!.audioSourceEffect!.Volume);
+        g.World.Paused = false;
 
         // the two switches above were not touched by any of it
         Assert.Equal((sound, haptic), (g.Store.SettingMusic, g.Store.SettingZhendong));

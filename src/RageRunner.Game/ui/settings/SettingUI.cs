@@ -59,6 +59,8 @@ public sealed class SettingUI : Behaviour
         if (settings == null) return;
         change(settings);
         ShowDesktop(settings);
+        // opened from the pause card the world stands still, and the audio manager with it
+        AudioManager.Instance?.FollowVolumes();
     }
 
     // F3 or F11 may change a setting while the panel is open; the rows follow.
