@@ -288,9 +288,10 @@ public sealed class World : IDisposable
         {
             // 1. input and UI pointer events
             Time.Advance(dt);
-            Input.BeginFrame();
+            Input.BeginFrame(dt);
             CallProbe.Current?.Enter(null, "pointer dispatch");
             UI.DispatchPointer(Input);
+            UI.DispatchNavigation(Input);
             CallProbe.Current?.Exit();
 
             // 2. Start, then Update

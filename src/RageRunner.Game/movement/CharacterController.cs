@@ -50,6 +50,7 @@ public sealed class CharacterController : Behaviour
     private float _curX;
     private float _lastX;
     private int _num;
+    private bool _goingBefore;
     public Vector2 offsetLimit = OpenLimits;
     private double _lastPercent;
     private float _rage;
@@ -121,16 +122,17 @@ public sealed class CharacterController : Behaviour
 
     protected override void Update()
     {
-        if (!LevelLoaded() || !_canMove || !Input.PointerHeld) return;
+        if (!LevelLoaded() || !_canMove || !Input.DragHeld) return;
         _num++;
-        _curX = Input.PointerPosition.X;
+        _curX = Input.DragX;
         if (MathF.Abs(_curX - _lastX) > DeadPixels && _num >= 2 && splineFollower != null)
         {
             float x = (_curX - _lastX) / PixelsPerUnit + splineFollower.MotionOffset.X;
             SetOffsets(Math.Clamp(x, -SteerLimit, SteerLimit), 0f);
         }
-        // the key shortcut drives a run, never a runner that is waiting or already out
-        if (Input.GetKeyDown(Key.Space) && RunGoing()) Move(KeyMoveSpeed);
+        // the key shortcut drives a run, never a runner that is waiting or already out, nor the run the same
+        // press has just started from the main screen
+        if (Input.GetKeyDown(Key.Space) && _goingBefore && RunGoing()) Move(KeyMoveSpeed);
     }
 
     private static bool RunGoing()
@@ -141,6 +143,7 @@ public sealed class CharacterController : Behaviour
 
     protected override void LateUpdate()
     {
+        _goingBefore = RunGoing();
         var gm = GameManager.manager;
         if (gm != null && gm.isLoadMapOver())
         {
@@ -151,10 +154,10 @@ public sealed class CharacterController : Behaviour
         }
         // The pointer is followed whatever the level is doing: a release during a load (the tap that left a
         // finish card) must still end the press, or the next press would steer on its first frame.
-        if (Input.PointerHeld)
+        if (Input.DragHeld)
         {
             if (_num <= 1) _num++;
-            _lastX = Input.PointerPosition.X;
+            _lastX = Input.DragX;
         }
         else
         {
