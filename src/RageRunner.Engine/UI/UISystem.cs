@@ -147,7 +147,14 @@ public sealed class UISystem
     private bool _navigation = true;
 
     /// <summary>The button the focus ring is on, or null (no ring until an arrow or d-pad press shows it).</summary>
-    public Selectable? Focused => _focus;
+    public Selectable? Focused
+    {
+        get
+        {
+            if (_focus != null && (_focus.IsDestroyed || !_focus.IsActiveAndEnabled)) _focus = null;
+            return _focus;
+        }
+    }
 
     /// <summary>
     /// Stage 1, after the pointer: the arrows and the d-pad move the focus between the buttons of the top panel
