@@ -42,7 +42,11 @@ public sealed class UISystem
     private GameObject? _clickHandler;
     private bool _pressActive;
 
-    internal UISystem(World world) { _world = world; }
+    internal UISystem(World world)
+    {
+        _world = world;
+        world.Input.ArrowsSteer = !_navigation;
+    }
 
     /// <summary>Distance in logical px the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
