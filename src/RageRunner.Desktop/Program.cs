@@ -7,6 +7,8 @@ internal static class Program
 {
     /// <summary>Exit code of a copy refused because another one is using the data folder.</summary>
     public const int FolderInUseExitCode = 3;
+    /// <summary>Side of the --icon picture in pixels.</summary>
+    public const int IconSize = 256;
 
     private static int Main(string[] args)
     {
@@ -75,6 +77,7 @@ internal static class Program
             Directory.CreateDirectory(options.DataDir);
             // Raylib saves F12 screenshots into the working folder; keep them in the data folder with the rest.
             if (options.ScreenshotPath != null) options = options with { ScreenshotPath = Path.GetFullPath(options.ScreenshotPath) };
+            if (options.IconPath != null) options = options with { IconPath = Path.GetFullPath(options.IconPath) };
             // font files named relative to where the game was started, not to the data folder
             foreach (var name in new[] { FontLocator.LatinVariable, FontLocator.CjkVariable })
             {
@@ -91,12 +94,19 @@ internal static class Program
             Console.Error.WriteLine($"RageRunner: cannot use the data folder {options.DataDir}: {e.Message}");
         }
 
+        // the icon is a few fixed frames of its own scene, kept as the middle square of the picture
+        if (options.IconPath != null) options = options with { Frames = 3, FixedDt = 1f / 60f, Width = 540, Height = 960, ScreenshotPath = null };
         using var host = new DesktopHost(options) { Script = script };
         quit.Target = host;
         try
         {
             host.Open();
-            host.Run(GameEntry.Create(options));
+            host.Run(options.IconPath != null ? new IconScene() : GameEntry.Create(options));
+            if (options.IconPath != null && !host.Target.SaveSquarePng(options.IconPath, IconSize))
+            {
+                Log.Error($"Could not save the icon to {options.IconPath}");
+                return 1;
+            }
             if (quit.Signalled) Log.Info("Stopped by a signal; closed like the window.");
             return 0;
         }

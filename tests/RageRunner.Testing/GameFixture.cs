@@ -51,10 +51,8 @@ public sealed class GameFixture : IDisposable
     public GameFixture(Action<PreferenceStore>? seed = null, Func<World, IHostActivity>? host = null, Func<IAnalyticsClient>? analytics = null,
         bool tutorialMask = false, bool loadingOverlay = false)
     {
-        PlatformServices.Reset();
-        EventUtil.Clear();
-        PlatformServices.AnalyticsFactory = analytics;
         Driver = new WorldDriver();
+        PlatformServices.AnalyticsFactory = analytics;
         PlatformServices.HostActivity = host?.Invoke(World);
         AudioOut = (HeadlessAudioBackend)World.Audio.Backend;
         Backend = new MemoryPreferenceBackend();
@@ -169,8 +167,6 @@ public sealed class GameFixture : IDisposable
     {
         Session.Dispose();
         Driver.Dispose();
-        PlatformServices.Reset();
-        EventUtil.Clear();
         try { Directory.Delete(_dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

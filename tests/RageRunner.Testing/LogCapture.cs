@@ -3,9 +3,9 @@ using RageRunner.Engine;
 namespace RageRunner.Testing;
 
 /// <summary>
-/// Collects log lines while alive. The log is one for the process and workers write to it too, so lines are added
-/// under a lock; tests that run beside others either look for a text only theirs contains (<see cref="Count"/>,
-/// <see cref="Has"/>) or keep only the lines of the thread that made the capture.
+/// Collects the log lines of its own flow (the test that made it and the work it starts) while alive, so tests
+/// running beside each other do not hear each other. Workers of that flow write to it too, so lines are added
+/// under a lock; a test can also keep only the lines of the thread that made the capture.
 /// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class LogCapture : ILogSink, IDisposable
     public LogCapture(bool thisThreadOnly = false)
     {
         _thisThreadOnly = thisThreadOnly;
-        Log.AddSink(this);
+        Log.AddLocalSink(this);
     }
 
     public void Write(LogLevel level, string message)
@@ -60,5 +60,5 @@ public sealed class LogCapture : ILogSink, IDisposable
         }
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.RemoveLocalSink(this);
 }

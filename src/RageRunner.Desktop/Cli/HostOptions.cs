@@ -9,6 +9,9 @@ public sealed record HostOptions
     /// <summary>Save the last rendered frame here as PNG on exit; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Draw the runner and save it as a square PNG icon here, then quit; null for a normal start.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>When set, every rendered frame advances the world by exactly this many seconds (capture runs).</summary>
     public float? FixedDt { get; init; }
 

@@ -7,7 +7,7 @@ namespace RageRunner.Desktop;
 public static class HostOptionsParser
 {
     public const string Usage =
-        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--script FILE] [--level N] [--levels DIR] [--demo] [--help]\n" +
+        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--script FILE] [--level N] [--levels DIR] [--demo] [--icon PATH] [--help]\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as PNG\n" +
         "  --fixed-dt S        advance the game S seconds per frame (0 < S <= 1)\n" +
@@ -17,6 +17,7 @@ public static class HostOptionsParser
         "  --level N           play level N (1..21) on a copy of the progress: nothing the run wins or spends is kept\n" +
         "  --levels DIR        read the level files from DIR (development courses)\n" +
         "  --demo[=sprites]    show the renderer demonstration scene (or the icon gallery)\n" +
+        "  --icon PATH         draw the runner as a 256 px PNG icon at PATH and quit (packaging)\n" +
         "  --help              show this text";
 
     /// <summary>Levels the game ships; --level takes one of them.</summary>
@@ -30,7 +31,7 @@ public static class HostOptionsParser
     public static bool TryParse(string[] args, Func<string, string?> env, out HostOptions options, out string error)
     {
         int frames = 0, width = 0, height = 0, level = 0;
-        string? shot = null, dataDir = null, script = null, levels = null;
+        string? shot = null, icon = null, dataDir = null, script = null, levels = null;
         float? fixedDt = null;
         bool help = false, demo = false;
         string demoName = "";
@@ -61,6 +62,9 @@ public static class HostOptionsParser
                     break;
                 case "--screenshot":
                     if (!NonEmpty(args, ref i, inline, a, "a file path", out shot, out error)) return false;
+                    break;
+                case "--icon":
+                    if (!NonEmpty(args, ref i, inline, a, "a file path", out icon, out error)) return false;
                     break;
                 case "--fixed-dt":
                     if (!Value(args, ref i, inline, a, out var d, out error)) return false;
@@ -94,7 +98,7 @@ public static class HostOptionsParser
         }
         options = new HostOptions
         {
-            Frames = frames, ScreenshotPath = shot, FixedDt = fixedDt, Demo = demo, DemoName = demoName, ShowHelp = help,
+            Frames = frames, ScreenshotPath = shot, IconPath = icon, FixedDt = fixedDt, Demo = demo, DemoName = demoName, ShowHelp = help,
             Width = width, Height = height, ScriptPath = script, Level = level, LevelFolder = levels,
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(env)),
         };

@@ -22,6 +22,8 @@ public sealed class DesktopHost : IDisposable
     private Vector2 _pointer;
     private bool _held;
     private bool _opened;
+    private bool _shotKey;
+    private ScreenshotKey? _screenshots;
 
     public DesktopHost(HostOptions options) { _options = options; }
 
@@ -61,6 +63,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(_options.FixedDt.HasValue && _options.Frames > 0 ? 0 : 60);
 
         Fonts = new FontAtlas();
+        foreach (var t in ScreenshotKey.Texts) Fonts.RequireText(t);
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         Textures = new TextureLibrary();
@@ -134,6 +137,7 @@ public sealed class DesktopHost : IDisposable
         Render();
         for (int i = 0; i < _shots.Count; i++) SaveFrame(_shots[i]);
         _shots.Clear();
+        if (_shotKey) TakeScreenshot();
         FrameCount++;
     }
 
@@ -206,6 +210,33 @@ public sealed class DesktopHost : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
             Raylib.ToggleBorderlessWindowed();
+        // a scripted run takes its shots from the script
+        if (Script == null && Raylib.IsKeyPressed(KeyboardKey.F12) && !Raylib.IsKeyDown(KeyboardKey.LeftControl) && !Raylib.IsKeyDown(KeyboardKey.RightControl))
+            _shotKey = true;
+    }
+
+    private int _rayShots;
+
+    /// <summary>F12: the frame just drawn into the pictures folder, with a notice.</summary>
+    private void TakeScreenshot()
+    {
+        _shotKey = false;
+        _screenshots ??= new ScreenshotKey(
+            () => ScreenshotKey.PicturesFolder(_options.DataDir, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                Environment.GetFolderPath(Environment.SpecialFolder.MyPictures)),
+            () => DateTime.Now);
+        _screenshots.Take(World, _target.SavePng);
+        // raylib answers F12 by itself too, with the whole window (bars and all) as screenshotNNN.png in the folder
+        // the game started in (the data folder); that copy is only clutter beside ours
+        var own = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_rayShots++:000}.png");
+        try
+        {
+            if (!File.Exists(own)) return;
+            File.Delete(own);
+            Log.Info($"Removed raylib's own copy {own}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Info($"Could not remove raylib's own copy {own}: {e.Message}"); }
     }
 
     private void UpdateLetterbox()

@@ -39,6 +39,24 @@ public sealed unsafe class RenderTarget : IDisposable
         return ok;
     }
 
+    /// <summary>The middle square of the target, scaled to <paramref name="size"/> pixels, as PNG. False on failure.</summary>
+    public bool SaveSquarePng(string path, int size)
+    {
+        if (_rt.Id == 0 || size <= 0) return false;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        var image = Raylib.LoadImageFromTexture(_rt.Texture);
+        Raylib.ImageFlipVertical(&image);
+        int side = Math.Min(image.Width, image.Height);
+        Raylib.ImageCrop(&image, new Rectangle((image.Width - side) / 2, (image.Height - side) / 2, side, side));
+        Raylib.ImageResize(&image, size, size);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
     public void Dispose()
     {
         if (_rt.Id != 0) Raylib.UnloadRenderTexture(_rt);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RageRunner.Engine;
 
 /// <summary>Severity of a log line.</summary>
@@ -22,8 +24,20 @@ public static class Log
     private static readonly List<ILogSink> Sinks = new();
     private static readonly object Gate = new();
 
-    /// <summary>When false, nothing reaches the console sink; other sinks still receive lines.</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    // Sinks that hear only the logical flow that added them (its thread and the tasks and threads it starts):
+    // a world's log file and a test's capture, so games running side by side keep their lines apart.
+    private static readonly AsyncLocal<ILogSink[]?> LocalSinks = new();
+
+    // Set by a game as it starts (it keeps the console quiet): it holds for that game's flow, so a game started
+    // beside another, or a test that switches it, does not switch it for the others.
+    private static readonly AsyncLocal<StrongBox<bool>?> ConsoleSwitch = new();
+
+    /// <summary>When false, nothing reaches the console sink; other sinks still receive lines. Holds for this logical flow.</summary>
+    public static bool ConsoleEnabled
+    {
+        get => ConsoleSwitch.Value?.Value ?? true;
+        set { if (ConsoleEnabled != value || ConsoleSwitch.Value == null) ConsoleSwitch.Value = new StrongBox<bool>(value); }
+    }
 
     /// <summary>When false, information lines are dropped everywhere; warnings and errors still pass.</summary>
     public static bool InfoEnabled { get; set; } = true;
@@ -33,6 +47,32 @@ public static class Log
 
     public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+
+    /// <summary>Adds a sink that receives only the lines logged in the current logical flow (and flows started from it).</summary>
+    public static void AddLocalSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var now = LocalSinks.Value;
+        if (now == null) { LocalSinks.Value = new[] { sink }; return; }
+        var grown = new ILogSink[now.Length + 1];
+        now.CopyTo(grown, 0);
+        grown[now.Length] = sink;
+        LocalSinks.Value = grown;
+    }
+
+    /// <summary>Removes a sink added by <see cref="AddLocalSink"/> in this flow.</summary>
+    public static void RemoveLocalSink(ILogSink sink)
+    {
+        var now = LocalSinks.Value;
+        if (now == null) return;
+        int at = Array.IndexOf(now, sink);
+        if (at < 0) return;
+        if (now.Length == 1) { LocalSinks.Value = null; return; }
+        var shrunk = new ILogSink[now.Length - 1];
+        Array.Copy(now, 0, shrunk, 0, at);
+        Array.Copy(now, at + 1, shrunk, at, now.Length - at - 1);
+        LocalSinks.Value = shrunk;
+    }
 
     public static void Info(string message) { if (InfoEnabled) Write(LogLevel.Info, message); }
 
@@ -51,6 +91,10 @@ public static class Log
                 for (int i = 0; i < Sinks.Count; i++)
                     if (Sinks[i].MinLevel <= LogLevel.Info) return true;
             }
+            var local = LocalSinks.Value;
+            if (local != null)
+                for (int i = 0; i < local.Length; i++)
+                    if (local[i].MinLevel <= LogLevel.Info) return true;
             return false;
         }
     }
@@ -81,6 +125,13 @@ public static class Log
                 {
                 }
             }
+        }
+        var local = LocalSinks.Value;
+        if (local == null) return;
+        // a flow's own sinks are written by that flow; the lock keeps lines from its worker threads whole
+        lock (local)
+        {
+            for (int i = 0; i < local.Length; i++) local[i].Write(level, message);
         }
     }
 }

@@ -67,6 +67,18 @@ public abstract class Behaviour : Component
 
     internal override void InternalAwake()
     {
+        // objects of a world built while another is current (two games in one process) wake as its own
+        var world = World;
+        if (!ReferenceEquals(World.Current, world))
+        {
+            using (world.Enter()) AwakeNow();
+            return;
+        }
+        AwakeNow();
+    }
+
+    private void AwakeNow()
+    {
         Awake();
         if (!IsDestroyed && GameObject.ActiveInHierarchy) SyncEnabled();
     }

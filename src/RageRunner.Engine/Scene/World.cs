@@ -35,6 +35,20 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public AssetLoader Assets { get; }
 
+    /// <summary>The world's long-lived objects by type (the game's managers and screens); dropped at disposal.</summary>
+    public WorldServices Services { get; } = new();
+
+    // The world that code without a world at hand (the game's static names) reaches. It follows the logical
+    // flow (async code, tasks and threads started from it), so worlds built and ticked by tests running at once
+    // on pool threads never see each other. Set when a world is made, while it ticks and by Enter.
+    private static readonly AsyncLocal<World?> s_current = new();
+
+    /// <summary>The world being ticked, or else the one last made or entered in this flow; null when none.</summary>
+    public static World? Current => s_current.Value;
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
     /// <summary>Logical screen size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
@@ -65,6 +79,32 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Audio = new AudioSystem(this);
         Assets = new AssetLoader(this);
+        s_current.Value = this;
+    }
+
+    /// <summary>
+    /// Makes this the current world until the returned scope is disposed (then the previous one is back): for
+    /// code that drives one of several worlds from outside a tick.
+    /// </summary>
+    public CurrentWorldScope Enter()
+    {
+        var previous = s_current.Value;
+        if (!ReferenceEquals(previous, this)) s_current.Value = this;
+        return new CurrentWorldScope(previous, this);
+    }
+
+    /// <summary>Restores the world that was current before <see cref="Enter"/>.</summary>
+    public readonly struct CurrentWorldScope : IDisposable
+    {
+        private readonly World? _previous;
+        private readonly World? _entered;
+
+        internal CurrentWorldScope(World? previous, World entered) { _previous = previous; _entered = entered; }
+
+        public void Dispose()
+        {
+            if (_entered != null && !ReferenceEquals(s_current.Value, _previous)) s_current.Value = _previous;
+        }
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;
@@ -282,6 +322,18 @@ public sealed class World : IDisposable
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Tick(float dt)
+    {
+        // the usual case (this world already current) writes nothing, so a steady frame allocates nothing
+        var previous = s_current.Value;
+        if (!ReferenceEquals(previous, this)) s_current.Value = this;
+        try { TickCurrent(dt); }
+        finally
+        {
+            if (!ReferenceEquals(previous, this)) s_current.Value = previous;
+        }
+    }
+
+    private void TickCurrent(float dt)
     {
         _inUpdate = true;
         try
@@ -602,10 +654,25 @@ public sealed class World : IDisposable
 
     // ---- lifetime ----
 
-    /// <summary>Registers an action run when the world is disposed (singletons clear their static field).</summary>
+    /// <summary>Registers an action run when the world is disposed (files and sinks it opened).</summary>
     public void AddDisposeAction(Action action) => _disposeActions.Add(action);
 
     public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        // components going away still reach this world's services through the static names
+        var previous = s_current.Value;
+        if (!ReferenceEquals(previous, this)) s_current.Value = this;
+        try { Teardown(); }
+        finally
+        {
+            // a disposed world is no one's current world
+            s_current.Value = ReferenceEquals(previous, this) ? null : previous;
+        }
+    }
+
+    private void Teardown()
     {
         for (int i = _roots.Count - 1; i >= 0; i--) DestroyTree(_roots[i]);
         _roots.Clear();
@@ -617,5 +684,6 @@ public sealed class World : IDisposable
             try { _disposeActions[i](); } catch (Exception e) { Log.Error($"Dispose action failed: {e.Message}"); }
         }
         _disposeActions.Clear();
+        Services.Clear();
     }
 }

@@ -11,8 +11,8 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public static GameManager? manager;
-    public static bool canClick;
+    public static GameManager? manager => CurrentWorld.Get<GameManager>();
+    public static bool canClick { get => WorldStaticValues.Current?.CanClick ?? false; set => WorldStaticValues.ForWrite.CanClick = value; }
 
     // Rage-level thresholds, compared strictly with Rage / 100 by the obstacles.
     public static readonly float chargeDie = 0.5f;
@@ -97,10 +97,8 @@ public sealed partial class GameManager : Behaviour
             World.Destroy(GameObject);
             return;
         }
-        manager = this;
+        World.Services.Set(this);
         World.DontDestroyOnLoad(GameObject);
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(manager, self)) manager = null; });
         // the band move is recycled once killed, so the field must never outlive it (a kill inside a tween
         // callback arrives after a newer move was stored: only a dead one is cleared)
         _clearTween = () => { if (tween != null && !tween.IsActive) tween = null; };

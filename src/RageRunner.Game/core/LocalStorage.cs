@@ -13,7 +13,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class LocalStorage : Behaviour
 {
-    private static LocalStorage? _ins;
+    private static LocalStorage? _ins => CurrentWorld.Get<LocalStorage>();
 
     /// <summary>The live store.</summary>
     public static LocalStorage Ins => _ins ?? throw new InvalidOperationException("LocalStorage has not been created.");
@@ -59,10 +59,8 @@ public sealed class LocalStorage : Behaviour
         MendRanges();
         setUserInfo(getUserInfo());
         _passNum = PassNum;
-        _ins = this;
+        World.Services.Set(this);
         World.DontDestroyOnLoad(GameObject);
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(_ins, self)) _ins = null; });
     }
 
     protected override void OnDestroy()

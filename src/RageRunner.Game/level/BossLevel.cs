@@ -9,7 +9,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class BossLevel : Behaviour
 {
-    public static BossLevel? Instance;
+    public static BossLevel? Instance => CurrentWorld.Get<BossLevel>();
 
     /// <summary>Shortest gap between two counted taps, in seconds.</summary>
     public const float TapInterval = 0.2f;
@@ -61,14 +61,12 @@ public sealed class BossLevel : Behaviour
 
     protected override void Start()
     {
-        Instance = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        World.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Starts the countdown and then the fight (the boss entry calls it once the boss stands).</summary>

@@ -9,9 +9,9 @@ namespace RageRunner.Game;
 [JsonConverter(typeof(LevelObjectConverter))]
 public abstract record LevelObject
 {
-    /// <summary>The kind name a file uses for this type.</summary>
+    /// <summary>The kind name a file uses for this type (from its registration in <see cref="LevelObjectKinds"/>).</summary>
     [JsonIgnore]
-    public abstract string Kind { get; }
+    public string Kind => LevelObjectKinds.Of(GetType()).Name;
 
     /// <summary>Scene object name (the kind when absent); optional, but it makes faults easier to find.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]

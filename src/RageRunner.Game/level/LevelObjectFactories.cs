@@ -4,7 +4,8 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// Which builder makes each kind of placed object ("Pickup", "GlassBridge", "KILL"...). The level builder asks it for
-/// every object of a level file; a kind nobody registered is logged and skipped, so new kinds plug in here alone.
+/// every object of a level file; a kind with no builder here is logged and skipped. The game fills it from
+/// <see cref="LevelObjectKinds.RegisterBuilders"/>; a test may put its own builders in first.
 /// </summary>
 public sealed class LevelObjectFactories
 {

@@ -6,7 +6,7 @@ namespace RageRunner.Game;
 /// <summary>Holds the environment templates, indexed by level id (entry 0 unused). Kept across scene loads.</summary>
 public sealed class LevelResMgs : Behaviour
 {
-    public static LevelResMgs? init;
+    public static LevelResMgs? init => CurrentWorld.Get<LevelResMgs>();
 
     /// <summary>Environment template per level id; index 0 is never used.</summary>
     public readonly List<Prefab?> envObj = new();
@@ -18,10 +18,8 @@ public sealed class LevelResMgs : Behaviour
             World.Destroy(GameObject);
             return;
         }
-        init = this;
+        World.Services.Set(this);
         World.DontDestroyOnLoad(GameObject);
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(init, self)) init = null; });
     }
 
     /// <summary>Loads the template of a key behind the loading bar and hands it to <paramref name="callback"/> (null on failure).</summary>

@@ -10,23 +10,17 @@ namespace RageRunner.Game;
 /// </summary>
 internal sealed partial class LevelValidator
 {
-    /// <summary>Kinds that end the run on touch: a win, a fail, or a car in the way.</summary>
-    private static readonly HashSet<string> RunEnders = new(StringComparer.Ordinal) { "LevelEnd", "KILL", "ParkedCar", "PoliceCar", "Tank" };
-
-    /// <summary>Half the depth along the course of a car or tank (their trigger boxes are at most this deep).</summary>
-    private const float CarReach = 2.5f;
-
     /// <summary>Shortest ladder piece or bridge board: each is a body with a box a little shorter than its share.</summary>
     private const float MinPieceLength = 0.1f;
 
     private static string Num(double v) => v.ToString("G6", CultureInfo.InvariantCulture);
 
-    private void AtMost(string where, float value, float limit)
+    internal void AtMost(string where, float value, float limit)
     {
         if (MathF.Abs(value) > limit) Add(where, $"{Num(value)} is beyond the limit of {(value < 0 ? "-" : "")}{Num(limit)}");
     }
 
-    private void CountAtMost(string where, int count, int limit, string what)
+    internal void CountAtMost(string where, int count, int limit, string what)
     {
         if (count > limit) Add(where, $"{count} {what}; the limit is {limit}");
     }
@@ -84,130 +78,18 @@ internal sealed partial class LevelValidator
     /// <summary>Checks one object's sizes and counts; gives the loose parts it builds.</summary>
     private int CheckObjectLimits(string head, LevelObject o)
     {
-        string F(string field) => LevelWhere.Join(head, field);
-        CheckPlacementLimits(F("at"), o.At);
-        const float W = LevelLimits.MaxWidth, L = LevelLimits.MaxLength, H = LevelLimits.MaxHeight, A = LevelLimits.MaxAmount;
-        switch (o)
-        {
-            case PickupData p:
-                AtMost(F("num"), p.Num, A);
-                return 0;
-            case AnimToggleData a:
-                AtMost(F("width"), a.Width, W);
-                return 0;
-            case GlassBridgeData g:
-                AtMost(F("length"), g.Length, L);
-                CountAtMost(F("panels"), g.Panels.Count, LevelLimits.MaxPanes, "panels");
-                CountAtMost(F("fullGlasses"), g.FullGlasses.Count, LevelLimits.MaxPanes, "panes");
-                CountAtMost(F("crackedGlasses"), g.CrackedGlasses.Count, LevelLimits.MaxPanes, "panes");
-                for (int i = 0; i < g.Panels.Count && i < LevelLimits.MaxPanes; i++) AtMost(F($"panels[{i}].x"), g.Panels[i].X, W);
-                for (int i = 0; i < g.FullGlasses.Count && i < LevelLimits.MaxPanes; i++) AtMost(F($"fullGlasses[{i}].x"), g.FullGlasses[i].X, W);
-                for (int i = 0; i < g.CrackedGlasses.Count && i < LevelLimits.MaxPanes; i++) AtMost(F($"crackedGlasses[{i}].x"), g.CrackedGlasses[i].X, W);
-                return g.FullGlasses.Count + g.CrackedGlasses.Count;
-            case WoodBridgeData w:
-                AtMost(F("length"), w.Length, L);
-                AtMost(F("width"), w.Width, W);
-                CountAtMost(F("boards"), w.Boards, LevelLimits.MaxBoards, "boards");
-                CountAtMost(F("decks"), w.Decks.Count, LevelLimits.MaxDecks, "decks");
-                PieceLength(F("boards"), w.Length, w.Boards, "boards");
-                return Math.Max(0, w.Boards);
-            case LadderData ladder:
-                AtMost(F("length"), ladder.Length, L);
-                CountAtMost(F("pieces"), ladder.Pieces, LevelLimits.MaxPieces, "pieces");
-                PieceLength(F("pieces"), ladder.Length, ladder.Pieces, "pieces");
-                return Math.Max(0, ladder.Pieces);
-            case IronBarsData b:
-                AtMost(F("width"), b.Width, W);
-                AtMost(F("height"), b.Height, H);
-                return 0;
-            case LavaData lava:
-                AtMost(F("length"), lava.Length, L);
-                AtMost(F("width"), lava.Width, W);
-                return 0;
-            case LandingZoneData z:
-                AtMost(F("length"), z.Length, L);
-                AtMost(F("width"), z.Width, W);
-                return 0;
-            case LaserGateData gate:
-                CountAtMost(F("laserParent"), gate.LaserParent.Count, LevelLimits.MaxPosts, "children");
-                AtMost(F("triggerDistance"), gate.TriggerDistance, L);
-                AtMost(F("height"), gate.Height, H);
-                return gate.LaserParent.Count;
-            case NumberWallData nw:
-                AtMost(F("number"), nw.Number, A);
-                return 0;
-            case BrickWallData bw:
-                AtMost(F("width"), bw.Width, W);
-                AtMost(F("height"), bw.Height, H);
-                // as the wall builder lays them
-                if (!(MathF.Abs(bw.Width) <= W && MathF.Abs(bw.Height) <= H)) return 0;
-                return Math.Max(1, (int)MathF.Round(bw.Width / WallTemplates.BrickLength)) * Math.Max(1, (int)MathF.Round(bw.Height / WallTemplates.BrickHeight));
-            case SquadData s:
-                CountAtMost(F("members"), s.Members.Count, LevelLimits.MaxMembers, "members");
-                AtMost(F("width"), s.Width, W);
-                for (int i = 0; i < s.Members.Count && i < LevelLimits.MaxMembers; i++)
-                {
-                    AtMost(F($"members[{i}].x"), s.Members[i].X, W);
-                    AtMost(F($"members[{i}].z"), s.Members[i].Z, L);
-                }
-                return s.Members.Count;
-            case WatchtowerData t:
-                AtMost(F("length"), t.Length, L);
-                AtMost(F("towerOffset"), t.TowerOffset, L);
-                return 0;
-            case PoliceCarData car:
-                AtMost(F("impactForce"), car.ImpactForce, A);
-                return 0;
-            case TankData tank:
-                AtMost(F("impactForce"), tank.ImpactForce, A);
-                return 0;
-            case AircraftData air:
-                if (air.Launcher != null) CheckPlacementLimits(F("launcher"), air.Launcher);
-                return 0;
-            case VehicleData veh:
-                if (veh.Launcher != null) CheckPlacementLimits(F("launcher"), veh.Launcher);
-                return 0;
-            case UfoData ufo:
-                AtMost(F("radius"), ufo.Radius, W);
-                AtMost(F("hover"), ufo.Hover, H);
-                return 0;
-            case EffectTriggerData fx:
-                AtMost(F("width"), fx.Width, W);
-                return 0;
-            case KillZoneData k:
-                Positive(F("width"), k.Width);
-                Positive(F("length"), k.Length);
-                AtMost(F("width"), k.Width, W);
-                AtMost(F("length"), k.Length, L);
-                return 0;
-            case LevelEndData end:
-                Positive(F("width"), end.Width);
-                Positive(F("length"), end.Length);
-                AtMost(F("width"), end.Width, W);
-                AtMost(F("length"), end.Length, L);
-                return 0;
-            case LevelCornerData corner:
-                AtMost(F("angle"), corner.Angle, LevelLimits.MaxTurn);
-                return 0;
-            case JumpTriggerData jump:
-                AtMost(F("Dis"), jump.Dis, L);
-                return 0;
-            case PlayerSpeedChangeData sc:
-                AtMost(F("playerSpeed"), sc.PlayerSpeed, LevelLimits.MaxSpeed);
-                return 0;
-            default:
-                return 0;
-        }
+        CheckPlacementLimits(LevelWhere.Join(head, "at"), o.At);
+        return LevelObjectKinds.Of(o).CheckLimits(_check.At(head), o);
     }
 
-    private void PieceLength(string where, float length, int count, string what)
+    internal void PieceLength(string where, float length, int count, string what)
     {
         if (count < 1 || !(length > 0f) || count > LevelLimits.MaxParts) return; // faults of their own
         if (length / count < MinPieceLength)
             Add(where, $"{count} {what} in {Num(length)} units are {Num(length / count)} long each; the limit is at least {Num(MinPieceLength)}");
     }
 
-    private void CheckPlacementLimits(string where, Placement at)
+    internal void CheckPlacementLimits(string where, Placement at)
     {
         AtMost(where + ".offset", at.Offset, LevelLimits.MaxPlacementOffset);
         AtMost(where + ".height", at.Height, LevelLimits.MaxPlacementOffset);
@@ -249,13 +131,6 @@ internal sealed partial class LevelValidator
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    /// <summary>Obstacles: kinds with bodies or solid parts of their own (parked cars are a trigger only).</summary>
-    private static readonly HashSet<string> Obstacles = new(StringComparer.Ordinal)
-    {
-        "PoliceCar", "Tank", "Vehicle", "Aircraft", "Squad", "BrickWall", "NumberWall", "WoodBridge", "Ladder", "IronBars", "GlassBridge",
-        "LaserGate", "Lava", "LandingZone", "Watchtower", "Ufo",
-    };
-
     /// <summary>
     /// Obstacles may not be stacked at one spot: their bodies push each other every step and their solid parts
     /// overlap; a stack of hundreds costs seconds a frame and throws cars across the course.
@@ -266,7 +141,7 @@ internal sealed partial class LevelValidator
         for (int i = 0; i < _level.Objects.Count; i++)
         {
             var o = _level.Objects[i];
-            if (!Obstacles.Contains(o.Kind) || !_geometry.TryResolve(o.At, out var p, out _)) continue;
+            if (!LevelObjectKinds.Of(o).Is(LevelObjectRoles.Obstacle) || !_geometry.TryResolve(o.At, out var p, out _)) continue;
             var cell = ((int)MathF.Floor(p.X / LevelLimits.StackSpot), (int)MathF.Floor(p.Y / LevelLimits.StackSpot), (int)MathF.Floor(p.Z / LevelLimits.StackSpot));
             int n = spots.GetValueOrDefault(cell) + 1;
             spots[cell] = n;
@@ -284,13 +159,9 @@ internal sealed partial class LevelValidator
         for (int i = 0; i < _level.Objects.Count; i++)
         {
             var o = _level.Objects[i];
-            if (!RunEnders.Contains(o.Kind) || !_geometry.TryResolve(o.At, out var position, out _)) continue;
-            float reach = o switch
-            {
-                KillZoneData k => k.Length / 2f,
-                LevelEndData e => e.Length / 2f,
-                _ => CarReach,
-            };
+            var kind = LevelObjectKinds.Of(o);
+            if (!kind.Is(LevelObjectRoles.EndsRun) || !_geometry.TryResolve(o.At, out var position, out _)) continue;
+            float reach = kind.Reach(o);
             float gap = Vector3.Distance(start, position) - reach;
             if (gap < LevelLimits.MinStartClearance)
                 Add(LevelWhere.Join(LevelWhere.Object(i, o.Kind, o.Name), "at"),

@@ -21,13 +21,17 @@ internal sealed partial class LevelValidator
     // built on first use, once the caps have held: a file far beyond them would cost its curves to no purpose
     private LevelGeometry _geometry => _built ??= new LevelGeometry(_level);
     private readonly HashSet<string> _reachable = new();
+    private readonly LevelObjectCheck _check;
 
     private LevelValidator(LevelData level, string file, List<LevelFault> faults)
     {
         _level = level;
         _file = file;
         _faults = faults;
+        _check = new LevelObjectCheck(this);
     }
+
+    internal float? DistanceAlong(Placement at) => _geometry.DistanceAlong(at);
 
     public static void Validate(LevelData level, string file, List<LevelFault> faults)
     {
@@ -48,7 +52,7 @@ internal sealed partial class LevelValidator
         v.CheckStacking();
     }
 
-    private void Add(string where, string message) => _faults.Add(new LevelFault(_file, where, message));
+    internal void Add(string where, string message) => _faults.Add(new LevelFault(_file, where, message));
 
     private void CheckHeader()
     {
@@ -217,19 +221,6 @@ internal sealed partial class LevelValidator
         }
     }
 
-    /// <summary>Room beside a watchtower's light that lets a runner (0.4 across each way) steer round it.</summary>
-    private const float FreeLane = 1f;
-
-    /// <summary>A searchlight over the whole road is a kill no one can avoid: it must leave a lane free.</summary>
-    private void CheckSearchlight(string where, WatchtowerData t)
-    {
-        if (!(t.LightWidth > 0f) || !float.IsFinite(t.LightWidth)) { Add(where, $"{t.LightWidth} must be a positive width"); return; }
-        float lo = t.At.Offset - t.LightWidth / 2f, hi = t.At.Offset + t.LightWidth / 2f;
-        float free = MathF.Max(lo + LevelLimits.LaneLimit, LevelLimits.LaneLimit - hi);
-        if (free < FreeLane)
-            Add(where, $"the light ({lo:0.#}..{hi:0.#} across) leaves {MathF.Max(free, 0f):0.#} units of the road dark; a runner needs {FreeLane:0.#} to steer round it");
-    }
-
     /// <summary>How far after a jump start its landing may come (the longest jump clears 12 units of lava).</summary>
     private const float JumpReach = 24f;
 
@@ -267,104 +258,8 @@ internal sealed partial class LevelValidator
     {
         string head = LevelWhere.Object(index, o.Kind, o.Name);
         CheckPlacement(head, "at", o.At, o.IsCourseTrigger);
-        string F(string field) => LevelWhere.Join(head, field);
-        CheckSpan(F("length"), o);
-        switch (o)
-        {
-            case PickupData p:
-                if (p.Type != ConllectionType.Dia && p.Num < 1) Add(F("num"), $"{p.Num}: a fist or heart needs a size of at least 1");
-                if (p.Type == ConllectionType.Dia && p.Num < 0) Add(F("num"), $"{p.Num}: a diamond count cannot be negative");
-                break;
-            case AnimToggleData a:
-                if (a.ObstalType == ObstalType.None && a.Type is AnimType.none or AnimType.ATK)
-                    Add(F("type"), $"a trigger of obstalType None plays its type, and {a.Type} does nothing");
-                Positive(F("width"), a.Width);
-                break;
-            case GlassBridgeData g:
-                CheckGlass(head, g);
-                break;
-            case WoodBridgeData w:
-                Positive(F("length"), w.Length);
-                Positive(F("width"), w.Width);
-                if (w.Boards < 1) Add(F("boards"), $"{w.Boards}: a bridge needs at least one board");
-                if (w.Decks.Count == 0) Add(F("decks"), "empty: without a deck trigger the bridge never breaks");
-                for (int i = 0; i < w.Decks.Count; i++)
-                    Within(F($"decks[{i}]"), w.Decks[i].Z, w.Decks[i].Length, w.Length);
-                break;
-            case LadderData l:
-                Positive(F("length"), l.Length);
-                if (l.Pieces < 1) Add(F("pieces"), $"{l.Pieces}: a ladder needs at least one piece");
-                break;
-            case IronBarsData b:
-                Positive(F("width"), b.Width);
-                Positive(F("height"), b.Height);
-                break;
-            case LavaData lava:
-                Positive(F("length"), lava.Length);
-                Positive(F("width"), lava.Width);
-                break;
-            case LandingZoneData z:
-                Positive(F("length"), z.Length);
-                Positive(F("width"), z.Width);
-                break;
-            case LaserGateData gate:
-                CheckLaser(head, gate);
-                break;
-            case NumberWallData nw:
-                if (nw.Number < 1) Add(F("number"), $"{nw.Number} is below 1");
-                break;
-            case BrickWallData bw:
-                Positive(F("width"), bw.Width);
-                Positive(F("height"), bw.Height);
-                break;
-            case SquadData s:
-                if (s.Members.Count == 0) Add(F("members"), "empty: a squad needs at least one member");
-                for (int i = 0; i < s.Members.Count; i++)
-                {
-                    Variant(F($"members[{i}].index"), s.Members[i].Index);
-                    Side(F($"members[{i}].LeftOrRight"), s.Members[i].LeftOrRight);
-                }
-                break;
-            case WatchtowerData t:
-                Positive(F("length"), t.Length);
-                CheckSearchlight(F("lightWidth"), t);
-                break;
-            case PoliceCarData car:
-                Variant(F("index"), car.Index);
-                Side(F("LeftOrRight"), car.LeftOrRight);
-                Positive(F("impactForce"), car.ImpactForce);
-                break;
-            case TankData tank:
-                Variant(F("index"), tank.Index);
-                Side(F("LeftOrRight"), tank.LeftOrRight);
-                Positive(F("impactForce"), tank.ImpactForce);
-                break;
-            case AircraftData air:
-                CheckLauncher(head, o, air.Launcher);
-                break;
-            case VehicleData veh:
-                CheckLauncher(head, o, veh.Launcher);
-                break;
-            case UfoData ufo:
-                Positive(F("radius"), ufo.Radius);
-                break;
-            case EffectTriggerData fx:
-                if (string.IsNullOrWhiteSpace(fx.Effect)) Add(F("effect"), "must name an effect");
-                break;
-            case HintData h:
-                if (h.Type is GuideType.start or GuideType.end) Add(F("type"), $"{h.Type} is never shown; a hint needs one of boliqiao..dumuqiao");
-                break;
-            case PlayerSpeedChangeData sc:
-                if (!sc.UsePlayerRageSpeed && !(sc.PlayerSpeed > 0f)) Add(F("playerSpeed"), $"{sc.PlayerSpeed} must be positive unless usePlayerRageSpeed");
-                break;
-            case LevelEndData when o.Name != null && o.Name != "LevelEnd":
-                Add(F("name"), "must be \"LevelEnd\" (or absent): the fail screen finds the end by that name");
-                break;
-            case ConfettiData:
-                if (o.Name == null || !o.Name.Contains(ConfettiData.NameMark, StringComparison.Ordinal))
-                    Add(F("name"), $"must contain \"{ConfettiData.NameMark}\" or the win never plays it");
-                break;
-        }
+        CheckSpan(LevelWhere.Join(head, "length"), o);
+        LevelObjectKinds.Of(o).Check(_check.At(head), o);
     }
 
     /// <summary>Bridges, ladders and lava start at their placement and reach forward: they must end on their path.</summary>
@@ -376,52 +271,7 @@ internal sealed partial class LevelValidator
             Add(where, $"{length} runs past the end of path \"{o.At.Path}\" ({d:0.#} + {length} > {curve.Length:0.#})");
     }
 
-    private void CheckGlass(string head, GlassBridgeData g)
-    {
-        string F(string field) => LevelWhere.Join(head, field);
-        Positive(F("length"), g.Length);
-        if (g.Panels.Count == 0) Add(F("panels"), "empty: a glass bridge needs at least one panel");
-        if (g.CrackedGlasses.Count < g.FullGlasses.Count)
-            Add(F("crackedGlasses"), $"has {g.CrackedGlasses.Count} panes, fewer than the {g.FullGlasses.Count} of fullGlasses");
-        var seen = new HashSet<int>();
-        for (int i = 0; i < g.Panels.Count; i++)
-        {
-            var p = g.Panels[i];
-            string at = F($"panels[{i}]");
-            if (p.SiblingIndex < 1) Add(at, $"sibling index {p.SiblingIndex} is not allowed (a panel cracks pane index − 1; child 0 is the frame)");
-            else if (p.SiblingIndex > g.FullGlasses.Count)
-                Add(at, $"sibling index {p.SiblingIndex} addresses pane {p.SiblingIndex - 1}, but fullGlasses has {g.FullGlasses.Count}");
-            if (!seen.Add(p.SiblingIndex)) Add(at, $"sibling index {p.SiblingIndex} is used by another panel");
-            Within(at, p.Z, p.Length, g.Length);
-        }
-        for (int i = 0; i < g.FullGlasses.Count; i++) Within(F($"fullGlasses[{i}]"), g.FullGlasses[i].Z, g.FullGlasses[i].Length, g.Length);
-        for (int i = 0; i < g.CrackedGlasses.Count; i++) Within(F($"crackedGlasses[{i}]"), g.CrackedGlasses[i].Z, g.CrackedGlasses[i].Length, g.Length);
-    }
-
-    private void CheckLaser(string head, LaserGateData gate)
-    {
-        string F(string field) => LevelWhere.Join(head, field);
-        var kids = gate.LaserParent;
-        if (kids.Count < 3)
-        {
-            Add(F("laserParent"), $"has {kids.Count} children; the slide needs at least 3 (the posts, then one more that it leaves out)");
-            return;
-        }
-        for (int i = 0; i < kids.Count; i++)
-        {
-            if (MathF.Abs(kids[i].X) > LevelLimits.MaxTriggerOffset)
-                Add(F($"laserParent[{i}].x"), $"{kids[i].X} is off the course (at most ±{LevelLimits.MaxTriggerOffset})");
-            // The slide measures the gap from the first two posts and aims between neighbours: posts go left to right.
-            if (i > 0 && i < kids.Count - 1 && !(kids[i].X > kids[i - 1].X))
-                Add(F($"laserParent[{i}].x"), $"{kids[i].X} is not right of post {i - 1} ({kids[i - 1].X}); posts go left to right");
-        }
-        Positive(F("triggerDistance"), gate.TriggerDistance);
-        Positive(F("height"), gate.Height);
-        if (_geometry.DistanceAlong(gate.At) is { } d && d - gate.TriggerDistance < 0f)
-            Add(F("triggerDistance"), $"the entry trigger would stand before the path's start ({d:0.#} units in)");
-    }
-
-    private void CheckLauncher(string head, LevelObject o, Placement? launcher)
+    internal void CheckLauncher(string head, LevelObject o, Placement? launcher)
     {
         if (launcher == null) return;
         CheckPlacement(head, "launcher", launcher, true);
@@ -509,22 +359,22 @@ internal sealed partial class LevelValidator
         return best;
     }
 
-    private void Positive(string where, float value)
+    internal void Positive(string where, float value)
     {
         if (!(value > 0f) || !float.IsFinite(value)) Add(where, $"{value} must be positive");
     }
 
-    private void Variant(string where, int index)
+    internal void Variant(string where, int index)
     {
         if (index < 0 || index >= LevelLimits.Variants) Add(where, $"{index} is outside 0..{LevelLimits.Variants - 1}");
     }
 
-    private void Side(string where, int side)
+    internal void Side(string where, int side)
     {
         if (side != 1 && side != -1) Add(where, $"{side} must be 1 or -1");
     }
 
-    private void Within(string where, float z, float length, float total)
+    internal void Within(string where, float z, float length, float total)
     {
         if (!(length > 0f)) Add(where + ".length", $"{length} must be positive");
         if (!(z >= 0f && z + length <= total + 0.01f)) Add(where + ".z", $"{z}..{z + length} does not fit the {total} units of the bridge");

@@ -9,7 +9,11 @@ public sealed class LoadScene : Behaviour
     public const int TargetFrameRate = 60;
 
     /// <summary>The frame rate asked for by the running game.</summary>
-    public static int targetFrameRate { get; internal set; } = TargetFrameRate;
+    public static int targetFrameRate
+    {
+        get => WorldStaticValues.Current?.TargetFrameRate ?? TargetFrameRate;
+        internal set => WorldStaticValues.ForWrite.TargetFrameRate = value;
+    }
 
     protected override void Start()
     {

@@ -12,7 +12,7 @@ namespace RageRunner.Game;
 public sealed class CharacterController : Behaviour
 {
     /// <summary>The live controller; set when it starts.</summary>
-    public static CharacterController? Init;
+    public static CharacterController? Init => CurrentWorld.Get<CharacterController>();
 
     /// <summary>Follow speed set at the start of a run, until the first body-level change.</summary>
     public const float StartFollowSpeed = 16f;
@@ -81,9 +81,7 @@ public sealed class CharacterController : Behaviour
 
     protected override void Start()
     {
-        Init = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+        World.Services.Set(this);
         offsetLimit = OpenLimits;
         splineFollower ??= GetComponent<SplineFollower>();
         if (splineFollower != null) splineComputer = splineFollower.Spline;
@@ -100,7 +98,7 @@ public sealed class CharacterController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Init == this) Init = null;
+        World.Services.Remove(this);
         var f = _subscribed;
         if (f == null || f.IsDestroyed) return;
         if (_onNode != null) f.OnNode -= _onNode;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -23,22 +22,11 @@ public sealed class AircraftCollision : Behaviour
         var gm = GameManager.manager;
         if (gm == null) return;
         Log.Info("撞到飞机了");
-        ObstacleHits.Play("cailanchel");
-        ObstacleHits.Vibrate();
-        _runAgain.Start();
-        if (gm.lodestone) gm.ChangeRageLevel(100, false);
-        if (gm.GetRageLevel() < GameManager.chargeDie && !gm.Invincible)
-        {
-            ObstacleHits.Lose(gm, FailReason);
-            ObstacleHits.PlayAnim(gm, AnimType.stumble);
-            return;
-        }
+        AttackerHit.Crash(ref _runAgain);
+        if (!AttackerHit.Withstood(gm, FailReason)) return;
         if (Animator != null) Animator.Enabled = false;
         ParticleSystem?.Play();
-        GetComponent<KnockedBody>()?.Release();
-        ObstacleHits.Smash(Transform.Position, 1f, ImpactLook.Iron);
-        var t = visitor.Transform;
-        GetComponent<Rigidbody>()?.AddForce((t.Forward + t.Right + Vector3.UnitY) * KnockImpulse, ForceMode.Impulse);
+        AttackerHit.KnockAway(this, visitor, Transform.Position, ImpactLook.Iron, KnockImpulse);
     }
 
     protected override void Update() => _runAgain.Tick(Time.DeltaTime);

@@ -18,7 +18,7 @@ public sealed class AnimToggle : Behaviour
     public const float BarJumpCameraY = 2.5f;
 
     /// <summary>The trigger that started most recently; the revive reads its camera.</summary>
-    public static AnimToggle? Init;
+    public static AnimToggle? Init => CurrentWorld.Get<AnimToggle>();
 
     public AnimType type;
     public bool IsOpen;
@@ -37,9 +37,7 @@ public sealed class AnimToggle : Behaviour
 
     protected override void Start()
     {
-        Init = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+        World.Services.Set(this);
         MainCamera = World.MainCamera?.Transform;
         if (MainCamera != null)
         {

@@ -9,17 +9,6 @@ public static class CarHit
     /// <summary>The small push a car gets from a runner too small to move it, against the full knock.</summary>
     public const float NudgeDivisor = 50f, KnockFactor = 2f;
 
-    public static void ApplyTexture(MeshRenderer? r, List<string> textures, int index)
-    {
-        if (r == null || index < 0 || index >= textures.Count) return;
-        var mats = r.Materials;
-        for (int i = 0; i < mats.Count; i++)
-        {
-            mats[i].MainTexture = textures[index];
-            mats[i].Color = ObstacleTextures.KeyColor(textures[index], mats[i].Color);
-        }
-    }
-
     public static void Resolve(Behaviour car, GameManager gm, Collision collision, GameObject visitor, Rigidbody? body,
         ParticleEffect? explosion, float impactForce, int leftOrRight, string reason, bool vibrate)
     {

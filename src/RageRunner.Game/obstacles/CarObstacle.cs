@@ -31,7 +31,7 @@ public abstract class CarObstacle : Behaviour
     protected override void Start()
     {
         carRigidbody = GetComponent<Rigidbody>();
-        CarHit.ApplyTexture(skinnedMeshRenderers, Textures, index);
+        if (index >= 0 && index < Textures.Count) ObstacleTextures.Apply(skinnedMeshRenderers, Textures[index]);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -16,15 +16,9 @@ public sealed class ClimbBarControl : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!CrossingRules.IsRunner(other)) return;
-        var gm = GameManager.manager;
+        var gm = CrossingRules.Entered(other);
         if (gm == null) return;
-        if (gm.Invincible) return;
-        if (gm.lodestone)
-        {
-            gm.ChangeRageLevel(0, false);
-            return;
-        }
+        if (CrossingRules.MagnetCarries(gm)) return;
         if (gm.playerData.Rage / 100f > GameManager.dropWoodBridge && !gm.IsNoDead)
         {
             if (ClimbBarModel.Length > 0) ClimbBarModel[0]?.SetActive(false);

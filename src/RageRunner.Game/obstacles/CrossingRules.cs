@@ -5,11 +5,33 @@ namespace RageRunner.Game;
 /// <summary>The steps the pickups and crossings share: who counts as the runner, sounds, and the fall sequence.</summary>
 public static class CrossingRules
 {
-    /// <summary>The tag every crossing and entry trigger accepts (compared exactly).</summary>
-    public const string PlayerTag = "Player";
+    /// <summary>The tag every crossing and entry trigger accepts (compared exactly): the walls' and enemies' one.</summary>
+    public const string PlayerTag = ObstacleHits.PlayerTag;
 
     /// <summary>True when <paramref name="other"/> belongs to an object tagged exactly "Player".</summary>
     public static bool IsRunner(Collider other) => other.GameObject.Tag == PlayerTag;
+
+    /// <summary>
+    /// The run controller when the runner enters a crossing that can still fail it; null for any other collider, with
+    /// no run controller, or while the runner is invincible.
+    /// </summary>
+    public static GameManager? Entered(Collider other)
+    {
+        if (!IsRunner(other)) return null;
+        var gm = GameManager.manager;
+        return gm == null || gm.Invincible ? null : gm;
+    }
+
+    /// <summary>
+    /// For the crossings that too heavy a body breaks: with the magnet on the body shrinks to nothing and passes
+    /// untested. True when it did.
+    /// </summary>
+    public static bool MagnetCarries(GameManager gm)
+    {
+        if (!gm.lodestone) return false;
+        gm.ChangeRageLevel(0, false);
+        return true;
+    }
 
     /// <summary>Plays a sound effect by clip name, if the audio player exists.</summary>
     public static void Play(string clip) => AudioManager.Instance?.PlayAudioEffect(clip);

@@ -9,10 +9,8 @@ public sealed class DropLava : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!CrossingRules.IsRunner(other)) return;
-        var gm = GameManager.manager;
+        var gm = CrossingRules.Entered(other);
         if (gm == null) return;
-        if (gm.Invincible) return;
         if (gm.lodestone) gm.ChangeRageLevel(100, false);
         if (gm.GetRageLevel() < GameManager.dropLava && !gm.IsNoDead)
         {

@@ -30,15 +30,9 @@ public sealed class Glass : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!CrossingRules.IsRunner(other)) return;
-        var gm = GameManager.manager;
+        var gm = CrossingRules.Entered(other);
         if (gm == null || glassBridge == null) return;
-        if (gm.Invincible) return;
-        if (gm.lodestone)
-        {
-            gm.ChangeRageLevel(0, false);
-            return;
-        }
+        if (CrossingRules.MagnetCarries(gm)) return;
         float r = gm.GetRageLevel();
         if (r > GameManager.crakglass)
         {

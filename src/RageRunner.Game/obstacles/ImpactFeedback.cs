@@ -10,7 +10,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class ImpactFeedback : Behaviour
 {
-    public static ImpactFeedback? Instance;
+    public static ImpactFeedback? Instance => CurrentWorld.Get<ImpactFeedback>();
 
     /// <summary>Frames the world crawls after a smash, and its time scale meanwhile (not 0: a stop that reads as weight, not a freeze).</summary>
     public const int HitStopFrames = 3;
@@ -47,9 +47,7 @@ public sealed class ImpactFeedback : Behaviour
             Enabled = false;
             return;
         }
-        Instance = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        World.Services.Set(this);
         _camera = GetComponent<Camera>();
         // made with the scene, so every load of a level holds the same objects
         for (int i = 0; i < DebrisSlots; i++) _debris[i] = MakeDebris(World, i);
@@ -57,7 +55,7 @@ public sealed class ImpactFeedback : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        World.Services.Remove(this);
         EndHitStop();
         if (_camera != null) _camera.ViewOffset = Vector3.Zero;
     }

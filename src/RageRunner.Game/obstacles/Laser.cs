@@ -12,10 +12,8 @@ public sealed class Laser : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!CrossingRules.IsRunner(other)) return;
-        var gm = GameManager.manager;
+        var gm = CrossingRules.Entered(other);
         if (gm == null) return;
-        if (gm.Invincible) return;
         if (gm.lodestone) gm.ChangeRageLevel(0, false);
         if (gm.GetRageLevel() > GameManager.slideLaserObs && !gm.IsNoDead)
         {

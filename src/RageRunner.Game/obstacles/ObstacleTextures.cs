@@ -27,4 +27,17 @@ public static class ObstacleTextures
         "TankSnow" => Material.Hex("#D9DEE3"),
         _ => fallback,
     };
+
+    /// <summary>Puts <paramref name="texture"/> on every material of <paramref name="r"/>, with its key colour.</summary>
+    public static void Apply(MeshRenderer? r, string texture)
+    {
+        if (r == null) return;
+        var mats = r.Materials;
+        for (int i = 0; i < mats.Count; i++)
+        {
+            mats[i].MainTexture = texture;
+            // the primitive models carry the texture's key colour, so the variant reads without a texture
+            mats[i].Color = KeyColor(texture, mats[i].Color);
+        }
+    }
 }

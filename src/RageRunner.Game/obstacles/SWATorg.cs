@@ -38,20 +38,8 @@ public sealed class SWATorg : Behaviour
     protected override void Start()
     {
         if (index < 0 || index >= Textures.Count) return;
-        SetTexture(skinnedMeshRenderers, Textures[index]);
-        SetTexture(skinnedMeshRenderers2, Textures[index]);
-    }
-
-    private static void SetTexture(MeshRenderer? r, string texture)
-    {
-        if (r == null) return;
-        var mats = r.Materials;
-        for (int i = 0; i < mats.Count; i++)
-        {
-            mats[i].MainTexture = texture;
-            // the primitive models carry the texture's key colour, so the variant reads without a texture
-            mats[i].Color = ObstacleTextures.KeyColor(texture, mats[i].Color);
-        }
+        ObstacleTextures.Apply(skinnedMeshRenderers, Textures[index]);
+        ObstacleTextures.Apply(skinnedMeshRenderers2, Textures[index]);
     }
 
     /// <summary>Fires one shot at <paramref name="player"/>: the loss, then the size test.</summary>

@@ -26,20 +26,9 @@ public sealed class VehicleCollision : Behaviour
         if (gm == null) return;
         if (animator != null) animator.Enabled = false;
         Log.Info("撞击汽车了");
-        ObstacleHits.Play("cailanchel");
-        ObstacleHits.Vibrate();
-        _runAgain.Start();
+        AttackerHit.Crash(ref _runAgain);
         ParticleSystem?.Play();
-        if (gm.lodestone) gm.ChangeRageLevel(100, false);
-        if (gm.GetRageLevel() < GameManager.chargeDie && !gm.Invincible)
-        {
-            ObstacleHits.Lose(gm, FailReason);
-            ObstacleHits.PlayAnim(gm, AnimType.stumble);
-            return;
-        }
-        GetComponent<KnockedBody>()?.Release();
-        ObstacleHits.Smash(Transform.Position + Vector3.UnitY, 1f, ImpactLook.ParkedCar);
-        var t = visitor.Transform;
-        GetComponent<Rigidbody>()?.AddForce((t.Forward + t.Right + Vector3.UnitY) * KnockImpulse, ForceMode.Impulse);
+        if (!AttackerHit.Withstood(gm, FailReason)) return;
+        AttackerHit.KnockAway(this, visitor, Transform.Position + Vector3.UnitY, ImpactLook.ParkedCar, KnockImpulse);
     }
 }

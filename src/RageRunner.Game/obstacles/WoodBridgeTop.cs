@@ -11,15 +11,9 @@ public sealed class WoodBridgeTop : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!CrossingRules.IsRunner(other)) return;
-        var gm = GameManager.manager;
+        var gm = CrossingRules.Entered(other);
         if (gm == null || woodBridge == null) return;
-        if (gm.Invincible) return;
-        if (gm.lodestone)
-        {
-            gm.ChangeRageLevel(0, false);
-            return;
-        }
+        if (CrossingRules.MagnetCarries(gm)) return;
         if (gm.GetRageLevel() > GameManager.dropWoodBridge && !gm.IsNoDead)
         {
             woodBridge.WoodFall();

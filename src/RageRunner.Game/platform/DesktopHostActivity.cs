@@ -48,6 +48,7 @@ public sealed class DesktopHostActivity : IHostActivity
             Log.Info("A rewarded break is already showing.");
             return;
         }
+        Log.Info("Host: rewarded break shown.");
         _break = _world.Create(BreakObjectName).AddComponent<RewardedBreak>();
     }
 

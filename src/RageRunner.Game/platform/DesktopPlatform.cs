@@ -14,18 +14,20 @@ public static class DesktopPlatform
         : OperatingSystem.IsMacOS() ? "macOS" : System.Runtime.InteropServices.RuntimeInformation.OSDescription)
         + " desktop (" + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture + ")";
 
-    /// <summary>Sets <see cref="PlatformServices"/> for <paramref name="world"/> and returns the store to build the progress store on.</summary>
+    /// <summary>Sets <see cref="PlatformServices"/> for <paramref name="world"/> (dropped with it) and returns the store to build the progress store on.</summary>
     /// <param name="preferences">Where progress is kept; the preference file in <paramref name="dataFolder"/> when null.</param>
     public static (DesktopHostActivity Host, PreferenceStore Store) Install(World world, string dataFolder, IPreferenceBackend? preferences = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var host = new DesktopHostActivity(world);
-        PlatformServices.HostActivity = host;
-        PlatformServices.PlatformName = PlatformName;
-        PlatformServices.AnalyticsFactory = () => new FileAnalyticsClient(dataFolder);
+        using (world.Enter())
+        {
+            PlatformServices.HostActivity = host;
+            PlatformServices.PlatformName = PlatformName;
+            PlatformServices.AnalyticsFactory = () => new FileAnalyticsClient(dataFolder);
+        }
         var store = new PreferenceStore(preferences ?? new FilePreferenceBackend(dataFolder));
-        world.AddDisposeAction(PlatformServices.Reset);
         return (host, store);
     }
 }

@@ -99,6 +99,7 @@ public sealed class RewardedBreak : Behaviour
         }
         _left = 0f;
         _paid = true;
+        Log.Info("Host: rewarded break paid.");
         Restore();
         World.Destroy(GameObject);
         // The host's answer goes to the bridge's object by name, like a message from the native side.
@@ -109,6 +110,7 @@ public sealed class RewardedBreak : Behaviour
     public void Close()
     {
         if (_restored) return;
+        Log.Info("Host: rewarded break closed unpaid.");
         Restore();
         World.Destroy(GameObject);
     }

@@ -8,7 +8,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    private static AudioManager? instance;
+    private static AudioManager? instance => CurrentWorld.Get<AudioManager>();
     public static AudioManager? Instance => instance;
 
     public const string bgm = "bgm";
@@ -29,10 +29,8 @@ public sealed class AudioManager : Behaviour
             World.Destroy(this);
             return;
         }
-        instance = this;
+        World.Services.Set(this);
         World.DontDestroyOnLoad(GameObject);
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(instance, self)) instance = null; });
     }
 
     protected override void Start() => EnsureReady();

@@ -1,9 +1,9 @@
 namespace RageRunner.Game;
 
-/// <summary>The process-wide event bus keyed by event name (names in <see cref="EventKey"/>).</summary>
+/// <summary>The game's event bus keyed by event name (names in <see cref="EventKey"/>): one per world.</summary>
 public static class EventUtil
 {
-    public static readonly EventSender<string, object?> sender = new();
+    public static EventSender<string, object?> sender => CurrentWorld.GetOrCreate<EventSender<string, object?>>();
 
     public static void AddListener(string eventType, Action<object?> eventHandler) => sender.AddListener(eventType, eventHandler);
     public static void RemoveListener(string eventType, Action<object?> eventHandler) => sender.RemoveListener(eventType, eventHandler);

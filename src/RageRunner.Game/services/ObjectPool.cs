@@ -7,15 +7,13 @@ namespace RageRunner.Game;
 /// <summary>Recycles objects made from templates, keyed by the template's name; idle copies wait inactive in a queue.</summary>
 public sealed class ObjectPool : Behaviour
 {
-    public static ObjectPool? ins;
+    public static ObjectPool? ins => CurrentWorld.Get<ObjectPool>();
 
     public readonly Dictionary<string, Queue<GameObject>> pool = new();
 
     protected override void Awake()
     {
-        ins = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(ins, self)) ins = null; });
+        World.Services.Set(this);
     }
 
     /// <summary>A ready copy of the template at that place: an idle one when there is one, else a new one.</summary>

@@ -18,7 +18,7 @@ public sealed class SdkManager : Behaviour
     /// <summary>Seconds a login request may take.</summary>
     public const double LoginTimeoutSeconds = 10;
 
-    public static SdkManager? m_instance;
+    public static SdkManager? m_instance => CurrentWorld.Get<SdkManager>();
     public static SdkManager? Ins => m_instance;
 
     public int Version = 100;
@@ -53,10 +53,8 @@ public sealed class SdkManager : Behaviour
             World.Destroy(this);
             return;
         }
-        m_instance = this;
+        World.Services.Set(this);
         World.DontDestroyOnLoad(GameObject);
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(m_instance, self)) m_instance = null; });
         _analytics = PlatformServices.AnalyticsFactory?.Invoke() ?? new MemoryAnalyticsClient();
         _onLoginSuccess = OnLoginSuccess;
         _onInitialized = OnAnalyticsInitialized;
@@ -95,6 +93,8 @@ public sealed class SdkManager : Behaviour
             return;
         }
         _closeCallback = closeCallback;
+        // what the video pays for, so a log shows every advert a session asked for
+        Log.Info("Rewarded video requested (" + path + ").");
         _gameMainActivity!.showRewardedVideoAd("");
     }
 

@@ -74,6 +74,8 @@ public static class SoundSynth
             _ => throw new ArgumentException($"No sound is made for '{name}'.", nameof(name)),
         };
         Normalize(s, name == "BGM" ? 0.8f : 0.9f);
+        // equal peaks are not equal loudness: level by role so no cue drowns the music or another cue
+        SoundLevels.Level(s, SampleRate, SoundLevels.TargetDb(SoundLevels.RoleOf(name)));
         return new AudioClip(name, s, SampleRate);
     }
 

@@ -5,7 +5,7 @@ namespace RageRunner.Game;
 /// <summary>A one-button diamond tip: its button runs the stored action and hides the tip. Nothing in the game opens it.</summary>
 public sealed class AllTipsControl : Behaviour
 {
-    public static AllTipsControl? Instance;
+    public static AllTipsControl? Instance => CurrentWorld.Get<AllTipsControl>();
 
     /// <summary>The tip, with one button among its descendants.</summary>
     public GameObject? DiaTip;
@@ -15,9 +15,7 @@ public sealed class AllTipsControl : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        World.Services.Set(this);
         Bind();
     }
 

@@ -202,10 +202,7 @@ public sealed class LevelFinishUI : Behaviour
     public void AdDaim(bool ok)
     {
         if (!ok) return;
-        int amount = Final1;
-        SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", amount.ToString(), BonusReason });
-        var store = LocalStorage.instance;
-        if (store != null) store.AddDiamond(amount);
+        AddDiamonds(Final1, BonusReason);
         BackToMenu();
         Complete?.SetActive(false);
         Fail?.SetActive(false);

@@ -11,7 +11,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
 {
-    public static MenuUI? Instance;
+    public static MenuUI? Instance => CurrentWorld.Get<MenuUI>();
 
     /// <summary>Health drained per second as a share of the maximum, less a share per health upgrade level.</summary>
     public const float DrainShare = 0.03f, DrainShareStep = 0.0001f;
@@ -90,9 +90,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
 
     protected override void Awake()
     {
-        Instance = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        World.Services.Set(this);
         FindBars();
     }
 

@@ -9,7 +9,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class NumberPrompt : Behaviour
 {
-    public static NumberPrompt? Init;
+    public static NumberPrompt? Init => CurrentWorld.Get<NumberPrompt>();
 
     /// <summary>Template of a gain number (carries a <see cref="DamageBubble"/>).</summary>
     public Prefab? RedText;
@@ -38,9 +38,7 @@ public sealed class NumberPrompt : Behaviour
 
     protected override void Awake()
     {
-        Init = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+        World.Services.Set(this);
     }
 
     /// <summary>Shows "+{0}" with the amount in the gain style.</summary>

@@ -5,7 +5,7 @@ namespace RageRunner.Game;
 /// <summary>Holder of the screen panels; every screen is reached through <see cref="Instance"/>.</summary>
 public sealed class SafaArea : Behaviour
 {
-    public static SafaArea? Instance;
+    public static SafaArea? Instance => CurrentWorld.Get<SafaArea>();
 
     public MenuUI? MenuUI;
     /// <summary>The settings panel's object (activated by <see cref="OpenSetting"/>).</summary>
@@ -35,9 +35,7 @@ public sealed class SafaArea : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        World.Services.Set(this);
     }
 
     public void ReStart() => MenuUI?.OnReset();

@@ -9,7 +9,7 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed class ToolsUI : Behaviour
 {
-    public static ToolsUI? Init;
+    public static ToolsUI? Init => CurrentWorld.Get<ToolsUI>();
 
     /// <summary>Uses of each prop per run.</summary>
     public const int UsesPerRun = 6;
@@ -54,9 +54,7 @@ public sealed class ToolsUI : Behaviour
 
     protected override void Awake()
     {
-        Init = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+        World.Services.Set(this);
         FindParts();
     }
 
@@ -135,16 +133,8 @@ public sealed class ToolsUI : Behaviour
         }
         yield return MagnetWait;
 
-        if (gm != null) gm.lodestone = false;
-        ison = true;
-        // the number tween's last step may come after this wait in the same frame: end it here so the text stays clear
-        Tween?.Kill();
-        Tween2?.Kill();
-        Tween = null;
-        Tween2 = null;
-        if (_ring != null) _ring.FillAmount = 0f;
-        SetTime(-1);
-        Coroutine = null;
+        // the number tween's last step may come after this wait in the same frame: it is ended here so the text stays clear
+        EndMagnet(gm);
     }
 
     private static int CountFrom() => MagnetSeconds;
@@ -162,15 +152,20 @@ public sealed class ToolsUI : Behaviour
     public void Stop()
     {
         if (Coroutine != null) StopCoroutine(Coroutine);
+        EndMagnet(GameManager.manager);
+    }
+
+    // The magnet's end, run out or stopped: its tweens ended before the text is cleared, magnet mode off on gm.
+    private void EndMagnet(GameManager? gm)
+    {
         Coroutine = null;
         ison = true;
         Tween?.Kill();
         Tween2?.Kill();
         Tween = null;
         Tween2 = null;
-        SetTime(-1);
         if (_ring != null) _ring.FillAmount = 0f;
-        var gm = GameManager.manager;
+        SetTime(-1);
         if (gm != null) gm.lodestone = false;
     }
 

@@ -20,7 +20,7 @@ public class FinishGateTests
     public void A_plain_level_ends_under_an_arch_that_straddles_the_course_and_touches_nothing(int id)
     {
         using var driver = new WorldDriver();
-        var factories = CourseTriggers.Register(new LevelObjectFactories());
+        var factories = LevelObjectKinds.RegisterBuilders(new LevelObjectFactories());
         var read = new LevelSource(LevelReader.ContentFolder).Read(id);
         Assert.NotNull(read.Level);
         LevelBuilder.Build(driver.World, null, id, read, factories);

@@ -35,13 +35,10 @@ internal sealed class E2eGame : IDisposable
 
     public E2eGame(bool host, int passNum, Action<FixtureLevels>? levels = null, Action<GameBootstrapOptions>? configure = null)
     {
-        PlatformServices.Reset();
-        EventUtil.Clear();
         Game = new BootedGame(passNum, configure, levels, beforeStart: w =>
         {
             if (host) PlatformServices.HostActivity = Host = new DesktopHostActivity(w);
             PlatformServices.AnalyticsFactory = () => Analytics;
-            w.AddDisposeAction(PlatformServices.Reset);
         });
     }
 

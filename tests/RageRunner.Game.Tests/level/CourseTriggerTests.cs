@@ -178,13 +178,13 @@ public class CourseTriggerTests
         var source = new LevelSource(levels.Folder);
         using var driver = new WorldDriver();
 
-        var bare = CourseTriggers.Register(new LevelObjectFactories());
+        var bare = LevelObjectKinds.RegisterBuilders(new LevelObjectFactories(), k => k.Name != "Pickup");
         var root = LevelBuilder.Build(driver.World, null, 4, source.Read(4), bare);
         Assert.Null(root.Transform.Find("Fist"));
         Assert.True(log.Has(LogLevel.Warning, "Pickup (2)"));
 
-        var withPickups = CourseTriggers.Register(new LevelObjectFactories())
-            .Register("Pickup", (c, d) => c.World.Create("built", c.Root));
+        var withPickups = LevelObjectKinds.RegisterBuilders(new LevelObjectFactories()
+            .Register("Pickup", (c, d) => c.World.Create("built", c.Root)));
         var second = LevelBuilder.Build(driver.World, null, 4, source.Read(4), withPickups);
         var fist = second.Transform.Find("Fist");
         Assert.NotNull(fist);

@@ -13,7 +13,7 @@ public class ImpactContentTests
             var read = LevelReader.ReadLevel(id);
             if (read.Level == null) continue;
             foreach (var o in read.Level.Objects)
-                if (Array.IndexOf(ImpactObstacleFactories.Kinds, o.Kind) >= 0) { yield return new object[] { id }; break; }
+                if (BehaviourOf(o) != typeof(void)) { yield return new object[] { id }; break; }
         }
     }
 

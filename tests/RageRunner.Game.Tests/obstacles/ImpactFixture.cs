@@ -10,7 +10,7 @@ internal sealed class ImpactFixture : RunnerCourseFixture
 
     public override GameObject Place(LevelObject data, float z)
     {
-        var go = ImpactObstacleFactories.Build(null, W, Level.Transform, data) ?? throw new InvalidOperationException($"no builder for {data.Kind}");
+        var go = LevelObjectKinds.Build(W, Level.Transform, data) ?? throw new InvalidOperationException($"no builder for {data.Kind}");
         go.Transform.Position = new Vector3(0f, 0f, z);
         return go;
     }

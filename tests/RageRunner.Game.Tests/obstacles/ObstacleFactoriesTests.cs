@@ -5,6 +5,11 @@ namespace RageRunner.Game.Tests.Obstacles;
 
 public class ObstacleFactoriesTests
 {
+    // the walls, enemies, vehicles and hints have tests of their own
+    private static readonly string[] Others = { "NumberWall", "BrickWall", "Squad", "Watchtower", "PoliceCar", "Tank", "Aircraft", "Vehicle", "Ufo", "ParkedCar", "Yindao" };
+
+    private static bool Ours(LevelObjectKind k) => Array.IndexOf(Others, k.Name) < 0;
+
     public static IEnumerable<object[]> ShippedLevels()
     {
         foreach (var file in Directory.GetFiles(LevelReader.ContentFolder, "Level*.json"))
@@ -17,7 +22,7 @@ public class ObstacleFactoriesTests
     {
         using var log = new LogCapture();
         using var driver = new WorldDriver();
-        var factories = ObstacleFactories.Register(CourseTriggers.Register(new LevelObjectFactories()));
+        var factories = LevelObjectKinds.RegisterBuilders(new LevelObjectFactories(), Ours);
         var read = new LevelSource(LevelReader.ContentFolder).Read(id);
         Assert.NotNull(read.Level);
         var root = LevelBuilder.Build(driver.World, null, id, read, factories);
@@ -89,8 +94,8 @@ public class ObstacleFactoriesTests
         root.GetComponentsInChildren(effects);
         foreach (var _ in effects) Add(got, "effect");
         Assert.Equal(want.OrderBy(kv => kv.Key), got.OrderBy(kv => kv.Key));
-        foreach (var kind in ObstacleFactories.Kinds)
-            Assert.False(log.Has(LogLevel.Warning, kind + " ("), $"no builder for {kind}");
+        foreach (var kind in LevelObjectKinds.Registered)
+            if (Ours(kind)) Assert.False(log.Has(LogLevel.Warning, kind.Name + " ("), $"no builder for {kind.Name}");
         Assert.False(log.Has(LogLevel.Error, ""), string.Join("\n", log.Lines));
     }
 
@@ -100,23 +105,23 @@ public class ObstacleFactoriesTests
         var factories = new LevelObjectFactories();
         LevelObjectFactory mine = (c, d) => null;
         factories.Register("Pickup", mine);
-        ObstacleFactories.Register(factories);
+        LevelObjectKinds.RegisterBuilders(factories);
         Assert.True(factories.TryGet("Pickup", out var kept));
         Assert.Same(mine, kept);
-        foreach (var kind in ObstacleFactories.Kinds) Assert.True(factories.Has(kind));
+        foreach (var kind in LevelObjectKinds.Names) Assert.True(factories.Has(kind));
     }
 
     [Fact]
     public void ATemplateBuildsItsRecordAtEachInstance()
     {
         using var driver = new WorldDriver();
-        var template = ObstacleFactories.Template(ObstacleData.Glass());
+        var template = LevelObjectKinds.Template(ObstacleData.Glass());
         var a = driver.World.Instantiate(template, null);
         var b = driver.World.Instantiate(template, null);
         Assert.Equal("GlassBridge(Clone)", a.Name);
         Assert.NotSame(a.GetComponent<GlassBridge>(), b.GetComponent<GlassBridge>());
         Assert.Equal(4, b.GetComponent<GlassBridge>()!.crackedGlasses.Length);
-        Assert.Throws<ArgumentException>(() => ObstacleFactories.Template(new KillZoneData { At = ObstacleData.At }));
+        Assert.Throws<InvalidOperationException>(() => LevelObjectKinds.Template(new StrayData { At = ObstacleData.At }));
     }
 
     [Fact]
@@ -132,3 +137,6 @@ public class ObstacleFactoriesTests
         foreach (var board in bridge.woodenboards) Assert.True(board.GameObject.IsDestroyed);
     }
 }
+
+/// <summary>A record no kind registers.</summary>
+internal sealed record StrayData : LevelObject;

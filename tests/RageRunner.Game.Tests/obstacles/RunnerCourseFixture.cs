@@ -32,8 +32,6 @@ internal abstract class RunnerCourseFixture : IDisposable
     /// <param name="passNum">Stored level reached, or null to leave the fresh store untouched.</param>
     protected RunnerCourseFixture(int? passNum)
     {
-        PlatformServices.Reset();
-        EventUtil.Clear();
         D = new WorldDriver();
         Storage = PersistentObjects.CreateStorage(W, new PreferenceStore(new MemoryPreferenceBackend()));
         if (passNum is int pass) Storage.PassNum = pass;
@@ -172,7 +170,5 @@ internal abstract class RunnerCourseFixture : IDisposable
     public void Dispose()
     {
         D.Dispose();
-        PlatformServices.Reset();
-        EventUtil.Clear();
     }
 }

@@ -9,7 +9,6 @@ public sealed class DesktopPlatformTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Reset();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 

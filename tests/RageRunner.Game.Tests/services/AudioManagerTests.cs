@@ -22,7 +22,8 @@ public class AudioManagerTests
                 Assert.False(float.IsNaN(s), name);
                 peak = MathF.Max(peak, MathF.Abs(s));
             }
-            Assert.InRange(peak, 0.5f, 1f);
+            // levelled by loudness, so a dense clip peaks well under full scale; none is near silence
+            Assert.InRange(peak, 0.2f, 1f);
         }
     }
 

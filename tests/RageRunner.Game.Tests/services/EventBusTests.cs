@@ -1,3 +1,4 @@
+using RageRunner.Engine;
 using RageRunner.Game;
 
 namespace RageRunner.Game.Tests.Services;
@@ -55,15 +56,12 @@ public class EventBusTests
     [Fact]
     public void EventUtil_sends_with_and_without_an_argument()
     {
-        EventUtil.Clear();
-        try
-        {
-            EventUtil.AddListener(EventKey.OnLoginSuccess, A);
-            EventUtil.SendMessage(EventKey.OnLoginSuccess);
-            EventUtil.SendMessage(EventKey.OnLoginSuccess, "x");
-            Assert.Equal(new[] { "A:", "A:x" }, _calls);
-        }
-        finally { EventUtil.Clear(); }
+        // the bus belongs to the current world
+        using var world = new World();
+        EventUtil.AddListener(EventKey.OnLoginSuccess, A);
+        EventUtil.SendMessage(EventKey.OnLoginSuccess);
+        EventUtil.SendMessage(EventKey.OnLoginSuccess, "x");
+        Assert.Equal(new[] { "A:", "A:x" }, _calls);
     }
 
     private sealed class Thing { public int N; }
@@ -71,6 +69,7 @@ public class EventBusTests
     [Fact]
     public void Singleton_returns_one_instance()
     {
+        using var world = new World();
         var a = Singleton<Thing>.Instacne;
         a.N = 7;
         Assert.Same(a, Singleton<Thing>.Instacne);

@@ -31,13 +31,11 @@ public sealed class HeadlessGame : IDisposable
         IReadOnlyList<AudioClip>? clips = null, bool writeLog = false, bool synthesise = false,
         Action<World>? beforeStart = null, Action<GameBootstrapOptions>? configure = null)
     {
-        PlatformServices.Reset();
-        EventUtil.Clear();
-        var ledger = Ledger;
-        PlatformServices.AnalyticsFactory = () => ledger;
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "rr-headless-" + Guid.NewGuid().ToString("N"));
         Driver = new WorldDriver(Step, throwOnError: true);
+        var ledger = Ledger;
+        PlatformServices.AnalyticsFactory = () => ledger;
         beforeStart?.Invoke(World);
         var options = new GameBootstrapOptions
         {
@@ -81,8 +79,6 @@ public sealed class HeadlessGame : IDisposable
     {
         Session.Dispose();
         Driver.Dispose();
-        PlatformServices.Reset();
-        EventUtil.Clear();
         if (_ownsFolder)
         {
             try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

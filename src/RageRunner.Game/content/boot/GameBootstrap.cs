@@ -104,7 +104,7 @@ public static class GameBootstrap
         }
 
         var levels = new LevelSource(options.LevelFolder);
-        var factories = ImpactObstacleFactories.Register(HintTriggers.Register(ObstacleFactories.Register(CourseTriggers.Register(options.Factories))));
+        var factories = LevelObjectKinds.RegisterBuilders(options.Factories);
         LevelTemplates.Register(world, levels, factories);
 
         var gameScene = new GameSceneBuilder(levels)

@@ -23,7 +23,7 @@ public sealed class GameBootstrapOptions
     /// <summary>Folder of the level files; the game's content folder when null.</summary>
     public string? LevelFolder { get; set; }
 
-    /// <summary>Builders of the objects levels place; the course triggers are added to it at start.</summary>
+    /// <summary>Builders a test puts before the game's own; every kind without one here gets its registered builder at start.</summary>
     public LevelObjectFactories Factories { get; set; } = new();
 
     /// <summary>Builds the runner of the game scene; the game's runner by default.</summary>

@@ -4,7 +4,7 @@ using RageRunner.Engine;
 namespace RageRunner.Game;
 
 /// <summary>
-/// Object templates of the course triggers and the win confetti, and their level-file builders. Trigger volumes
+/// Object templates of the course triggers and the win confetti (their level-file kinds are registered in <see cref="LevelObjectKinds"/>). Trigger volumes
 /// are centred on their placement along the path and reach from <see cref="VolumeBelow"/> under it to
 /// <see cref="VolumeAbove"/> over it: the runner's model hangs below its root (which itself rides a little above
 /// the path during a run and on it after a restart), so the volume must catch it either way. They carry no rigid
@@ -22,43 +22,38 @@ public static class CourseTriggers
         Material.Hex("#FF5A36"), Material.Hex("#FFD23F"), Material.Hex("#3BCEAC"), Material.Hex("#5C7AFF"),
     };
 
-    /// <summary>Adds the builders of "LevelEnd", "KILL", the four markers and "Confetti".</summary>
-    public static LevelObjectFactories Register(LevelObjectFactories factories)
+    /// <summary>The author's corner marker.</summary>
+    public static GameObject Corner(World world, Transform? parent, LevelCornerData data)
     {
-        factories.Register("LevelEnd", (c, d) => d is LevelEndData e
-            ? LevelEnd(c.World, c.Root, e.Width, e.Length, gate: c.LevelId % GameManager.BossLevelEvery != 0) : null);
-        factories.Register("KILL", (c, d) => d is KillZoneData k ? Kill(c.World, c.Root, k.Width, k.Length) : null);
-        factories.Register("LevelCorner", (c, d) =>
-        {
-            var go = Marker(c.World, c.Root, "LevelCorner");
-            go.AddComponent<LevelCorner>().angle = d is LevelCornerData m ? m.Angle : 0f;
-            return go;
-        });
-        factories.Register("JumpTrigger", (c, d) =>
-        {
-            var go = Marker(c.World, c.Root, "JumpTrigger");
-            go.AddComponent<JumpTrigger>().Dis = d is JumpTriggerData m ? m.Dis : 0f;
-            return go;
-        });
-        factories.Register("PlayerSpeedChange", (c, d) =>
-        {
-            var go = Marker(c.World, c.Root, "PlayerSpeedChange");
-            var s = go.AddComponent<PlayerSpeedChange>();
-            if (d is PlayerSpeedChangeData m)
-            {
-                s.playerSpeed = m.PlayerSpeed;
-                s.usePlayerRageSpeed = m.UsePlayerRageSpeed;
-            }
-            return go;
-        });
-        factories.Register("LevelFinish", (c, d) =>
-        {
-            var go = Marker(c.World, c.Root, "LevelFinish");
-            go.AddComponent<LevelFinish>();
-            return go;
-        });
-        factories.Register("Confetti", (c, d) => Confetti(c.World, c.Root, c.LevelId * 31 + c.Root.ChildCount));
-        return factories;
+        var go = Marker(world, parent, "LevelCorner");
+        go.AddComponent<LevelCorner>().angle = data.Angle;
+        return go;
+    }
+
+    /// <summary>The author's jump marker.</summary>
+    public static GameObject Jump(World world, Transform? parent, JumpTriggerData data)
+    {
+        var go = Marker(world, parent, "JumpTrigger");
+        go.AddComponent<JumpTrigger>().Dis = data.Dis;
+        return go;
+    }
+
+    /// <summary>The author's speed marker.</summary>
+    public static GameObject SpeedChange(World world, Transform? parent, PlayerSpeedChangeData data)
+    {
+        var go = Marker(world, parent, "PlayerSpeedChange");
+        var s = go.AddComponent<PlayerSpeedChange>();
+        s.playerSpeed = data.PlayerSpeed;
+        s.usePlayerRageSpeed = data.UsePlayerRageSpeed;
+        return go;
+    }
+
+    /// <summary>The author's marker near the finish.</summary>
+    public static GameObject Finish(World world, Transform? parent)
+    {
+        var go = Marker(world, parent, "LevelFinish");
+        go.AddComponent<LevelFinish>();
+        return go;
     }
 
     /// <summary>

@@ -3,13 +3,9 @@ using RageRunner.Engine;
 
 namespace RageRunner.Game;
 
-/// <summary>The level-file builder of the tutorial hint triggers ("Yindao"): a marker volume across the course.</summary>
+/// <summary>The builder of the tutorial hint triggers ("Yindao"): a marker volume across the course.</summary>
 public static class HintTriggers
 {
-    /// <summary>Adds the builder of "Yindao".</summary>
-    public static LevelObjectFactories Register(LevelObjectFactories factories) =>
-        factories.Register("Yindao", (c, d) => d is HintData h ? Build(c.World, c.Root, h.Type, h.Width) : null);
-
     /// <summary>A hint trigger of <paramref name="type"/>, <paramref name="width"/> units wide.</summary>
     public static GameObject Build(World world, Transform? parent, GuideType type, float width)
     {

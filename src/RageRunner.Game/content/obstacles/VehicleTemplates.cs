@@ -16,65 +16,71 @@ public static class VehicleTemplates
 
     public static GameObject PoliceCar(World world, Transform? parent, PoliceCarData data)
     {
-        var root = world.Create("PoliceCar", parent);
         int v = Math.Clamp(data.Index, 0, 2);
         // sedan, tall SUV, long van
         var size = v switch { 1 => new Vector3(2.1f, 1.7f, 4.2f), 2 => new Vector3(2.2f, 2f, 5f), _ => new Vector3(2f, 1.2f, 4.2f) };
-        var car = CarBody(world, root.Transform, "Car", size, ImpactLook.PoliceCarMass);
-        var t = car.Transform;
-        var body = ImpactParts.Part(world, t, "Body", PrimitiveType.Cube, new Vector3(0f, 0.35f + size.Y / 2f, 0f), new Vector3(size.X, size.Y - 0.35f, size.Z), ImpactLook.Iron);
-        float cabinH = v == 0 ? 0.6f : 0.3f;
-        ImpactParts.Part(world, t, "Cabin", PrimitiveType.Cube, new Vector3(0f, size.Y + cabinH / 2f, v == 2 ? -0.8f : 0.2f),
-            new Vector3(size.X - 0.3f, cabinH, v == 2 ? 1.6f : size.Z * 0.5f), ImpactLook.Window);
-        float top = size.Y + cabinH;
-        ImpactParts.Part(world, t, "SirenRed", PrimitiveType.Cube, new Vector3(-0.3f, top + 0.1f, 0.2f), new Vector3(0.5f, 0.2f, 0.3f), ImpactLook.Danger, default, 0.8f);
-        ImpactParts.Part(world, t, "SirenBlue", PrimitiveType.Cube, new Vector3(0.3f, top + 0.1f, 0.2f), new Vector3(0.5f, 0.2f, 0.3f), ImpactLook.Siren, default, 0.8f);
-        ImpactParts.Part(world, t, "Stripe", PrimitiveType.Cube, new Vector3(0f, 0.75f, 0f), new Vector3(size.X + 0.02f, 0.18f, size.Z * 0.8f), ImpactLook.White);
-        ImpactParts.Wheels(world, t, size.X / 2f - 0.1f, size.Z / 2f - 0.8f, 0.4f);
-        Arm(car.AddComponent<PolliceCar>(), data.Index, data.LeftOrRight, data.ImpactForce, body, ObstacleTextures.Police,
-            ImpactParts.Explosion(world, t, new Vector3(0f, 1f, 0f)));
-        ImpactParts.CatchFloor(world, root.Transform);
-        return root;
+        return Car(world, parent, "PoliceCar", "Car", new PolliceCar(), data, size, ImpactLook.PoliceCarMass, ObstacleTextures.Police, 1f, t =>
+        {
+            var body = ImpactParts.Part(world, t, "Body", PrimitiveType.Cube, new Vector3(0f, 0.35f + size.Y / 2f, 0f), new Vector3(size.X, size.Y - 0.35f, size.Z), ImpactLook.Iron);
+            float cabinH = v == 0 ? 0.6f : 0.3f;
+            ImpactParts.Part(world, t, "Cabin", PrimitiveType.Cube, new Vector3(0f, size.Y + cabinH / 2f, v == 2 ? -0.8f : 0.2f),
+                new Vector3(size.X - 0.3f, cabinH, v == 2 ? 1.6f : size.Z * 0.5f), ImpactLook.Window);
+            float top = size.Y + cabinH;
+            ImpactParts.Part(world, t, "SirenRed", PrimitiveType.Cube, new Vector3(-0.3f, top + 0.1f, 0.2f), new Vector3(0.5f, 0.2f, 0.3f), ImpactLook.Danger, default, 0.8f);
+            ImpactParts.Part(world, t, "SirenBlue", PrimitiveType.Cube, new Vector3(0.3f, top + 0.1f, 0.2f), new Vector3(0.5f, 0.2f, 0.3f), ImpactLook.Siren, default, 0.8f);
+            ImpactParts.Part(world, t, "Stripe", PrimitiveType.Cube, new Vector3(0f, 0.75f, 0f), new Vector3(size.X + 0.02f, 0.18f, size.Z * 0.8f), ImpactLook.White);
+            ImpactParts.Wheels(world, t, size.X / 2f - 0.1f, size.Z / 2f - 0.8f, 0.4f);
+            return body;
+        });
     }
 
     public static GameObject Tank(World world, Transform? parent, TankData data)
     {
-        var root = world.Create("Tank", parent);
         int v = Math.Clamp(data.Index, 0, 2);
         var size = v switch { 1 => new Vector3(2.8f, 1.1f, 4.6f), 2 => new Vector3(3.2f, 1.3f, 5f), _ => new Vector3(2.5f, 0.9f, 4f) };
-        var tank = CarBody(world, root.Transform, "Tank", size with { Y = size.Y + 0.6f }, ImpactLook.TankMass);
-        var t = tank.Transform;
-        for (int s = -1; s <= 1; s += 2)
-            ImpactParts.Part(world, t, s < 0 ? "TrackL" : "TrackR", PrimitiveType.Cube, new Vector3(s * (size.X / 2f - 0.3f), 0.35f, 0f),
-                new Vector3(0.6f, 0.7f, size.Z + 0.2f), ImpactLook.Tyre);
-        var hull = ImpactParts.Part(world, t, "Hull", PrimitiveType.Cube, new Vector3(0f, 0.6f + size.Y / 2f, 0f), size, ImpactLook.Iron);
-        float turretY = 0.6f + size.Y + 0.35f;
-        var turret = ImpactParts.Group(world, t, "Turret", new Vector3(0f, turretY, -0.2f));
-        ImpactParts.Part(world, turret.Transform, "Dome", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(size.X * 0.6f, 0.35f, size.X * 0.6f), ImpactLook.IronDark);
-        int barrels = v == 2 ? 2 : 1;
-        float barrelLength = v == 0 ? 2.2f : 3f;
-        for (int b = 0; b < barrels; b++)
+        return Car(world, parent, "Tank", "Tank", new PolliceCar1(), data, size with { Y = size.Y + 0.6f }, ImpactLook.TankMass, ObstacleTextures.Tank, 1.4f, t =>
         {
-            float x = barrels == 1 ? 0f : (b == 0 ? -0.25f : 0.25f);
-            ImpactParts.Part(world, turret.Transform, "Barrel" + b, PrimitiveType.Cylinder, new Vector3(x, 0.05f, size.X * 0.3f + barrelLength / 2f),
-                new Vector3(0.22f, barrelLength / 2f, 0.22f), ImpactLook.IronDark, new Vector3(90f, 0f, 0f));
-        }
-        ImpactParts.Part(world, turret.Transform, "Star", PrimitiveType.Cube, new Vector3(0f, 0.36f, 0f), new Vector3(0.4f, 0.04f, 0.4f), ImpactLook.Danger, new Vector3(0f, 45f, 0f));
-        Arm(tank.AddComponent<PolliceCar1>(), data.Index, data.LeftOrRight, data.ImpactForce, hull, ObstacleTextures.Tank,
-            ImpactParts.Explosion(world, t, new Vector3(0f, 1.4f, 0f)));
-        ImpactParts.CatchFloor(world, root.Transform);
-        return root;
+            for (int s = -1; s <= 1; s += 2)
+                ImpactParts.Part(world, t, s < 0 ? "TrackL" : "TrackR", PrimitiveType.Cube, new Vector3(s * (size.X / 2f - 0.3f), 0.35f, 0f),
+                    new Vector3(0.6f, 0.7f, size.Z + 0.2f), ImpactLook.Tyre);
+            var hull = ImpactParts.Part(world, t, "Hull", PrimitiveType.Cube, new Vector3(0f, 0.6f + size.Y / 2f, 0f), size, ImpactLook.Iron);
+            float turretY = 0.6f + size.Y + 0.35f;
+            var turret = ImpactParts.Group(world, t, "Turret", new Vector3(0f, turretY, -0.2f));
+            ImpactParts.Part(world, turret.Transform, "Dome", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(size.X * 0.6f, 0.35f, size.X * 0.6f), ImpactLook.IronDark);
+            int barrels = v == 2 ? 2 : 1;
+            float barrelLength = v == 0 ? 2.2f : 3f;
+            for (int b = 0; b < barrels; b++)
+            {
+                float x = barrels == 1 ? 0f : (b == 0 ? -0.25f : 0.25f);
+                ImpactParts.Part(world, turret.Transform, "Barrel" + b, PrimitiveType.Cylinder, new Vector3(x, 0.05f, size.X * 0.3f + barrelLength / 2f),
+                    new Vector3(0.22f, barrelLength / 2f, 0.22f), ImpactLook.IronDark, new Vector3(90f, 0f, 0f));
+            }
+            ImpactParts.Part(world, turret.Transform, "Star", PrimitiveType.Cube, new Vector3(0f, 0.36f, 0f), new Vector3(0.4f, 0.04f, 0.4f), ImpactLook.Danger, new Vector3(0f, 45f, 0f));
+            return hull;
+        });
     }
 
-    private static void Arm(CarObstacle car, int index, int leftOrRight, float impactForce, MeshRenderer skin,
-        IReadOnlyList<string> textures, ParticleEffect explosion)
+    /// <summary>
+    /// What police cars and tanks share: a root, the knockable body of <paramref name="box"/> carrying
+    /// <paramref name="car"/>, its model from <paramref name="dress"/> (which gives the part the textures go on),
+    /// the explosion <paramref name="explosionHeight"/> up, and the floor that catches the knocked body.
+    /// </summary>
+    private static GameObject Car(World world, Transform? parent, string name, string bodyName, CarObstacle car, CarObstacleData data,
+        Vector3 box, float mass, IReadOnlyList<string> textures, float explosionHeight, Func<Transform, MeshRenderer> dress)
     {
-        car.index = index;
-        car.LeftOrRight = leftOrRight;
-        car.impactForce = impactForce;
+        var root = world.Create(name, parent);
+        var body = CarBody(world, root.Transform, bodyName, box, mass);
+        var t = body.Transform;
+        var skin = dress(t);
+        body.AddComponent(car);
+        car.index = data.Index;
+        car.LeftOrRight = data.LeftOrRight;
+        car.impactForce = data.ImpactForce;
         car.skinnedMeshRenderers = skin;
         car.Textures.AddRange(textures);
-        car.pollice_Explosin = explosion;
+        car.pollice_Explosin = ImpactParts.Explosion(world, t, new Vector3(0f, explosionHeight, 0f));
+        ImpactParts.CatchFloor(world, root.Transform);
+        return root;
     }
 
     // A car-like body facing the runner: solid box, gravity held until it is knocked loose.

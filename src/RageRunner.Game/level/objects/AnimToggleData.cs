@@ -8,9 +8,6 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed record AnimToggleData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "AnimToggle";
-
     [JsonPropertyName("obstalType"), JsonConverter(typeof(StrictEnumConverter<ObstalType>))]
     public required ObstalType ObstalType { get; init; }
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A brick wall across the course; a big body smashes it.</summary>
 public sealed record BrickWallData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "BrickWall";
-
     [JsonPropertyName("width")]
     public float Width { get; init; } = LevelLimits.CourseWidth;
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A win confetti effect; its name must contain "ConfettiDirectionalMix" for the win to find it.</summary>
 public sealed record ConfettiData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Confetti";
-
     /// <summary>The name the win looks for.</summary>
     public const string NameMark = "ConfettiDirectionalMix";
 

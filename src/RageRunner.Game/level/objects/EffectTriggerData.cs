@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A trigger that plays the particle effect named <see cref="Effect"/> when the runner enters.</summary>
 public sealed record EffectTriggerData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "EffectTrigger";
-
     [JsonPropertyName("effect")]
     public required string Effect { get; init; }
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A glass bridge: panel triggers and, in the same order, intact and cracked pane models.</summary>
 public sealed record GlassBridgeData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "GlassBridge";
-
     [JsonPropertyName("length")]
     public float Length { get; init; } = 12f;
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A tutorial hint trigger ("Yindao") showing the tip of <see cref="Type"/>.</summary>
 public sealed record HintData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Yindao";
-
     [JsonPropertyName("type"), JsonConverter(typeof(StrictEnumConverter<GuideType>))]
     public required GuideType Type { get; init; }
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>Iron bars to climb through; a big body snaps them.</summary>
 public sealed record IronBarsData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "IronBars";
-
     [JsonPropertyName("width")]
     public float Width { get; init; } = LevelLimits.CourseWidth;
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A wrong-route zone ("KILL"): entering it fails the run.</summary>
 public sealed record KillZoneData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "KILL";
-
     [JsonPropertyName("width")]
     public float Width { get; init; } = LevelLimits.CourseWidth;
 

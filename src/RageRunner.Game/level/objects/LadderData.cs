@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A ladder crossing made of <see cref="Pieces"/> loose pieces that scatter under a heavy body.</summary>
 public sealed record LadderData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Ladder";
-
     [JsonPropertyName("length")]
     public float Length { get; init; } = 6f;
 

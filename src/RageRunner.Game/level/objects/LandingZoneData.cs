@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A landing zone after a jump; a car zone (<see cref="Iscar"/>) always fails, so it must be steered around.</summary>
 public sealed record LandingZoneData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "LandingZone";
-
     [JsonPropertyName("iscar")]
     public required bool Iscar { get; init; }
 

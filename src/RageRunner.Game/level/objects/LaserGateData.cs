@@ -9,9 +9,6 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed record LaserGateData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "LaserGate";
-
     [JsonPropertyName("laserParent")]
     public required List<LaserPostData> LaserParent { get; init; }
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A lava pit <see cref="Length"/> units long; its landing trigger lies on the far side.</summary>
 public sealed record LavaData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Lava";
-
     [JsonPropertyName("length")]
     public float Length { get; init; } = 8f;
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>The end of the course ("LevelEnd"): a win, or on boss levels the way into the boss fight.</summary>
 public sealed record LevelEndData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "LevelEnd";
-
     [JsonPropertyName("width")]
     public float Width { get; init; } = LevelLimits.CourseWidth;
 

@@ -1,10 +1,6 @@
-using System.Text.Json.Serialization;
-
 namespace RageRunner.Game;
 
 /// <summary>Author's marker near the finish; no effect in play.</summary>
 public sealed record LevelFinishData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "LevelFinish";
 }

@@ -1,10 +1,6 @@
-using System.Text.Json.Serialization;
-
 namespace RageRunner.Game;
 
 /// <summary>A parked car that changes colour when the runner touches it.</summary>
 public sealed record ParkedCarData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "ParkedCar";
 }

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A fist, heart or diamond; <see cref="Num"/> is the size class (fists, hearts) or the diamond count.</summary>
 public sealed record PickupData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Pickup";
-
     [JsonPropertyName("type"), JsonConverter(typeof(StrictEnumConverter<ConllectionType>))]
     public required ConllectionType Type { get; init; }
 

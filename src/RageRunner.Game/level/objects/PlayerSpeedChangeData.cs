@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>Author's marker recording a speed; with <see cref="UsePlayerRageSpeed"/> the runner's speed is taken at start.</summary>
 public sealed record PlayerSpeedChangeData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "PlayerSpeedChange";
-
     [JsonPropertyName("playerSpeed")]
     public float PlayerSpeed { get; init; }
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>An armed squad under one trigger; members fire in list order, or are knocked down when <see cref="AttackSWAT"/>.</summary>
 public sealed record SquadData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Squad";
-
     [JsonPropertyName("attackSWAT")]
     public required bool AttackSWAT { get; init; }
 

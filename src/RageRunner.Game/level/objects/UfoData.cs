@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A UFO whose trigger of <see cref="Radius"/> lifts any runner; only steering out of it helps.</summary>
 public sealed record UfoData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Ufo";
-
     [JsonPropertyName("radius")]
     public float Radius { get; init; } = 1.5f;
 

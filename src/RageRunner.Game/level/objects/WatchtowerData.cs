@@ -8,9 +8,6 @@ namespace RageRunner.Game;
 /// </summary>
 public sealed record WatchtowerData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "Watchtower";
-
     [JsonPropertyName("length")]
     public float Length { get; init; } = 10f;
 

@@ -5,9 +5,6 @@ namespace RageRunner.Game;
 /// <summary>A wooden bridge: the entry trigger at its start, <see cref="Boards"/> loose boards and its deck triggers.</summary>
 public sealed record WoodBridgeData : LevelObject
 {
-    [JsonIgnore]
-    public override string Kind => "WoodBridge";
-
     [JsonPropertyName("length")]
     public float Length { get; init; } = 10f;
 

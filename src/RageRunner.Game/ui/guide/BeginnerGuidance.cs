@@ -17,7 +17,7 @@ public sealed class BeginnerGuidance : Behaviour
     /// <summary>Names of the four touch-blocking images under <see cref="MaskP"/>.</summary>
     public static readonly string[] MaskImageNames = { "Image", "Image (1)", "Image (2)", "Image (3)" };
 
-    public static BeginnerGuidance? Init;
+    public static BeginnerGuidance? Init => CurrentWorld.Get<BeginnerGuidance>();
     public RectTransform? MaskP;
     public Text? TipText;
     public GameObject? Mask;
@@ -44,23 +44,26 @@ public sealed class BeginnerGuidance : Behaviour
     private static readonly WaitForSeconds OneSecond = new(1f);
     // made with the screen so the run's steps and hints cost nothing when they come up
     private readonly WaitWhile _untilTapped;
+    private readonly RunStep _step;
     private readonly string[] _report = new string[3];
 
-    public BeginnerGuidance() => _untilTapped = new WaitWhile(() => Calla);
+    public BeginnerGuidance()
+    {
+        _untilTapped = new WaitWhile(() => Calla);
+        _step = new RunStep(this);
+    }
 
     /// <summary>The guided sequence while it runs.</summary>
     public Routine? Sequence => _sequence;
 
     protected override void Awake()
     {
-        Init = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Init, self)) Init = null; });
+        World.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Init, this)) Init = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Gift (20 diamonds on an empty balance) and start of the guided sequence; the run controller's first-level start.</summary>
@@ -114,66 +117,23 @@ public sealed class BeginnerGuidance : Behaviour
         Mask?.SetActive(false);
         yield return OneAndHalfSeconds;
 
-        // Steering.
-        Mask?.SetActive(true);
-        World.Time.TimeScale = 0f;
-        SetPos(FistPosition, "手指在屏幕上滑动，拾取变身道具");
-        SetCanMove(false);
-        Animator?.Play(SwipeState);
-        yield return WaitForTap();
-        SetHoleTakesTap(false);
-        Report("4", "引导滑动移动角色");
-        Mask?.SetActive(false);
-        Thaw();
-        Animator?.Play(TapState);
+        // Steering: reported once the player has swiped, and the hand sweeps while it waits.
+        yield return _step.Of(FistPosition, "手指在屏幕上滑动，拾取变身道具", "4", "引导滑动移动角色", reportOnTap: true, swipe: true);
         yield return null;
 
         // Growing.
         while (GameManager.manager == null || GameManager.manager.playerData.Rage < 60) yield return null;
-        Report("5", "引导基础教程之拾取拳头变大");
-        Mask?.SetActive(true);
-        Freeze();
-        SetPos(CharacterPosition, "捡到一定数量的\"拳头\"就可以变身超级猛男");
-        yield return WaitForTap();
-        SetHoleTakesTap(false);
-        Mask?.SetActive(false);
-        Thaw();
+        yield return _step.Of(CharacterPosition, "捡到一定数量的\"拳头\"就可以变身超级猛男", "5", "引导基础教程之拾取拳头变大");
         yield return OneAndHalfSeconds;
 
         // Obstacles hurt.
-        World.Time.TimeScale = 0f;
-        SetPos(Hpbar, "变身超级猛男的状态下可以通过障碍关卡，但是小心！撞击会受伤");
-        Report("6", "引导变大可以通过障碍，但是会掉血");
-        Mask?.SetActive(true);
-        SetCanMove(false);
-        yield return WaitForTap();
-        SetHoleTakesTap(false);
-        Thaw();
-        Mask?.SetActive(false);
+        yield return _step.Of(Hpbar, "变身超级猛男的状态下可以通过障碍关卡，但是小心！撞击会受伤", "6", ObstacleLabel);
         yield return OneSecond;
 
         // Hearts.
-        World.Time.TimeScale = 0f;
-        SetPos(FistPosition, "拾取爱心回复生命值");
-        Report("7", "引导拾取爱心可以恢复生命");
-        Mask?.SetActive(true);
-        SetCanMove(false);
-        yield return WaitForTap();
-        SetHoleTakesTap(false);
-        Thaw();
-        Mask?.SetActive(false);
+        yield return _step.Of(FistPosition, "拾取爱心回复生命值", "7", "引导拾取爱心可以恢复生命");
         yield return null;
         _sequence = null;
-    }
-
-    // In the run's steps the frame points at the course, not at a widget: a tap inside it answers the step too,
-    // or a player following the hand would be left frozen.
-    // The caller turns the hole off again once the wait is over.
-    private WaitWhile WaitForTap()
-    {
-        Calla = true;
-        SetHoleTakesTap(true);
-        return _untilTapped;
     }
 
     private void SetHoleTakesTap(bool on)
@@ -189,9 +149,7 @@ public sealed class BeginnerGuidance : Behaviour
         if (m_guideIndex == 2) SetMaskBlocking(false);
         if (newGuideType > GuideType.start && newGuideType < GuideType.end)
         {
-            SetHoleTakesTap(false);
-            Thaw();
-            Mask?.SetActive(false);
+            Resume();
             // newGuideType is never cleared, so every later tap gives the prop again.
             if (newGuideType == GuideType.prop1) ToolsUI.Init?.guideProp1();
             else if (newGuideType == GuideType.prop2) ToolsUI.Init?.guideProp2();
@@ -202,10 +160,6 @@ public sealed class BeginnerGuidance : Behaviour
     public void checkNewGuide(GuideType type)
     {
         if (type <= GuideType.start || type > GuideType.dumuqiao || !isPlayGuide) return;
-        World.Time.TimeScale = 0f;
-        Mask?.SetActive(true);
-        SetCanMove(false);
-        SetHoleTakesTap(true);
         switch (type)
         {
             case GuideType.boliqiao: Hint(FistPosition, "拾取爱心，恢复体型，安全的通过玻璃通道", "8", "玻璃通道"); break;
@@ -227,8 +181,29 @@ public sealed class BeginnerGuidance : Behaviour
 
     private void Hint(RectTransform? frame, string tips, string step, string label)
     {
-        SetPos(frame, tips);
+        Pause(frame, tips);
         Report(step, label);
+    }
+
+    // What every step of the run and every hint does: the game stops, the overlay frames the thing explained, and
+    // a tap in the frame answers too, since the frame points at the course, not at a widget (a player following
+    // the hand would otherwise be left frozen).
+    private void Pause(RectTransform? frame, string tips)
+    {
+        World.Time.TimeScale = 0f;
+        Mask?.SetActive(true);
+        SetCanMove(false);
+        SetHoleTakesTap(true);
+        SetPos(frame, tips);
+    }
+
+    // The tap's answer: the overlay goes and the game goes on.
+    private void Resume()
+    {
+        SetHoleTakesTap(false);
+        World.Time.TimeScale = 1f;
+        SetCanMove(true);
+        Mask?.SetActive(false);
     }
 
     /// <summary>Frames <paramref name="rect"/> (its screen position and size delta) and shows <paramref name="tips"/>; returns 0.</summary>
@@ -266,21 +241,65 @@ public sealed class BeginnerGuidance : Behaviour
         }
     }
 
-    private void Freeze()
-    {
-        World.Time.TimeScale = 0f;
-        SetCanMove(false);
-    }
-
-    private void Thaw()
-    {
-        World.Time.TimeScale = 1f;
-        SetCanMove(true);
-    }
-
     private static void SetCanMove(bool on)
     {
         var cc = CharacterController.Init;
         if (cc != null) cc.CanMove = on;
+    }
+
+    /// <summary>
+    /// One step of the run's sequence as a nested routine: <see cref="Pause"/>, the step's report, the wait for the
+    /// tap, <see cref="Resume"/>. The steps come one at a time, so one instance serves them all.
+    /// </summary>
+    private sealed class RunStep : IEnumerator
+    {
+        private readonly BeginnerGuidance _guide;
+        private RectTransform? _frame;
+        private string _tips = "", _step = "", _label = "";
+        private bool _reportOnTap, _swipe;
+        private int _stage;
+
+        public RunStep(BeginnerGuidance guide) => _guide = guide;
+
+        public object? Current { get; private set; }
+
+        /// <summary>Sets up the next step; returns this to yield. Reported as it shows unless <paramref name="reportOnTap"/>; <paramref name="swipe"/> sweeps the hand until the tap.</summary>
+        public RunStep Of(RectTransform? frame, string tips, string step, string label, bool reportOnTap = false, bool swipe = false)
+        {
+            _frame = frame;
+            _tips = tips;
+            _step = step;
+            _label = label;
+            _reportOnTap = reportOnTap;
+            _swipe = swipe;
+            _stage = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var g = _guide;
+            switch (_stage++)
+            {
+                case 0:
+                    g.Pause(_frame, _tips);
+                    if (!_reportOnTap) g.Report(_step, _label);
+                    if (_swipe) g.Animator?.Play(SwipeState);
+                    g.Calla = true;
+                    Current = g._untilTapped;
+                    return true;
+                case 1:
+                    g.Resume();
+                    if (_reportOnTap) g.Report(_step, _label);
+                    if (_swipe) g.Animator?.Play(TapState);
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        void IEnumerator.Reset() => _stage = 0;
     }
 }

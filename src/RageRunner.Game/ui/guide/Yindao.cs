@@ -9,6 +9,6 @@ public sealed class Yindao : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == "Player") BeginnerGuidance.Init?.checkNewGuide(Type);
+        if (CrossingRules.IsRunner(other)) BeginnerGuidance.Init?.checkNewGuide(Type);
     }
 }

@@ -17,7 +17,7 @@ public sealed class ChangeSkin : Behaviour
 
     /// <summary>[0] icon of an open tab, [1] of a locked one.</summary>
     public string?[] IsLockSpr = new string?[2];
-    public static ChangeSkin? Instance;
+    public static ChangeSkin? Instance => CurrentWorld.Get<ChangeSkin>();
     public Toggle[] ModuleTog = Array.Empty<Toggle>();
     /// <summary>Root of the runner model; the first skinned body below it is coloured.</summary>
     public Transform? Player;
@@ -49,15 +49,13 @@ public sealed class ChangeSkin : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        var self = this;
-        World.AddDisposeAction(() => { if (ReferenceEquals(Instance, self)) Instance = null; });
+        World.Services.Set(this);
         hideSkinButton?.OnClick.AddListener(HideSkinList);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        World.Services.Remove(this);
     }
 
     private void HideSkinList()

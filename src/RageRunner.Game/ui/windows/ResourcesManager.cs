@@ -4,7 +4,7 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// Loads window and effect templates from the asset loader's resource folders, keeping a table of what it loaded.
-/// One per process; <see cref="Attach"/> points it at the world whose resources it reads.
+/// One per world; <see cref="Attach"/> points it at the world whose resources it reads.
 /// </summary>
 public sealed class ResourcesManager : Singleton<ResourcesManager>
 {
@@ -33,12 +33,6 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>
         World = world;
         m_PerfabTable.Clear();
         ResourceReads = 0;
-        world.AddDisposeAction(() =>
-        {
-            if (!ReferenceEquals(World, world)) return;
-            World = null;
-            m_PerfabTable.Clear();
-        });
     }
 
     /// <summary>The folder prefix of a resource type.</summary>

@@ -5,7 +5,7 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// Opens windows from "UI/" templates, registers them by id, raises the newest on top and closes them with their
-/// show animation reversed. One per process; <see cref="Attach"/> binds it (and the resource and layer managers)
+/// show animation reversed. One per world; <see cref="Attach"/> binds it (and the resource and layer managers)
 /// to the world the windows live in.
 /// </summary>
 public sealed class UIManager : Singleton<UIManager>
@@ -30,13 +30,6 @@ public sealed class UIManager : Singleton<UIManager>
         World = world;
         m_DicWindow.Clear();
         LayerUIManager.Instacne.Reset();
-        world.AddDisposeAction(() =>
-        {
-            if (!ReferenceEquals(World, world)) return;
-            World = null;
-            m_DicWindow.Clear();
-            LayerUIManager.Instacne.Reset();
-        });
     }
 
     /// <summary>
