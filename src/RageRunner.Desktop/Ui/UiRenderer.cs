@@ -90,16 +90,17 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Logical px the focus ring stands off its button, and its width.</summary>
     public const float FocusRingGap = 12f, FocusRingWidth = 9f;
 
-    private static readonly Color FocusRingColor = new(255, 214, 64, 255);
-    private static readonly Color FocusRingShade = new(20, 16, 40, 170);
+    private static readonly Color FocusRingColor = new(255, 255, 255, 255);
+    private static readonly Color FocusRingShade = new(24, 20, 48, 230);
 
-    // a bright ring with a dark rim, so it reads on light and dark buttons alike; it breathes a little to be found
+    // a white ring inside a dark one, so it reads on yellow, green, white and dark buttons alike; it breathes a
+    // little so the eye finds it
     private static void DrawFocusRing(UIRect r, double time)
     {
         float gap = FocusRingGap + 4f * (0.5f + 0.5f * MathF.Sin((float)(time % 1000.0) * 5f));
         var rect = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
         float roundness = MathF.Min(0.5f, 48f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, FocusRingWidth + 6f, FocusRingShade);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, FocusRingWidth + 10f, FocusRingShade);
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, FocusRingWidth, FocusRingColor);
     }
 
