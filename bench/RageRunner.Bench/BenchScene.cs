@@ -8,12 +8,10 @@ namespace RageRunner.Bench;
 internal sealed class BenchScene : IHostedGame
 {
     private readonly DemoGame _demo;
-    private readonly int _widgets;
 
     public BenchScene(int primitives, int widgets)
     {
         _demo = new DemoGame { PrimitiveCount = primitives };
-        _widgets = widgets;
         var labels = new List<string>();
         for (int i = 0; i < widgets; i++) labels.Add(i % 2 == 0 ? $"Lv {i + 1}" : $"生命 {i * 10}");
         Labels = labels;

@@ -32,7 +32,7 @@ public static class WaveFile
 
     private static byte[] Header(int sampleCount, int sampleRate, int channels)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels));
         int dataBytes = sampleCount * 2;
         var b = new byte[HeaderSize + dataBytes];

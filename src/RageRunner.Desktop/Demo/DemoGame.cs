@@ -89,8 +89,8 @@ public sealed class DemoGame : IHostedGame
         pe.Play();
 
         // Sound: a looping two-note track and a blip, synthesised here; silent where there is no device.
-        var music = new AudioClip("demo-loop", Synth(new[] { 440f, 554f, 659f, 554f }, 0.25f, 22050), 22050);
-        var blip = new AudioClip("demo-blip", Synth(new[] { 880f }, 0.08f, 22050), 22050);
+        var music = new AudioClip("demo-loop", Synth([440f, 554f, 659f, 554f], 0.25f, 22050), 22050);
+        var blip = new AudioClip("demo-blip", Synth([880f], 0.08f, 22050), 22050);
         world.Audio.RegisterClip(music);
         world.Audio.RegisterClip(blip);
         var speaker = world.Create("Music");
@@ -115,7 +115,7 @@ public sealed class DemoGame : IHostedGame
     public void Shutdown(World world) { }
 
     /// <summary>Notes of equal length with a short fade at each end, in −1..1.</summary>
-    private static float[] Synth(float[] notes, float seconds, int rate)
+    private static float[] Synth(ReadOnlySpan<float> notes, float seconds, int rate)
     {
         int per = (int)(seconds * rate);
         var s = new float[per * notes.Length];

@@ -11,7 +11,7 @@ public sealed class FixedStepClock
     public FixedStepClock(double step = 1.0 / 60.0, int maxSteps = 4)
     {
         if (!(step > 0)) throw new ArgumentOutOfRangeException(nameof(step));
-        if (maxSteps < 1) throw new ArgumentOutOfRangeException(nameof(maxSteps));
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxSteps, 1);
         Step = step;
         MaxSteps = maxSteps;
     }

@@ -20,7 +20,8 @@ public sealed class GameAdapter : IHostedGame
         {
             // A level asked for on the command line is a visit: it plays on a copy, and nothing it wins, spends or
             // unlocks (the level counter first of all) reaches the player's file.
-            progress = new MemoryPreferenceBackend(new FilePreferenceBackend(services.DataDir).LoadAll());
+            using (var file = new FilePreferenceBackend(services.DataDir))
+                progress = new MemoryPreferenceBackend(file.LoadAll());
             Log.Info($"Playing level {services.Level} on a copy of the progress; nothing of this session is saved.");
         }
         _session = GameBootstrap.Start(world, new GameBootstrapOptions

@@ -71,9 +71,9 @@ public static class WorkArea
                     area = new Vector4(Long(data, 0), Long(data, 1), Long(data, 2), Long(data, 3));
                     return area.Z > 0 && area.W > 0;
                 }
-                finally { XFree(data); }
+                finally { _ = XFree(data); } // a release: nothing to do if it fails
             }
-            finally { XCloseDisplay(display); }
+            finally { _ = XCloseDisplay(display); }
         }
         catch (DllNotFoundException) { return false; }
         catch (EntryPointNotFoundException) { return false; }

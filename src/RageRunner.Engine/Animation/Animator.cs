@@ -61,8 +61,6 @@ public sealed class Animator : Behaviour
     /// <summary>Commands received while <see cref="RecordHistory"/> was on, oldest first.</summary>
     public IReadOnlyList<AnimatorCommand> History => _history;
 
-    public void ClearHistory() => _history.Clear();
-
     /// <summary>Raised after the current state changes (by a transition or by Play), with the previous and new state.</summary>
     public event Action<AnimatorState?, AnimatorState>? StateChanged;
 

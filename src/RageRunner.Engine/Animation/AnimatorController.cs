@@ -19,8 +19,6 @@ public sealed class AnimatorController
 
     public AnimatorController(string name) { Name = name; }
 
-    public IReadOnlyList<AnimatorState> States => _states;
-
     /// <summary>Transitions from any state, checked before the current state's own.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
 

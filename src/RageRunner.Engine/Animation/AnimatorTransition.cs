@@ -51,8 +51,6 @@ public sealed class AnimatorTransition
     public AnimatorTransition IfFalse(string boolParameter) => When(boolParameter, AnimatorConditionMode.IfNot);
     public AnimatorTransition Greater(string parameter, float threshold) => When(parameter, AnimatorConditionMode.Greater, threshold);
     public AnimatorTransition Less(string parameter, float threshold) => When(parameter, AnimatorConditionMode.Less, threshold);
-    public AnimatorTransition IntEquals(string intParameter, int value) => When(intParameter, AnimatorConditionMode.Equals, value);
-    public AnimatorTransition IntNotEqual(string intParameter, int value) => When(intParameter, AnimatorConditionMode.NotEqual, value);
     public AnimatorTransition OnTrigger(string trigger) => When(trigger, AnimatorConditionMode.Trigger);
 
     /// <summary>Lets the transition fire only from the given normalized time of the source state.</summary>
@@ -61,12 +59,6 @@ public sealed class AnimatorTransition
         if (normalizedExitTime < 0f || float.IsNaN(normalizedExitTime)) throw new ArgumentOutOfRangeException(nameof(normalizedExitTime));
         HasExitTime = true;
         ExitTime = normalizedExitTime;
-        return this;
-    }
-
-    public AnimatorTransition WithOffset(float normalizedOffset)
-    {
-        Offset = MathF.Max(0f, normalizedOffset);
         return this;
     }
 

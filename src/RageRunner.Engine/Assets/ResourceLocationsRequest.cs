@@ -17,9 +17,6 @@ public sealed class ResourceLocationsRequest : AssetOperation
         _world = world;
     }
 
-    /// <summary>Keys of the locations found (empty until done).</summary>
-    public IReadOnlyList<string> Locations => _locations;
-
     public int Count => _locations.Count;
 
     /// <summary>Raised once when done; a handler added after that runs at once.</summary>

@@ -73,9 +73,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the main clip plays (false when paused, stopped or ended).</summary>
     public bool IsPlaying => _playing && !_paused;
 
-    /// <summary>True while playback is paused by <see cref="Pause"/>.</summary>
-    public bool IsPaused => _paused;
-
     /// <summary>One-shots still sounding.</summary>
     public int OneShotCount => _oneShots.Count;
 

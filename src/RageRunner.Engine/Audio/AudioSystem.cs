@@ -84,8 +84,6 @@ public sealed class AudioSystem
         return null;
     }
 
-    public bool HasClip(string name) => _clips.ContainsKey(name);
-
     internal int StartVoice(AudioClip clip, bool loop, float volume)
     {
         EnsureUploaded(clip);

@@ -16,7 +16,8 @@ public interface ICallProbe
 
 public static class CallProbe
 {
-    public static ICallProbe? Current;
+    /// <summary>The probe that hears the callbacks, or null (the game's case).</summary>
+    public static ICallProbe? Current { get; set; }
 
     /// <summary>Tells the probe, if any, that something was made here (an object, a routine, a tween).</summary>
     public static void Mark(object? who, string what)

@@ -19,8 +19,6 @@ public readonly struct Bounds
     public Vector3 Min => Center - Extents;
     public Vector3 Max => Center + Extents;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
-
     public bool Contains(Vector3 p)
     {
         var a = Min; var b = Max;

@@ -138,7 +138,11 @@ public sealed partial class PhysicsWorld
 
     private JWorld CreateSimulation()
     {
+        // The engine's one wait on a task: two solver worlds must never run at once, and this runs when a level's
+        // first body is built, not in a run's frames.
+#pragma warning disable RS0030
         s_warmUp?.Wait();
+#pragma warning restore RS0030
         var w = NewSolverWorld();
         // the first smash of a run must find the solver's pools and tables already grown; a world made again after
         // a fault goes without (recovering stays cheap)

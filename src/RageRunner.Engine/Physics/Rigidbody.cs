@@ -137,13 +137,6 @@ public sealed class Rigidbody : Component
         VelocityDirty = true;
     }
 
-    /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp()
-    {
-        WakeRequested = true;
-        SleepRequested = false;
-    }
-
     // ---- state shared with PhysicsWorld ----
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingTorque;

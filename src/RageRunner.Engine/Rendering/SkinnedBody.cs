@@ -16,8 +16,6 @@ public sealed class SkinnedBody : Component
 
     public bool Enabled { get; set; } = true;
 
-    public int BlendShapeCount => _weights.Length;
-
     public float GetBlendShapeWeight(int index) => (uint)index < (uint)_weights.Length ? _weights[index] : 0f;
 
     public void SetBlendShapeWeight(int index, float weight)

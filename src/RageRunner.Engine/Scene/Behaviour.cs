@@ -63,8 +63,6 @@ public abstract class Behaviour : Component
         if (routine != null) World.Routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => World.Routines.StopAll(this);
-
     internal override void InternalAwake()
     {
         // objects of a world built while another is current (two games in one process) wake as its own

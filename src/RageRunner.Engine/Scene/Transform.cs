@@ -139,13 +139,6 @@ public class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
-
-    public void Translate(Vector3 delta, Space space = Space.Self)
-    {
-        if (space == Space.Self) Position += TransformDirection(delta);
-        else Position += delta;
-    }
 
     /// <summary>Rotates by Euler angles in degrees about the object's own axes or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
@@ -209,7 +202,6 @@ public class Transform : Component
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'. Inactive children count.</summary>
     public Transform? Find(string path)

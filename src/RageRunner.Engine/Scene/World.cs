@@ -227,12 +227,6 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>Every active object with the tag, in hierarchy order.</summary>
-    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
-    {
-        for (int i = 0; i < _roots.Count; i++) CollectTag(_roots[i], tag, results);
-    }
-
     private static void CollectTag(GameObject go, string tag, List<GameObject> results)
     {
         if (!go.ActiveInHierarchy) return;
@@ -277,8 +271,6 @@ public sealed class World : IDisposable
     // ---- scenes ----
 
     public void RegisterScene(SceneDefinition scene) => _scenes[scene.BuildIndex] = scene;
-
-    public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
 
     /// <summary>Switches to a scene at the end of the current frame (at once when called outside a frame).</summary>
     public void LoadScene(int buildIndex)
@@ -542,8 +534,6 @@ public sealed class World : IDisposable
     }
 
     // ---- registries ----
-
-    internal int ActiveSceneIndexForNew => ActiveSceneIndex;
 
     internal void AddRoot(GameObject go)
     {

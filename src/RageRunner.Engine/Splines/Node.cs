@@ -37,24 +37,10 @@ public sealed class Node : Component
     public void AddConnection(SplineComputer spline, int pointIndex)
     {
         ArgumentNullException.ThrowIfNull(spline);
-        if (pointIndex < 0) throw new ArgumentOutOfRangeException(nameof(pointIndex));
+        ArgumentOutOfRangeException.ThrowIfNegative(pointIndex);
         if (HasConnection(spline, pointIndex)) return;
         _connections.Add(new Connection(spline, pointIndex));
         spline.LinkNode(this, pointIndex);
-    }
-
-    /// <summary>Removes one connection; false when it was not there.</summary>
-    public bool RemoveConnection(SplineComputer spline, int pointIndex)
-    {
-        for (int i = 0; i < _connections.Count; i++)
-        {
-            var c = _connections[i];
-            if (c.Spline != spline || c.PointIndex != pointIndex) continue;
-            _connections.RemoveAt(i);
-            spline.UnlinkNode(this, pointIndex);
-            return true;
-        }
-        return false;
     }
 
     /// <summary>True when the node is connected to that point of that path.</summary>

@@ -135,19 +135,6 @@ public sealed class SplineComputer : Component
 
     // ---- junction nodes ----
 
-    /// <summary>Number of node links on this path's points.</summary>
-    public int NodeCount => _nodes.Count;
-
-    /// <summary>Node link <paramref name="index"/>, ordered by point index.</summary>
-    public NodeConnection GetNodeLink(int index) => _nodes[index];
-
-    /// <summary>Fills <paramref name="into"/> with the node links, ordered by point index.</summary>
-    public void GetNodes(List<NodeConnection> into)
-    {
-        into.Clear();
-        into.AddRange(_nodes);
-    }
-
     /// <summary>The first node on point <paramref name="pointIndex"/>, or null.</summary>
     public Node? GetNode(int pointIndex)
     {

@@ -40,7 +40,7 @@ public sealed class SplinePath
     /// <param name="samplesPerSegment">Table resolution, at least 1; more samples give closer lengths and projections.</param>
     public SplinePath(int samplesPerSegment = DefaultSamplesPerSegment)
     {
-        if (samplesPerSegment < 1) throw new ArgumentOutOfRangeException(nameof(samplesPerSegment));
+        ArgumentOutOfRangeException.ThrowIfLessThan(samplesPerSegment, 1);
         SamplesPerSegment = samplesPerSegment;
     }
 
@@ -63,9 +63,6 @@ public sealed class SplinePath
 
     /// <summary>Total arc length of the built path, in world units (from the sample table).</summary>
     public float Length => (float)_length;
-
-    /// <summary>Number of entries in the length table (segments × samples per segment + 1, or 0/1 for tiny paths).</summary>
-    public int SampleCount => _sampleCount;
 
     /// <summary>Number of points as last written, including edits not yet built.</summary>
     public int WrittenPointCount => _writtenCount;

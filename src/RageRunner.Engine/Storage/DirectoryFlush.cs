@@ -24,8 +24,9 @@ internal static partial class DirectoryFlush
             if (fd < 0) return false;
             // Some file systems answer EINVAL for a folder; the file itself was already flushed.
             int rc = Native.fsync(fd);
-            Native.close(fd);
-            return rc == 0;
+            // close can report a write-back error the fsync did not; either one means the entry may not be on disk
+            int closed = Native.close(fd);
+            return rc == 0 && closed == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {

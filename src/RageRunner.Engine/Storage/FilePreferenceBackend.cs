@@ -5,8 +5,9 @@ namespace RageRunner.Engine;
 /// same folder, flushes it to the disk, copies the old file to a backup, renames the new one over it and
 /// flushes the folder. A crash at any point leaves the old or the new file whole. Loading tries the file,
 /// then the backup, then starts empty; a damaged file is moved aside (never deleted) with one warning.
+/// Disposing it releases the encoder it saves with; it can still load, but saves no more.
 /// </summary>
-public sealed class FilePreferenceBackend : IPreferenceBackend
+public sealed class FilePreferenceBackend : IPreferenceBackend, IDisposable
 {
     private bool _mainNeedsMovingAside;
     private readonly PreferenceFile.Encoder _encoder = new();
@@ -81,6 +82,8 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         }
         return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
     }
+
+    public void Dispose() => _encoder.Dispose();
 
     /// <summary>Writes every entry; on an exception the file on disk is still the previous one, whole.</summary>
     public void SaveAll(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)

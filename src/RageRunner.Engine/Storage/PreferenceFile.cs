@@ -36,19 +36,22 @@ internal static class PreferenceFile
 
     /// <summary>
     /// Writes files again and again into the same buffers (a progress save happens during a run, on the main
-    /// loop): the bytes it returns stay valid until its next <see cref="Encode"/>.
+    /// loop): the bytes it returns stay valid until its next <see cref="Encode"/>. Disposing it releases the
+    /// hash's native state; it encodes nothing after that.
     /// </summary>
-    public sealed class Encoder
+    public sealed class Encoder : IDisposable
     {
         private readonly System.Buffers.ArrayBufferWriter<byte> _out = new(2048);
         private readonly Utf8JsonWriter _writer;
         private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         private byte[] _text = new byte[256];
+        private bool _disposed;
 
         public Encoder() { _writer = new Utf8JsonWriter(_out, WriterOptions); }
 
         public ReadOnlyMemory<byte> Encode(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             _out.ResetWrittenCount();
             var w = _writer;
             w.Reset(_out);
@@ -70,6 +73,14 @@ internal static class PreferenceFile
             _out.GetSpan(1)[0] = (byte)'\n';
             _out.Advance(1);
             return _out.WrittenMemory;
+        }
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _writer.Dispose();
+            _hash.Dispose();
         }
     }
 

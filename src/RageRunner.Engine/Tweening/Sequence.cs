@@ -54,14 +54,6 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>Moves everything later by <paramref name="seconds"/>.</summary>
-    public Sequence PrependInterval(float seconds)
-    {
-        CheckOpen();
-        Shift(MathF.Max(0f, seconds));
-        return this;
-    }
-
     /// <summary>Adds an empty gap of <paramref name="seconds"/> at the end.</summary>
     public Sequence AppendInterval(float seconds)
     {

@@ -27,17 +27,9 @@ public static class TransformTweens
     public static Tweener TweenLocalMove(this Transform t, Vector3 end, float duration) =>
         M(t).Move(t, end, true, -1, duration);
 
-    /// <summary>Moves only the local x; the other axes are left alone.</summary>
-    public static Tweener TweenLocalMoveX(this Transform t, float x, float duration) =>
-        M(t).Move(t, new Vector3(x, 0, 0), true, 0, duration);
-
     /// <summary>Moves only the local y; the other axes are left alone.</summary>
     public static Tweener TweenLocalMoveY(this Transform t, float y, float duration) =>
         M(t).Move(t, new Vector3(0, y, 0), true, 1, duration);
-
-    /// <summary>Moves only the local z; the other axes are left alone.</summary>
-    public static Tweener TweenLocalMoveZ(this Transform t, float z, float duration) =>
-        M(t).Move(t, new Vector3(0, 0, z), true, 2, duration);
 
     /// <summary>Rotates the world rotation to Euler angles in degrees (see <see cref="RotateMode"/>).</summary>
     public static Tweener TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -46,10 +38,6 @@ public static class TransformTweens
     /// <summary>Rotates the local rotation to Euler angles in degrees.</summary>
     public static Tweener TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
         M(t).Rotate(t, euler, true, mode, duration);
-
-    /// <summary>Rotates the world rotation to a quaternion along the shorter arc.</summary>
-    public static Tweener TweenRotateQuaternion(this Transform t, Quaternion end, float duration) =>
-        M(t).Register(new QuaternionTweener(M(t), t, end, false, duration));
 
     /// <summary>Rotates the local rotation to a quaternion along the shorter arc.</summary>
     public static Tweener TweenLocalRotateQuaternion(this Transform t, Quaternion end, float duration) =>

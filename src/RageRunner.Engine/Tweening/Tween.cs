@@ -82,9 +82,6 @@ public abstract class Tween
     /// <summary>True while the playhead rests at the very end.</summary>
     public bool IsComplete => _complete;
 
-    /// <summary>True when playing (or set to play) backwards.</summary>
-    public bool IsBackwards => _backwards;
-
     /// <summary>The id given with SetId, for kills and queries by id.</summary>
     public object? Id => IdValue;
 
@@ -96,9 +93,6 @@ public abstract class Tween
 
     /// <summary>Seconds played in the current loop (0..Duration).</summary>
     public float Elapsed => _pos;
-
-    /// <summary>Loops finished so far (each yoyo leg is one).</summary>
-    public int CompletedLoops => _complete ? LoopCount : _loop;
 
     /// <summary>Loop count (−1 infinite).</summary>
     public int Loops => LoopCount;

@@ -164,25 +164,6 @@ public sealed class TweenManager
         return n;
     }
 
-    /// <summary>Kills every top-level tween. Returns how many.</summary>
-    public int KillAll(bool complete = false)
-    {
-        int n = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            var list = pass == 0 ? _tweens : _adding;
-            int count = list.Count;
-            for (int i = 0; i < count && i < list.Count; i++)
-            {
-                var t = list[i];
-                if (t.Killed || t.Parent != null) continue;
-                t.Kill(complete);
-                n++;
-            }
-        }
-        return n;
-    }
-
     /// <summary>True when a live top-level tween has this target or id (paused ones count).</summary>
     public bool IsTweening(object targetOrId)
     {

@@ -17,9 +17,6 @@ public sealed class PressGuard : Behaviour
 
     private double _shownAt = double.NegativeInfinity;
 
-    /// <summary>Unscaled time of the latest activation.</summary>
-    public double ShownAt => _shownAt;
-
     protected override void OnEnable() => _shownAt = World.Time.UnscaledTime;
 
     /// <summary>True while presses on the panel are ignored.</summary>

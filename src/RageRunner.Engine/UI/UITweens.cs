@@ -36,8 +36,4 @@ public static class UITweens
     /// <summary>Anchored y only (up).</summary>
     public static Tweener TweenAnchorPosY(this RectTransform rect, float y, float duration) =>
         rect.World.Tweens.To(() => rect.AnchoredY, v => rect.AnchoredY = v, y, duration).SetTarget(rect);
-
-    /// <summary>Size delta (px).</summary>
-    public static Tweener TweenSizeDelta(this RectTransform rect, Vector2 size, float duration) =>
-        rect.World.Tweens.To(() => rect.SizeDelta, s => rect.SizeDelta = s, size, duration).SetTarget(rect);
 }

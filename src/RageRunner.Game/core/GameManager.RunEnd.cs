@@ -32,9 +32,6 @@ public sealed partial class GameManager
     /// <summary>True while a run has ended and its panel waits for the end of the beat.</summary>
     public bool EndPanelPending => _endPanel != EndPanel.None;
 
-    /// <summary>Unscaled seconds until the waiting panel opens; 0 when none waits.</summary>
-    public float EndPanelSecondsLeft => _endPanel == EndPanel.None ? 0f : MathF.Max(_endPanelLeft, 0f);
-
     private void QueueEndPanel(EndPanel panel, float seconds)
     {
         _endPanel = panel;

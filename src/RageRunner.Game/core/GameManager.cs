@@ -12,6 +12,7 @@ namespace RageRunner.Game;
 public sealed partial class GameManager : Behaviour
 {
     public static GameManager? manager => CurrentWorld.Get<GameManager>();
+    // declared with the run's flags, never read
     public static bool canClick { get => WorldStaticValues.Current?.CanClick ?? false; set => WorldStaticValues.ForWrite.CanClick = value; }
 
     // Rage-level thresholds, compared strictly with Rage / 100 by the obstacles.
@@ -65,7 +66,7 @@ public sealed partial class GameManager : Behaviour
     public CharacterController? PlayerCharacter;
     public LevelManager? levelManager;
     public GameObject? Boss;
-    public Vector3 pos0, pos20, pos40, pos60, pos80, pos100;
+    public Vector3 pos0, pos20, pos40, pos60, pos80, pos100; // kept with the scene's fields; not used
     public Tween? tween;
 
     private Action? _clearTween;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -24,15 +25,12 @@ public sealed class LocalStorage : Behaviour
     /// <summary>Skins of a fresh install and of a list that cannot be used.</summary>
     public const int DefaultSkinCount = 7;
     public const int DefaultSkinPrice = 200;
-    private const string SkinNameFormat = "RGBA({0}, {1}, {2}, {3})";
+    private static readonly CompositeFormat SkinNameFormat = CompositeFormat.Parse("RGBA({0}, {1}, {2}, {3})");
 
     private readonly PreferenceStore _store;
 
     // Mirror of the level key, copied at creation; nothing reads it.
     private int _passNum;
-
-    /// <summary>The level at creation.</summary>
-    internal int PassNumAtCreation => _passNum;
 
     /// <summary>The balance-change slot (assigned, not appended); called after a <see cref="Diamond"/> write is saved.</summary>
     public Action? DiamondChange;

@@ -22,8 +22,6 @@ public sealed class LevelGeometry
     /// <summary>The curve of a path, or null.</summary>
     public PathCurve? Curve(string name) => _curves.GetValueOrDefault(name);
 
-    public PathCurve MainCurve => _curves[Level.MainPath];
-
     /// <summary>
     /// The world position and rotation of a placement. On a path: the path point, plus offset × size along
     /// the path's right and height along its up, turned by <see cref="Placement.Turn"/> about up. At a world

@@ -30,6 +30,7 @@ public sealed class LevelManager : Behaviour
     public GameObject? curEnvironment;
     /// <summary>Overlay shown for the first half second of the game scene.</summary>
     public GameObject? Default_Transition_to_Game;
+    // declared with the level flags, never read
     public static bool isAward { get => WorldStaticValues.Current?.IsAward ?? false; set => WorldStaticValues.ForWrite.IsAward = value; }
     public bool isLoadOver;
     /// <summary>False until the first level load of the process has started.</summary>

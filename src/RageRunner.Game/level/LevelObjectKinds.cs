@@ -250,7 +250,7 @@ public static class LevelObjectKinds
     private static readonly Dictionary<string, LevelObjectKind> ByName = Index(k => k.Name, StringComparer.Ordinal);
     private static readonly Dictionary<Type, LevelObjectKind> ByType = Index(k => k.Type, null);
 
-    private static LevelObjectKind Kind<T>(string name, Func<World, Transform?, LevelBuildContext?, T, GameObject?> build, Func<Placement, T> example,
+    private static LevelObjectKind<T> Kind<T>(string name, Func<World, Transform?, LevelBuildContext?, T, GameObject?> build, Func<Placement, T> example,
         Action<LevelObjectCheck, T>? check = null, Func<LevelObjectCheck, T, int>? limits = null,
         LevelObjectRoles roles = LevelObjectRoles.None, Func<T, float>? reach = null) where T : LevelObject =>
         new LevelObjectKind<T>(name, build, example, check, limits, roles, reach);

@@ -16,12 +16,6 @@ public sealed class LevelReadResult
         Faults = faults;
     }
 
-    /// <summary>Writes every fault to the error log (a bad level is reported, never thrown).</summary>
-    public void LogFaults()
-    {
-        foreach (var f in Faults) Engine.Log.Error(f.ToString());
-    }
-
     /// <summary>All faults, one per line.</summary>
     public override string ToString() => Ok ? $"{FileName}: ok" : string.Join(Environment.NewLine, Faults);
 }

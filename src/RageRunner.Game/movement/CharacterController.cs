@@ -73,9 +73,6 @@ public sealed class CharacterController : Behaviour
     /// <summary>The rage value (0..100) of the latest rage-driven speed update.</summary>
     public float RageOfLastSpeedChange => _rage;
 
-    /// <summary>The follower's percent after its latest motion step.</summary>
-    public double LastPercent => _lastPercent;
-
     /// <summary>True once the junction node with this instance id has been handled.</summary>
     public bool HasPassedNode(int nodeInstanceId) => node_name_pass.TryGetValue(nodeInstanceId, out bool v) && v;
 
@@ -514,6 +511,8 @@ public sealed class CharacterController : Behaviour
     /// <summary>Puts the follower on another path at its current percent and follows on.</summary>
     public void SwitchSpline(SplineComputer otherSpline) => PathEditing.SwitchSpline(splineFollower, otherSpline);
 
+    // NearPoint and GeneOneSpline belong to the runner's path tools (snap onto another path, a path from markers);
+    // nothing in a run calls them, they are kept for those tools.
     private void NearPoint(SplineComputer otherSpline)
     {
         var f = splineFollower;
@@ -537,9 +536,4 @@ public sealed class CharacterController : Behaviour
         }
         s.SetPoints(list, Space.World);
     }
-
-    /// <summary>Keeps the unused helpers reachable for tools (path snapping, building a path from markers).</summary>
-    internal void SnapTo(SplineComputer other) => NearPoint(other);
-
-    internal void BuildPathFrom(Transform[] markers) => GeneOneSpline(markers);
 }

@@ -61,7 +61,7 @@ public sealed class PlayerAnimControl : Behaviour
     public readonly Dictionary<string, float> ani_name_timeLen = new();
     public readonly Dictionary<AnimType, float> ani_AnimType_timeLen = new();
     private bool _animFall;
-    public float sp;
+    public float sp; // kept with the component's fields; nothing reads it
 
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Transform> _all = new();

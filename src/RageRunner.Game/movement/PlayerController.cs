@@ -18,12 +18,6 @@ public sealed class PlayerController : Behaviour
     private Vector3 _initCamerEurls;
     private Vector3 _cameraOffset;
 
-    /// <summary>The camera's Euler angles recorded at start.</summary>
-    public Vector3 InitCameraEuler => _initCamerEurls;
-
-    /// <summary>Camera world position minus the root's, recorded at start.</summary>
-    public Vector3 CameraOffset => _cameraOffset;
-
     protected override void Start()
     {
         if (targetCamera == null) return;

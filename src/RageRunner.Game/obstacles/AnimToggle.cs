@@ -21,7 +21,7 @@ public sealed class AnimToggle : Behaviour
     public static AnimToggle? Init => CurrentWorld.Get<AnimToggle>();
 
     public AnimType type;
-    public bool IsOpen;
+    public bool IsOpen; // set by the level data, never read
     public ObstalType obstalType;
     public Transform? MainCamera;
     public Vector3 CameraStartPos;

@@ -68,7 +68,7 @@ public sealed class ConllectionItem : Behaviour
                 Collect();
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown pickup kind; the pickup stays.");
+                throw new InvalidOperationException($"Pickup '{GameObject.Name}' has the unknown kind {(int)type}; it stays.");
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -15,6 +17,7 @@ public sealed class RewardedBreak : Behaviour
     /// <summary>Above every game canvas.</summary>
     public const int SortingOrder = 30000;
     public const string CountdownFormat = "{0} 秒后获得奖励";
+    private static readonly CompositeFormat CountdownText = CompositeFormat.Parse(CountdownFormat);
     public const string TitleText = "广告时间", BodyText = "看完就能领取奖励";
 
     private static readonly Vector4 Backdrop = new(0.05f, 0.05f, 0.08f, 0.92f);
@@ -35,9 +38,6 @@ public sealed class RewardedBreak : Behaviour
     private Text? _countdown;
     private Image? _progress;
     private Button? _close;
-
-    /// <summary>Seconds left before the reward.</summary>
-    public float SecondsLeft => _left;
 
     /// <summary>The close button (for the host's hit test and for tests).</summary>
     public Button? CloseButton => _close;
@@ -79,7 +79,7 @@ public sealed class RewardedBreak : Behaviour
         int s = (int)MathF.Ceiling(_left);
         if (s == _shownSecond || _countdown == null) return;
         _shownSecond = s;
-        _countdown.Value = string.Format(CountdownFormat, s);
+        _countdown.Value = string.Format(CultureInfo.InvariantCulture, CountdownText, s);
     }
 
     protected override void Update()

@@ -90,7 +90,7 @@ public sealed class AudioManager : Behaviour
             Log.Error($"A sound could not be made: {pending.Exception?.GetBaseException().Message}");
             return;
         }
-        AddClip(pending.Result);
+        AddClip(FinishedTask.ResultOf(pending));
     }
 
     private void AddClip(AudioClip clip)

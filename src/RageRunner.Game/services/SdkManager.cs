@@ -22,7 +22,7 @@ public sealed class SdkManager : Behaviour
     public static SdkManager? Ins => m_instance;
 
     public int Version = 100;
-    public bool m_isLoginSuccess;
+    public bool m_isLoginSuccess; // declared with the login state; nothing writes or reads it
     public bool m_isAnalyticsReady;
     public string openid = "";
     public bool m_isStayOverTwoSecond;
@@ -265,7 +265,7 @@ public sealed class SdkManager : Behaviour
         {
             if (error == null && task != null)
             {
-                string body = task.Result;
+                string body = FinishedTask.ResultOf(task);
                 Log.Info(body);
                 Log.Info("登陆完成");
                 if (TryReadOpenId(body, out var id))

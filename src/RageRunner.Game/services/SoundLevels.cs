@@ -39,7 +39,7 @@ public static class SoundLevels
     /// </summary>
     public static float LoudnessDb(ReadOnlySpan<float> samples, int sampleRate)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         int block = Math.Max(1, (int)(BlockSeconds * sampleRate));
         int blocks = (samples.Length + block - 1) / block;
         if (blocks == 0) return float.NegativeInfinity;

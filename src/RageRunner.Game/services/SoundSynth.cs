@@ -44,12 +44,12 @@ public static class SoundSynth
         {
             "BGM" => Bgm(),
             "Charge" => Charge(),
-            "Fail" => Sting(new[] { 392f, 370f, 349f, 262f }, 0.28f, minor: true),
-            "Win" => Sting(new[] { 523f, 659f, 784f, 1047f }, 0.16f, minor: false),
+            "Fail" => Sting([392f, 370f, 349f, 262f], 0.28f, minor: true),
+            "Win" => Sting([523f, 659f, 784f, 1047f], 0.16f, minor: false),
             "Dance" => Dance(),
-            "jiandaoquantou" => Pickup(new[] { 330f, 494f, 659f }, 0.06f, square: true),
-            "jiandaoxing" => Pickup(new[] { 523f, 659f, 784f, 1047f }, 0.07f, square: false),
-            "jiandaozhuanshi" => Pickup(new[] { 1568f, 2093f }, 0.08f, square: false),
+            "jiandaoquantou" => Pickup([330f, 494f, 659f], 0.06f, square: true),
+            "jiandaoxing" => Pickup([523f, 659f, 784f, 1047f], 0.07f, square: false),
+            "jiandaozhuanshi" => Pickup([1568f, 2093f], 0.08f, square: false),
             "HulkJump" => Jump(110f, 330f, 0.35f, grunt: 0.5f),
             "ManJump" => Jump(300f, 750f, 0.22f, grunt: 0.1f),
             "cailanchel" => Punch(0.5f, heavy: true),
@@ -169,7 +169,7 @@ public static class SoundSynth
         return s;
     }
 
-    private static float[] Pickup(float[] notes, float step, bool square)
+    private static float[] Pickup(ReadOnlySpan<float> notes, float step, bool square)
     {
         var s = Buffer(step * notes.Length + 0.25f);
         for (int i = 0; i < notes.Length; i++)
@@ -356,7 +356,7 @@ public static class SoundSynth
         return s;
     }
 
-    private static float[] Sting(float[] notes, float step, bool minor)
+    private static float[] Sting(ReadOnlySpan<float> notes, float step, bool minor)
     {
         var s = Buffer(step * notes.Length + 0.9f);
         for (int i = 0; i < notes.Length; i++)

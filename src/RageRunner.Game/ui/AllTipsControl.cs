@@ -26,6 +26,7 @@ public sealed class AllTipsControl : Behaviour
         _button?.OnClick.AddListener(OnTipButton);
     }
 
+    // The diamond tip's way in: nothing in the game shows it yet, the panel keeps it for the shop's tip.
     public void ShowDiaTip(Action? action)
     {
         Bind();

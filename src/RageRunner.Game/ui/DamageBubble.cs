@@ -95,7 +95,7 @@ public sealed class DamageBubble : Behaviour
         last!.OnComplete(_finish ??= Finish);
     }
 
-    /// <summary>Calls <paramref name="init"/> with this bubble.</summary>
+    /// <summary>Calls <paramref name="init"/> with this bubble; a styling hook that nothing in the game calls yet.</summary>
     public void SetStyle(Action<DamageBubble> init) => init(this);
 
     private void Finish()

@@ -38,9 +38,6 @@ public static class UILook
     public const float MinButtonHeight = 120f;
     public const float OutlineWidth = 4f;
 
-    /// <summary>The least contrast of a text against what is behind it.</summary>
-    public const double LeastContrast = 4.5;
-
     /// <summary>Relative luminance of an sRGB colour (alpha ignored), 0 for black to 1 for white.</summary>
     public static double Luminance(Vector4 c) => 0.2126 * Linear(c.X) + 0.7152 * Linear(c.Y) + 0.0722 * Linear(c.Z);
 

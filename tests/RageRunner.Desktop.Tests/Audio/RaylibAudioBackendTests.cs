@@ -22,7 +22,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
         var conf = Path.Combine(ConfigDir, "asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         // ALSA reads the native environment, which Environment.SetEnvironmentVariable does not touch.
-        SetEnv("ALSA_CONFIG_PATH", conf, 1);
+        if (SetEnv("ALSA_CONFIG_PATH", conf, 1) != 0) throw new InvalidOperationException("setenv ALSA_CONFIG_PATH failed");
         _backend = new RaylibAudioBackend();
     }
 

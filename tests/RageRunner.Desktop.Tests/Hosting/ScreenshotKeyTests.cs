@@ -5,7 +5,7 @@ using RageRunner.Testing;
 
 namespace RageRunner.Desktop.Tests;
 
-public class ScreenshotKeyTests : IDisposable
+public sealed class ScreenshotKeyTests : IDisposable
 {
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("rr-shots-");
     public void Dispose() => _root.Delete(true);

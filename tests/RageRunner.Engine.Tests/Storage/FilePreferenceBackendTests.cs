@@ -108,6 +108,22 @@ public class FilePreferenceBackendTests
     }
 
     [Fact]
+    public void ADisposedBackendStillLoadsButSavesNothing()
+    {
+        using var folder = new TempFolder();
+        SaveTwice(folder);
+        byte[] before = File.ReadAllBytes(folder.File("prefs.json"));
+
+        var backend = new FilePreferenceBackend(folder.Path);
+        backend.Dispose();
+        backend.Dispose();
+        Assert.Equal(250, new PreferenceStore(backend).GetInt("coins"));
+        Assert.Throws<ObjectDisposedException>(() => backend.SaveAll([new("coins", PreferenceValue.FromInt(999))]));
+        Assert.Equal(before, File.ReadAllBytes(folder.File("prefs.json")));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, folder.Names());
+    }
+
+    [Fact]
     public void TheFolderIsCreatedOnTheFirstSaveAndNotBefore()
     {
         using var folder = new TempFolder();

@@ -124,7 +124,10 @@ public class PickupTests
         var error = Record.Exception(() => fx.D.Until(() => fx.Gm.CurrentExp > 0, 200));
         fx.F.Follow = false;
 
-        Assert.IsType<ArgumentOutOfRangeException>(error?.InnerException);
+        // the kind is the pickup's own data, not an argument of the contact: a bad state, named with the value
+        var fault = Assert.IsType<InvalidOperationException>(error?.InnerException);
+        Assert.Contains("7", fault.Message, StringComparison.Ordinal);
+        Assert.Contains(pickup.Name, fault.Message, StringComparison.Ordinal);
         Assert.Equal(2, fx.Gm.CurrentExp);
         Assert.Equal(0, fx.Gm.playerData.Rage);
         fx.D.Frames(1);

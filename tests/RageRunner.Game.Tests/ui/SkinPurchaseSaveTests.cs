@@ -35,12 +35,13 @@ public sealed class SkinPurchaseSaveTests : IDisposable
     }
 
     // The file backend, noting what every save would leave on disk if the game died right after it.
-    private sealed class WatchedFile : IPreferenceBackend
+    private sealed class WatchedFile : IPreferenceBackend, IDisposable
     {
         private readonly FilePreferenceBackend _file;
         public readonly List<(int Diamond, bool Owned)> Saves = new();
         public WatchedFile(string folder) => _file = new FilePreferenceBackend(folder);
         public IReadOnlyDictionary<string, PreferenceValue> LoadAll() => _file.LoadAll();
+        public void Dispose() => _file.Dispose();
 
         public void SaveAll(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
         {
@@ -62,7 +63,7 @@ public sealed class SkinPurchaseSaveTests : IDisposable
     public void The_bought_skin_is_on_disk_before_anything_else_saves(int diamonds, int left)
     {
         Seed(diamonds);
-        var file = new WatchedFile(_folder);
+        using var file = new WatchedFile(_folder);
         using var game = new HeadlessGame(file, _folder);
         Assert.True(game.UntilMenuReady(), "the main screen never became ready");
         var shop = ChangeSkin.Instance!;

@@ -21,9 +21,6 @@ public readonly record struct WorldCensus(int Objects, int Tweens, int Routines,
             world.Renderers.Count, world.Splines.FollowerCount, world.ActiveBehaviourCount, pooled);
     }
 
-    /// <summary>The same census without the pools (they may grow to a bound).</summary>
-    public WorldCensus WithoutPools => this with { Pooled = 0 };
-
     /// <summary>Object paths with their counts, to name what differs between two moments.</summary>
     public static Dictionary<string, int> Names(World world)
     {

@@ -7,8 +7,6 @@ public sealed class ToggleGroup : Behaviour
 
     public bool AllowSwitchOff { get; set; }
 
-    public IReadOnlyList<Toggle> Toggles => _toggles;
-
     /// <summary>The toggle that is on, or null.</summary>
     public Toggle? ActiveToggle
     {
@@ -20,14 +18,6 @@ public sealed class ToggleGroup : Behaviour
     }
 
     public bool AnyTogglesOn() => ActiveToggle != null;
-
-    public void SetAllTogglesOff()
-    {
-        bool keep = AllowSwitchOff;
-        AllowSwitchOff = true;
-        for (int i = 0; i < _toggles.Count; i++) _toggles[i].IsOn = false;
-        AllowSwitchOff = keep;
-    }
 
     internal void Register(Toggle t)
     {

@@ -15,14 +15,14 @@ public sealed class CityStreetsEnvironment : EnvironmentBuilder
     public override EnvironmentPalette Palette => Colours;
     protected override float DecorSpacing => 10f;
 
-    protected override void PlaceProp(PropContext c, Vector3 position, Quaternion facing, Random random)
+    protected override void PlaceProp(PropContext context, Vector3 position, Quaternion facing, Random random)
     {
         float h = 8f + (float)random.NextDouble() * 16f;
         float w = 5f + (float)random.NextDouble() * 4f;
         float d = 5f + (float)random.NextDouble() * 4f;
-        Primitive(c.World, c.Parent, "Building", PrimitiveType.Cube, position + Vector3.UnitY * (h / 2f), facing,
-            new Vector3(w, h, d), c.Decor(random.Next(5)));
-        Primitive(c.World, c.Parent, "Roof", PrimitiveType.Cube, position + Vector3.UnitY * (h + 0.4f), facing,
-            new Vector3(w * 0.7f, 0.8f, d * 0.7f), c.Decor(5));
+        Primitive(context.World, context.Parent, "Building", PrimitiveType.Cube, position + Vector3.UnitY * (h / 2f), facing,
+            new Vector3(w, h, d), context.Decor(random.Next(5)));
+        Primitive(context.World, context.Parent, "Roof", PrimitiveType.Cube, position + Vector3.UnitY * (h + 0.4f), facing,
+            new Vector3(w * 0.7f, 0.8f, d * 0.7f), context.Decor(5));
     }
 }

@@ -14,14 +14,14 @@ public sealed class NightNeonEnvironment : EnvironmentBuilder
     public override EnvironmentTheme Theme => EnvironmentTheme.NightNeon;
     public override EnvironmentPalette Palette => Colours;
 
-    protected override void PlaceProp(PropContext c, Vector3 position, Quaternion facing, Random random)
+    protected override void PlaceProp(PropContext context, Vector3 position, Quaternion facing, Random random)
     {
         float h = 6f + (float)random.NextDouble() * 10f;
-        var glow = c.Decor(random.Next(3));
+        var glow = context.Decor(random.Next(3));
         glow.Emission = 1f;
-        Primitive(c.World, c.Parent, "Pylon", PrimitiveType.Cube, position + Vector3.UnitY * (h / 2f), facing,
-            new Vector3(1.2f, h, 1.2f), c.Decor(3));
-        Primitive(c.World, c.Parent, "PylonLight", PrimitiveType.Cube, position + Vector3.UnitY * (h / 2f), facing,
+        Primitive(context.World, context.Parent, "Pylon", PrimitiveType.Cube, position + Vector3.UnitY * (h / 2f), facing,
+            new Vector3(1.2f, h, 1.2f), context.Decor(3));
+        Primitive(context.World, context.Parent, "PylonLight", PrimitiveType.Cube, position + Vector3.UnitY * (h / 2f), facing,
             new Vector3(1.35f, h * 0.9f, 0.3f), glow);
     }
 }

@@ -15,23 +15,23 @@ public sealed class SnowBaseEnvironment : EnvironmentBuilder
     public override EnvironmentPalette Palette => Colours;
     protected override float DecorSpacing => 9f;
 
-    protected override void PlaceProp(PropContext c, Vector3 position, Quaternion facing, Random random)
+    protected override void PlaceProp(PropContext context, Vector3 position, Quaternion facing, Random random)
     {
         if (random.NextDouble() < 0.7)
         {
             float h = 4f + (float)random.NextDouble() * 4f;
-            Primitive(c.World, c.Parent, "PineTrunk", PrimitiveType.Cylinder, position + Vector3.UnitY * 0.75f, facing,
-                new Vector3(0.5f, 1.5f, 0.5f), c.Decor(1));
-            Primitive(c.World, c.Parent, "Pine", PrimitiveType.Cone, position + Vector3.UnitY * (1.5f + h / 2f), facing,
-                new Vector3(h * 0.55f, h, h * 0.55f), c.Decor(0));
+            Primitive(context.World, context.Parent, "PineTrunk", PrimitiveType.Cylinder, position + Vector3.UnitY * 0.75f, facing,
+                new Vector3(0.5f, 1.5f, 0.5f), context.Decor(1));
+            Primitive(context.World, context.Parent, "Pine", PrimitiveType.Cone, position + Vector3.UnitY * (1.5f + h / 2f), facing,
+                new Vector3(h * 0.55f, h, h * 0.55f), context.Decor(0));
         }
         else
         {
             float w = 3f + (float)random.NextDouble() * 4f;
-            Primitive(c.World, c.Parent, "SnowDrift", PrimitiveType.Sphere, position, facing,
-                new Vector3(w, 1.4f, w * 0.7f), c.Decor(2));
-            Primitive(c.World, c.Parent, "Rock", PrimitiveType.Sphere, position + Vector3.UnitY * 0.5f + Vector3.Transform(Vector3.UnitX, facing) * (w * 0.3f), facing,
-                new Vector3(1.2f, 1f, 1f), c.Decor(3));
+            Primitive(context.World, context.Parent, "SnowDrift", PrimitiveType.Sphere, position, facing,
+                new Vector3(w, 1.4f, w * 0.7f), context.Decor(2));
+            Primitive(context.World, context.Parent, "Rock", PrimitiveType.Sphere, position + Vector3.UnitY * 0.5f + Vector3.Transform(Vector3.UnitX, facing) * (w * 0.3f), facing,
+                new Vector3(1.2f, 1f, 1f), context.Decor(3));
         }
     }
 }

@@ -14,14 +14,14 @@ public sealed class VolcanoEnvironment : EnvironmentBuilder
     public override EnvironmentTheme Theme => EnvironmentTheme.Volcano;
     public override EnvironmentPalette Palette => Colours;
 
-    protected override void PlaceProp(PropContext c, Vector3 position, Quaternion facing, Random random)
+    protected override void PlaceProp(PropContext context, Vector3 position, Quaternion facing, Random random)
     {
         float h = 3f + (float)random.NextDouble() * 8f;
-        Primitive(c.World, c.Parent, "LavaRock", PrimitiveType.Cone, position + Vector3.UnitY * (h / 2f), facing,
-            new Vector3(h * 0.8f, h, h * 0.8f), c.Decor(random.Next(2)));
-        var vent = c.Decor(2);
+        Primitive(context.World, context.Parent, "LavaRock", PrimitiveType.Cone, position + Vector3.UnitY * (h / 2f), facing,
+            new Vector3(h * 0.8f, h, h * 0.8f), context.Decor(random.Next(2)));
+        var vent = context.Decor(2);
         vent.Emission = 1f;
-        Primitive(c.World, c.Parent, "Vent", PrimitiveType.Sphere, position + Vector3.UnitY * h, facing,
+        Primitive(context.World, context.Parent, "Vent", PrimitiveType.Sphere, position + Vector3.UnitY * h, facing,
             new Vector3(h * 0.2f, h * 0.12f, h * 0.2f), vent);
     }
 }

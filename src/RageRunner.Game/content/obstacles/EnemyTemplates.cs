@@ -7,8 +7,6 @@ namespace RageRunner.Game;
 public static class EnemyTemplates
 {
     public const string SyringeName = "Syringe";
-    /// <summary>Squad members stand facing the runner, this far along the course behind the squad's trigger by default.</summary>
-    public const float MemberHeight = 1.8f;
 
     /// <summary>The syringe the watchtower fires; its copies keep the name "Syringe(Clone)" that the runner's reset hides.</summary>
     public static readonly Prefab Syringe = new(SyringeName, (world, parent) =>

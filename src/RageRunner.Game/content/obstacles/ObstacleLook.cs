@@ -30,8 +30,6 @@ public static class ObstacleLook
     public static readonly Vector4 CarBody = Material.Hex("#4A6FD8");
     public static readonly Vector4 CarWindow = Material.Hex("#2B2D42");
     public static readonly Vector4 Tyre = Material.Hex("#22242B");
-    /// <summary>Colour of entry-trigger and effect-trigger markers (seen only in debug views).</summary>
-    public static readonly Vector4 TriggerMark = new(1f, 1f, 1f, 0f);
 
     /// <summary>Seconds per bob cycle of a pickup, and its height in units.</summary>
     public const float BobPeriod = 1.6f, BobHeight = 0.18f;

@@ -49,9 +49,6 @@ public sealed class RunnerRig : Behaviour
     private const float FistBulk = 1.3f, NeckBulk = 1.6f, ShoulderSpread = 0.85f, PelvisBulk = 0.55f;
     private const float NeckRest = 24f, NeckRise = 6f;
 
-    /// <summary>Seconds spent in the animator's current state, as the rig counts it.</summary>
-    public float StateTime => _stateTime;
-
     /// <summary>True while the limb bodies are out of the bone tree.</summary>
     public bool InRagdoll { get; private set; }
 

@@ -66,6 +66,8 @@ public sealed class BeginnerGuidance : Behaviour
         World.Services.Remove(this);
     }
 
+    private static readonly string[] GiftEvent = ["增加", "20", "新手教程赠送20钻石用于升级技能"];
+
     /// <summary>Gift (20 diamonds on an empty balance) and start of the guided sequence; the run controller's first-level start.</summary>
     public void Play()
     {
@@ -73,7 +75,7 @@ public sealed class BeginnerGuidance : Behaviour
         if (store.Diamond == 0)
         {
             store.AddDiamond(20);
-            SdkManager.Ins?.OnEventSend(EventType.moneyChange, new[] { "增加", "20", "新手教程赠送20钻石用于升级技能" });
+            SdkManager.Ins?.OnEventSend(EventType.moneyChange, GiftEvent);
             // the main screen drew its balance before the gift; the tip below points at it
             MenuUI.Instance?.RefreshBalance();
         }

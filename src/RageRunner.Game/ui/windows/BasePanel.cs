@@ -27,9 +27,6 @@ public class BasePanel : Behaviour
     private Tween? _show;
     private Action? _destroyWindow;
 
-    /// <summary>The open animation (kept after it completes, played backwards to close), or null.</summary>
-    public Tween? ShowTween => _show;
-
     protected sealed override void Awake() => OnAwake();
 
     protected sealed override void Start()

@@ -83,7 +83,7 @@ public sealed class UIManager : Singleton<UIManager>
         if (m_DicWindow.TryGetValue(uiName, out var panel) && panel.Exists) panel.ShowWindow(false);
     }
 
-    /// <summary>Forgets every window; the windows themselves stay.</summary>
+    /// <summary>Forgets every window; the windows themselves stay. No caller in the game.</summary>
     public void CloseAllWindow() => m_DicWindow.Clear();
 
     /// <summary>Removes the registry entry of a window that is being destroyed (only when it still points at that window).</summary>
