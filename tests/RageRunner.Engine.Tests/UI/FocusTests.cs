@@ -6,7 +6,7 @@ namespace RageRunner.Engine.Tests.UI;
 /// <summary>The focus ring: arrows and the d-pad walk the top panel's buttons, the tap presses the focused one.</summary>
 public class FocusTests
 {
-    private sealed class Screen
+    private sealed class Screen : IDisposable
     {
         public readonly WorldDriver D = new();
         public readonly Button[,] Grid = new Button[2, 3]; // [row, column], 300 px apart
@@ -30,6 +30,8 @@ public class FocusTests
         }
 
         public string? Focus => D.World.UI.Focused?.Name;
+
+        public void Dispose() => D.Dispose();
 
         public void Key(Key key)
         {
@@ -59,19 +61,18 @@ public class FocusTests
     [InlineData("LLU", "b00")]
     public void Arrows_walk_the_buttons_by_where_they_are(string moves, string focused)
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Key(Key.Down);
         foreach (char m in moves)
             s.Key(m switch { 'R' => Key.Right, 'L' => Key.Left, 'U' => Key.Up, _ => Key.Down });
         Assert.Equal(focused, s.Focus);
         Assert.Empty(s.Clicks);
-        s.D.Dispose();
     }
 
     [Fact]
     public void The_d_pad_walks_and_Enter_Space_and_A_press_the_focused_button_and_use_up_the_tap()
     {
-        var s = new Screen();
+        using var s = new Screen();
         var input = s.D.World.Input;
         input.SetPadConnected(true);
         // with no ring the tap is the game's
@@ -93,13 +94,12 @@ public class FocusTests
         s.Key(Engine.Key.Space);
         s.Pad(PadButton.A);
         Assert.Equal(new[] { "b01", "b01", "b01" }, s.Clicks);
-        s.D.Dispose();
     }
 
     [Fact]
     public void Only_the_top_panel_is_walked_and_a_panel_just_shown_ignores_a_key_press_as_it_does_a_tap()
     {
-        var s = new Screen();
+        using var s = new Screen();
         var canvas = UIBuild.Canvas(s.D.World, "Top", 10);
         var panel = UIScene.FullScreen(canvas, "panel");
         var ok = UIBuild.Button(panel, "ok", AnchorPreset.Center, new(0f, -400f), new(300f, 150f), Vector4.One, "ok", 30f);
@@ -129,13 +129,12 @@ public class FocusTests
         panel.GameObject.SetActive(false);
         s.Key(Key.Left);
         Assert.Equal("b00", s.Focus);
-        s.D.Dispose();
     }
 
     [Fact]
     public void A_pointer_press_or_a_run_puts_the_ring_away_and_during_a_run_the_arrows_steer_instead()
     {
-        var s = new Screen();
+        using var s = new Screen();
         var input = s.D.World.Input;
         s.Key(Key.Down);
         Assert.NotNull(s.Focus);
@@ -157,6 +156,5 @@ public class FocusTests
         s.D.Frames(2);
         Assert.True(input.SteerHeld);
         Assert.Null(s.Focus);
-        s.D.Dispose();
     }
 }
