@@ -75,7 +75,10 @@ public sealed class DesktopHost : IDisposable
         UpdateLetterbox();
     }
 
-    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir) { Level = _options.Level, LevelFolder = _options.LevelFolder };
+    public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir)
+    {
+        Level = _options.Level, LevelFolder = _options.LevelFolder, RequestQuit = RequestQuit,
+    };
 
     /// <summary>Plays this script instead of the mouse and keyboard (capture runs); null for live input.</summary>
     public InputScript? Script { get; set; }
@@ -119,12 +122,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Ends the loop after the current frame (signals, tests).</summary>
     public void RequestQuit() => _quit = true;
 
-    /// <summary>One rendered frame: window keys, input, world steps, audio, drawing.</summary>
+    private readonly WindowActivity _activity = new();
+
+    /// <summary>One rendered frame: window keys, input, focus, world steps, audio, drawing.</summary>
     public void Frame()
     {
         HandleWindowKeys();
         UpdateLetterbox();
         FeedInput();
+        // a script stands in for the window manager too, so a capture run is not paused by where the window is
+        bool focused = Script?.Focused ?? Raylib.IsWindowFocused();
+        bool minimised = Script?.Minimised ?? Raylib.IsWindowMinimized();
+        if (_activity.Update(focused, minimised) is bool active)
+        {
+            Log.Info(active ? "The window is back in the foreground." : "The window went to the background.");
+            _game?.WindowActive(World, active);
+        }
         _game?.BeforeFrame(World, _pointer, _held);
 
         int steps;
@@ -254,7 +267,7 @@ public sealed class DesktopHost : IDisposable
         (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F5, KeyboardKey.F5),
-        (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
+        (Key.P, KeyboardKey.P), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
     };
 
     // the keypad's Enter is Enter too; what each key does is the game's input map
@@ -262,6 +275,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.IsKeyDown(board) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
 
     private readonly Gamepads _pads = new();
+
+    // the Start button of any connected gamepad
+    private static bool GamepadStartHeld()
+    {
+        for (int i = 0; i < 4; i++)
+            if (Raylib.IsGamepadAvailable(i) && Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight)) return true;
+        return false;
+    }
 
     private void FeedInput()
     {
@@ -275,6 +296,7 @@ public sealed class DesktopHost : IDisposable
             input.SetPointer(_pointer, _held);
             foreach (var (key, _) in KeyMap) input.SetKey(key, script.KeyHeld(key));
             Gamepads.FeedScript(input, script);
+            input.SetKey(Key.GamepadStart, script.KeyHeld(Key.GamepadStart) || (script.PadConnected && script.PadHeld(PadButton.Start)));
             return;
         }
         Vector2 pos;
@@ -299,6 +321,7 @@ public sealed class DesktopHost : IDisposable
         // Alt+Enter belongs to the window (full screen), not to the game
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, board) in KeyMap) input.SetKey(key, BoardDown(key, board) && !(alt && key == Key.Enter));
+        input.SetKey(Key.GamepadStart, GamepadStartHeld());
         _pads.Feed(input);
     }
 

@@ -30,6 +30,7 @@ public sealed class GameAdapter : IHostedGame
             DesktopPlatform = true,
             Preferences = progress,
             TestLevel = services.Level,
+            QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,
             // The host may read the wall clock: it stamps the game's log lines.
             LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
@@ -46,6 +47,9 @@ public sealed class GameAdapter : IHostedGame
         host.HostPointer(pointer, pressed);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.HostCancel();
     }
+
+    /// <summary>The window in the background pauses a run; coming back leaves the pause card up for the player.</summary>
+    public void WindowActive(World world, bool active) => _session?.Pause?.HostActive(active);
 
     /// <summary>Destroying the world's objects runs their exit saves (progress, analytics); then the log closes.</summary>
     public void Shutdown(World world)

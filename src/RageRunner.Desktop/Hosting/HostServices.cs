@@ -31,6 +31,9 @@ public sealed class HostServices
     /// <summary>Folder for preferences and logs (exists).</summary>
     public string DataDir { get; }
 
+    /// <summary>Ends the main loop after the current frame; the game's own quit calls it (after its save).</summary>
+    public Action? RequestQuit { get; init; }
+
     /// <summary>Level to start on (--level), 0 for the saved progress.</summary>
     public int Level { get; init; }
 

@@ -19,4 +19,10 @@ public interface IHostedGame
     /// host itself shows above the game (a card that takes the pointer while game input is off).
     /// </summary>
     void BeforeFrame(World world, System.Numerics.Vector2 pointer, bool held) { }
+
+    /// <summary>
+    /// The window went to the background (lost focus or was minimised: <paramref name="active"/> false) or came
+    /// back. Called between frames, once per change.
+    /// </summary>
+    void WindowActive(World world, bool active) { }
 }

@@ -10,8 +10,9 @@ namespace RageRunner.Desktop;
 /// <c>FRAME up</c>, <c>FRAME glide X Y FRAMES</c> (moves there in a straight line over that many frames),
 /// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c> or <c>FRAME key NAME down|up</c> (a <see cref="Key"/> name, any
 /// case), a simulated gamepad with <c>FRAME pad connect|disconnect</c>, <c>FRAME pad button NAME down|up</c> (a
-/// <see cref="PadButton"/> name) and <c>FRAME pad axis NAME VALUE</c> (a <see cref="PadAxis"/> name, −1..1), and
-/// <c>FRAME shot PATH</c>. '#' starts a comment.
+/// <see cref="PadButton"/> name) and <c>FRAME pad axis NAME VALUE</c> (a <see cref="PadAxis"/> name, −1..1),
+/// <c>FRAME shot PATH</c>, <c>FRAME focus on|off</c> and <c>FRAME minimise on|off</c> (the window as the window
+/// manager would report it). '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -23,7 +24,7 @@ public sealed class InputScript
     private Vector2 _glideFrom, _glideTo;
     private long _glideStart, _glideFrames;
 
-    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot, PadConnect, PadDisconnect, PadDown, PadUp, PadAxis }
+    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot, Focus, Minimise, PadConnect, PadDisconnect, PadDown, PadUp, PadAxis }
 
     private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text, Key Key = default, int Pad = 0, float Value = 0f);
 
@@ -32,6 +33,12 @@ public sealed class InputScript
 
     /// <summary>Whether the pointer is held after the latest <see cref="Advance"/>.</summary>
     public bool Held { get; private set; }
+
+    /// <summary>Whether the window has focus after the latest <see cref="Advance"/> (until a script says otherwise, it has).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>Whether the window is minimised after the latest <see cref="Advance"/>.</summary>
+    public bool Minimised { get; private set; }
 
     /// <summary>The last frame any command names.</summary>
     public long LastFrame => _entries.Count == 0 ? 0 : _entries[^1].Frame;
@@ -135,6 +142,9 @@ public sealed class InputScript
                     { error = $"line {n + 1}: '{parts[2]}' is no key ({string.Join(", ", Enum.GetNames<Key>())})"; return false; }
                     e = new Entry(frame, parts[1].Length == 3 ? Op.Key : Op.KeyUp, default, 0, "", key);
                     break;
+                case "focus" or "minimise" when parts.Length == 3 && parts[2].ToLowerInvariant() is "on" or "off":
+                    e = new Entry(frame, parts[1].Length == 5 ? Op.Focus : Op.Minimise, default, string.Equals(parts[2], "on", StringComparison.OrdinalIgnoreCase) ? 1 : 0, "");
+                    break;
                 case "shot" when parts.Length == 3:
                     e = new Entry(frame, Op.Shot, default, 0, parts[2]);
                     break;
@@ -179,6 +189,8 @@ public sealed class InputScript
                 case Op.PadDown: _padButtons[e.Pad] = true; break;
                 case Op.PadUp: _padButtons[e.Pad] = false; break;
                 case Op.PadAxis: _padAxes[e.Pad] = e.Value; break;
+                case Op.Focus: Focused = e.Frames == 1; break;
+                case Op.Minimise: Minimised = e.Frames == 1; break;
             }
         }
     }

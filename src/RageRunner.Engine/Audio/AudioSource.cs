@@ -97,7 +97,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         StopMain();
-        if (_paused) ResumeOneShots();
+        if (_paused && !World.Audio.Held) ResumeOneShots();
         _paused = false;
         _playing = true;
         _time = 0f;
@@ -137,8 +137,24 @@ public sealed class AudioSource : Behaviour
     {
         if (!_paused) return;
         _paused = false;
+        // a paused world keeps holding them; they resume with it
+        if (World.Audio.Held) return;
         if (_playing && _voice != 0) Backend.Resume(_voice);
         ResumeOneShots();
+    }
+
+    // The world paused or resumed: hold or release the voices, unless this source paused them itself.
+    internal void SetHeld(bool held)
+    {
+        if (_paused) return;
+        var backend = Backend;
+        if (_playing && _voice != 0) { if (held) backend.Pause(_voice); else backend.Resume(_voice); }
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            int v = _oneShots[i].Voice;
+            if (v == 0) continue;
+            if (held) backend.Pause(v); else backend.Resume(v);
+        }
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>

@@ -41,6 +41,23 @@ public sealed class AudioSystem
         }
     }
 
+    private bool _held;
+
+    /// <summary>
+    /// While true (the world is paused) every voice is paused on the backend, voices started meanwhile begin paused,
+    /// and clearing it resumes all but those their source paused itself. Sources' own pause state is not touched.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (value == _held) return;
+            _held = value;
+            for (int i = 0; i < _sources.Count; i++) _sources[i].SetHeld(value);
+        }
+    }
+
     /// <summary>Multiplies every source's volume (0..1); changes apply to voices already playing.</summary>
     public float MasterVolume
     {
@@ -87,7 +104,9 @@ public sealed class AudioSystem
     internal int StartVoice(AudioClip clip, bool loop, float volume)
     {
         EnsureUploaded(clip);
-        return _backend.Play(clip, loop, volume);
+        int voice = _backend.Play(clip, loop, volume);
+        if (_held && voice != 0) _backend.Pause(voice);
+        return voice;
     }
 
     private void EnsureUploaded(AudioClip clip)

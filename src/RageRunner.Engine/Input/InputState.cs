@@ -3,7 +3,7 @@ using System.Numerics;
 namespace RageRunner.Engine;
 
 /// <summary>Keys the game reads.</summary>
-public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F5, A, D }
+public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F5, P, GamepadStart, A, D }
 
 /// <summary>
 /// Pointer, keyboard and gamepad state for the current frame, in logical pixels of the 1080 × 1920 screen
@@ -13,7 +13,7 @@ public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 14;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private const int PadButtonCount = 12;
     private const int PadAxisCount = 2;
     private const int ActionCount = 8;

@@ -29,6 +29,12 @@ public abstract class Behaviour : Component
     /// <summary>True when enabled on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// Keeps Start, Update and LateUpdate running while the world is <see cref="World.Paused"/> (the pause card
+    /// and its countdown); every other behaviour stands still then.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
     public WorldTime Time => World.Time;
     public InputState Input => World.Input;
 

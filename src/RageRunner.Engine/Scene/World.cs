@@ -61,6 +61,18 @@ public sealed class World : IDisposable
     /// <summary>Build index of the scene currently loaded (−1 before any).</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// Freezes the world from the next frame on until cleared: the clock (scaled time and frame count), behaviours,
+    /// routines, tweens (unscaled ones too), followers, physics, delayed destroys and loading stand still and every
+    /// sound is held. Input and UI pointer events still go out, and behaviours marked
+    /// <see cref="Behaviour.RunsWhilePaused"/> still update. Set during a frame, it takes effect at the next one, so a
+    /// frame is never cut in half. Independent of <see cref="WorldTime.TimeScale"/>: neither overwrites the other.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Whether the frame now running (or the last one) was a paused frame.</summary>
+    public bool FramePaused { get; private set; }
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -327,6 +339,17 @@ public sealed class World : IDisposable
 
     private void TickCurrent(float dt)
     {
+        bool paused = Paused;
+        if (paused != FramePaused)
+        {
+            FramePaused = paused;
+            Audio.Held = paused;
+        }
+        if (paused)
+        {
+            TickPaused(dt);
+            return;
+        }
         _inUpdate = true;
         try
         {
@@ -400,6 +423,55 @@ public sealed class World : IDisposable
             CallProbe.Current?.Enter(null, "destroy");
             FlushDestroyed();
             CallProbe.Current?.Exit();
+            Compact();
+        }
+        finally
+        {
+            _inUpdate = false;
+        }
+        if (_pendingSceneSwitch >= 0)
+        {
+            int s = _pendingSceneSwitch;
+            _pendingSceneSwitch = -1;
+            SwitchScene(s);
+        }
+    }
+
+    // A paused frame: input, pointer events and the behaviours that run while paused; nothing else moves.
+    private void TickPaused(float dt)
+    {
+        _inUpdate = true;
+        try
+        {
+            Time.AdvancePaused(dt);
+            Input.BeginFrame();
+            UI.DispatchPointer(Input);
+            UI.DispatchNavigation(Input);
+            int startCount = _startQueue.Count;
+            for (int i = 0; i < startCount; i++)
+            {
+                var b = _startQueue[i];
+                if (b.RunsWhilePaused && !b.Started && b.IsActiveAndEnabled)
+                {
+                    try { b.RunStart(); } catch (Exception e) { Report(b, "Start", e); }
+                }
+            }
+            RemoveStarted(startCount);
+            int n = _active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = _active[i];
+                if (b == null || !b.RunsWhilePaused || !b.HasUpdate || !b.Started) continue;
+                try { b.Update(); } catch (Exception e) { Report(b, "Update", e); }
+            }
+            n = _active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = _active[i];
+                if (b == null || !b.RunsWhilePaused || !b.HasLateUpdate || !b.Started) continue;
+                try { b.LateUpdate(); } catch (Exception e) { Report(b, "LateUpdate", e); }
+            }
+            FlushDestroyed();
             Compact();
         }
         finally

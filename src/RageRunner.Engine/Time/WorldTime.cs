@@ -39,4 +39,14 @@ public sealed class WorldTime
         TimeAsDouble += DeltaTime;
         UnscaledTime += unscaledDt;
     }
+
+    // A paused frame: real time passes (the pause card's countdown, press guards) but the game's clock, its frame
+    // count included, stands still, so a paused stretch leaves no trace in what the world later does.
+    internal void AdvancePaused(float unscaledDt)
+    {
+        if (unscaledDt < 0f || float.IsNaN(unscaledDt)) unscaledDt = 0f;
+        UnscaledDeltaTime = unscaledDt;
+        DeltaTime = 0f;
+        UnscaledTime += unscaledDt;
+    }
 }

@@ -150,6 +150,9 @@ public sealed class UISystem
     }
     private bool _navigation = true;
 
+    /// <summary>Puts the focus ring on a button (a card that wants its first button ready for Enter), or takes it away.</summary>
+    public void Focus(Selectable? button) => _focus = button;
+
     /// <summary>The button the focus ring is on, or null (no ring until an arrow or d-pad press shows it).</summary>
     public Selectable? Focused
     {
@@ -170,7 +173,8 @@ public sealed class UISystem
     {
         if (!input.Enabled) return;
         if (input.PointerPressed) _focus = null;
-        if (!_navigation) return;
+        // a paused world's cards (pause, its settings) take the arrows even in the middle of a run
+        if (!_navigation && !_world.FramePaused) return;
         var dir = NavDirection(input);
         bool tap = input.TapPressed && _focus != null;
         if (dir == Vector2.Zero && !tap) return;

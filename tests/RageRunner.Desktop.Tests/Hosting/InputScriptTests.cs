@@ -76,6 +76,32 @@ public class InputScriptTests
         Assert.Equal(0f, s.PadAxisValue(Engine.PadAxis.LeftX));
     }
 
+    [Fact]
+    public void Focus_and_minimise_stand_in_for_the_window_manager_and_pause_through_the_window_activity()
+    {
+        const string text = """
+            5 focus off
+            8 focus ON
+            10 minimise on
+            12 minimise off
+            """;
+        Assert.True(InputScript.TryParse(text, out var s, out var error), error);
+        var activity = new WindowActivity();
+        var changes = new List<(long, bool)>();
+        for (long f = 0; f <= 14; f++)
+        {
+            s.Advance(f, new List<string>());
+            if (activity.Update(s.Focused, s.Minimised) is bool active) changes.Add((f, active));
+        }
+        Assert.Equal([(5L, false), (8L, true), (10L, false), (12L, true)], changes);
+        // a window that opens without focus counts as one that lost it; a minimised one without focus changes once
+        var opened = new WindowActivity();
+        Assert.False(opened.Update(false, false));
+        Assert.Null(opened.Update(false, true));
+        Assert.Null(opened.Update(true, true));
+        Assert.True(opened.Update(true, false));
+    }
+
     [Theory]
     [InlineData("10 pad button Z down")]
     [InlineData("10 pad button A sideways")]
@@ -91,6 +117,9 @@ public class InputScriptTests
     [InlineData("10 up\n5 up")]
     [InlineData("10 key Spce")] // a misspelt key used to be accepted and held by nobody
     [InlineData("10 keyup 3")]
+    [InlineData("10 focus")]
+    [InlineData("10 focus maybe")]
+    [InlineData("10 minimise yes")]
     public void Bad_lines_are_named(string text)
     {
         Assert.False(InputScript.TryParse(text, out _, out var error));

@@ -94,6 +94,10 @@ public sealed class TextContrastTests
             ChangeSkin.Instance.skinList!.SetActive(false);
 
             Show(g, check, safa.SettingUI!, "settings");
+            PauseController.Instance!.AskQuit();
+            g.Frames(1);
+            check.Check(world, "quit question");
+            PauseController.Instance.CancelQuit();
 
             var window = UIManager.Instacne.ShowUI(UIName.Cebianlan)!;
             g.Seconds(0.5f);
@@ -114,6 +118,14 @@ public sealed class TextContrastTests
             g.Frames(2);
             check.Check(world, "run at low health");
             g.Seconds(2f); // the numbers have flown
+            var pause = PauseController.Instance!;
+            Assert.True(pause.Pause());
+            g.Frames(2);
+            check.Check(world, "pause card");
+            pause.Continue();
+            g.Frames(2);
+            check.Check(world, "pause countdown");
+            Assert.True(g.Until(() => !pause.IsPaused, 400));
 
             g.Manager.SetFail("撞到了");
             Assert.True(g.Until(() => g.Finish.Fail!.ActiveSelf, 240), "the fail panel never opened");

@@ -13,7 +13,7 @@ public static class GameBootstrap
     public const int GameSceneIndex = GameSceneBuilder.BuildIndex;
 
     /// <summary>
-    /// Texts the loading screens, the boss fight and the rewarded break card (made only when a break starts) can show,
+    /// Texts the loading screens, the boss fight, the pause layer and the rewarded break card (made only when a break starts) can show,
     /// for the host's font atlas: the titles, the countdowns and the load failure headline; a failure's details are
     /// plain ASCII (file, object and field names).
     /// </summary>
@@ -21,6 +21,8 @@ public static class GameBootstrap
     {
         LoadingSceneBuilder.Title, LoadingSceneBuilder.Hint, LevelManager.LoadFailedHeadline, "0123456789",
         RewardedBreak.TitleText, RewardedBreak.BodyText, RewardedBreak.CountdownFormat,
+        PauseController.TitleText, PauseController.ContinueText, PauseController.RestartText, PauseController.SettingsText,
+        PauseController.QuitText, PauseController.QuitAskText, PauseController.QuitAskBody, PauseController.QuitYesText, PauseController.QuitNoText,
         StorageNotices.SaveFailingText, StorageNotices.FolderUnusableText, StorageNotices.RestoredText, StorageNotices.StartedOverText,
         " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
     };
@@ -114,6 +116,7 @@ public static class GameBootstrap
         };
         gameScene.Hooks.Add(GameScreens.Install);
         gameScene.Hooks.Add(MenuPanels.Install);
+        gameScene.Hooks.Add(PauseCardLayout.Install(options.QuitRequest));
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

@@ -41,6 +41,9 @@ public sealed class GameBootstrapOptions
     /// <summary>Level forced at every start (1..21), 0 for the stored progress.</summary>
     public int TestLevel { get; set; }
 
+    /// <summary>The host's way to end the process, called by "退出游戏" after the save; null where there is no host.</summary>
+    public Action? QuitRequest { get; set; }
+
     /// <summary>Open the loading scene at once (tests can open a scene themselves).</summary>
     public bool LoadFirstScene { get; set; } = true;
 }

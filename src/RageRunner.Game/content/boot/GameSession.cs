@@ -17,6 +17,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The desktop host activity when the desktop platform was wired; the host routes its pointer to it during a break.</summary>
     public DesktopHostActivity? Host { get; init; }
 
+    /// <summary>The pause of the game scene, once that scene is built; the host tells it when the window goes to the background.</summary>
+    public PauseController? Pause => PauseController.Instance;
+
     /// <summary>The log file, or null when not written.</summary>
     public string? LogPath { get; }
 
