@@ -65,13 +65,13 @@ elif part == 2:
     tap(2800, 150, 1700)             # upgrade: health, 20 diamonds
     tap(2900, 104, 700)              # the skin shop
     tap(2980, 414, 1630)             # the green skin: too few diamonds, so its video plays (5 s)
+    out.extend(["3320 key space", "3345 keyup space"])  # Space with the shop over the main screen starts nothing
     tap(3350, 990, 1320)             # close the shop
-    out.extend(["3370 key space", "3450 keyup space"])  # Space on the main screen starts nothing
     SHOT_AT = [1205, 1240, 1310, 2540, 2620, 2830, 2960, 3300, 3450]
     end = 3460
 elif part == 3:
-    out.extend(["150 key space", "210 keyup space"])
-    start_drag(220)
+    # Space on the main screen starts the run, on the frame the usual start drag would have
+    out.extend(["231 key space", "240 keyup space"])
     # the run, then the boss: a tap every 5 frames from before the fight; it ends at frame 2838, the panel
     # opens at 2886 and guards to 2916, so the last taps land on its video button while it is guarded
     hammer(1400, 2910, 540, 1100)

@@ -329,8 +329,14 @@ public sealed class DesktopHost : IDisposable
         (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F5, KeyboardKey.F5),
-        (Key.P, KeyboardKey.P),
+        (Key.P, KeyboardKey.P), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
     };
+
+    // the keypad's Enter is Enter too; what each key does is the game's input map
+    private static bool BoardDown(Key key, KeyboardKey board) =>
+        Raylib.IsKeyDown(board) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+
+    private readonly Gamepads _pads = new();
 
     // the Start button of any connected gamepad
     private static bool GamepadStartHeld()
@@ -352,7 +358,8 @@ public sealed class DesktopHost : IDisposable
             input.SetPointer(_pointer, _held);
             foreach (var (key, _) in KeyMap) input.SetKey(key, script.KeyHeld(key));
             _fpsKeyHeld = script.KeyHeld(Key.F3);
-            input.SetKey(Key.GamepadStart, script.KeyHeld(Key.GamepadStart));
+            Gamepads.FeedScript(input, script);
+            input.SetKey(Key.GamepadStart, script.KeyHeld(Key.GamepadStart) || (script.PadConnected && script.PadHeld(PadButton.Start)));
             return;
         }
         Vector2 pos;
@@ -376,9 +383,10 @@ public sealed class DesktopHost : IDisposable
         input.SetPointer(_pointer, held);
         // Alt+Enter belongs to the window (full screen), not to the game
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach (var (key, board) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(board) && !(alt && key == Key.Enter));
+        foreach (var (key, board) in KeyMap) input.SetKey(key, BoardDown(key, board) && !(alt && key == Key.Enter));
         _fpsKeyHeld = Raylib.IsKeyDown(KeyboardKey.F3);
         input.SetKey(Key.GamepadStart, GamepadStartHeld());
+        _pads.Feed(input);
     }
 
     public void Dispose()

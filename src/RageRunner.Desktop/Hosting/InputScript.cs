@@ -8,21 +8,25 @@ namespace RageRunner.Desktop;
 /// A recorded play for capture runs: at given frames the pointer goes down, moves or comes up (logical 1080×1920
 /// pixels), a key is held, or the frame is saved as PNG. One command a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
 /// <c>FRAME up</c>, <c>FRAME glide X Y FRAMES</c> (moves there in a straight line over that many frames),
-/// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c> (a <see cref="Key"/> name, any case), <c>FRAME shot PATH</c>,
-/// <c>FRAME focus on|off</c> and <c>FRAME minimise on|off</c> (the window as the window manager would report it).
-/// '#' starts a comment.
+/// <c>FRAME key NAME</c> / <c>FRAME keyup NAME</c> or <c>FRAME key NAME down|up</c> (a <see cref="Key"/> name, any
+/// case), a simulated gamepad with <c>FRAME pad connect|disconnect</c>, <c>FRAME pad button NAME down|up</c> (a
+/// <see cref="PadButton"/> name) and <c>FRAME pad axis NAME VALUE</c> (a <see cref="PadAxis"/> name, −1..1),
+/// <c>FRAME shot PATH</c>, <c>FRAME focus on|off</c> and <c>FRAME minimise on|off</c> (the window as the window
+/// manager would report it). '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<Entry> _entries = new();
     private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _padButtons = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
     private int _next;
     private Vector2 _glideFrom, _glideTo;
     private long _glideStart, _glideFrames;
 
-    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot, Focus, Minimise }
+    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot, Focus, Minimise, PadConnect, PadDisconnect, PadDown, PadUp, PadAxis }
 
-    private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text, Key Key = default);
+    private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text, Key Key = default, int Pad = 0, float Value = 0f);
 
     /// <summary>The pointer in logical pixels after the latest <see cref="Advance"/>.</summary>
     public Vector2 Pointer { get; private set; } = new(540, 960);
@@ -42,19 +46,30 @@ public sealed class InputScript
     /// <summary>Whether the key is held after the latest <see cref="Advance"/>.</summary>
     public bool KeyHeld(Key key) => _keys[(int)key];
 
+    /// <summary>Whether the script's gamepad is plugged in after the latest <see cref="Advance"/>.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>Whether the script's gamepad holds the button.</summary>
+    public bool PadHeld(PadButton button) => _padButtons[(int)button];
+
+    /// <summary>Where the script's gamepad has the axis.</summary>
+    public float PadAxisValue(PadAxis axis) => _padAxes[(int)axis];
+
     /// <summary>Whether the named key (e.g. "Space", "escape") is held; false for a name that is no key.</summary>
     public bool KeyHeld(string name) => TryKey(name, out var key) && KeyHeld(key);
 
     // by name only: a number is no key name
-    private static bool TryKey(string name, out Key key)
+    private static bool TryKey(string name, out Key key) => TryName(name, out key);
+
+    private static bool TryName<T>(string name, out T value) where T : struct, Enum
     {
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in Enum.GetValues<T>())
         {
             if (!string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
-            key = k;
+            value = k;
             return true;
         }
-        key = default;
+        value = default;
         return false;
     }
 
@@ -91,6 +106,36 @@ public sealed class InputScript
                                   && int.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out int gf) && gf > 0:
                     e = new Entry(frame, Op.Glide, g, gf, "");
                     break;
+                case "key" when parts.Length == 4:
+                {
+                    if (!TryKey(parts[2], out var named))
+                    { error = $"line {n + 1}: '{parts[2]}' is no key ({string.Join(", ", Enum.GetNames<Key>())})"; return false; }
+                    if (!TryUpDown(parts[3], out bool down))
+                    { error = $"line {n + 1}: expected 'down' or 'up' after the key, not '{parts[3]}'"; return false; }
+                    e = new Entry(frame, down ? Op.Key : Op.KeyUp, default, 0, "", named);
+                    break;
+                }
+                case "pad" when parts.Length == 3 && parts[2].ToLowerInvariant() is "connect" or "disconnect":
+                    e = new Entry(frame, parts[2].Length == 7 ? Op.PadConnect : Op.PadDisconnect, default, 0, "");
+                    break;
+                case "pad" when parts.Length == 5 && parts[2].Equals("button", StringComparison.OrdinalIgnoreCase):
+                {
+                    if (!TryName<PadButton>(parts[3], out var button))
+                    { error = $"line {n + 1}: '{parts[3]}' is no pad button ({string.Join(", ", Enum.GetNames<PadButton>())})"; return false; }
+                    if (!TryUpDown(parts[4], out bool down))
+                    { error = $"line {n + 1}: expected 'down' or 'up' after the button, not '{parts[4]}'"; return false; }
+                    e = new Entry(frame, down ? Op.PadDown : Op.PadUp, default, 0, "", Pad: (int)button);
+                    break;
+                }
+                case "pad" when parts.Length == 5 && parts[2].Equals("axis", StringComparison.OrdinalIgnoreCase):
+                {
+                    if (!TryName<PadAxis>(parts[3], out var axis))
+                    { error = $"line {n + 1}: '{parts[3]}' is no pad axis ({string.Join(", ", Enum.GetNames<PadAxis>())})"; return false; }
+                    if (!float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < -1f || v > 1f)
+                    { error = $"line {n + 1}: a pad axis takes a number from -1 to 1, not '{parts[4]}'"; return false; }
+                    e = new Entry(frame, Op.PadAxis, default, 0, "", Pad: (int)axis, Value: v);
+                    break;
+                }
                 case "key" or "keyup" when parts.Length == 3:
                     // a misspelt key would otherwise be held by nobody, silently
                     if (!TryKey(parts[2], out var key))
@@ -135,10 +180,25 @@ public sealed class InputScript
                 case Op.Key: _keys[(int)e.Key] = true; break;
                 case Op.KeyUp: _keys[(int)e.Key] = false; break;
                 case Op.Shot: shots.Add(e.Text); break;
+                case Op.PadConnect: PadConnected = true; break;
+                case Op.PadDisconnect:
+                    PadConnected = false;
+                    Array.Clear(_padButtons);
+                    Array.Clear(_padAxes);
+                    break;
+                case Op.PadDown: _padButtons[e.Pad] = true; break;
+                case Op.PadUp: _padButtons[e.Pad] = false; break;
+                case Op.PadAxis: _padAxes[e.Pad] = e.Value; break;
                 case Op.Focus: Focused = e.Frames == 1; break;
                 case Op.Minimise: Minimised = e.Frames == 1; break;
             }
         }
+    }
+
+    private static bool TryUpDown(string word, out bool down)
+    {
+        down = word.Equals("down", StringComparison.OrdinalIgnoreCase);
+        return down || word.Equals("up", StringComparison.OrdinalIgnoreCase);
     }
 
     private static bool TryPoint(string xs, string ys, out Vector2 p)

@@ -83,7 +83,25 @@ public sealed class UiRenderer : IDisposable
             else if (item.Graphic is Image image) DrawImage(image, item, rect);
             Rlgl.PopMatrix();
         }
+        if (world.UI.TryGetFocusRect(out var focus)) DrawFocusRing(focus, world.Time.UnscaledTime);
         Raylib.EndMode2D();
+    }
+
+    /// <summary>Logical px the focus ring stands off its button, and its width.</summary>
+    public const float FocusRingGap = 12f, FocusRingWidth = 9f;
+
+    private static readonly Color FocusRingColor = new(255, 255, 255, 255);
+    private static readonly Color FocusRingShade = new(24, 20, 48, 230);
+
+    // a white ring inside a dark one, so it reads on yellow, green, white and dark buttons alike; it breathes a
+    // little so the eye finds it
+    private static void DrawFocusRing(UIRect r, double time)
+    {
+        float gap = FocusRingGap + 4f * (0.5f + 0.5f * MathF.Sin((float)(time % 1000.0) * 5f));
+        var rect = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
+        float roundness = MathF.Min(0.5f, 48f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, FocusRingWidth + 10f, FocusRingShade);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, FocusRingWidth, FocusRingColor);
     }
 
     private void DrawImage(Image img, in UIDrawItem item, Rectangle rect)

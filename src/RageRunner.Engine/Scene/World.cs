@@ -355,9 +355,10 @@ public sealed class World : IDisposable
         {
             // 1. input and UI pointer events
             Time.Advance(dt);
-            Input.BeginFrame();
+            Input.BeginFrame(dt);
             CallProbe.Current?.Enter(null, "pointer dispatch");
             UI.DispatchPointer(Input);
+            UI.DispatchNavigation(Input);
             CallProbe.Current?.Exit();
 
             // 2. Start, then Update
@@ -445,6 +446,7 @@ public sealed class World : IDisposable
             Time.AdvancePaused(dt);
             Input.BeginFrame();
             UI.DispatchPointer(Input);
+            UI.DispatchNavigation(Input);
             int startCount = _startQueue.Count;
             for (int i = 0; i < startCount; i++)
             {

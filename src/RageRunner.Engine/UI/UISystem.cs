@@ -42,7 +42,11 @@ public sealed class UISystem
     private GameObject? _clickHandler;
     private bool _pressActive;
 
-    internal UISystem(World world) { _world = world; }
+    internal UISystem(World world)
+    {
+        _world = world;
+        world.Input.ArrowsSteer = !_navigation;
+    }
 
     /// <summary>Distance in logical px the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -123,6 +127,139 @@ public sealed class UISystem
         else if (_pressActive && input.PointerHeld) Drag();
         if (_pressActive && (input.PointerReleased || !input.PointerHeld))
             Release(input.PointerReleased ? target : null);
+    }
+
+    // ---- keyboard and pad focus ----
+
+    private Selectable? _focus;
+    private readonly List<Selectable> _reachable = new();
+
+    /// <summary>
+    /// Whether the arrows and the d-pad move the focus ring (the game turns it off while a run is going, when
+    /// they steer). Turning it off drops the focus.
+    /// </summary>
+    public bool Navigation
+    {
+        get => _navigation;
+        set
+        {
+            _navigation = value;
+            _world.Input.ArrowsSteer = !value;
+            if (!value) _focus = null;
+        }
+    }
+    private bool _navigation = true;
+
+    /// <summary>Puts the focus ring on a button (a card that wants its first button ready for Enter), or takes it away.</summary>
+    public void Focus(Selectable? button) => _focus = button;
+
+    /// <summary>The button the focus ring is on, or null (no ring until an arrow or d-pad press shows it).</summary>
+    public Selectable? Focused
+    {
+        get
+        {
+            if (_focus != null && (_focus.IsDestroyed || !_focus.IsActiveAndEnabled)) _focus = null;
+            return _focus;
+        }
+    }
+
+    /// <summary>
+    /// Stage 1, after the pointer: the arrows and the d-pad move the focus between the buttons of the top panel
+    /// (those a press at their centre would click, so nothing under a panel is reached), nearest first in the
+    /// direction pressed; the tap (Space, Enter, the pad's A) clicks the focused button and is used up. A pointer
+    /// press hides the ring. Presses on a guarded panel go nowhere, as the pointer's do.
+    /// </summary>
+    internal void DispatchNavigation(InputState input)
+    {
+        if (!input.Enabled) return;
+        if (input.PointerPressed) _focus = null;
+        // a paused world's cards (pause, its settings) take the arrows even in the middle of a run
+        if (!_navigation && !_world.FramePaused) return;
+        var dir = NavDirection(input);
+        bool tap = input.TapPressed && _focus != null;
+        if (dir == Vector2.Zero && !tap) return;
+        Rebuild();
+        if (_focus != null && !Reachable(_focus)) _focus = null;
+        if (dir != Vector2.Zero) MoveFocus(dir);
+        else if (_focus != null)
+        {
+            input.ConsumeTap();
+            var go = _focus.GameObject;
+            if (!PressGuard.Guards(go)) Execute(go, Kind.Click);
+        }
+    }
+
+    private static Vector2 NavDirection(InputState input)
+    {
+        if (input.GetActionDown(InputAction.NavLeft)) return new Vector2(-1f, 0f);
+        if (input.GetActionDown(InputAction.NavRight)) return new Vector2(1f, 0f);
+        if (input.GetActionDown(InputAction.NavUp)) return new Vector2(0f, -1f);
+        if (input.GetActionDown(InputAction.NavDown)) return new Vector2(0f, 1f);
+        return Vector2.Zero;
+    }
+
+    private void MoveFocus(Vector2 dir)
+    {
+        _reachable.Clear();
+        for (int i = 0; i < _selectables.Count; i++)
+            if (Reachable(_selectables[i])) _reachable.Add(_selectables[i]);
+        if (_reachable.Count == 0) { _focus = null; return; }
+        if (_focus == null)
+        {
+            // the first press shows the ring on the top-left button, wherever it points
+            Selectable first = _reachable[0];
+            var fc = Centre(first);
+            for (int i = 1; i < _reachable.Count; i++)
+            {
+                var c = Centre(_reachable[i]);
+                if (c.Y < fc.Y - RowSlack || (MathF.Abs(c.Y - fc.Y) <= RowSlack && c.X < fc.X)) { first = _reachable[i]; fc = c; }
+            }
+            _focus = first;
+            return;
+        }
+        var from = Centre(_focus);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _reachable.Count; i++)
+        {
+            var s = _reachable[i];
+            if (s == _focus) continue;
+            var v = Centre(s) - from;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            // straight ahead beats nearer but off to the side
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best != null) _focus = best;
+    }
+
+    // buttons whose centres are this close in y count as one row when picking the first
+    private const float RowSlack = 24f;
+
+    private static Vector2 Centre(Selectable s) => UILayout.FrameOf(s.Transform).ScreenBounds().Center;
+
+    /// <summary>A live clickable widget that a press at its centre would click, from the latest layout.</summary>
+    private bool Reachable(Selectable s)
+    {
+        if (!s.IsActiveAndEnabled || s.IsDestroyed || s is not IPointerClickHandler || !s.IsInteractable()) return false;
+        int hit = RaycastIndex(Centre(s));
+        return hit >= 0 && FindHandler(_entries[hit].Graphic.GameObject, Kind.Click) == s.GameObject;
+    }
+
+    /// <summary>
+    /// The screen rectangle (logical px) of the focused button, as laid out now, for the host to draw the ring;
+    /// false when there is no focus or its button can no longer be reached (the ring goes with it).
+    /// </summary>
+    public bool TryGetFocusRect(out UIRect rect)
+    {
+        rect = default;
+        if (_focus == null) return false;
+        Rebuild();
+        if (!Reachable(_focus)) { _focus = null; return false; }
+        rect = UILayout.FrameOf(_focus.Transform).ScreenBounds();
+        return true;
     }
 
     private void UpdateHover(GameObject? target)

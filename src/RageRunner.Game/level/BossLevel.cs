@@ -136,7 +136,7 @@ public sealed class BossLevel : Behaviour
         }
 
         var gm = GameManager.manager;
-        if (timer > TapInterval && Input.PointerPressed)
+        if (timer > TapInterval && (Input.PointerPressed || Input.TapPressed))
         {
             timer = 0f;
             gm?.PlayerControll?.anim?.PlayAnim(AnimType.ATK, 0);

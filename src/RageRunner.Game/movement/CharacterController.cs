@@ -26,11 +26,16 @@ public sealed class CharacterController : Behaviour
     public const float SteerLimit = 2.8f;
     /// <summary>Pointer moves of this many pixels or fewer in a frame are ignored.</summary>
     public const float DeadPixels = 1f;
-    /// <summary>
-    /// Multiplies every sideways steer (pointer drag, and keys and stick, which reach the runner as drag pixels):
-    /// the player's steering sensitivity, 1 without settings.
-    /// </summary>
-    public float SteeringScale => DesktopSettings.Current?.SteeringSensitivity ?? 1f;
+    private int _settingsVersion = -1;
+
+    // The player's steering sensitivity goes to the input, which scales pointer, key and stick drags alike.
+    private void FollowSettings()
+    {
+        var s = DesktopSettings.Current;
+        if (s == null || s.Version == _settingsVersion) return;
+        _settingsVersion = s.Version;
+        Input.SteerSensitivity = s.SteeringSensitivity;
+    }
 
     /// <summary>Speed of the Space-key shortcut.</summary>
     public const float KeyMoveSpeed = 10f;
@@ -56,6 +61,7 @@ public sealed class CharacterController : Behaviour
     private float _curX;
     private float _lastX;
     private int _num;
+    private bool _goingBefore;
     public Vector2 offsetLimit = OpenLimits;
     private double _lastPercent;
     private float _rage;
@@ -122,16 +128,18 @@ public sealed class CharacterController : Behaviour
 
     protected override void Update()
     {
-        if (!LevelLoaded() || !_canMove || !Input.PointerHeld) return;
+        FollowSettings();
+        if (!LevelLoaded() || !_canMove || !Input.DragHeld) return;
         _num++;
-        _curX = Input.PointerPosition.X;
+        _curX = Input.DragX;
         if (MathF.Abs(_curX - _lastX) > DeadPixels && _num >= 2 && splineFollower != null)
         {
-            float x = (_curX - _lastX) / PixelsPerUnit * SteeringScale + splineFollower.MotionOffset.X;
+            float x = (_curX - _lastX) / PixelsPerUnit + splineFollower.MotionOffset.X;
             SetOffsets(Math.Clamp(x, -SteerLimit, SteerLimit), 0f);
         }
-        // the key shortcut drives a run, never a runner that is waiting or already out
-        if (Input.GetKeyDown(Key.Space) && RunGoing()) Move(KeyMoveSpeed);
+        // the key shortcut drives a run, never a runner that is waiting or already out, nor the run the same
+        // press has just started from the main screen
+        if (Input.GetKeyDown(Key.Space) && _goingBefore && RunGoing()) Move(KeyMoveSpeed);
     }
 
     private static bool RunGoing()
@@ -142,6 +150,7 @@ public sealed class CharacterController : Behaviour
 
     protected override void LateUpdate()
     {
+        _goingBefore = RunGoing();
         var gm = GameManager.manager;
         if (gm != null && gm.isLoadMapOver())
         {
@@ -152,10 +161,10 @@ public sealed class CharacterController : Behaviour
         }
         // The pointer is followed whatever the level is doing: a release during a load (the tap that left a
         // finish card) must still end the press, or the next press would steer on its first frame.
-        if (Input.PointerHeld)
+        if (Input.DragHeld)
         {
             if (_num <= 1) _num++;
-            _lastX = Input.PointerPosition.X;
+            _lastX = Input.DragX;
         }
         else
         {

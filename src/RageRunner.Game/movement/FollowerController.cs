@@ -52,9 +52,9 @@ public sealed class FollowerController : Behaviour
 
     protected override void Update()
     {
-        if (!Input.PointerHeld) return;
+        if (!Input.DragHeld) return;
         _num++;
-        _curX = Input.PointerPosition.X;
+        _curX = Input.DragX;
         if (MathF.Abs(_curX - _lastX) > CharacterController.DeadPixels && _num >= 2 && splineFollower != null)
         {
             float x = (_curX - _lastX) / CharacterController.PixelsPerUnit + splineFollower.MotionOffset.X;
@@ -66,10 +66,10 @@ public sealed class FollowerController : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Input.PointerHeld)
+        if (Input.DragHeld)
         {
             if (_num <= 1) _num++;
-            _lastX = Input.PointerPosition.X;
+            _lastX = Input.DragX;
         }
         else
         {

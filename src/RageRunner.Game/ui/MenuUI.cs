@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -174,9 +175,30 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
     /// <summary>Start gesture: more than 2 px sideways in one drag event, once the level has loaded and before the run.</summary>
     public void OnDrag(PointerEventData eventData)
     {
+        if (MathF.Abs(eventData.Delta.X) > StartDragPixels) TryStartRun();
+    }
+
+    /// <summary>Point where a key start looks for the touch layer: where a thumb would start the drag.</summary>
+    public static readonly Vector2 KeyStartPoint = new(540f, 1200f);
+
+    // Space, Enter, the pad's A, or steering by A/D or the stick, start the run as a sideways drag does, but only
+    // where a drag would: with the touch layer on top (no panel over it) and no focused button taking the tap.
+    private void StartFromKeys()
+    {
+        if (!Input.TapPressed && !Input.SteerStartsRun) return;
+        var gm = GameManager.manager;
+        if (gm == null || !gm.isLoadMapOver() || gm.StartGame || Touch == null || !Touch.ActiveInHierarchy) return;
+        var hit = World.UI.Raycast(KeyStartPoint).GameObject;
+        var touch = Touch.Transform;
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t == touch) { TryStartRun(); return; }
+    }
+
+    /// <summary>Starts the run once the level has loaded, if it has not started yet.</summary>
+    private void TryStartRun()
+    {
         var gm = GameManager.manager;
         if (gm == null || !gm.isLoadMapOver() || gm.StartGame) return;
-        if (MathF.Abs(eventData.Delta.X) <= StartDragPixels) return;
         gm.StartGame = true;
         Buff?.ConmonUI?.SetActive(false);
         gm.BossLevelTime = 5f;
@@ -321,6 +343,10 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
 
     protected override void Update()
     {
+        // the arrows and the d-pad steer a run and move the focus ring everywhere else (a finish card included)
+        var gmNow = GameManager.manager;
+        World.UI.Navigation = gmNow == null || !gmNow.StartGame || gmNow.GameOver;
+        StartFromKeys();
         // 1. the invincibility overlay drains
         if (isWUdi)
         {

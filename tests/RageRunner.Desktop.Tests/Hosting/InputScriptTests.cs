@@ -40,6 +40,43 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_simulated_pad_connects_holds_buttons_and_axes_and_lets_go_of_them_when_pulled_out()
+    {
+        const string text = """
+            5 key D down
+            6 key d up
+            10 pad connect
+            11 pad button A down
+            11 pad axis LeftX -0.75
+            12 pad button dpadleft down
+            13 pad button a up
+            20 pad disconnect
+            30 pad connect
+            """;
+        Assert.True(InputScript.TryParse(text, out var s, out var error), error);
+        var shots = new List<string>();
+        s.Advance(5, shots);
+        Assert.True(s.KeyHeld(Engine.Key.D));
+        s.Advance(6, shots);
+        Assert.False(s.KeyHeld(Engine.Key.D));
+        Assert.False(s.PadConnected);
+        s.Advance(12, shots);
+        Assert.True(s.PadConnected);
+        Assert.True(s.PadHeld(Engine.PadButton.A));
+        Assert.True(s.PadHeld(Engine.PadButton.DpadLeft));
+        Assert.Equal(-0.75f, s.PadAxisValue(Engine.PadAxis.LeftX));
+        s.Advance(13, shots);
+        Assert.False(s.PadHeld(Engine.PadButton.A));
+        s.Advance(20, shots);
+        Assert.False(s.PadConnected);
+        s.Advance(30, shots);
+        // plugged in again: nothing is held from before
+        Assert.True(s.PadConnected);
+        Assert.False(s.PadHeld(Engine.PadButton.DpadLeft));
+        Assert.Equal(0f, s.PadAxisValue(Engine.PadAxis.LeftX));
+    }
+
+    [Fact]
     public void Focus_and_minimise_stand_in_for_the_window_manager_and_pause_through_the_window_activity()
     {
         const string text = """
@@ -66,6 +103,13 @@ public class InputScriptTests
     }
 
     [Theory]
+    [InlineData("10 pad button Z down")]
+    [InlineData("10 pad button A sideways")]
+    [InlineData("10 pad axis LeftX 1.5")]
+    [InlineData("10 pad axis LeftX NaN")]
+    [InlineData("10 pad axis RightZ 0.5")]
+    [InlineData("10 pad plug")]
+    [InlineData("10 key Space held")]
     [InlineData("10 down 1")]
     [InlineData("down 1 2")]
     [InlineData("10 jump")]

@@ -20,7 +20,7 @@ public class UIAllocationTests
         public void OnDrag(PointerEventData e) => Count++;
     }
 
-    public enum Pointer { Idle, Hovering, Tapping, Dragging }
+    public enum Pointer { Idle, Hovering, Tapping, Dragging, Keys }
 
     /// <summary>60 buttons with labels, a toggle and a slider; a script that repeats every 40 frames.</summary>
     [Theory]
@@ -28,6 +28,7 @@ public class UIAllocationTests
     [InlineData(Pointer.Hovering)]
     [InlineData(Pointer.Tapping)]
     [InlineData(Pointer.Dragging)]
+    [InlineData(Pointer.Keys)]   // arrows and d-pad walking the ring, Enter and A pressing, D and the stick steering
     public void Steady_state_frames_allocate_nothing(Pointer mode)
     {
         using var d = new WorldDriver();
@@ -64,9 +65,21 @@ public class UIAllocationTests
                 case Pointer.Dragging:
                     input.SetPointer(new Vector2(100f + k * 20f, 95f + k * 30f), k < 35);
                     break;
+                case Pointer.Keys:
+                    input.SetPadConnected(true);
+                    input.SetKey(Key.Right, k % 8 == 0 && k < 20);
+                    input.SetKey(Key.Left, k % 8 == 0 && k >= 20);
+                    input.SetPadButton(PadButton.DpadDown, k == 6);
+                    input.SetPadButton(PadButton.DpadUp, k == 26);
+                    input.SetKey(Key.Enter, k == 11);
+                    input.SetPadButton(PadButton.A, k == 31);
+                    input.SetKey(Key.D, k is > 12 and < 18);
+                    input.SetPadAxis(PadAxis.LeftX, k / 40f);
+                    break;
             }
             d.World.Tick(d.Step);
             d.World.UI.GetDrawList(items);
+            d.World.UI.TryGetFocusRect(out _);
         }
 
         for (int i = 0; i < 200; i++) Frame(i);
@@ -74,8 +87,8 @@ public class UIAllocationTests
         Assert.True(items.Count >= 120);
         int entered = 0;
         foreach (var e in enters) entered += e.Count;
-        if (mode == Pointer.Tapping) Assert.True(_clicks > 0);
+        if (mode is Pointer.Tapping or Pointer.Keys) Assert.True(_clicks > 0);
         if (mode == Pointer.Dragging) Assert.True(drags.Count > 100);
-        if (mode != Pointer.Idle) Assert.True(entered > 20);
+        if (mode is not (Pointer.Idle or Pointer.Keys)) Assert.True(entered > 20);
     }
 }

@@ -39,10 +39,35 @@ public class RunAllocationTests
         Assert.Equal(pooled, game.World.Tweens.RecycledCount);
     }
 
-    private static RunCost Run(HeadlessGame game, int id)
+    // 4: a junction; 5: the boss fight tapped with Space
+    [Theory]
+    [InlineData(ScriptedSteering.SteerBy.Keys)]
+    [InlineData(ScriptedSteering.SteerBy.Stick)]
+    public void Runs_steered_by_keys_or_the_stick_allocate_nothing_in_their_frames(ScriptedSteering.SteerBy by)
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.UntilMenuReady(1200));
+        ((RageRunner.Engine.HeadlessAudioBackend)game.World.Audio.Backend).Recording = false;
+        int[] levels = { 4, 5 };
+        foreach (int id in levels) Run(game, id, by);
+        var costs = new List<string>();
+        foreach (int id in levels)
+        {
+            long least = Allocations.LeastOf(3, () =>
+            {
+                var r = Run(game, id, by);
+                Assert.NotEqual("time cap", r.End);
+                return r.AllocatingFrames;
+            });
+            if (least > 0) costs.Add($"level {id}: {least} frames");
+        }
+        Assert.Empty(costs);
+    }
+
+    private static RunCost Run(HeadlessGame game, int id, ScriptedSteering.SteerBy by = ScriptedSteering.SteerBy.Pointer)
     {
         PlayerActions.RestartOn(game.Store, id);
         Assert.True(game.Driver.Until(() => game.Levels.isLoadOver, 600), $"level {id} did not load");
-        return MeteredRun.Play(game, new ScriptedSteering(id));
+        return MeteredRun.Play(game, new ScriptedSteering(id, by));
     }
 }

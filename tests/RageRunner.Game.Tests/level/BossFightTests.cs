@@ -148,6 +148,38 @@ public class BossFightTests
         Assert.True(fight.PS!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    [InlineData("PadA")]
+    public void Space_Enter_and_the_pads_A_hit_the_boss_as_a_tap_does(string source)
+    {
+        using var game = new BootedGame(10);
+        var fight = StartFight(game);
+        UntilFighting(game, fight);
+        var input = game.World.Input;
+        input.SetPadConnected(true);
+        void Set(bool down)
+        {
+            if (source == "PadA") input.SetPadButton(PadButton.A, down);
+            else input.SetKey(source == "Space" ? Key.Space : Key.Enter, down);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            game.Driver.Seconds(0.25f);
+            Set(true);
+            game.Driver.Frames(1);
+            Set(false);
+            game.Driver.Frames(1);
+        }
+        Assert.Equal(2000 - 3 * 10, fight.bossCurrentHP);
+        // held down is one tap, not one a frame
+        game.Driver.Seconds(0.25f);
+        Set(true);
+        game.Driver.Seconds(1f);
+        Assert.Equal(2000 - 4 * 10, fight.bossCurrentHP);
+    }
+
     [Fact]
     public void Taps_closer_than_0_2_s_count_once()
     {

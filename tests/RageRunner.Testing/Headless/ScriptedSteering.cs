@@ -15,13 +15,48 @@ public sealed class ScriptedSteering
     private readonly Random _random;
     private float _x = 540f, _target = 540f, _nextTarget, _liftedFor;
 
-    public ScriptedSteering(int seed) { _random = new Random(seed); }
+    public ScriptedSteering(int seed, SteerBy by = SteerBy.Pointer)
+    {
+        _random = new Random(seed);
+        _by = by;
+    }
 
-    /// <summary>Sets the pointer for the coming frame of <paramref name="dt"/> seconds.</summary>
+    /// <summary>What the player steers with.</summary>
+    public enum SteerBy { Pointer, Keys, Stick }
+
+    private readonly SteerBy _by;
+
+    /// <summary>Sets the pointer (or the keys, or the stick) for the coming frame of <paramref name="dt"/> seconds.</summary>
     public void Step(InputState input, float dt)
     {
-        var (at, down) = Next(dt);
-        input.SetPointer(at, down);
+        if (_by == SteerBy.Pointer)
+        {
+            var (at, down) = Next(dt);
+            input.SetPointer(at, down);
+            return;
+        }
+        // the same targets, reached by holding A/D at their steady rate or tilting the stick towards them
+        float before = _x;
+        Next(dt);
+        float want = _x - before;
+        _x = before;
+        bool lifted = _liftedFor > 0f;
+        float full = InputMap.SteerPixelsPerSecond * dt;
+        if (_by == SteerBy.Keys)
+        {
+            bool right = !lifted && want > 0.5f, left = !lifted && want < -0.5f;
+            input.SetKey(Key.D, right);
+            input.SetKey(Key.A, left);
+            _x += right ? full : left ? -full : 0f;
+        }
+        else
+        {
+            input.SetPadConnected(true);
+            float rate = lifted ? 0f : Math.Clamp(want / full, -1f, 1f);
+            input.SetPadAxis(PadAxis.LeftX, rate == 0f ? 0f : MathF.Sign(rate) * (InputMap.StickDeadZone + MathF.Abs(rate) * (1f - InputMap.StickDeadZone)));
+            _x += rate * full;
+        }
+        _x = Math.Clamp(_x, MinX, MaxX);
     }
 
     /// <summary>Where the finger is for the coming frame of <paramref name="dt"/> seconds, and whether it is down.</summary>
@@ -58,10 +93,30 @@ public sealed class ScriptedSteering
     {
         HeadlessGame.KeepGuideAway();
         var fight = BossLevel.Instance;
-        if (fight != null && fight.isStart) input.SetPointer(BossTapAt, BossTapDown(frame));
+        if (fight != null && fight.isStart)
+        {
+            if (_by == SteerBy.Pointer) input.SetPointer(BossTapAt, BossTapDown(frame));
+            else
+            {
+                LetGoOfSteering(input);
+                input.SetKey(Key.Space, BossTapDown(frame));
+            }
+        }
         else Step(input, dt);
     }
 
-    /// <summary>Lifts the finger.</summary>
-    public void Release(InputState input) => input.SetPointer(new Vector2(_x, Y), false);
+    /// <summary>Lifts the finger (and lets go of the keys and the stick).</summary>
+    public void Release(InputState input)
+    {
+        input.SetPointer(new Vector2(_x, Y), false);
+        if (_by != SteerBy.Pointer) LetGoOfSteering(input);
+        input.SetKey(Key.Space, false);
+    }
+
+    private static void LetGoOfSteering(InputState input)
+    {
+        input.SetKey(Key.A, false);
+        input.SetKey(Key.D, false);
+        input.SetPadAxis(PadAxis.LeftX, 0f);
+    }
 }
