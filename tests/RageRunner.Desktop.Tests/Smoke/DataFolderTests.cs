@@ -140,7 +140,7 @@ public class DataFolderTests
                 var log = Path.Combine(data, "log.txt");
                 long logLength = new FileInfo(log).Length;
                 var r = HostProcess.Run(xvfb!, second, TimeSpan.FromSeconds(120));
-                Assert.Equal(3, r.ExitCode);
+                Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}\n{r.StdErr}");
                 var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("RageRunner:", StringComparison.Ordinal));
                 Assert.Contains(data, line, StringComparison.Ordinal);
                 Assert.Equal("", r.StdOut);

@@ -35,6 +35,19 @@ public static class HostProcess
 
     public static Result Run(string exe, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null)
     {
+        // two xvfb-run -a started at the same moment can pick the same display; the loser's server fails to start
+        // and the game never ran, so it is started again
+        var list = args as IReadOnlyList<string> ?? args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(exe, list, timeout, env);
+            if (attempt >= 3 || r.ExitCode == 0 || !Path.GetFileName(exe).StartsWith("xvfb-run", StringComparison.Ordinal)
+                || !r.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)) return r;
+        }
+    }
+
+    private static Result RunOnce(string exe, IReadOnlyList<string> args, TimeSpan timeout, IDictionary<string, string>? env)
+    {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (env != null) foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
         foreach (var a in args) psi.ArgumentList.Add(a);
