@@ -19,7 +19,7 @@ public sealed class GameAdapter : IHostedGame
         if (services.Level > 0)
         {
             // A level asked for on the command line is a visit: it plays on a copy, and nothing it wins, spends or
-            // unlocks (the level counter first of all) reaches the player's file.
+            // unlocks (the level counter first of all) reaches the player's file, nor its events their analytics.
             progress = new MemoryPreferenceBackend(new FilePreferenceBackend(services.DataDir).LoadAll());
             Log.Info($"Playing level {services.Level} on a copy of the progress; nothing of this session is saved.");
         }
@@ -28,6 +28,7 @@ public sealed class GameAdapter : IHostedGame
             DataFolder = services.DataDir,
             DesktopPlatform = true,
             Preferences = progress,
+            RecordAnalytics = progress == null,
             TestLevel = services.Level,
             LevelFolder = services.LevelFolder,
             // The host may read the wall clock: it stamps the game's log lines.
