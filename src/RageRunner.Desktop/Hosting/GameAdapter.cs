@@ -19,7 +19,7 @@ public sealed class GameAdapter : IHostedGame
         if (services.Level > 0)
         {
             // A level asked for on the command line is a visit: it plays on a copy, and nothing it wins, spends or
-            // unlocks (the level counter first of all) reaches the player's file.
+            // unlocks (the level counter first of all) reaches the player's file, nor its events their analytics.
             using (var file = new FilePreferenceBackend(services.DataDir))
                 progress = new MemoryPreferenceBackend(file.LoadAll());
             Log.Info($"Playing level {services.Level} on a copy of the progress; nothing of this session is saved.");
@@ -29,6 +29,7 @@ public sealed class GameAdapter : IHostedGame
             DataFolder = services.DataDir,
             DesktopPlatform = true,
             Preferences = progress,
+            RecordAnalytics = progress == null,
             TestLevel = services.Level,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,

@@ -16,7 +16,9 @@ public static class DesktopPlatform
 
     /// <summary>Sets <see cref="PlatformServices"/> for <paramref name="world"/> (dropped with it) and returns the store to build the progress store on.</summary>
     /// <param name="preferences">Where progress is kept; the preference file in <paramref name="dataFolder"/> when null.</param>
-    public static (DesktopHostActivity Host, PreferenceStore Store) Install(World world, string dataFolder, IPreferenceBackend? preferences = null)
+    /// <param name="recordAnalytics">Events to the analytics file in <paramref name="dataFolder"/>; kept in memory when false.</param>
+    public static (DesktopHostActivity Host, PreferenceStore Store) Install(World world, string dataFolder, IPreferenceBackend? preferences = null,
+        bool recordAnalytics = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
@@ -25,7 +27,9 @@ public static class DesktopPlatform
         {
             PlatformServices.HostActivity = host;
             PlatformServices.PlatformName = PlatformName;
-            PlatformServices.AnalyticsFactory = () => new FileAnalyticsClient(dataFolder);
+            PlatformServices.AnalyticsFactory = recordAnalytics
+                ? () => new FileAnalyticsClient(dataFolder)
+                : () => new MemoryAnalyticsClient();
         }
         var store = new PreferenceStore(preferences ?? new FilePreferenceBackend(dataFolder));
         return (host, store);

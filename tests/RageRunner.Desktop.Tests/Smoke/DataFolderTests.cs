@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using RageRunner.Engine;
+using RageRunner.Game;
 
 namespace RageRunner.Desktop.Tests;
 
@@ -24,6 +25,8 @@ public class DataFolderTests
         store.Save();
     }
 
+    private static string ReadOrEmpty(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
+
     private static int StoredInt(string data, string key) => new PreferenceStore(new FilePreferenceBackend(data)).GetInt(key, -1);
 
     [SkippableFact]
@@ -36,12 +39,19 @@ public class DataFolderTests
             var data = Path.Combine(dir.FullName, "data");
             WriteProgress(data, 57, 300);
             var before = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+            // the start drag, then far enough down the course for its progress and pickup events
+            var script = Path.Combine(dir.FullName, "run.txt");
+            File.WriteAllLines(script, ["220 down 540 1200", "230 glide 700 1200 10", "250 glide 540 1200 10", "270 up"]);
             var r = HostProcess.Run(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", HostProcess.HostDll(),
-                "--level", "3", "--frames", "240", "--fixed-dt", "0.0166667", "--size", "540x960", "--data-dir", data],
-                TimeSpan.FromSeconds(180));
+                "--level", "3", "--frames", "760", "--fixed-dt", "0.0166667", "--size", "540x960", "--data-dir", data,
+                "--script", script],
+                TimeSpan.FromSeconds(240));
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             // Not a byte of the progress changed: not the level, not the start counter, not the diamonds.
             Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+            // Nor does the visit's run reach the player's analytics: its diamonds were never theirs.
+            Assert.False(File.Exists(Path.Combine(data, FileAnalyticsClient.EventsFileName)),
+                "the visit wrote analytics: " + ReadOrEmpty(Path.Combine(data, FileAnalyticsClient.EventsFileName)));
             Assert.Equal(57, StoredInt(data, "PassNum"));
             var log = File.ReadAllText(Path.Combine(data, "log.txt"));
             Assert.Contains("level 3 on a copy of the progress", log, StringComparison.Ordinal);

@@ -72,7 +72,7 @@ public static class GameBootstrap
         // The objects that live for the whole process: progress, the platform bridge, audio.
         DesktopHostActivity? host = null;
         PreferenceStore? store = null;
-        if (options.DesktopPlatform) (host, store) = DesktopPlatform.Install(world, folder, options.Preferences);
+        if (options.DesktopPlatform) (host, store) = DesktopPlatform.Install(world, folder, options.Preferences, options.RecordAnalytics);
         var storage = LocalStorage.instance;
         if (storage == null || !storage.Exists)
         {

@@ -17,6 +17,12 @@ public sealed class GameBootstrapOptions
     /// </summary>
     public bool DesktopPlatform { get; set; }
 
+    /// <summary>
+    /// With <see cref="DesktopPlatform"/>: append the analytics events to the file in <see cref="DataFolder"/>.
+    /// Off for a visit on a copy of the progress, whose diamonds never reach the player's balance.
+    /// </summary>
+    public bool RecordAnalytics { get; set; } = true;
+
     /// <summary>The sound clips; synthesised at start when null.</summary>
     public IReadOnlyList<AudioClip>? Clips { get; set; }
 
