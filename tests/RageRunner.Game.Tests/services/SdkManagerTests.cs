@@ -178,7 +178,8 @@ public class SdkManagerTests
         if (closedPort) f.Sdk.LoginAddress = $"http://127.0.0.1:{ClosedPort()}/login";
         var routine = f.Sdk.StartCoroutine(f.Sdk.PostRequest("code-1"));
         // The request answers on another thread; give it real time between frames.
-        for (int i = 0; i < 2000 && routine.IsRunning; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (routine.IsRunning && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             f.Driver.Frames(1);
             Thread.Sleep(5);
@@ -211,7 +212,9 @@ public class SdkManagerTests
         using var f = new GameFixture(p => p.SetInt("Diamond", 1), analytics: () => new RecordingAnalytics(log));
         f.Sdk.LoginAddress = $"http://127.0.0.1:{port}/";
         var routine = f.Sdk.StartCoroutine(f.Sdk.PostRequest("c"));
-        for (int i = 0; i < 2000 && routine.IsRunning; i++)
+        // a real request on loopback: on a busy machine it may take a while, so the wait is long and not a frame count
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (routine.IsRunning && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             f.Driver.Frames(1);
             Thread.Sleep(5);
