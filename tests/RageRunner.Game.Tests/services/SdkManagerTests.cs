@@ -7,6 +7,15 @@ namespace RageRunner.Game.Tests.Services;
 
 public class SdkManagerTests
 {
+    // The login tests make a real request on loopback, whose continuations run on the thread pool. The game's
+    // tests run side by side, each holding a pool thread while it steps its world, and a starved pool grows by
+    // about a thread a second: the request could then outlive its 10 s timeout without any fault of the game.
+    static SdkManagerTests()
+    {
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount + 16), Math.Max(io, 4 * Environment.ProcessorCount + 16));
+    }
+
     /// <summary>A host that notes each call.</summary>
     private sealed class NotingHost : IHostActivity
     {
