@@ -65,7 +65,7 @@ public class DataFolderTests
     /// <summary>A host kept running by a script (it never ends by itself), once its loop has drawn a second of frames.</summary>
     private sealed class LiveHost : IDisposable
     {
-        private readonly Process _process;
+        private Process _process;
         private readonly string _pidFile;
         public int Pid { get; }
 
@@ -80,17 +80,28 @@ public class DataFolderTests
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo $$ > \"$0\"; exec dotnet \"$@\"", _pidFile,
                          HostProcess.HostDll(), "--data-dir", data, "--size", "540x960", "--script", script })
                 psi.ArgumentList.Add(a);
-            _process = Process.Start(psi)!;
-            _process.OutputDataReceived += (_, _) => { };
-            _process.ErrorDataReceived += (_, _) => { };
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-            var until = DateTime.UtcNow.AddSeconds(120);
-            while (!File.Exists(shot))
+            // a virtual display that loses the race for its number with another xvfb-run -a never starts: the
+            // host did not run, so it is started again
+            for (int attempt = 1; ; attempt++)
             {
-                if (_process.HasExited) throw new InvalidOperationException($"the host ended early with {_process.ExitCode}");
-                if (DateTime.UtcNow > until) throw new TimeoutException("the host did not reach its 60th frame");
-                Thread.Sleep(100);
+                var errors = new System.Text.StringBuilder();
+                _process = Process.Start(psi)!;
+                _process.OutputDataReceived += (_, _) => { };
+                _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+                _process.BeginOutputReadLine();
+                _process.BeginErrorReadLine();
+                var until = DateTime.UtcNow.AddSeconds(120);
+                while (!File.Exists(shot) && !_process.HasExited)
+                {
+                    if (DateTime.UtcNow > until) throw new TimeoutException("the host did not reach its 60th frame");
+                    Thread.Sleep(100);
+                }
+                if (File.Exists(shot)) break;
+                _process.WaitForExit();
+                string said;
+                lock (errors) said = errors.ToString();
+                if (attempt < 3 && said.Contains("Xvfb failed to start", StringComparison.Ordinal)) { _process.Dispose(); continue; }
+                throw new InvalidOperationException($"the host ended early with {_process.ExitCode}\n{said}");
             }
             Pid = int.Parse(File.ReadAllText(_pidFile).Trim());
         }
