@@ -25,6 +25,10 @@ public static class InputMap
     /// <summary>Lowest and highest steering sensitivity.</summary>
     public const float MinSensitivity = 0.5f, MaxSensitivity = 2f;
 
+    /// <summary>A steering sensitivity held to its range; a non-number is 1.</summary>
+    public static float ClampSensitivity(float value) =>
+        float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;
+
     /// <summary>
     /// Keys and their actions. A/D steer everywhere; the arrows steer a run and move the menu focus (the menus
     /// take them only when no run is going, see <see cref="InputState.SteerStartsRun"/>).

@@ -138,7 +138,7 @@ public sealed class InputState
         get => _sensitivity;
         set
         {
-            float v = float.IsFinite(value) ? Math.Clamp(value, InputMap.MinSensitivity, InputMap.MaxSensitivity) : 1f;
+            float v = InputMap.ClampSensitivity(value);
             // a change in the middle of a press must not move the runner by itself
             if (PointerHeld) _dragBase -= PointerPosition.X * (v - _sensitivity);
             _sensitivity = v;

@@ -36,7 +36,7 @@ public interface IDisplaySettings
 /// </summary>
 public sealed class DesktopSettings : IDisplaySettings
 {
-    public const float MinSensitivity = 0.5f, MaxSensitivity = 2f;
+    public const float MinSensitivity = InputMap.MinSensitivity, MaxSensitivity = InputMap.MaxSensitivity;
     // full by default: the clips are already levelled against each other, the music under the effects
     public const int DefaultMusicVolume = 100, DefaultEffectsVolume = 100;
 
@@ -72,7 +72,7 @@ public sealed class DesktopSettings : IDisplaySettings
     public float SteeringSensitivity
     {
         get => _sensitivity;
-        set => Set(ref _sensitivity, ClampSensitivity(value));
+        set => Set(ref _sensitivity, InputMap.ClampSensitivity(value));
     }
 
     public WindowMode WindowMode
@@ -131,9 +131,6 @@ public sealed class DesktopSettings : IDisplaySettings
         FrameCap.Fps144 => 144,
         _ => 0,
     };
-
-    public static float ClampSensitivity(float value) =>
-        float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;
 
     /// <summary>Copies every setting of <paramref name="other"/> (as read from a file) without counting it as a change.</summary>
     internal void CopyFrom(DesktopSettings other)
