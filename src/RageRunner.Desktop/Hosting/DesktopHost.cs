@@ -338,14 +338,6 @@ public sealed class DesktopHost : IDisposable
 
     private readonly Gamepads _pads = new();
 
-    // the Start button of any connected gamepad
-    private static bool GamepadStartHeld()
-    {
-        for (int i = 0; i < 4; i++)
-            if (Raylib.IsGamepadAvailable(i) && Raylib.IsGamepadButtonDown(i, GamepadButton.MiddleRight)) return true;
-        return false;
-    }
-
     private void FeedInput()
     {
         var input = World.Input;
@@ -385,8 +377,9 @@ public sealed class DesktopHost : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, board) in KeyMap) input.SetKey(key, BoardDown(key, board) && !(alt && key == Key.Enter));
         _fpsKeyHeld = Raylib.IsKeyDown(KeyboardKey.F3);
-        input.SetKey(Key.GamepadStart, GamepadStartHeld());
         _pads.Feed(input);
+        // the pause key of the pad is its Start button, as the pad feed has just read it
+        input.SetKey(Key.GamepadStart, input.GetPadButton(PadButton.Start));
     }
 
     public void Dispose()
