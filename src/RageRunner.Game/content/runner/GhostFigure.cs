@@ -13,14 +13,14 @@ public sealed class GhostFigure : Behaviour
     public const string RootName = "Ghost";
 
     /// <summary>How see-through it is at full strength (the renderer draws only its nearest surface, once).</summary>
-    public const float Alpha = 0.42f;
+    public const float Alpha = 0.5f;
 
     /// <summary>Pale blue-white with a glow, so it reads as a ghost on every scenery and never as a second runner.</summary>
-    public static readonly Vector4 Tint = Material.Hex("#DDF4FF");
-    public const float Glow = 0.55f;
+    public static readonly Vector4 Tint = Material.Hex("#B4E2FF");
+    public const float Glow = 0.5f;
 
     // the runner's own bulk at the top body level, roughly (its rig bulks arms most, legs least)
-    private const float ArmBulk = 1.5f, ChestBulk = 1.0f, LegBulk = 0.7f, ShoulderSpread = 0.8f;
+    private const float ArmBulk = 2.2f, ChestBulk = 1.3f, LegBulk = 1.0f, ShoulderSpread = 0.9f;
     private const float StridePerSecond = 2.2f;
 
     private readonly List<MeshRenderer> _renderers = new();
@@ -102,7 +102,7 @@ public sealed class GhostFigure : Behaviour
 
         var (arm, forearm, leg, knee, lean) = Limbs(pose.State, step / 60f);
         if (_torso != null) _torso.LocalRotation = Mathf.Euler(lean, 0, 0);
-        float armThick = 0.1f * (1 + ArmBulk * w), legThick = 0.14f * (1 + LegBulk * w);
+        float armThick = 0.11f * (1 + ArmBulk * w), legThick = 0.15f * (1 + LegBulk * w);
         for (int k = 0; k < 2; k++)
         {
             float side = k == 0 ? -1f : 1f;
