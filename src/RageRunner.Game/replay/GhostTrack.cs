@@ -4,9 +4,11 @@ using System.Numerics;
 namespace RageRunner.Game;
 
 /// <summary>
-/// The runner's pose at every step of one run, compact: positions in 1/1024 units, coded as the miss of a straight-line
-/// guess from the two steps before (a runner mostly runs straight on, so that is a byte or two), rotations as four
-/// 16-bit quaternion parts and the body level and animator state only where they change. <see cref="Write"/> and
+/// The runner's pose at every step of one run, compact: a flags byte a step, positions in 1/1024 units coded as the miss
+/// of a straight-line guess from the two steps before, written only where it misses (a runner mostly runs straight on,
+/// so a step is a byte or two), rotations as four
+/// 16-bit quaternion parts guessed the same way and written only where the guess misses, the body level and animator
+/// state only where they change. <see cref="Write"/> and
 /// <see cref="TryRead"/> carry a format number and a CRC, so the bytes can live in their own file or ride in a replay.
 /// </summary>
 public sealed class GhostTrack
@@ -28,7 +30,8 @@ public sealed class GhostTrack
     // quantised positions beyond this are clamped: no course reaches a million units out
     private const float PositionLimit = 1_000_000f;
     private const float RotationScale = 32767f;
-    private const byte RotationChanged = 1, RageChanged = 2, StateChanged = 4;
+    private const byte RotationMissed = 1, RageChanged = 2, StateChanged = 4, XMissed = 8, YMissed = 16, ZMissed = 32;
+    private const byte AllFlags = RotationMissed | RageChanged | StateChanged | XMissed | YMissed | ZMissed;
 
     private static ReadOnlySpan<byte> Magic => "RRGH"u8;
 
@@ -108,25 +111,28 @@ public sealed class GhostTrack
     public byte[] Write()
     {
         using var payload = new MemoryStream(Count * 6 + 16);
-        var prevRot = (x: (short)0, y: (short)0, z: (short)0, w: (short)RotationScale);
         byte prevRage = 0, prevState = GhostPose.NoState;
         for (int i = 0; i < Count; i++)
         {
             byte flags = 0;
-            if (_qx[i] != prevRot.x || _qy[i] != prevRot.y || _qz[i] != prevRot.z || _qw[i] != prevRot.w) flags |= RotationChanged;
+            if (_qx[i] != Guess(_qx, i, 0) || _qy[i] != Guess(_qy, i, 0) || _qz[i] != Guess(_qz, i, 0) || _qw[i] != Guess(_qw, i, (short)RotationScale))
+                flags |= RotationMissed;
             if (_rage[i] != prevRage) flags |= RageChanged;
             if (_state[i] != prevState) flags |= StateChanged;
+            long mx = _x[i] - (long)Guess(_x, i), my = _y[i] - (long)Guess(_y, i), mz = _z[i] - (long)Guess(_z, i);
+            if (mx != 0) flags |= XMissed;
+            if (my != 0) flags |= YMissed;
+            if (mz != 0) flags |= ZMissed;
             payload.WriteByte(flags);
-            WriteSigned(payload, _x[i] - (long)Guess(_x, i));
-            WriteSigned(payload, _y[i] - (long)Guess(_y, i));
-            WriteSigned(payload, _z[i] - (long)Guess(_z, i));
-            if ((flags & RotationChanged) != 0)
+            if (mx != 0) WriteSigned(payload, mx);
+            if (my != 0) WriteSigned(payload, my);
+            if (mz != 0) WriteSigned(payload, mz);
+            if ((flags & RotationMissed) != 0)
             {
-                WriteSigned(payload, _qx[i] - prevRot.x);
-                WriteSigned(payload, _qy[i] - prevRot.y);
-                WriteSigned(payload, _qz[i] - prevRot.z);
-                WriteSigned(payload, _qw[i] - prevRot.w);
-                prevRot = (_qx[i], _qy[i], _qz[i], _qw[i]);
+                WriteSigned(payload, _qx[i] - Guess(_qx, i, 0));
+                WriteSigned(payload, _qy[i] - Guess(_qy, i, 0));
+                WriteSigned(payload, _qz[i] - Guess(_qz, i, 0));
+                WriteSigned(payload, _qw[i] - Guess(_qw, i, (short)RotationScale));
             }
             if ((flags & RageChanged) != 0) payload.WriteByte(prevRage = _rage[i]);
             if ((flags & StateChanged) != 0) payload.WriteByte(prevState = _state[i]);
@@ -196,19 +202,18 @@ public sealed class GhostTrack
         var rage = new byte[count]; var state = new byte[count];
         var p = body[HeaderBytes..];
         int at = 0;
-        int rx = 0, ry = 0, rz = 0, rw = (int)RotationScale;
         byte r = 0, st = GhostPose.NoState;
         for (int i = 0; i < count; i++)
         {
             if (at >= p.Length) return Bad(out problem, i);
             byte f = p[at++];
-            if (f > (RotationChanged | RageChanged | StateChanged)) return Bad(out problem, i);
-            if (!ReadPosition(p, ref at, x, i) || !ReadPosition(p, ref at, y, i) || !ReadPosition(p, ref at, z, i)) return Bad(out problem, i);
-            if ((f & RotationChanged) != 0)
-            {
-                if (!ReadComponent(p, ref at, ref rx) || !ReadComponent(p, ref at, ref ry) || !ReadComponent(p, ref at, ref rz)
-                    || !ReadComponent(p, ref at, ref rw)) return Bad(out problem, i);
-            }
+            if ((f & ~AllFlags) != 0) return Bad(out problem, i);
+            if (!ReadPosition(p, ref at, (f & XMissed) != 0, x, i) || !ReadPosition(p, ref at, (f & YMissed) != 0, y, i)
+                || !ReadPosition(p, ref at, (f & ZMissed) != 0, z, i)) return Bad(out problem, i);
+            bool turned = (f & RotationMissed) != 0;
+            if (!ReadComponent(p, ref at, turned, qx, i, 0) || !ReadComponent(p, ref at, turned, qy, i, 0)
+                || !ReadComponent(p, ref at, turned, qz, i, 0) || !ReadComponent(p, ref at, turned, qw, i, (short)RotationScale))
+                return Bad(out problem, i);
             if ((f & RageChanged) != 0)
             {
                 if (at >= p.Length || p[at] > 100) return Bad(out problem, i);
@@ -219,7 +224,6 @@ public sealed class GhostTrack
                 if (at >= p.Length || (p[at] >= RunnerAnimator.Clips.Length && p[at] != GhostPose.NoState)) return Bad(out problem, i);
                 st = p[at++];
             }
-            qx[i] = (short)rx; qy[i] = (short)ry; qz[i] = (short)rz; qw[i] = (short)rw;
             rage[i] = r;
             state[i] = st;
         }
@@ -243,21 +247,31 @@ public sealed class GhostTrack
         _ => (int)Math.Clamp(2L * v[i - 1] - v[i - 2], int.MinValue, int.MaxValue),
     };
 
-    private static bool ReadPosition(ReadOnlySpan<byte> p, ref int at, int[] v, int i)
+    private static bool ReadPosition(ReadOnlySpan<byte> p, ref int at, bool missed, int[] v, int i)
     {
-        if (!ReadSigned(p, ref at, out long miss)) return false;
+        long miss = 0;
+        if (missed && !ReadSigned(p, ref at, out miss)) return false;
         long value = Guess(v, i) + miss;
         if (value < int.MinValue || value > int.MaxValue) return false;
         v[i] = (int)value;
         return true;
     }
 
-    private static bool ReadComponent(ReadOnlySpan<byte> p, ref int at, ref int component)
+    private static short Guess(short[] v, int i, short first) => i switch
     {
-        if (!ReadSigned(p, ref at, out long change)) return false;
-        long value = component + change;
+        0 => first,
+        1 => v[0],
+        _ => (short)Math.Clamp(2 * v[i - 1] - v[i - 2], short.MinValue, short.MaxValue),
+    };
+
+    // a rotation part: its guess, plus the miss when the pose says the guess missed
+    private static bool ReadComponent(ReadOnlySpan<byte> p, ref int at, bool missed, short[] v, int i, short first)
+    {
+        long miss = 0;
+        if (missed && !ReadSigned(p, ref at, out miss)) return false;
+        long value = Guess(v, i, first) + miss;
         if (value < short.MinValue || value > short.MaxValue) return false;
-        component = (int)value;
+        v[i] = (short)value;
         return true;
     }
 
