@@ -151,4 +151,35 @@ public class GhostFileTests
         var onDisk = GhostFiles.Load(FileOf(run), Level, out _)!;
         Assert.Equal(keep ? (true, 120) : (false, 600), (onDisk.Won, onDisk.Steps));
     }
+
+    [Fact]
+    public void A_disk_that_refuses_the_ghost_is_logged_and_the_game_goes_on()
+    {
+        using var f = Fixture();
+        var run = GhostRun.Instance!;
+        // a file where the folder should be: the folder cannot be made
+        string blocker = Path.Combine(Path.GetTempPath(), "rr-ghost-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "not a folder");
+        try
+        {
+            run.Folder = Path.Combine(blocker, GhostFiles.FolderName);
+            LoadAndRead(f, run);
+            using var log = new LogCapture();
+            f.Game.StartGame = true;
+            f.Driver.Frames(60);
+            f.Game.SetWin(true);
+            f.Driver.Frames(2);
+            Settle(run.Writing);
+            Assert.Single(log.Warnings);
+            Assert.Contains("could not be written", log.Warnings[0]);
+            // the run still races the next one in this session
+            Assert.Equal(60, run.Best!.Steps);
+            f.EndBeat();
+            f.Driver.Frames(10);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
 }
