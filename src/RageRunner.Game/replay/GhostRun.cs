@@ -126,13 +126,18 @@ public sealed class GhostRun : Behaviour
         _reading = null;
         string? folder = Folder;
         if (folder == null) return;
-        string path = GhostFiles.PathFor(folder, id);
-        _reading = Task.Run(() =>
-        {
-            var track = GhostFiles.Load(path, id, out string? problem);
-            return (track, problem);
-        });
+        _reading = Read(GhostFiles.PathFor(folder, id), id);
     }
+
+    // apart from the callers: a lambda's captures would be allocated on every call of the method that holds them
+    private static Task<(GhostTrack? Track, string? Problem)> Read(string path, int level) => Task.Run(() =>
+    {
+        var track = GhostFiles.Load(path, level, out string? problem);
+        return (track, problem);
+    });
+
+    private static Task<bool> Write(Task before, string path, GhostTrack track) =>
+        before.ContinueWith(_ => GhostFiles.TrySave(path, track), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     // a read that finished hands its track over on the main loop, where its one log line is written
     private void TakeRead()
@@ -210,9 +215,7 @@ public sealed class GhostRun : Behaviour
         _readLevel = _level;
         string? folder = Folder;
         if (!KeepRuns || folder == null) return;
-        string path = GhostFiles.PathFor(folder, _level);
-        _writing = _writing.ContinueWith(_ => GhostFiles.TrySave(path, track), CancellationToken.None,
-            TaskContinuationOptions.None, TaskScheduler.Default);
+        _writing = Write(_writing, GhostFiles.PathFor(folder, _level), track);
     }
 
     private void ShowGhost(bool live)
