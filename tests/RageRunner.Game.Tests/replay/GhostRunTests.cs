@@ -2,6 +2,7 @@ using System.Numerics;
 using RageRunner.Bench.Headless;
 using RageRunner.Engine;
 using RageRunner.Game.Tests.Autopilot;
+using Xunit.Abstractions;
 
 namespace RageRunner.Game.Tests.Replay;
 
@@ -12,6 +13,9 @@ namespace RageRunner.Game.Tests.Replay;
 public class GhostRunTests
 {
     private const int Level = 2;
+    private readonly ITestOutputHelper _out;
+
+    public GhostRunTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>Notes, after the ghost's own late update, where the runner's feet and the ghost were at each step of a run.</summary>
     private sealed class Probe : Behaviour
@@ -87,6 +91,7 @@ public class GhostRunTests
         Assert.Null(problem);
         Assert.NotNull(kept);
         Assert.True(kept!.Won);
+        _out.WriteLine($"level {Level}: {kept.Steps} steps, {new FileInfo(file).Length} bytes");
         Assert.Equal(first.Steps, kept.Steps);
         Assert.Equal(first.Steps, kept.Count);
         // the track is where the runner's feet were, step by step, within the quantisation
