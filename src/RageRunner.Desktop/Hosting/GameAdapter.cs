@@ -30,6 +30,7 @@ public sealed class GameAdapter : IHostedGame
             DesktopPlatform = true,
             Preferences = progress,
             RecordAnalytics = progress == null,
+            KeepGhosts = progress == null,
             TestLevel = services.Level,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,

@@ -31,7 +31,8 @@ public interface IDisplaySettings
 
 /// <summary>
 /// The desktop player's own settings, kept apart from the progress file (which keeps exactly its keys): steering
-/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, and calmer impacts. Readers
+/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, calmer impacts and the ghost of
+/// the best run. Readers
 /// that apply a setting compare <see cref="Version"/> with the one they applied, so nothing is pushed per frame.
 /// </summary>
 public sealed class DesktopSettings : IDisplaySettings
@@ -57,6 +58,7 @@ public sealed class DesktopSettings : IDisplaySettings
     private bool _showFps;
     private int _music = DefaultMusicVolume, _effects = DefaultEffectsVolume;
     private bool _reduceShake;
+    private bool _ghost = true;
     private WindowPlacement? _window;
     private int _savedVersion;
 
@@ -114,6 +116,13 @@ public sealed class DesktopSettings : IDisplaySettings
         set => Set(ref _reduceShake, value);
     }
 
+    /// <summary>A see-through copy of the runner runs the best recorded run of the level beside the player.</summary>
+    public bool Ghost
+    {
+        get => _ghost;
+        set => Set(ref _ghost, value);
+    }
+
     public WindowPlacement? Window
     {
         get => _window;
@@ -142,6 +151,7 @@ public sealed class DesktopSettings : IDisplaySettings
         _music = other._music;
         _effects = other._effects;
         _reduceShake = other._reduceShake;
+        _ghost = other._ghost;
         _window = other._window;
         Version++;
         _savedVersion = Version;

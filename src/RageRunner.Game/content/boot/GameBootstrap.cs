@@ -23,6 +23,7 @@ public static class GameBootstrap
         RewardedBreak.TitleText, RewardedBreak.BodyText, RewardedBreak.CountdownFormat,
         SettingUI.Texts[0], SettingUI.Texts[1], SettingsPanelLayout.Texts[0], SettingsPanelLayout.Texts[1], SettingsPanelLayout.Texts[2],
         SettingsPanelLayout.Texts[3], SettingsPanelLayout.Texts[4], SettingsPanelLayout.Texts[5], SettingsPanelLayout.Texts[6],
+        SettingsPanelLayout.Texts[7],
         PauseController.TitleText, PauseController.ContinueText, PauseController.RestartText, PauseController.SettingsText,
         PauseController.QuitText, PauseController.QuitAskText, PauseController.QuitAskBody, PauseController.QuitYesText, PauseController.QuitNoText,
         StorageNotices.SaveFailingText, StorageNotices.FolderUnusableText, StorageNotices.RestoredText, StorageNotices.StartedOverText,
@@ -121,6 +122,9 @@ public static class GameBootstrap
         gameScene.Hooks.Add(GameScreens.Install);
         gameScene.Hooks.Add(MenuPanels.Install);
         gameScene.Hooks.Add(PauseCardLayout.Install(options.QuitRequest));
+        // ghosts go in the folder the caller named (or the desktop's), never in a default one a test did not ask for
+        string? ghosts = options.DataFolder != null || options.DesktopPlatform ? Path.Combine(folder, GhostFiles.FolderName) : null;
+        gameScene.Hooks.Add(GhostRun.Install(ghosts, options.KeepGhosts));
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

@@ -50,6 +50,12 @@ public sealed class GameBootstrapOptions
     /// <summary>The host's way to end the process, called by "退出游戏" after the save; null where there is no host.</summary>
     public Action? QuitRequest { get; set; }
 
+    /// <summary>
+    /// Keep a level's best run as its ghost in the data folder. Off for a visit on a copy of the progress and for a
+    /// replay: they show the stored ghost but never write one.
+    /// </summary>
+    public bool KeepGhosts { get; set; } = true;
+
     /// <summary>Open the loading scene at once (tests can open a scene themselves).</summary>
     public bool LoadFirstScene { get; set; } = true;
 }

@@ -7,7 +7,7 @@ namespace RageRunner.Game;
 /// The settings panel: a dim backdrop and a white panel titled "设置" with two rows, "音效" (sound) and "震动"
 /// (vibration), each with its switch button, and a close button. A switch button's children are its icon (index 0)
 /// and its off-marker (index 1): a dark cover with a red cross over the icon. Below them the desktop rows: steering
-/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, calmer impacts.
+/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, calmer impacts, the ghost.
 /// </summary>
 public static class SettingsPanelLayout
 {
@@ -16,7 +16,7 @@ public static class SettingsPanelLayout
     public static readonly Vector2 PanelSize = new(960f, 1720f);
 
     /// <summary>Top of the first desktop row and the step between rows, px from the panel's top.</summary>
-    public const float DesktopTop = -600f, RowStep = 150f;
+    public const float DesktopTop = -600f, RowStep = 140f;
     public static readonly Vector2 ValueButtonSize = new(280f, UILook.MinButtonHeight);
     /// <summary>A slider's press area; its bar is <see cref="SliderBarHeight"/> tall across the middle.</summary>
     public static readonly Vector2 SliderSize = new(280f, UILook.MinButtonHeight);
@@ -24,11 +24,12 @@ public static class SettingsPanelLayout
     public static readonly Vector2 ToggleSize = new(100f, 100f);
 
     public const string SensitivityLabel = "转向灵敏度", WindowModeLabel = "窗口模式", FrameCapLabel = "帧率上限",
-        FpsLabel = "显示帧率 (F3)", MusicLabel = "音乐音量", EffectsLabel = "音效音量", ReduceShakeLabel = "减少镜头晃动和闪烁";
+        FpsLabel = "显示帧率 (F3)", MusicLabel = "音乐音量", EffectsLabel = "音效音量", ReduceShakeLabel = "减少镜头晃动和闪烁",
+        GhostLabel = "幽灵";
 
     /// <summary>Every label of the desktop rows, for the font atlas.</summary>
     public static readonly string[] Texts =
-        { SensitivityLabel, WindowModeLabel, FrameCapLabel, FpsLabel, MusicLabel, EffectsLabel, ReduceShakeLabel };
+        { SensitivityLabel, WindowModeLabel, FrameCapLabel, FpsLabel, MusicLabel, EffectsLabel, ReduceShakeLabel, GhostLabel };
 
     private static readonly Vector4 ValueFace = UILook.Hex(0xE8EBF2), ValueEdge = UILook.Disabled;
 
@@ -60,6 +61,8 @@ public static class SettingsPanelLayout
         (ui.MusicSlider, ui.MusicValue) = SliderRow(panel, "Music", MusicLabel, y -= RowStep, 0f, 100f, DesktopSettings.DefaultMusicVolume);
         (ui.EffectsSlider, ui.EffectsValue) = SliderRow(panel, "Effects", EffectsLabel, y -= RowStep, 0f, 100f, DesktopSettings.DefaultEffectsVolume);
         ui.ReduceShakeToggle = ToggleRow(panel, "ReduceShake", ReduceShakeLabel, y -= RowStep);
+        ui.GhostToggle = ToggleRow(panel, "Ghost", GhostLabel, y -= RowStep);
+        ui.GhostToggle.SetIsOnWithoutNotify(true);
         return ui;
     }
 

@@ -29,6 +29,7 @@ public sealed class SettingUI : Behaviour
     public Slider? EffectsSlider;
     public Text? EffectsValue;
     public Toggle? ReduceShakeToggle;
+    public Toggle? GhostToggle;
 
     public static readonly string[] ModeTexts = { "窗口", "全屏", "无边框" };
     public static readonly string[] CapTexts = { "垂直同步", "60", "120", "144", "不限" };
@@ -51,6 +52,7 @@ public sealed class SettingUI : Behaviour
         MusicSlider?.OnValueChanged.AddListener(v => Edit(s => s.MusicVolume = (int)v));
         EffectsSlider?.OnValueChanged.AddListener(v => Edit(s => s.EffectsVolume = (int)v));
         ReduceShakeToggle?.OnValueChanged.AddListener(on => Edit(s => s.ReduceShakeAndFlashes = on));
+        GhostToggle?.OnValueChanged.AddListener(on => Edit(s => s.Ghost = on));
     }
 
     private void Edit(Action<DesktopSettings> change)
@@ -86,6 +88,7 @@ public sealed class SettingUI : Behaviour
         EffectsSlider?.SetValueWithoutNotify(s.EffectsVolume);
         if (EffectsValue != null) EffectsValue.Value = PercentText(s.EffectsVolume);
         SetToggle(ReduceShakeToggle, s.ReduceShakeAndFlashes);
+        SetToggle(GhostToggle, s.Ghost);
     }
 
     public static string SensitivityText(float v) => v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "×";
