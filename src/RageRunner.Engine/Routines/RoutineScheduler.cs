@@ -43,6 +43,12 @@ public sealed class RoutineScheduler
         }
         r.Begin(owner, _order++);
         r.Listed = true;
+        if (owner != null)
+        {
+            var owned = owner.OwnedRoutines ??= new List<Routine>(2);
+            r.OwnerSlot = owned.Count;
+            owned.Add(r);
+        }
         r.Stack.Push(body);
         _running.Add(r);
         Advance(r);
@@ -56,10 +62,30 @@ public sealed class RoutineScheduler
         r.Stack.Clear();
     }
 
+    /// <summary>Stops every routine <paramref name="owner"/> started: its own list, not a search of all (a level's
+    /// teardown stops the routines of each of its behaviours).</summary>
     public void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < _running.Count; i++)
-            if (_running[i].Owner == owner) Stop(_running[i]);
+        var owned = owner.OwnedRoutines;
+        if (owned == null) return;
+        for (int i = 0; i < owned.Count; i++) Stop(owned[i]);
+    }
+
+    // a handle the list lets go of leaves its owner's list too (the last one moves into its place)
+    private static void Release(Routine r)
+    {
+        r.Listed = false;
+        var owned = r.Owner?.OwnedRoutines;
+        int slot = r.OwnerSlot;
+        r.OwnerSlot = -1;
+        if (owned == null || slot < 0 || slot >= owned.Count || owned[slot] != r) return;
+        int last = owned.Count - 1;
+        if (slot != last)
+        {
+            owned[slot] = owned[last];
+            owned[slot].OwnerSlot = slot;
+        }
+        owned.RemoveAt(last);
     }
 
     /// <summary>Stage 3 of the frame: resume routines whose wait is over.</summary>
@@ -114,7 +140,7 @@ public sealed class RoutineScheduler
         {
             var r = _running[i];
             if (r.IsRunning) _running[w++] = r;
-            else r.Listed = false;
+            else Release(r);
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
@@ -200,7 +226,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _running.Count; i++)
         {
             Stop(_running[i]);
-            _running[i].Listed = false;
+            Release(_running[i]);
         }
         _running.Clear();
     }

@@ -24,6 +24,8 @@ public sealed class GameObject
 
     internal bool DestroyQueued;
     internal bool KeepAcrossLoads;
+    /// <summary>In the world's list of roots (kept so neither adding nor leaving has to search it).</summary>
+    internal bool IsRoot;
 
     /// <summary>The scene build index the object belongs to (−1 for objects kept across loads).</summary>
     public int SceneIndex { get; internal set; }

@@ -174,7 +174,7 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant.");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
-        _parent?.Children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         parent?.Children.Add(this);
         if (worldPositionStays)
@@ -187,6 +187,16 @@ public class Transform : Component
         }
         else MarkDirty();
         GameObject.OnParentChanged();
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of the children, searching from the end (where a teardown's next one
+    /// and the newest ones are); returns the entries looked at.</summary>
+    internal int RemoveChild(Transform child)
+    {
+        int i = Children.LastIndexOf(child);
+        if (i < 0) return Children.Count;
+        Children.RemoveAt(i);
+        return Children.Count - i + 1;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
