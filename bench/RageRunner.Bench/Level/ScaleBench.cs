@@ -24,7 +24,7 @@ internal static class ScaleBench
     {
         if (args.Length > 1 && args[0] == "--write") return Write(args[1], args.Length > 2 ? int.Parse(args[2]) : ScaledCourse.DefaultSource);
         if (args.Length > 0 && args[0] == "--stages") return Stages(args.Length > 1 ? int.Parse(args[1]) : ScaledCourse.DefaultSource);
-        int reps = args.Length > 0 ? int.Parse(args[0]) : 5;
+        int reps = Math.Max(2, args.Length > 0 ? int.Parse(args[0]) : 10);
         int source = args.Length > 1 ? int.Parse(args[1]) : ScaledCourse.DefaultSource;
         // the level teardowns leave for: a short shipped one, so what a teardown costs is the course's alone
         int other = source == 3 ? 2 : 3;
@@ -41,32 +41,30 @@ internal static class ScaleBench
             var sourceLevel = ScaledCourse.Read(source);
             // one pass of every factor first: the code paths compiled, the pools grown
             foreach (int factor in ScaledCourse.Factors) Measure(game, folder, sourceLevel, factor, other, probe: false);
-            foreach (int factor in ScaledCourse.Factors)
-            {
-                var best = Measure(game, folder, sourceLevel, factor, other, probe: false);
-                double worstTeardown = best.TeardownMs;
-                for (int r = 1; r < reps; r++)
+            // the factors take turns, so a busy spell of the machine falls on all of them alike
+            var best = new Row?[ScaledCourse.Factors.Length];
+            for (int r = 0; r < reps; r++)
+                for (int i = 0; i < ScaledCourse.Factors.Length; i++)
                 {
-                    var m = Measure(game, folder, sourceLevel, factor, other, probe: false);
-                    worstTeardown = Math.Max(worstTeardown, m.TeardownMs);
-                    best = best with
+                    var m = Measure(game, folder, sourceLevel, ScaledCourse.Factors[i], other, probe: r % 2 == 1);
+                    var b = best[i];
+                    best[i] = b == null ? m with { PhysicsUs = m.PhysicsUs > 0 ? m.PhysicsUs : double.MaxValue, Fps = r % 2 == 1 ? 0 : m.Fps } : b with
                     {
-                        LoadMs = Math.Min(best.LoadMs, m.LoadMs),
-                        TeardownMs = Math.Min(best.TeardownMs, m.TeardownMs),
-                        Fps = Math.Max(best.Fps, m.Fps),
-                        HeapMb = Math.Min(best.HeapMb, m.HeapMb),
-                        WorkingSetMb = Math.Min(best.WorkingSetMb, m.WorkingSetMb),
+                        LoadMs = Math.Min(b.LoadMs, m.LoadMs),
+                        TeardownMs = Math.Min(b.TeardownMs, m.TeardownMs),
+                        TeardownWorstMs = Math.Max(b.TeardownWorstMs, m.TeardownMs),
+                        // the probe's own cost would weigh on the frame rate: frames are counted in the runs without it
+                        Fps = r % 2 == 1 ? b.Fps : Math.Max(b.Fps, m.Fps),
+                        PhysicsUs = r % 2 == 1 ? Math.Min(b.PhysicsUs, m.PhysicsUs) : b.PhysicsUs,
+                        HeapMb = Math.Min(b.HeapMb, m.HeapMb),
+                        WorkingSetMb = Math.Min(b.WorkingSetMb, m.WorkingSetMb),
                     };
                 }
-                double physics = double.MaxValue;
-                for (int r = 0; r < Math.Max(2, reps / 2); r++)
-                    physics = Math.Min(physics, Measure(game, folder, sourceLevel, factor, other, probe: true).PhysicsUs);
-                rows.Add(best with { TeardownWorstMs = worstTeardown, PhysicsUs = physics });
-            }
+            rows.AddRange(best.Select(b => b!));
         }
         finally { Directory.Delete(folder, true); }
 
-        Console.WriteLine($"## Scale: level {source} laid end to end 1 to 8 times (best of {reps}; a run of {RunFrames} frames, scripted steering, invincible)");
+        Console.WriteLine($"## Scale: level {source} laid end to end 1 to 8 times ({reps} rounds, the factors in turn, best of each: a run of {RunFrames} frames, scripted steering, invincible; frames/s from the rounds without the probe, physics from those with it)");
         Console.WriteLine();
         Console.WriteLine("| course | objects | renderers | colliders | load ms | teardown ms (worst) | frames/s | physics µs/frame | heap MB | working set MB |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
@@ -107,12 +105,16 @@ internal static class ScaleBench
         game.Session.Levels.Forget();
         GC.Collect();
 
-        PlayerActions.RestartOn(game.Store, source.Id);
-        world.FlushDestroyed();
+        // the load: the restart builds the scenery at once and the course over the next frames; the flush of the
+        // short level left before is taken out
         long t0 = Stopwatch.GetTimestamp();
+        PlayerActions.RestartOn(game.Store, source.Id);
+        long f0 = Stopwatch.GetTimestamp();
+        world.FlushDestroyed();
+        long flush = Stopwatch.GetTimestamp() - f0;
         int frames = 0;
         while (!levels.isLoadOver && levels.LoadError == null && frames++ < 600) world.Tick(HeadlessGame.Step);
-        double loadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double loadMs = (Stopwatch.GetTimestamp() - t0 - flush) * 1000.0 / Stopwatch.Frequency;
         if (!levels.isLoadOver) throw new InvalidOperationException($"the {factor}× course did not load: {levels.LoadError}");
         var level = levels.CurLevel!.GameObject;
         int objects = CountObjects(level) + (levels.curEnvironment is { Exists: true } env ? CountObjects(env) : 0);
@@ -150,9 +152,15 @@ internal static class ScaleBench
 
         // the teardown: the restart queues the level and its scenery for removal, the end-of-frame flush removes them
         PlayerActions.RestartOn(game.Store, other);
+        var workProp = typeof(World).GetProperty("TeardownWork", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+        long w0 = (long)(workProp?.GetValue(world) ?? 0L);
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        int g0 = GC.CollectionCount(0);
         long d0 = Stopwatch.GetTimestamp();
         world.FlushDestroyed();
         double teardownMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
+        if (Environment.GetEnvironmentVariable("RR_SCALE_DEBUG") != null)
+            Console.WriteLine($"{factor}x teardown {teardownMs:0.00} ms, {(GC.GetAllocatedBytesForCurrentThread() - a0) / 1024} KB, {GC.CollectionCount(0) - g0} GCs, work {(long)(workProp?.GetValue(world) ?? 0L) - w0}");
         if (!level.IsDestroyed) throw new InvalidOperationException("the restart left the course standing");
         game.Driver.Until(() => levels.isLoadOver, 600);
         return new Row(factor, objects, renderers, colliders, loadMs, teardownMs, teardownMs, fps,

@@ -51,6 +51,19 @@ public abstract class Collider : Component
     internal Bounds StepBounds;
     internal SimBody? Sim;
 
+    // The shape is made again only when the transform (or anything above it) or a shaping setting changed since:
+    // the transform's version and the collider's shape version it was made at, and whether it came out finite.
+    internal int ShapeTransformVersion = int.MinValue, ShapeBuiltVersion = int.MinValue;
+    internal bool ShapeFinite;
+    // the attached rigid body, looked up again only after a re-parenting or a body added or removed in the world
+    internal int BodyVersion = -1;
+    internal Rigidbody? CachedBody;
+    // the static grid's bookkeeping (PhysicsWorld.Grid.cs)
+    internal bool InGrid, GridStale, Wide;
+    internal int CellX0, CellZ0, CellX1, CellZ1, QueryMark;
+    // transform version a static's simulation body was last placed at
+    internal int SimPlacedVersion = int.MinValue;
+
     /// <summary>The shape in world space from the object's position, rotation and lossy scale.</summary>
     internal abstract void ComputeShape(out WorldShape shape);
 

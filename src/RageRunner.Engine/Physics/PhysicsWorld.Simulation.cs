@@ -329,9 +329,18 @@ public sealed partial class PhysicsWorld
 
     private void SyncStatic(JWorld sim, Collider c)
     {
+        // a static that has not moved or changed shape since it was last placed, and is still attached: nothing to do
+        var ready = c.Sim;
+        if (ready != null && ready.Parts.Count > 0 && ready.Parts[0].Attached && c.SimPlacedVersion == c.Transform.Version
+            && ready.Parts[0].Version == c.ShapeVersion)
+        {
+            ready.Stamp = _stamp;
+            return;
+        }
         var s = ReadyStatic(sim, c, c.Shape);
         s.Stamp = _stamp;
         Attach(s, s.Parts[0]);
+        c.SimPlacedVersion = c.Transform.Version;
     }
 
     /// <summary>A static collider's simulation body with its one part, its shape and place up to date (not attached).</summary>

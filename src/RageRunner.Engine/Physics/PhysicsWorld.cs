@@ -48,15 +48,15 @@ public sealed partial class PhysicsWorld
         {
             col.Registered = true;
             _colliders.Add(col);
-            // room for the sweep's list made here, so a step never grows it
-            if (_sweepBodies.Capacity < _colliders.Capacity) _sweepBodies.Capacity = _colliders.Capacity;
-            _addedSinceSort++;
+            // room for the step's list of body colliders made here, so a step never grows it
+            if (_moving.Capacity < _colliders.Capacity) _moving.Capacity = _colliders.Capacity;
             if (_sim != null) _newColliders.Add(col);
         }
         else if (c is Rigidbody rb)
         {
             rb.Slot = _bodies.Count;
             _bodies.Add(rb);
+            _bodyVersion++;
             if (_sim != null) _newBodies.Add(rb);
         }
     }
@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
         else if (c is Rigidbody rb && rb.Slot >= 0)
         {
             if (rb.Sim != null) _dropped.Add(rb.Sim);
+            _bodyVersion++;
             SwapRemove(_bodies, rb.Slot, static (moved, slot) => moved.Slot = slot);
             rb.Slot = -1;
         }
@@ -97,6 +98,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (c.Registered) _colliders[w++] = c;
+            else GridRemove(c);
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
     }
@@ -104,6 +106,7 @@ public sealed partial class PhysicsWorld
     internal void Clear()
     {
         ResetSimulation();
+        GridClear();
         _colliders.Clear();
         _bodies.Clear();
         _pairs.Clear();
@@ -132,7 +135,20 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
-    /// <summary>Reads every collider's transform; returns true when a live dynamic body exists.</summary>
+    // bumped when a rigid body comes or goes or any object is re-parented: the colliders' body lookups are stale
+    private int _bodyVersion;
+
+    /// <summary>An object somewhere was re-parented: which rigid body a collider belongs to may have changed.</summary>
+    internal void HierarchyChanged() => _bodyVersion++;
+
+    // the colliders with a body this step (the only ones that look for partners)
+    private readonly List<Collider> _moving = new();
+
+    /// <summary>
+    /// Brings each collider up to date for the step: alive or not, its body, its shape and bounds (made again only
+    /// for colliders whose transform or shape changed), its place in the static grid. Returns true when a live
+    /// dynamic body exists.
+    /// </summary>
     private bool PrepareColliders()
     {
         bool anyDynamic = false;
@@ -142,33 +158,58 @@ public sealed partial class PhysicsWorld
             rb.StepColliders.Clear();
             if (!rb.IsKinematic && !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy) anyDynamic = true;
         }
+        _moving.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.StepLive = c.IsLive;
-            if (!c.StepLive) { c.StepBody = null; continue; }
-            var rb = c.AttachedRigidbody;
-            c.StepBody = rb;
-            c.ComputeShape(out c.Shape);
-            if (!c.Shape.IsFinite) { c.StepLive = false; c.StepBody = null; continue; }
-            if (rb != null) rb.StepColliders.Add(c);
+            if (c.StepLive)
+            {
+                if (c.BodyVersion != _bodyVersion)
+                {
+                    c.CachedBody = c.AttachedRigidbody;
+                    c.BodyVersion = _bodyVersion;
+                }
+                var rb = c.StepBody = c.CachedBody;
+                UpdateShape(c);
+                if (!c.ShapeFinite) { c.StepLive = false; c.StepBody = null; }
+                else if (rb != null) { rb.StepColliders.Add(c); _moving.Add(c); }
+            }
+            else c.StepBody = null;
+            if (c.StepLive && c.StepBody == null) { if (!c.InGrid || c.GridStale) GridPlace(c); }
+            else if (c.InGrid) GridRemove(c);
         }
         return anyDynamic;
     }
 
+    /// <summary>Makes the collider's shape and bounds again if its transform or shape changed since; true if it did.</summary>
+    private static bool UpdateShape(Collider c)
+    {
+        int version = c.Transform.Version;
+        if (version == c.ShapeTransformVersion && c.ShapeVersion == c.ShapeBuiltVersion) return false;
+        c.ShapeTransformVersion = version;
+        c.ShapeBuiltVersion = c.ShapeVersion;
+        c.ComputeShape(out c.Shape);
+        c.ShapeFinite = c.Shape.IsFinite;
+        if (c.ShapeFinite) c.StepBounds = c.Shape.Bounds();
+        c.GridStale = true;
+        return true;
+    }
+
     private void RefreshMovedShapes()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        // the solver moved the dynamic bodies; statics and kinematic ones stand where they were read
+        for (int i = _moving.Count - 1; i >= 0; i--)
         {
-            var c = _colliders[i];
-            if (!c.StepLive) continue;
+            var c = _moving[i];
             var rb = c.StepBody;
-            if (rb != null && !rb.IsKinematic)
+            if (rb == null || rb.IsKinematic) continue;
+            UpdateShape(c);
+            if (!c.ShapeFinite)
             {
-                c.ComputeShape(out c.Shape);
-                if (!c.Shape.IsFinite) { c.StepLive = false; continue; }
+                c.StepLive = false;
+                _moving.RemoveAt(i);
             }
-            c.StepBounds = c.Shape.Bounds();
         }
     }
 }

@@ -45,9 +45,11 @@ public sealed class RoutineScheduler
         r.Listed = true;
         if (owner != null)
         {
-            var owned = owner.OwnedRoutines ??= new List<Routine>(2);
-            r.OwnerSlot = owned.Count;
-            owned.Add(r);
+            r.PrevOwned = null;
+            r.NextOwned = owner.FirstRoutine;
+            if (owner.FirstRoutine != null) owner.FirstRoutine.PrevOwned = r;
+            owner.FirstRoutine = r;
+            r.InOwnerChain = true;
         }
         r.Stack.Push(body);
         _running.Add(r);
@@ -62,30 +64,23 @@ public sealed class RoutineScheduler
         r.Stack.Clear();
     }
 
-    /// <summary>Stops every routine <paramref name="owner"/> started: its own list, not a search of all (a level's
+    /// <summary>Stops every routine <paramref name="owner"/> started: its own chain, not a search of all (a level's
     /// teardown stops the routines of each of its behaviours).</summary>
     public void StopAll(Behaviour owner)
     {
-        var owned = owner.OwnedRoutines;
-        if (owned == null) return;
-        for (int i = 0; i < owned.Count; i++) Stop(owned[i]);
+        for (var r = owner.FirstRoutine; r != null; r = r.NextOwned) Stop(r);
     }
 
-    // a handle the list lets go of leaves its owner's list too (the last one moves into its place)
+    // a handle the list lets go of leaves its owner's chain too
     private static void Release(Routine r)
     {
         r.Listed = false;
-        var owned = r.Owner?.OwnedRoutines;
-        int slot = r.OwnerSlot;
-        r.OwnerSlot = -1;
-        if (owned == null || slot < 0 || slot >= owned.Count || owned[slot] != r) return;
-        int last = owned.Count - 1;
-        if (slot != last)
-        {
-            owned[slot] = owned[last];
-            owned[slot].OwnerSlot = slot;
-        }
-        owned.RemoveAt(last);
+        if (!r.InOwnerChain) return;
+        r.InOwnerChain = false;
+        if (r.PrevOwned != null) r.PrevOwned.NextOwned = r.NextOwned;
+        else if (r.Owner != null && r.Owner.FirstRoutine == r) r.Owner.FirstRoutine = r.NextOwned;
+        if (r.NextOwned != null) r.NextOwned.PrevOwned = r.PrevOwned;
+        r.PrevOwned = r.NextOwned = null;
     }
 
     /// <summary>Stage 3 of the frame: resume routines whose wait is over.</summary>

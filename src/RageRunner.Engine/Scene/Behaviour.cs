@@ -8,8 +8,8 @@ namespace RageRunner.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    /// <summary>The routines this behaviour started that the scheduler still lists (kept by the scheduler).</summary>
-    internal List<Routine>? OwnedRoutines;
+    /// <summary>The first of the routines this behaviour started that the scheduler still lists (kept by the scheduler).</summary>
+    internal Routine? FirstRoutine;
 
     private bool _enabled = true;
     internal bool Started;

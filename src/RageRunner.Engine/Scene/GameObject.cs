@@ -75,6 +75,7 @@ public sealed class GameObject
         var p = Transform.Parent;
         if (p == null) World.AddRoot(this);
         else World.RemoveRoot(this);
+        World.Physics.HierarchyChanged();
         RecomputeActive();
     }
 
