@@ -14,11 +14,15 @@ namespace RageRunner.Bench.Level;
 /// </summary>
 internal static class ScaleBench
 {
-    private const int RunFrames = 600;
+    private const int RunFrames = 600, Window = 50;
     private const double MaxTeardownRatio = 9.0, MaxTeardownMs = 16.0, MinFpsRatio = 0.5;
 
     private sealed record Row(int Factor, int Objects, int Renderers, int Colliders, double LoadMs, double TeardownMs,
-        double TeardownWorstMs, double Fps, double PhysicsUs, double HeapMb, double WorkingSetMb);
+        double TeardownWorstMs, double Fps, double PhysicsUs, double HeapMb, double WorkingSetMb)
+    {
+        /// <summary>Ticks of each stretch of <see cref="Window"/> frames of the run.</summary>
+        public double[] Windows { get; init; } = Array.Empty<double>();
+    }
 
     public static int Run(string[] args)
     {
@@ -43,28 +47,38 @@ internal static class ScaleBench
             foreach (int factor in ScaledCourse.Factors) Measure(game, folder, sourceLevel, factor, other, probe: false);
             // the factors take turns, so a busy spell of the machine falls on all of them alike
             var best = new Row?[ScaledCourse.Factors.Length];
+            var windows = new double[ScaledCourse.Factors.Length][];
             for (int r = 0; r < reps; r++)
                 for (int i = 0; i < ScaledCourse.Factors.Length; i++)
                 {
-                    var m = Measure(game, folder, sourceLevel, ScaledCourse.Factors[i], other, probe: r % 2 == 1);
+                    // every third round runs with the probe on the physics stage; its own cost would weigh on the
+                    // frame rate, so frames are counted in the others
+                    bool probe = r % 3 == 2;
+                    var m = Measure(game, folder, sourceLevel, ScaledCourse.Factors[i], other, probe);
+                    if (!probe)
+                    {
+                        // the run is the same every round (same course, same finger): the best of each stretch of it
+                        // over the rounds, so a busy spell of the machine in one stretch does not count
+                        var w = windows[i] ??= Enumerable.Repeat(double.MaxValue, m.Windows.Length).ToArray();
+                        for (int k = 0; k < w.Length && k < m.Windows.Length; k++) w[k] = Math.Min(w[k], m.Windows[k]);
+                    }
                     var b = best[i];
-                    best[i] = b == null ? m with { PhysicsUs = m.PhysicsUs > 0 ? m.PhysicsUs : double.MaxValue, Fps = r % 2 == 1 ? 0 : m.Fps } : b with
+                    best[i] = b == null ? m with { PhysicsUs = probe ? m.PhysicsUs : double.MaxValue } : b with
                     {
                         LoadMs = Math.Min(b.LoadMs, m.LoadMs),
                         TeardownMs = Math.Min(b.TeardownMs, m.TeardownMs),
                         TeardownWorstMs = Math.Max(b.TeardownWorstMs, m.TeardownMs),
-                        // the probe's own cost would weigh on the frame rate: frames are counted in the runs without it
-                        Fps = r % 2 == 1 ? b.Fps : Math.Max(b.Fps, m.Fps),
-                        PhysicsUs = r % 2 == 1 ? Math.Min(b.PhysicsUs, m.PhysicsUs) : b.PhysicsUs,
+                        PhysicsUs = probe ? Math.Min(b.PhysicsUs, m.PhysicsUs) : b.PhysicsUs,
                         HeapMb = Math.Min(b.HeapMb, m.HeapMb),
                         WorkingSetMb = Math.Min(b.WorkingSetMb, m.WorkingSetMb),
                     };
                 }
-            rows.AddRange(best.Select(b => b!));
+            for (int i = 0; i < best.Length; i++)
+                rows.Add(best[i]! with { Fps = windows[i].Length * Window / (windows[i].Sum() / Stopwatch.Frequency) });
         }
         finally { Directory.Delete(folder, true); }
 
-        Console.WriteLine($"## Scale: level {source} laid end to end 1 to 8 times ({reps} rounds, the factors in turn, best of each: a run of {RunFrames} frames, scripted steering, invincible; frames/s from the rounds without the probe, physics from those with it)");
+        Console.WriteLine($"## Scale: level {source} laid end to end 1 to 8 times ({reps} rounds, the factors in turn, best of each: a run of {RunFrames} frames, scripted steering, invincible; frames/s from the best of each 50-frame stretch over the rounds without the probe, physics from every third round, with it)");
         Console.WriteLine();
         Console.WriteLine("| course | objects | renderers | colliders | load ms | teardown ms (worst) | frames/s | physics µs/frame | heap MB | working set MB |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
@@ -133,7 +147,7 @@ internal static class ScaleBench
         var stage = probe ? new StageTimer("physics") : null;
         CallProbe.Current = breakdown ?? stage;
         long r0 = 0;
-        double runTicks = 0;
+        var windowTicks = new double[RunFrames / Window];
         try
         {
             for (int f = 0; f < RunFrames && !game.Manager.GameOver; f++)
@@ -141,14 +155,30 @@ internal static class ScaleBench
                 steering.StepRun(world.Input, HeadlessGame.Step, f);
                 r0 = Stopwatch.GetTimestamp();
                 world.Tick(HeadlessGame.Step);
-                runTicks += Stopwatch.GetTimestamp() - r0;
+                windowTicks[f / Window] += Stopwatch.GetTimestamp() - r0;
                 frames = f + 1;
             }
         }
         finally { CallProbe.Current = null; }
+        if (Environment.GetEnvironmentVariable("RR_SCALE_DEBUG") != null)
+        {
+            var f = typeof(PhysicsWorld).GetField("_moving", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+            var bf = typeof(PhysicsWorld).GetField("_bodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+            var vis = typeof(PhysicsWorld).GetProperty("LastSweepVisits", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+            var wf = typeof(PhysicsWorld).GetField("_wideStatics", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+            var wide = (System.Collections.Generic.List<Collider>)wf!.GetValue(world.Physics)!;
+            var kinds = new Dictionary<string, int>();
+            var all = new List<Behaviour>();
+            world.FindObjectsOfType(all);
+            foreach (var b in all) if (b.IsActiveAndEnabled) kinds[b.GetType().Name] = kinds.GetValueOrDefault(b.GetType().Name) + 1;
+            Console.WriteLine(string.Join(", ", kinds.OrderByDescending(k => k.Value).Take(15).Select(k => k.Key + " " + k.Value)));
+            Console.WriteLine("wide: " + string.Join(", ", wide.Take(12).Select(c => c.GameObject.Name + " " + c.Bounds.Size)));
+            Console.WriteLine($"{factor}x: wide {wide.Count}, moving colliders {((System.Collections.ICollection)f!.GetValue(world.Physics)!).Count}, bodies {((System.Collections.ICollection)bf!.GetValue(world.Physics)!).Count}, visits {vis!.GetValue(world.Physics)}, contacts {world.Physics.ContactCount}, behaviours {world.ActiveBehaviourCount}");
+        }
         steering.Release(world.Input);
         game.Manager.Invincible = false;
-        double fps = frames / (runTicks / Stopwatch.Frequency);
+        if (frames < RunFrames) throw new InvalidOperationException($"the run on the {factor}× course ended after {frames} frames");
+        double fps = frames / (windowTicks.Sum() / Stopwatch.Frequency);
 
         // the teardown: the restart queues the level and its scenery for removal, the end-of-frame flush removes them
         PlayerActions.RestartOn(game.Store, other);
@@ -164,7 +194,7 @@ internal static class ScaleBench
         if (!level.IsDestroyed) throw new InvalidOperationException("the restart left the course standing");
         game.Driver.Until(() => levels.isLoadOver, 600);
         return new Row(factor, objects, renderers, colliders, loadMs, teardownMs, teardownMs, fps,
-            stage == null ? 0 : stage.Seconds * 1e6 / Math.Max(1, stage.Calls), heap, ws);
+            stage == null ? 0 : stage.Seconds * 1e6 / Math.Max(1, stage.Calls), heap, ws) { Windows = windowTicks };
     }
 
     // Where a frame's time goes on the 1× and the 8× course: each frame stage and each behaviour type's updates.

@@ -9,8 +9,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Cell edge in units: about a pickup row or an obstacle across, a few cells per course width.</summary>
     private const float CellSize = 8f;
 
-    /// <summary>A static covering more cells than this (a ground slab) is kept in a short list every body checks.</summary>
-    private const int MaxStaticCells = 64;
+    /// <summary>
+    /// A static covering more cells than this (a slab 256 units square) is kept in a short list every body checks; the
+    /// catch floors under the course's gaps (60 units square, about 80 cells) stay in the grid.
+    /// </summary>
+    private const int MaxStaticCells = 1024;
 
     /// <summary>A body whose bounds cover more cells than this checks every live static instead.</summary>
     private const int MaxQueryCells = 256;

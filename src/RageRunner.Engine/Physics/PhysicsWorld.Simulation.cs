@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         {
             // made with the first body (a level being built), not by the first debris of a run; so are the
             // simulation bodies of every collider and body, whether active yet or not
-            if (_sim == null) { _sim = CreateSimulation(); QueueAll(); }
+            if (_sim == null) { _sim = CreateSimulation(); QueueAll(); _simAll = true; }
             CallProbe.Current?.Enter(null, "physics: prebuild");
             DropGone(_sim);
             Prebuild(_sim);
@@ -54,12 +54,19 @@ public sealed partial class PhysicsWorld
         float h = dt / steps;
         var probe = CallProbe.Current;
         probe?.Enter(null, "physics: static sync");
-        for (int i = 0; i < _colliders.Count; i++)
+        // the solver's statics follow the colliders that changed since the last solve (all of them after a new
+        // simulation): the others stand as they were
+        var list = _simAll ? _colliders : _simWatched;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
+            if (!c.Registered) continue;
             if (c.StepLive && c.StepBody == null && !c.IsTrigger) SyncStatic(sim, c);
             else if (c.Sim != null) Detach(c.Sim, c.Sim.Parts);
         }
+        _simAll = false;
+        for (int i = 0; i < _simWatched.Count; i++) _simWatched[i].SimWatched = false;
+        _simWatched.Clear();
         probe?.Exit();
         probe?.Enter(null, "physics: body sync");
         _maxSpeed = 0f;
@@ -94,8 +101,20 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
     }
 
+    // colliders changed since the last solve, or all of them (a new simulation)
+    private readonly List<Collider> _simWatched = new();
+    private bool _simAll = true;
+
+    private void SimTouch(Collider c)
+    {
+        if (c.SimWatched) return;
+        c.SimWatched = true;
+        _simWatched.Add(c);
+    }
+
     private void ResetSimulation()
     {
+        _simAll = true;
         for (int i = 0; i < _sims.Count; i++)
         {
             var tag = _sims[i].Body.Tag;

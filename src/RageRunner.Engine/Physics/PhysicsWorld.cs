@@ -48,8 +48,16 @@ public sealed partial class PhysicsWorld
         {
             col.Registered = true;
             _colliders.Add(col);
-            // room for the step's list of body colliders made here, so a step never grows it
-            if (_moving.Capacity < _colliders.Capacity) _moving.Capacity = _colliders.Capacity;
+            col.Transform.ColliderCount++;
+            // room for the step's lists made here, so a step never grows them
+            if (_moving.Capacity < _colliders.Capacity)
+            {
+                _moving.Capacity = _colliders.Capacity;
+                _watched.Capacity = _colliders.Capacity;
+                _withBody.Capacity = _colliders.Capacity;
+                _simWatched.Capacity = _colliders.Capacity;
+            }
+            Touch(col);
             if (_sim != null) _newColliders.Add(col);
         }
         else if (c is Rigidbody rb)
@@ -67,6 +75,7 @@ public sealed partial class PhysicsWorld
         {
             if (!col.Registered) return;
             col.Registered = false;
+            col.Transform.ColliderCount--;
             _collidersDirty = true;
             if (col.Sim != null) _dropped.Add(col.Sim);
         }
@@ -98,15 +107,28 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (c.Registered) _colliders[w++] = c;
-            else GridRemove(c);
+            else
+            {
+                GridRemove(c);
+                c.InBodyList = false;
+            }
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
+        _withBody.RemoveAll(NotWithBody);
     }
 
     internal void Clear()
     {
         ResetSimulation();
         GridClear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Watched = c.InBodyList = c.SimWatched = false;
+        }
+        _watched.Clear();
+        _withBody.Clear();
+        _simWatched.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _pairs.Clear();
@@ -143,11 +165,33 @@ public sealed partial class PhysicsWorld
 
     // the colliders with a body this step (the only ones that look for partners)
     private readonly List<Collider> _moving = new();
+    // colliders something happened to since the last step (moved, switched, reshaped, registered)
+    private readonly List<Collider> _watched = new();
+    // colliders that belong to a rigid body, live or not: looked at every step, as bodies move on their own
+    private readonly List<Collider> _withBody = new();
+    private static readonly Predicate<Collider> NotWithBody = c => !c.InBodyList;
+    private int _scannedBodyVersion = -1;
+
+    /// <summary>Something about the collider changed: it is looked at again at the next step.</summary>
+    internal void Touch(Collider c)
+    {
+        if (c.Watched || !c.Registered) return;
+        c.Watched = true;
+        _watched.Add(c);
+    }
+
+    /// <summary>The transform of <paramref name="go"/> (or one above it) changed: its colliders are looked at again.</summary>
+    internal void Moved(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) Touch(c);
+    }
 
     /// <summary>
-    /// Brings each collider up to date for the step: alive or not, its body, its shape and bounds (made again only
-    /// for colliders whose transform or shape changed), its place in the static grid. Returns true when a live
-    /// dynamic body exists.
+    /// Brings the colliders up to date for the step: those with a body every step, the statics only when something
+    /// about them changed (a static that stands still costs nothing). Each gets its state: alive or not, its body,
+    /// its shape and bounds, its place in the static grid. Returns true when a live dynamic body exists.
     /// </summary>
     private bool PrepareColliders()
     {
@@ -158,28 +202,54 @@ public sealed partial class PhysicsWorld
             rb.StepColliders.Clear();
             if (!rb.IsKinematic && !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy) anyDynamic = true;
         }
-        _moving.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        // a body came or went, or something was re-parented: any collider may have changed hands
+        if (_scannedBodyVersion != _bodyVersion)
         {
-            var c = _colliders[i];
-            c.StepLive = c.IsLive;
-            if (c.StepLive)
-            {
-                if (c.BodyVersion != _bodyVersion)
-                {
-                    c.CachedBody = c.AttachedRigidbody;
-                    c.BodyVersion = _bodyVersion;
-                }
-                var rb = c.StepBody = c.CachedBody;
-                UpdateShape(c);
-                if (!c.ShapeFinite) { c.StepLive = false; c.StepBody = null; }
-                else if (rb != null) { rb.StepColliders.Add(c); _moving.Add(c); }
-            }
-            else c.StepBody = null;
+            _scannedBodyVersion = _bodyVersion;
+            for (int i = 0; i < _colliders.Count; i++) Touch(_colliders[i]);
+        }
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            var c = _watched[i];
+            c.Watched = false;
+            if (!c.Registered) continue;
+            Refresh(c);
+            if (c.CachedBody != null && !c.InBodyList) { c.InBodyList = true; _withBody.Add(c); }
+            else if (c.CachedBody == null && c.InBodyList) c.InBodyList = false;
             if (c.StepLive && c.StepBody == null) { if (!c.InGrid || c.GridStale) GridPlace(c); }
             else if (c.InGrid) GridRemove(c);
+            SimTouch(c);
         }
+        _watched.Clear();
+        _withBody.RemoveAll(NotWithBody);
+        _moving.Clear();
+        for (int i = 0; i < _withBody.Count; i++)
+        {
+            var c = _withBody[i];
+            Refresh(c);
+            if (c.StepLive) _moving.Add(c);
+        }
+        // the step's movers in a fixed order (the order they were made), whatever order they joined the list in
+        _moving.Sort(ById);
+        for (int i = 0; i < _moving.Count; i++) _moving[i].StepBody!.StepColliders.Add(_moving[i]);
         return anyDynamic;
+    }
+
+    private static readonly Comparison<Collider> ById = (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+
+    /// <summary>Whether the collider takes part this step, its body, and its shape and bounds if it moved.</summary>
+    private void Refresh(Collider c)
+    {
+        c.StepLive = c.IsLive;
+        if (c.BodyVersion != _bodyVersion)
+        {
+            c.CachedBody = c.AttachedRigidbody;
+            c.BodyVersion = _bodyVersion;
+        }
+        if (!c.StepLive) { c.StepBody = null; return; }
+        c.StepBody = c.CachedBody;
+        UpdateShape(c);
+        if (!c.ShapeFinite) { c.StepLive = false; c.StepBody = null; }
     }
 
     /// <summary>Makes the collider's shape and bounds again if its transform or shape changed since; true if it did.</summary>

@@ -47,19 +47,26 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        // writing what is there changes nothing: the version (which colliders and renderers cache against) stays
+        set { if (value == _localPosition) return; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (value == _localScale) return; _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (Z, then X, then Y).</summary>
@@ -253,9 +260,13 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>Colliders on this object: a change here tells the physics world which to look at again.</summary>
+    internal int ColliderCount;
+
     private void MarkDirty()
     {
         Version++;
+        if (ColliderCount > 0) GameObject.World.Physics.Moved(GameObject);
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;
         MarkChildren();
@@ -267,6 +278,7 @@ public class Transform : Component
         {
             var c = Children[i];
             c.Version++;
+            if (c.ColliderCount > 0) c.GameObject.World.Physics.Moved(c.GameObject);
             if (!c._dirty) { c._dirty = true; }
             c.MarkChildren();
         }

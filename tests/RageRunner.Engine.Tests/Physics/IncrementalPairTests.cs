@@ -73,6 +73,13 @@ public class IncrementalPairTests
             go.Transform.Position = OnCourse(rng, Length);
             go.Transform.EulerAngles = new Vector3(0f, rng.Next(360), rng.Next(4) == 0 ? rng.Next(360) : 0f);
             all.Add(AddShape(go, rng));
+            if (rng.Next(4) == 0)
+            {
+                // a part of its own under it, which moves when the parent moves
+                var part = d.Create("part", go.Transform);
+                part.Transform.LocalPosition = new Vector3(1.5f, 0f, 0f);
+                all.Add(AddShape(part, rng));
+            }
             statics.Add(go);
             return go;
         }
