@@ -160,21 +160,6 @@ internal static class ScaleBench
             }
         }
         finally { CallProbe.Current = null; }
-        if (Environment.GetEnvironmentVariable("RR_SCALE_DEBUG") != null)
-        {
-            var f = typeof(PhysicsWorld).GetField("_moving", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-            var bf = typeof(PhysicsWorld).GetField("_bodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-            var vis = typeof(PhysicsWorld).GetProperty("LastSweepVisits", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-            var wf = typeof(PhysicsWorld).GetField("_wideStatics", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-            var wide = (System.Collections.Generic.List<Collider>)wf!.GetValue(world.Physics)!;
-            var kinds = new Dictionary<string, int>();
-            var all = new List<Behaviour>();
-            world.FindObjectsOfType(all);
-            foreach (var b in all) if (b.IsActiveAndEnabled) kinds[b.GetType().Name] = kinds.GetValueOrDefault(b.GetType().Name) + 1;
-            Console.WriteLine(string.Join(", ", kinds.OrderByDescending(k => k.Value).Take(15).Select(k => k.Key + " " + k.Value)));
-            Console.WriteLine("wide: " + string.Join(", ", wide.Take(12).Select(c => c.GameObject.Name + " " + c.Bounds.Size)));
-            Console.WriteLine($"{factor}x: wide {wide.Count}, moving colliders {((System.Collections.ICollection)f!.GetValue(world.Physics)!).Count}, bodies {((System.Collections.ICollection)bf!.GetValue(world.Physics)!).Count}, visits {vis!.GetValue(world.Physics)}, contacts {world.Physics.ContactCount}, behaviours {world.ActiveBehaviourCount}");
-        }
         steering.Release(world.Input);
         game.Manager.Invincible = false;
         if (frames < RunFrames) throw new InvalidOperationException($"the run on the {factor}× course ended after {frames} frames");
@@ -182,15 +167,9 @@ internal static class ScaleBench
 
         // the teardown: the restart queues the level and its scenery for removal, the end-of-frame flush removes them
         PlayerActions.RestartOn(game.Store, other);
-        var workProp = typeof(World).GetProperty("TeardownWork", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-        long w0 = (long)(workProp?.GetValue(world) ?? 0L);
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        int g0 = GC.CollectionCount(0);
         long d0 = Stopwatch.GetTimestamp();
         world.FlushDestroyed();
         double teardownMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
-        if (Environment.GetEnvironmentVariable("RR_SCALE_DEBUG") != null)
-            Console.WriteLine($"{factor}x teardown {teardownMs:0.00} ms, {(GC.GetAllocatedBytesForCurrentThread() - a0) / 1024} KB, {GC.CollectionCount(0) - g0} GCs, work {(long)(workProp?.GetValue(world) ?? 0L) - w0}");
         if (!level.IsDestroyed) throw new InvalidOperationException("the restart left the course standing");
         game.Driver.Until(() => levels.isLoadOver, 600);
         return new Row(factor, objects, renderers, colliders, loadMs, teardownMs, teardownMs, fps,

@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
         probe?.Exit();
         probe?.Enter(null, "physics: body sync");
         _maxSpeed = 0f;
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(sim, _bodies[i], dt);
+        for (int i = 0; i < _liveBodies.Count; i++) SyncBody(sim, _liveBodies[i], dt);
         probe?.Exit();
         // fast debris (blasts, knocked enemies) would tunnel through thin ground: cut the frame finer
         int fastSteps = (int)MathF.Ceiling(_maxSpeed * dt / MaxTravelPerStep);
@@ -84,9 +84,9 @@ public sealed partial class PhysicsWorld
         {
             if (dv != Vector3.Zero)
             {
-                for (int i = 0; i < _bodies.Count; i++)
+                for (int i = 0; i < _liveBodies.Count; i++)
                 {
-                    var rb = _bodies[i];
+                    var rb = _liveBodies[i];
                     var s = rb.Sim;
                     if (s == null || s.Stamp != _stamp || rb.IsKinematic || !rb.UseGravity || !(s.Body.IsActive || s.Waking)) continue;
                     ref var data = ref s.Body.Data;
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
             sim.Step(h, false);
             CallProbe.Current?.Exit();
         }
-        for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
+        for (int i = 0; i < _liveBodies.Count; i++) WriteBack(_liveBodies[i]);
     }
 
     // colliders changed since the last solve, or all of them (a new simulation)

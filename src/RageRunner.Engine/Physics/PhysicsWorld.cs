@@ -65,6 +65,12 @@ public sealed partial class PhysicsWorld
             rb.Slot = _bodies.Count;
             _bodies.Add(rb);
             _bodyVersion++;
+            if (_liveBodies.Capacity < _bodies.Capacity)
+            {
+                _liveBodies.Capacity = _bodies.Capacity;
+                _touchedBodies.Capacity = _bodies.Capacity;
+            }
+            TouchBody(rb);
             if (_sim != null) _newBodies.Add(rb);
         }
     }
@@ -85,6 +91,9 @@ public sealed partial class PhysicsWorld
             _bodyVersion++;
             SwapRemove(_bodies, rb.Slot, static (moved, slot) => moved.Slot = slot);
             rb.Slot = -1;
+            // the list keeps the registry's order, which the swap just changed
+            rb.Live = false;
+            _liveBodiesDirty = true;
         }
     }
 
@@ -130,6 +139,9 @@ public sealed partial class PhysicsWorld
         _withBody.Clear();
         _simWatched.Clear();
         _colliders.Clear();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Watched = _bodies[i].Live = false;
+        _liveBodies.Clear();
+        _touchedBodies.Clear();
         _bodies.Clear();
         _pairs.Clear();
         _current.Clear();
@@ -167,10 +179,47 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _moving = new();
     // colliders something happened to since the last step (moved, switched, reshaped, registered)
     private readonly List<Collider> _watched = new();
-    // colliders that belong to a rigid body, live or not: looked at every step, as bodies move on their own
+    // colliders of a rigid body on active objects: looked at every step, as bodies move on their own
     private readonly List<Collider> _withBody = new();
     private static readonly Predicate<Collider> NotWithBody = c => !c.InBodyList;
     private int _scannedBodyVersion = -1;
+
+    // the bodies on active objects, in the registry's order: the only ones a step syncs, moves and writes back
+    private readonly List<Rigidbody> _liveBodies = new();
+    private readonly List<Rigidbody> _touchedBodies = new();
+    private bool _liveBodiesDirty;
+    private static readonly Predicate<Rigidbody> NotLive = rb => !rb.Live;
+    private static readonly Comparison<Rigidbody> BySlot = (a, b) => a.Slot.CompareTo(b.Slot);
+
+    /// <summary>The body was switched on or off (or registered): it is looked at again at the next step.</summary>
+    internal void TouchBody(Rigidbody rb)
+    {
+        if (rb.Watched) return;
+        rb.Watched = true;
+        _touchedBodies.Add(rb);
+    }
+
+    private void PrepareBodies()
+    {
+        for (int i = 0; i < _touchedBodies.Count; i++)
+        {
+            var rb = _touchedBodies[i];
+            rb.Watched = false;
+            bool live = rb.Slot >= 0 && !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy;
+            if (live == rb.Live) continue;
+            rb.Live = live;
+            _liveBodiesDirty = true;
+            if (live) { _liveBodies.Add(rb); continue; }
+            // switched off: kept, but touching nothing (as the step would have left it)
+            rb.StepColliders.Clear();
+            if (rb.Sim != null && !rb.Sim.Parked) Park(rb.Sim);
+        }
+        _touchedBodies.Clear();
+        if (!_liveBodiesDirty) return;
+        _liveBodiesDirty = false;
+        _liveBodies.RemoveAll(NotLive);
+        _liveBodies.Sort(BySlot);
+    }
 
     /// <summary>Something about the collider changed: it is looked at again at the next step.</summary>
     internal void Touch(Collider c)
@@ -195,12 +244,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool PrepareColliders()
     {
+        PrepareBodies();
         bool anyDynamic = false;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _liveBodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _liveBodies[i];
             rb.StepColliders.Clear();
-            if (!rb.IsKinematic && !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy) anyDynamic = true;
+            if (!rb.IsKinematic) anyDynamic = true;
         }
         // a body came or went, or something was re-parented: any collider may have changed hands
         if (_scannedBodyVersion != _bodyVersion)
@@ -214,8 +264,10 @@ public sealed partial class PhysicsWorld
             c.Watched = false;
             if (!c.Registered) continue;
             Refresh(c);
-            if (c.CachedBody != null && !c.InBodyList) { c.InBodyList = true; _withBody.Add(c); }
-            else if (c.CachedBody == null && c.InBodyList) c.InBodyList = false;
+            // a body's collider switched off waits off the list: switching it on touches it again
+            bool withBody = c.CachedBody != null && c.IsLive;
+            if (withBody && !c.InBodyList) { c.InBodyList = true; _withBody.Add(c); }
+            else if (!withBody && c.InBodyList) c.InBodyList = false;
             if (c.StepLive && c.StepBody == null) { if (!c.InGrid || c.GridStale) GridPlace(c); }
             else if (c.InGrid) GridRemove(c);
             SimTouch(c);
