@@ -560,7 +560,7 @@ public sealed class World : IDisposable
     private static readonly Predicate<Camera> GoneCamera = r => r.IsDestroyed;
     private int _goneRenderers, _goneOthers;
 
-    /// <summary>Element moves and visits the last teardown's list upkeep made (tests: it grows with the parts, not their square).</summary>
+    /// <summary>Objects walked and list entries searched or moved by removals since the world was made (tests: a teardown grows with its parts, not their square).</summary>
     internal long TeardownWork { get; set; }
 
     private void DropGone()
