@@ -9,7 +9,8 @@ namespace RageRunner.Bench.Level;
 /// Load, teardown, run speed and memory against the course's length: a shipped course 1, 2, 4 and 8 times as long
 /// (<see cref="ScaledCourse"/>), loaded through the game's own restart, run for a while, then torn down by the next
 /// restart, best of several repetitions ("scale [reps] [source level]", "scale --write DIR" saves the courses).
-/// Teardown is the end-of-frame flush that removes the level and its scenery; the physics stage is timed by the
+/// Teardown is the end-of-frame flush that removes the level and its scenery and the frame after it (where the
+/// physics world drops their solver bodies); the physics stage is timed by the
 /// engine's call probe in runs apart from the ones the frame rate is taken from.
 /// </summary>
 internal static class ScaleBench
@@ -169,6 +170,9 @@ internal static class ScaleBench
         PlayerActions.RestartOn(game.Store, other);
         long d0 = Stopwatch.GetTimestamp();
         world.FlushDestroyed();
+        // the physics world lets go of the solver's bodies of the removed colliders at its next step: that frame
+        // counts too (the rest of it is the next level's loading panel, the same for every course)
+        world.Tick(HeadlessGame.Step);
         double teardownMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
         if (!level.IsDestroyed) throw new InvalidOperationException("the restart left the course standing");
         game.Driver.Until(() => levels.isLoadOver, 600);
