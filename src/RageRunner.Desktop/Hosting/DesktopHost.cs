@@ -79,7 +79,7 @@ public sealed class DesktopHost : IDisposable
 
     public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir)
     {
-        Level = _options.Level, LevelFolder = _options.LevelFolder, RequestQuit = RequestQuit,
+        Level = _options.Level, LevelFolder = _options.LevelFolder, Language = _options.Language, RequestQuit = RequestQuit,
     };
 
     /// <summary>Plays this script instead of the mouse and keyboard (capture runs); null for live input.</summary>

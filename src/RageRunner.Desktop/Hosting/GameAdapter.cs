@@ -15,6 +15,7 @@ public sealed class GameAdapter : IHostedGame
     public void Start(World world, HostServices services)
     {
         foreach (var t in GameBootstrap.Texts) services.Fonts.RequireText(t);
+        foreach (var t in GameText.AllTexts()) services.Fonts.RequireText(t);
         IPreferenceBackend? progress = null;
         if (services.Level > 0)
         {
@@ -33,6 +34,8 @@ public sealed class GameAdapter : IHostedGame
             TestLevel = services.Level,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,
+            Language = services.Language,
+            LocaleEnvironment = Environment.GetEnvironmentVariable,
             // The host may read the wall clock: it stamps the game's log lines.
             LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
         });

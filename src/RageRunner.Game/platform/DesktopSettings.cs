@@ -58,6 +58,7 @@ public sealed class DesktopSettings : IDisplaySettings
     private int _music = DefaultMusicVolume, _effects = DefaultEffectsVolume;
     private bool _reduceShake;
     private WindowPlacement? _window;
+    private Language? _language;
     private int _savedVersion;
 
     /// <summary>The file these are kept in; null keeps them in memory only.</summary>
@@ -114,6 +115,13 @@ public sealed class DesktopSettings : IDisplaySettings
         set => Set(ref _reduceShake, value);
     }
 
+    /// <summary>The language the player chose; null until then (the system locale decides).</summary>
+    public Language? Language
+    {
+        get => _language;
+        set => Set(ref _language, value is { } l && !Enum.IsDefined(l) ? null : value);
+    }
+
     public WindowPlacement? Window
     {
         get => _window;
@@ -143,6 +151,7 @@ public sealed class DesktopSettings : IDisplaySettings
         _effects = other._effects;
         _reduceShake = other._reduceShake;
         _window = other._window;
+        _language = other._language;
         Version++;
         _savedVersion = Version;
     }

@@ -65,6 +65,7 @@ public static class DesktopSettingsFile
             w.WriteNumber("musicVolume", s.MusicVolume);
             w.WriteNumber("effectsVolume", s.EffectsVolume);
             w.WriteBoolean("reduceShakeAndFlashes", s.ReduceShakeAndFlashes);
+            if (s.Language is { } language) w.WriteString("language", LanguageCodes.Code(language));
             if (s.Window is { } p)
             {
                 w.WriteStartObject("window");
@@ -124,6 +125,12 @@ public static class DesktopSettingsFile
         {
             if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) value.ReduceShakeAndFlashes = e.GetBoolean();
             else odd.Add("reduceShakeAndFlashes is not true or false");
+        }
+        if (root.TryGetProperty("language", out e))
+        {
+            if (e.ValueKind == JsonValueKind.String && LanguageCodes.TryParse(e.GetString(), out var language)) value.Language = language;
+            // the locale decides again, as at a first start
+            else if (e.ValueKind != JsonValueKind.Null) odd.Add("language is not zh or en (the system locale decides)");
         }
         if (root.TryGetProperty("window", out e))
         {

@@ -88,6 +88,9 @@ public static class GameBootstrap
         }
         // the desktop player's own settings sit in their own file beside the progress; tests keep them in memory
         var settings = DesktopSettings.Install(world, options.DesktopPlatform ? folder : null);
+        var language = options.Language ?? settings.Language
+            ?? (options.LocaleEnvironment != null ? LanguageCodes.FromLocale(options.LocaleEnvironment) : Language.Zh);
+        GameText.Install(world, language);
         if (SdkManager.Ins == null) PersistentObjects.CreateBridge(world);
         if (AudioManager.Instance == null)
         {
