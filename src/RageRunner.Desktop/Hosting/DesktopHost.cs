@@ -65,7 +65,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(_options.FixedDt.HasValue && _options.Frames > 0 ? 0 : 60);
 
         Fonts = new FontAtlas();
-        foreach (var t in ScreenshotKey.Texts) Fonts.RequireText(t);
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         Textures = new TextureLibrary();

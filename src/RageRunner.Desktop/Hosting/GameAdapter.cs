@@ -15,7 +15,6 @@ public sealed class GameAdapter : IHostedGame
     public void Start(World world, HostServices services)
     {
         foreach (var t in GameBootstrap.Texts) services.Fonts.RequireText(t);
-        foreach (var t in GameText.AllTexts()) services.Fonts.RequireText(t);
         IPreferenceBackend? progress = null;
         if (services.Level > 0)
         {

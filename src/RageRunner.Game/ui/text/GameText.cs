@@ -44,6 +44,9 @@ public sealed class GameText
     /// <summary>The text of <paramref name="id"/> in the current world's language (Chinese outside a world).</summary>
     public static string T(string id) => Current is { } t ? t.Get(id) : Lookup(Language.Zh, id);
 
+    /// <summary>The text of <paramref name="id"/> in <paramref name="world"/>'s language (Chinese when it has none).</summary>
+    public static string In(World world, string id) => world.Services.Get<GameText>() is { } t ? t.Get(id) : Lookup(Language.Zh, id);
+
     /// <summary>The text of <paramref name="id"/> with its "{0}" filled in (allocates: for build and language-change time).</summary>
     public static string Format(string id, long value) =>
         string.Format(CultureInfo.InvariantCulture, T(id), value);

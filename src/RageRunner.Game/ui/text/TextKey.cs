@@ -33,11 +33,12 @@ public sealed class TextKey : Behaviour
         return text;
     }
 
-    /// <summary>The label text of a button made with one.</summary>
-    public static Text? Bind(Button button, string id)
+    /// <summary>Binds the label ("Text" child) of a button made with one; returns the button.</summary>
+    public static Button Label(Button button, string id)
     {
         var t = button.Transform.Find("Text")?.GetComponent<Text>();
-        return t == null ? null : Bind(t, id);
+        if (t != null) Bind(t, id);
+        return button;
     }
 
     protected override void Awake() => Apply();
