@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Takes the English screenshots 40-44 (main screen, a run, the fail panel, the upgrade panel's Boss page, a tutorial
-# step) from the Release build under Xvfb, each on a fresh data folder, with --lang en:
+# Takes the English screenshots 40-45 (main screen, a run, the fail panel, the upgrade panel's Boss page, a tutorial
+# step, the settings panel with its language row) from the Release build under Xvfb, each on a fresh data folder, with --lang en:
 #   docs/screenshots/capture/english.sh [OUT_DIR]   (default docs/screenshots)
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
@@ -18,6 +18,11 @@ run() { # DATA SCRIPT FRAMES [flags...]
 mkdir -p "$tmp/main"
 printf '%s\n' "150 shot $out/40-en-main.png" "160 down 338 1336" "164 up" "200 shot $out/43-en-upgrade.png" > "$tmp/main.txt"
 run "$tmp/main" "$tmp/main.txt" 210 --level 2
+
+# the settings panel from the gear
+mkdir -p "$tmp/settings"
+printf '%s\n' "150 down 975 125" "154 up" "200 shot $out/45-en-settings.png" > "$tmp/settings.txt"
+run "$tmp/settings" "$tmp/settings.txt" 210 --level 2
 
 # a run on level 2 with its HUD
 mkdir -p "$tmp/run"
