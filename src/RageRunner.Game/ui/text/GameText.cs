@@ -15,7 +15,7 @@ public sealed class GameText
     private readonly List<TextKey> _keys = new();
     private readonly List<ILanguageAware> _aware = new();
 
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    private static readonly HashSet<(Language, string)> s_reported = new();
     private static Dictionary<string, string>? s_byChinese;
 
     public GameText(World? world, Language language)
@@ -66,7 +66,7 @@ public sealed class GameText
     private static void Report(Language language, string id)
     {
         bool first;
-        lock (s_reported) first = s_reported.Add(LanguageCodes.Code(language) + ":" + id);
+        lock (s_reported) first = s_reported.Add((language, id));
         if (first) Log.Error($"Text '{id}' is missing from {TextTable.FileNameFor(language)}; it shows as {(language != Language.Zh ? "the Chinese text or " : "")}its id.");
     }
 
