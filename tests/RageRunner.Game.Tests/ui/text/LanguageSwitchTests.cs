@@ -71,6 +71,22 @@ public class LanguageSwitchTests
     }
 
     [Fact]
+    public void In_english_a_fail_shows_its_reason_in_english_and_reports_and_logs_it_in_chinese()
+    {
+        using var log = new LogCapture();
+        using var f = new GameFixture(p => p.SetInt("PassNum", 3), language: Language.En);
+        f.StartRun();
+        f.Driver.Frames(2);
+        f.Game.SetFail(Glass.FailReason);
+        f.EndBeat();
+        Assert.Equal("Too heavy! The glass can't hold you", f.Finish.FailTips!.Value);
+        var fail = f.Analytics.Events.Last(e => e.Name == "stageFail");
+        Assert.True(fail.Properties.TryGet("failureReason", out var reason));
+        Assert.Equal("你太重了,承受不起啊", reason.ToString());
+        Assert.Contains(log.Infos, l => l.Contains("死亡原因：你太重了,承受不起啊", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_game_started_in_english_shows_english_from_its_first_frame()
     {
         using var f = new GameFixture(language: Language.En);

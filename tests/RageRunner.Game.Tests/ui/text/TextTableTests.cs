@@ -76,11 +76,12 @@ public class TextTableTests
     {
         // every Chinese fail reason the game sends (they travel to analytics as they are) must have its screen text
         var data = new TheoryData<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var t in typeof(GameManager).Assembly.GetTypes())
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Static))
                 // (the finish panel's FailReason is a money-change reason, not why a run ended)
                 if (t != typeof(LevelFinishUI) && f.IsLiteral && f.FieldType == typeof(string) && f.Name is "FailReason" or "HealthGoneReason" or "UnknownReason")
-                    data.Add((string)f.GetRawConstantValue()!);
+                    if (seen.Add((string)f.GetRawConstantValue()!)) data.Add((string)f.GetRawConstantValue()!);
         return data;
     }
 
