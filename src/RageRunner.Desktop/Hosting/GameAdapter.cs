@@ -34,6 +34,8 @@ public sealed class GameAdapter : IHostedGame
             TestLevel = services.Level,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,
+            Language = services.Language,
+            LocaleEnvironment = Environment.GetEnvironmentVariable,
             // The host may read the wall clock: it stamps the game's log lines.
             LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
         });

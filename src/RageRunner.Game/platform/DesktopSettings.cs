@@ -60,6 +60,7 @@ public sealed class DesktopSettings : IDisplaySettings
     private bool _reduceShake;
     private bool _ghost = true;
     private WindowPlacement? _window;
+    private Language? _language;
     private int _savedVersion;
 
     /// <summary>The file these are kept in; null keeps them in memory only.</summary>
@@ -123,6 +124,13 @@ public sealed class DesktopSettings : IDisplaySettings
         set => Set(ref _ghost, value);
     }
 
+    /// <summary>The language the player chose; null until then (the system locale decides).</summary>
+    public Language? Language
+    {
+        get => _language;
+        set => Set(ref _language, value is { } l && !Enum.IsDefined(l) ? null : value);
+    }
+
     public WindowPlacement? Window
     {
         get => _window;
@@ -153,6 +161,7 @@ public sealed class DesktopSettings : IDisplaySettings
         _reduceShake = other._reduceShake;
         _ghost = other._ghost;
         _window = other._window;
+        _language = other._language;
         Version++;
         _savedVersion = Version;
     }
