@@ -30,6 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
     private readonly Dictionary<Text3D, TextLayout> _text3D = new();
+
+    /// <summary>3D labels with a kept layout.</summary>
+    public int LabelLayoutCount => _text3D.Count;
     private static readonly Comparison<PendingDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private struct PendingDraw
