@@ -23,7 +23,7 @@ public static unsafe class MipChain
         var data = (byte*)Raylib.MemAlloc((uint)total);
         try
         {
-            Build((byte*)img.Data, data, img.Width, img.Height, bpp, levels);
+            Build(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * bpp), new Span<byte>(data, (int)total), img.Width, img.Height, bpp, levels);
             var chain = new Image { Data = data, Width = img.Width, Height = img.Height, Mipmaps = levels, Format = img.Format };
             return Raylib.LoadTextureFromImage(chain);
         }
@@ -50,30 +50,30 @@ public static unsafe class MipChain
     }
 
     /// <summary>Writes level 0 (a copy of <paramref name="source"/>) and every smaller level after it into <paramref name="dest"/>.</summary>
-    public static void Build(byte* source, byte* dest, int width, int height, int bpp, int levels)
+    public static void Build(ReadOnlySpan<byte> source, Span<byte> dest, int width, int height, int bpp, int levels)
     {
-        long size = (long)width * height * bpp;
-        Buffer.MemoryCopy(source, dest, size, size);
-        byte* src = dest;
-        byte* dst = dest + size;
+        int size = width * height * bpp;
+        source[..size].CopyTo(dest);
+        int from = 0, to = size;
         int sw = width, sh = height;
         for (int l = 1; l < levels; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            var src = dest.Slice(from, sw * sh * bpp);
+            var dst = dest.Slice(to, dw * dh * bpp);
             for (int y = 0; y < dh; y++)
             {
-                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
-                byte* row0 = src + (long)y0 * sw * bpp, row1 = src + (long)y1 * sw * bpp;
-                byte* o = dst + (long)y * dw * bpp;
+                int row0 = Math.Min(2 * y, sh - 1) * sw * bpp, row1 = Math.Min(2 * y + 1, sh - 1) * sw * bpp;
+                int o = y * dw * bpp;
                 for (int x = 0; x < dw; x++)
                 {
                     int x0 = Math.Min(2 * x, sw - 1) * bpp, x1 = Math.Min(2 * x + 1, sw - 1) * bpp;
                     for (int c = 0; c < bpp; c++)
-                        o[x * bpp + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                        dst[o + x * bpp + c] = (byte)((src[row0 + x0 + c] + src[row0 + x1 + c] + src[row1 + x0 + c] + src[row1 + x1 + c] + 2) >> 2);
                 }
             }
-            src = dst;
-            dst += (long)dw * dh * bpp;
+            from = to;
+            to += dw * dh * bpp;
             sw = dw;
             sh = dh;
         }

@@ -12,7 +12,14 @@ public static class StartupWarmUp
     private static Task? s_task;
 
     /// <summary>Starts once per process; <paramref name="levelFolder"/> as the game will read its levels (null: the shipped ones).</summary>
-    public static Task Begin(string? levelFolder) => s_task ??= Task.Run(() =>
+    public static Task Begin(string? levelFolder)
+    {
+        // the solver's own rehearsal, which the bootstrap would start only once the window is up
+        PhysicsWorld.WarmUpInBackground();
+        return s_task ??= Task.Run(() => Run(levelFolder));
+    }
+
+    private static void Run(string? levelFolder)
     {
         try
         {
@@ -26,5 +33,5 @@ public static class StartupWarmUp
             // only time is lost: the main loop compiles what it needs itself
             Log.Info($"Start-up warm-up stopped: {e.Message}");
         }
-    });
+    }
 }
