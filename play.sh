@@ -18,11 +18,12 @@ rid() {
   case "$(uname -m)" in x86_64|amd64) arch=x64 ;; aarch64|arm64) arch=arm64 ;; *) return 1 ;; esac
   echo "$os-$arch"
 }
-dll=$app/RageRunner.dll
-[ -f "$dll" ] || dll=$out/RageRunner.dll
+# which of the two the last build made
+built=$out/.play-dll
+dll=$(cat "$built" 2>/dev/null || true)
 # anything the build reads: code, project files, the level files it copies
 changed() {
-  [ -f "$dll" ] && [ -f "$stamp" ] || return 0
+  [ -n "$dll" ] && [ -f "$dll" ] && [ -f "$stamp" ] || return 0
   [ -n "$(find src content Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]
 }
 if changed; then
@@ -44,6 +45,7 @@ if changed; then
     echo "play.sh: no ahead-of-time build here${r:+ ($r)}; the plain build runs (slower to start)." >&2
     [ -n "${alog:-}" ] && echo "$alog" | grep -m3 -i error >&2
   fi
+  echo "$dll" > "$built"
   mv -f "$stamp.new" "$stamp"
 fi
 exec dotnet "$dll" "$@"
