@@ -22,7 +22,7 @@ internal static class HostMemoryBench
         int loads = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > LevelManager.levelNum ? n : 50;
         Log.InfoEnabled = false;
         using var game = new HostedGame(Width, Height);
-        var rows = new List<(int Load, long WorkingSet, long Managed, int Clips, int Labels, int Glyphs)>();
+        var rows = new List<(int Load, long WorkingSet, long Managed, int Clips, int Glyphs)>();
         for (int i = 1; i <= loads; i++)
         {
             int id = 1 + (i - 1) % LevelManager.levelNum;
@@ -43,17 +43,17 @@ internal static class HostMemoryBench
             if (i == 1 || i % LevelManager.levelNum == 0 || i == loads)
             {
                 var (ws, managed) = Measure();
-                rows.Add((i, ws, managed, game.Host.Audio.ClipCount, game.Host.Scene.LabelLayoutCount, game.Host.Fonts.GlyphCount));
+                rows.Add((i, ws, managed, game.Host.Audio.ClipCount, game.Host.Fonts.GlyphCount));
             }
         }
 
         Console.WriteLine($"## The desktop host's memory over {loads} level loads (levels 1..21 in turn, each shown {ShownFrames} frames, then run to its end drawn every {DrawEvery} frames)");
         Console.WriteLine();
-        Console.WriteLine("| after load | working set | vs first pass | managed heap | vs first pass | sound clips | 3D label layouts | glyphs |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| after load | working set | vs first pass | managed heap | vs first pass | sound clips | glyphs |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
         var first = rows[1];
         foreach (var r in rows)
-            Console.WriteLine($"| {r.Load} | {Mb(r.WorkingSet)} | {Pct(r.WorkingSet, first.WorkingSet)} | {Mb(r.Managed)} | {Pct(r.Managed, first.Managed)} | {r.Clips} | {r.Labels} | {r.Glyphs} |");
+            Console.WriteLine($"| {r.Load} | {Mb(r.WorkingSet)} | {Pct(r.WorkingSet, first.WorkingSet)} | {Mb(r.Managed)} | {Pct(r.Managed, first.Managed)} | {r.Clips} | {r.Glyphs} |");
         var last = rows[^1];
         double growth = (last.WorkingSet - first.WorkingSet) * 100.0 / first.WorkingSet;
         bool ok = growth <= Target;
