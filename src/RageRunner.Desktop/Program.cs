@@ -100,8 +100,10 @@ internal static class Program
         quit.Target = host;
         try
         {
+            // made first: the game starts its window-free work on workers while the window opens
+            IHostedGame hosted = options.IconPath != null ? new IconScene() : GameEntry.Create(options);
             host.Open();
-            host.Run(options.IconPath != null ? new IconScene() : GameEntry.Create(options));
+            host.Run(hosted);
             if (options.IconPath != null && !host.Target.SaveSquarePng(options.IconPath, IconSize))
             {
                 Log.Error($"Could not save the icon to {options.IconPath}");

@@ -50,6 +50,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsReady { get; }
 
+    /// <summary>Clips uploaded so far (each holds its packed file and sound in native memory).</summary>
+    public int ClipCount => _clips.Count;
+
     public unsafe void Upload(AudioClip clip)
     {
         if (!IsReady || _clips.ContainsKey(clip)) return;

@@ -9,8 +9,33 @@ namespace RageRunner.Desktop;
 /// <summary>Runs the game itself: starts it through its bootstrap, routes the host pointer to its host card, saves at exit.</summary>
 public sealed class GameAdapter : IHostedGame
 {
+    /// <summary>Set (to anything) to have the host print <see cref="ReadyMark"/> on stdout once the main screen takes the start drag.</summary>
+    public const string ReadyMarkVariable = "RAGERUNNER_READY_MARK";
+    /// <summary>Start of the line printed at the first frame that takes the start drag (start-up benchmark).</summary>
+    public const string ReadyMark = "rage-runner: ready";
+
     private GameSession? _session;
+    private readonly Task<List<AudioClip>> _effects;
     private bool _wasHeld;
+    private bool _markReady = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ReadyMarkVariable));
+    private long _frames;
+
+    /// <summary>
+    /// Made before the window opens: the effect clips are synthesised and the file-reading code compiled on workers
+    /// meanwhile. <paramref name="levelFolder"/> is --levels (null for the shipped levels).
+    /// </summary>
+    public GameAdapter(string? levelFolder = null)
+    {
+        _effects = Task.Run(() => SoundSynth.CreateAllBut(SoundNames.BGM));
+        StartupWarmUp.Begin(levelFolder);
+    }
+
+    private List<AudioClip>? TakeEffects()
+    {
+        // a failure here is the bootstrap's to meet again (it makes the clips itself and says what went wrong)
+        try { return _effects.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    }
 
     public void Start(World world, HostServices services)
     {
@@ -31,6 +56,7 @@ public sealed class GameAdapter : IHostedGame
             Preferences = progress,
             RecordAnalytics = progress == null,
             KeepGhosts = progress == null,
+            EffectClips = TakeEffects(),
             TestLevel = services.Level,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,
@@ -45,6 +71,18 @@ public sealed class GameAdapter : IHostedGame
 
     public void BeforeFrame(World world, Vector2 pointer, bool held)
     {
+        _frames++;
+        if (_markReady && MenuReady(world))
+        {
+            // this frame's input reaches a main screen that starts a run on a drag
+            _markReady = false;
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            var jit = System.Runtime.JitInfo.GetCompilationTime();
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{ReadyMark} frame {_frames} at {ms:0} ms; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {jit.TotalMilliseconds:0} ms"));
+            Console.Out.Flush();
+        }
         var host = _session?.Host;
         if (host == null) return;
         bool pressed = held && !_wasHeld;
@@ -52,6 +90,14 @@ public sealed class GameAdapter : IHostedGame
         if (host.ActiveBreak == null) return;
         host.HostPointer(pointer, pressed);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.HostCancel();
+    }
+
+    // game scene up, level loaded, no run going and no finish screen: a drag now starts the run
+    private static bool MenuReady(World world)
+    {
+        var gm = GameManager.manager;
+        return world.ActiveSceneIndex == GameBootstrap.GameSceneIndex && gm != null && gm.isLoadMapOver() && !gm.StartGame
+            && !gm.GameOver && MenuUI.Instance != null;
     }
 
     /// <summary>The window in the background pauses a run; coming back leaves the pause card up for the player.</summary>

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using RageRunner.Engine;
-using Image = Raylib_cs.Image;
 
 namespace RageRunner.Desktop;
 
@@ -41,32 +40,43 @@ public sealed unsafe class TextureLibrary : IDisposable
         return false;
     }
 
-    /// <summary>Registers a pattern drawn into a 64 × 64 white image.</summary>
-    public void Add(string name, Action<Image> paint)
+    /// <summary>Registers a pattern painted as 64 × 64 greys (row by row, white to start with).</summary>
+    public void Add(string name, Action<byte[]> paint)
     {
+        // painted in managed memory and copied in once: a native call per pixel cost a tenth of a second at start
+        var grey = new byte[Size * Size];
+        Array.Fill(grey, (byte)255);
+        paint(grey);
         var img = Raylib.GenImageColor(Size, Size, Color.White);
-        paint(img);
-        var tex = Raylib.LoadTextureFromImage(img);
+        var rgba = new Span<byte>(img.Data, Size * Size * 4);
+        for (int i = 0; i < grey.Length; i++)
+        {
+            byte g = grey[i];
+            rgba[i * 4] = g;
+            rgba[i * 4 + 1] = g;
+            rgba[i * 4 + 2] = g;
+            rgba[i * 4 + 3] = 255;
+        }
+        var tex = MipChain.Load(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(&tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         if (_textures.TryGetValue(name, out var old)) Raylib.UnloadTexture(old);
         _textures[name] = tex;
     }
 
-    private static void Dot(Image img, int x, int y, byte grey)
+    private static void Dot(byte[] img, int x, int y, byte grey)
     {
         if ((uint)x >= Size || (uint)y >= Size) return;
-        Raylib.ImageDrawPixel(&img, x, y, new Color(grey, grey, grey, (byte)255));
+        img[y * Size + x] = grey;
     }
 
-    private static void Band(Image img, int y0, int rows, byte grey)
+    private static void Band(byte[] img, int y0, int rows, byte grey)
     {
         for (int y = y0; y < y0 + rows; y++) for (int x = 0; x < Size; x++) Dot(img, x, y, grey);
     }
 
-    private static void Denim(Image img, bool ripped)
+    private static void Denim(byte[] img, bool ripped)
     {
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)

@@ -179,11 +179,10 @@ public sealed class FontAtlas : IDisposable
             GlyphPadding = 4,
             Glyphs = merged,
             Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            // Mipmaps keep small text (a big atlas glyph drawn at a third of its size) smooth instead of shimmering.
+            Texture = MipChain.Load(atlas),
         };
         Raylib.UnloadImage(atlas);
-        // Mipmaps keep small text (a big atlas glyph drawn at a third of its size) smooth instead of shimmering.
-        Raylib.GenTextureMipmaps(&font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         ReplaceFont(font, owns: true);
         _index.Clear();

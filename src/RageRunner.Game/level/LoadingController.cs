@@ -11,8 +11,11 @@ public sealed class LoadingController : Behaviour
 {
     /// <summary>Build index of the game scene.</summary>
     public const int GameSceneIndex = 1;
-    /// <summary>Seconds the engine takes to prepare the game scene (what the bar shows in its second stretch).</summary>
-    public const float GameSceneLoadSeconds = 0.3f;
+    /// <summary>
+    /// Seconds the engine takes to prepare the game scene (what the bar shows in its second stretch): a few frames,
+    /// so the bar moves without holding up every start.
+    /// </summary>
+    public const float GameSceneLoadSeconds = 0.05f;
     private const float LocationShare = 0.4f;
     private const float SceneBarBase = 0.6f, SceneBarShare = 0.2f, SceneBarReady = 0.8f;
 

@@ -100,7 +100,7 @@ public static class GameBootstrap
             {
                 // the 32-s background track is made on a worker so the first frames need not wait for it
                 if (options.Clips == null) music = SoundSynth.CreateInBackground(SoundNames.BGM);
-                clips = options.Clips ?? SoundSynth.CreateAllBut(SoundNames.BGM);
+                clips = options.Clips ?? options.EffectClips ?? SoundSynth.CreateAllBut(SoundNames.BGM);
             }
             catch (Exception e) when (!world.ThrowOnError)
             {

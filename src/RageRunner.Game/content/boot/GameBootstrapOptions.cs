@@ -26,6 +26,12 @@ public sealed class GameBootstrapOptions
     /// <summary>The sound clips; synthesised at start when null.</summary>
     public IReadOnlyList<AudioClip>? Clips { get; set; }
 
+    /// <summary>
+    /// With <see cref="Clips"/> null: every clip but the background track, made already (the desktop host makes them
+    /// on a worker while its window opens); synthesised at start when null. The track is made on a worker either way.
+    /// </summary>
+    public IReadOnlyList<AudioClip>? EffectClips { get; set; }
+
     /// <summary>Folder of the level files; the game's content folder when null.</summary>
     public string? LevelFolder { get; set; }
 
