@@ -17,12 +17,13 @@ internal static class Program
             case "crash": return CrashBench.Run(rest);
             case "render": return RenderBench.Run(rest);
             case "render-level": return Level.LevelRenderBench.Run(rest);
+            case "host": return Level.HostAllocBench.Run(rest);
             case "level-load": return Level.LevelLoadBench.Run(rest);
             case "level-limits": return Level.LevelLimitsBench.Run(rest);
             case "level-fuzz": return Level.LevelFuzz.Bench(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] [--frames] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder] | level-load cars|cars-pos|lasers [counts] | level-limits | level-fuzz [cases] [seed]");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] [--frames] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder] | host [levels] [--minutes M] [--frames] | level-load cars|cars-pos|lasers [counts] | level-limits | level-fuzz [cases] [seed]");
                 return 2;
         }
     }
