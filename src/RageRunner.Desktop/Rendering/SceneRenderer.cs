@@ -257,6 +257,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTexts3D(World world, RageRunner.Engine.Camera cam, int width, int height)
     {
         var texts = world.Texts3D;
+        if (texts.Count > _textsSeen) MakeLayouts(texts);
+        _textsSeen = texts.Count;
         if (texts.Count == 0) return;
         float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var camT = cam.Transform;
@@ -270,7 +272,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float px = tx.Size * tx.Transform.LossyScale.Y * f * height * 0.5f / depth;
             if (px < 2f) continue;
             var screen = Raylib.GetWorldToScreenEx(WorldSpace.ToRender(world3), Camera3D, width, height);
-            if (!_text3D.TryGetValue(tx, out var layout)) { layout = new TextLayout(); _text3D[tx] = layout; }
+            if (!_text3D.TryGetValue(tx, out var layout)) _text3D[tx] = layout = NewLayout();
             layout.Update(tx.Text, px, 0f, _fonts);
             var pos = new Vector2(screen.X - layout.Width * 0.5f, screen.Y - px * 0.5f);
             TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, layout.Width);
@@ -280,12 +282,36 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<Text3D> _prune = new();
+    private readonly Stack<TextLayout> _freeLayouts = new();
+    private int _textsSeen;
 
     private void Prune(List<Text3D> alive)
     {
         _prune.Clear();
         foreach (var k in _text3D.Keys) if (k.IsDestroyed || !alive.Contains(k)) _prune.Add(k);
-        foreach (var k in _prune) _text3D.Remove(k);
+        foreach (var k in _prune)
+        {
+            _freeLayouts.Push(_text3D[k]);
+            _text3D.Remove(k);
+        }
+    }
+
+    private TextLayout NewLayout() => _freeLayouts.Count > 0 ? _freeLayouts.Pop() : new TextLayout();
+
+    // Labels come and go with a level: each gets its layout (its text decoded, its glyphs asked of the atlas) when
+    // it appears, which is while the level loads behind the main screen, not the first time a run brings it into
+    // view. The layouts of the labels gone are used again.
+    private void MakeLayouts(List<Text3D> texts)
+    {
+        if (_text3D.Count > 0) Prune(texts);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var tx = texts[i];
+            if (tx.IsDestroyed || _text3D.ContainsKey(tx)) continue;
+            var layout = NewLayout();
+            if (tx.Text.Length > 0) layout.Update(tx.Text, 1f, 0f, _fonts);
+            _text3D[tx] = layout;
+        }
     }
 
     public void Dispose()
