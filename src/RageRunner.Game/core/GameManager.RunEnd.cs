@@ -158,7 +158,7 @@ public sealed partial class GameManager
         int amount = (int)part;
         var finish = FinishUI;
         if (finish != null) finish.AddDiaT = amount;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "你死了，已走{0}，结算{1},死亡原因：{2}", share, amount, type));
+        Log.Info($"你死了，已走{share}，结算{amount},死亡原因：{type}");
         if (finish != null) finish.FailTipsText = type ?? "";
         QueueEndPanel(EndPanel.Fail, FailBeatSeconds);
         if (firstEnd) StartFailLook();
