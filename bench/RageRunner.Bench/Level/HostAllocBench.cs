@@ -8,7 +8,7 @@ namespace RageRunner.Bench.Level;
 /// <summary>
 /// Allocation and garbage collections of the real desktop host playing shipped levels, with the log file the
 /// executable keeps (information lines included) and analytics recorded. Each run: the level loaded from the main
-/// screen, the start drag, then whole host frames (script input from the seeded finger, world step, audio,
+/// screen, the main screen drawn, the start drag, then whole host frames (script input from the seeded finger, world step, audio,
 /// drawing) until the run ends, then the finish card drawn in host frames, then "no thanks" back to the main screen
 /// and the next level. Loads, menus and the finish card's buttons are stepped on the world (the finger cannot be
 /// scripted there); the run's frames and the finish card's are host frames.
@@ -20,7 +20,7 @@ namespace RageRunner.Bench.Level;
 /// </summary>
 internal static class HostAllocBench
 {
-    private const int Width = 540, Height = 960, MaxRunFrames = 60 * 180, CardFrames = 120;
+    private const int Width = 540, Height = 960, MaxRunFrames = 60 * 180, CardFrames = 120, MenuFrames = 3;
 
     private sealed class RunRow
     {
@@ -47,7 +47,7 @@ internal static class HostAllocBench
         using var game = new HostedGame(Width, Height);
         // as the executable does: information lines go to the log file
         var logFile = new FileLogSink(Path.Combine(game.DataDir, "log.txt"), LogLevel.Info,
-            () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+            (Span<char> into) => DateTime.Now.TryFormat(into, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) ? n : 0);
         Log.AddSink(logFile);
         try
         {
@@ -94,6 +94,8 @@ internal static class HostAllocBench
         var host = game.Host;
         var row = new RunRow { Level = id };
         game.Load(id);
+        // the main screen as the player sees it before the start drag
+        for (int i = 0; i < MenuFrames; i++) host.Render();
         game.StartRun(id);
         var before = Collections();
         while (!game.Manager.GameOver && row.Frames < MaxRunFrames)
