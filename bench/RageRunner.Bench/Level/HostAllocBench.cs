@@ -109,17 +109,17 @@ internal static class HostAllocBench
             long used = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (probe != null) probe.On = false;
             row.Frames++;
-            if (game.Manager.GameOver) { row.EndBytes = used; break; }
+            if (game.Manager.GameOver)
+            {
+                row.EndBytes = used;
+                if (used > 0) Explain(probe, $"level {id}, end frame {row.Frames}", used);
+                break;
+            }
             row.Steady++;
             row.Bytes += used;
             if (used == 0) continue;
             row.AllocFrames++;
-            if (probe?.Recent != null)
-            {
-                long inside = probe.Recent.Sum(r => r.Cost);
-                Console.WriteLine($"level {id}, run frame {row.Frames}: {used} B; outside the world's callbacks {used - inside} B; " +
-                    string.Join("; ", probe.Recent.Select(r => $"{CostProbe.Name(r.Key)} {r.What} {r.Cost}")));
-            }
+            Explain(probe, $"level {id}, run frame {row.Frames}", used);
         }
         row.End = !game.Manager.GameOver ? "time cap" : game.Manager.isFail ? "failed" : "won";
         // the finish card opens and settles, drawn by the host, the finger lifted
@@ -127,16 +127,30 @@ internal static class HostAllocBench
         game.World.Input.SetPointer(new System.Numerics.Vector2(540f, 1300f), false);
         for (int i = 0; i < CardFrames; i++)
         {
+            probe?.Recent?.Clear();
+            if (probe != null) probe.On = true;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (probe != null) probe.On = false;
             row.CardBytes += used;
-            if (used > 0) row.CardAllocFrames++;
+            if (used == 0) continue;
+            row.CardAllocFrames++;
+            Explain(probe, $"level {id}, finish card frame {i + 1}", used);
         }
         var after = Collections();
         (row.Gen0, row.Gen1, row.Gen2) = (after.Gen0 - before.Gen0, after.Gen1 - before.Gen1, after.Gen2 - before.Gen2);
         game.LeaveRun();
         return row;
+    }
+
+    // --frames: what allocated in a frame, by the world's callbacks (the rest is the host's own input, audio and drawing)
+    private static void Explain(CostProbe? probe, string frame, long used)
+    {
+        if (probe?.Recent == null) return;
+        long inside = probe.Recent.Sum(r => r.Cost);
+        Console.WriteLine($"{frame}: {used} B; outside the world's callbacks {used - inside} B; " +
+            string.Join("; ", probe.Recent.Select(r => $"{CostProbe.Name(r.Key)} {r.What} {r.Cost}")));
     }
 
     private static int Report(List<RunRow> rows, double minutes, double played, TimeSpan wall, long sessionBytes, (int Gen0, int Gen1, int Gen2) gc)
