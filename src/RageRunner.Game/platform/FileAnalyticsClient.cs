@@ -161,6 +161,8 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
 
     private SafeFileHandle EventsFile()
     {
+        // a file removed or moved away meanwhile (the folder cleared by hand) is made again rather than written unseen
+        if (_events != null && !File.Exists(EventsPath)) CloseEvents();
         if (_events != null) return _events;
         if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
         _events = File.OpenHandle(EventsPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read | FileShare.Delete);

@@ -74,6 +74,20 @@ public sealed class FileAnalyticsClientTests : IDisposable
         Assert.All(lines, l => Assert.Equal("moneyChange", JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
+    // the events file is kept open between flushes: one cleared away by hand meanwhile is made again, not written unseen
+    [Fact]
+    public void An_events_file_removed_while_the_game_runs_is_made_again_at_the_next_flush()
+    {
+        using var c = new FileAnalyticsClient(_folder);
+        c.Track("a", Money(1));
+        c.Flush();
+        Directory.Delete(_folder, true);
+        c.Track("b", Money(2));
+        c.Flush();
+        var line = Assert.Single(File.ReadAllLines(c.EventsPath));
+        Assert.Contains("\"name\":\"b\"", line);
+    }
+
     [Fact]
     public void The_file_is_rotated_at_its_size_cap()
     {
