@@ -257,7 +257,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTexts3D(World world, RageRunner.Engine.Camera cam, int width, int height)
     {
         var texts = world.Texts3D;
-        if (texts.Count > _textsSeen) MakeLayouts(texts);
+        if (texts.Count != _textsSeen) MakeLayouts(texts);
         _textsSeen = texts.Count;
         if (texts.Count == 0) return;
         float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -285,10 +285,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Stack<TextLayout> _freeLayouts = new();
     private int _textsSeen;
 
-    private void Prune(List<Text3D> alive)
+    private void Prune(List<Text3D>? alive)
     {
         _prune.Clear();
-        foreach (var k in _text3D.Keys) if (k.IsDestroyed || !alive.Contains(k)) _prune.Add(k);
+        foreach (var k in _text3D.Keys) if (k.IsDestroyed || (alive != null && !alive.Contains(k))) _prune.Add(k);
         foreach (var k in _prune)
         {
             _freeLayouts.Push(_text3D[k]);
@@ -300,10 +300,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // Labels come and go with a level: each gets its layout (its text decoded, its glyphs asked of the atlas) when
     // it appears, which is while the level loads behind the main screen, not the first time a run brings it into
-    // view. The layouts of the labels gone are used again.
+    // view. The layouts of the labels destroyed are used again. Called when the count of labels changes (a label
+    // taken with its pickup, a level swapped for another); linear in the labels.
     private void MakeLayouts(List<Text3D> texts)
     {
-        if (_text3D.Count > 0) Prune(texts);
+        if (_text3D.Count > 0) Prune(null);
         for (int i = 0; i < texts.Count; i++)
         {
             var tx = texts[i];
