@@ -79,7 +79,8 @@ public sealed class LevelFinishUI : Behaviour
     /// <summary>After a failure: the plain reward, the fail panel, the reason and the adverts.</summary>
     public void OnFail()
     {
-        if (FailText != null) FailText.Value = string.Format("X{0}", Income() + AddDiaT);
+        // set as a number: the card opening makes no string
+        FailText?.SetNumber("X", Income() + AddDiaT);
         GuardPanels();
         Fail?.SetActive(true);
         if (FailTips != null) FailTips.Value = FailTipsText;
