@@ -12,8 +12,9 @@ namespace RageRunner.Bench.Level;
 /// drawing) until the run ends, then the finish card drawn in host frames, then "no thanks" back to the main screen
 /// and the next level. Loads, menus and the finish card's buttons are stepped on the world (the finger cannot be
 /// scripted there); the run's frames and the finish card's are host frames.
-/// Steady frames are every host frame of the run after the start drag up to, not including, the frame that ends it
-/// (that frame opens the finish card). Nothing else is left out. Target: 0 allocating steady frames.
+/// Steady frames are every host frame of the run after the start drag up to, not including, the frame that ends it;
+/// that end frame and the finish card's frames are counted apart (to show where a cost is) and held to the same
+/// target, so nothing of a run is left out. Targets: 0 allocating steady frames, 0 allocating end and card frames.
 /// With --minutes M the runs repeat over the levels for M minutes of game time (at the fixed 1/60 s step: what a
 /// player sees in M minutes at 60 Hz) and the whole session, loads included, must cause 0 garbage collections.
 /// Run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/RageRunner.Bench -- host
@@ -160,18 +161,22 @@ internal static class HostAllocBench
         Console.WriteLine();
         Console.WriteLine("| run | level | end | host frames | steady | allocating steady | steady bytes | end frame bytes | finish card: allocating frames, bytes | GC gen0/1/2 (run + card) |");
         Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---|---|");
-        int steady = 0, alloc = 0;
+        int steady = 0, alloc = 0, ends = 0, cards = 0;
         long bytes = 0;
         for (int i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
             steady += r.Steady; alloc += r.AllocFrames; bytes += r.Bytes;
+            if (r.EndBytes > 0) ends++;
+            cards += r.CardAllocFrames;
             if (i < 12 || i == rows.Count - 1 || r.AllocFrames > 0 || r.Gen0 > 0)
                 Console.WriteLine($"| {i + 1} | {r.Level} | {r.End} | {r.Frames} | {r.Steady} | {r.AllocFrames} | {r.Bytes} | {r.EndBytes} | {r.CardAllocFrames}, {r.CardBytes} | {r.Gen0}/{r.Gen1}/{r.Gen2} |");
             else if (i == 12) Console.WriteLine("| … | | | | | | | | | |");
         }
         Console.WriteLine();
         Console.WriteLine($"steady frames: {steady} in {rows.Count} runs, {alloc} allocating, {bytes} bytes   target 0 allocating {(alloc == 0 ? "ok" : "MISSED")}");
+        bool edgesOk = ends == 0 && cards == 0;
+        Console.WriteLine($"the frames around them: {ends} allocating end frames, {cards} allocating finish card frames   target 0 {(edgesOk ? "ok" : "MISSED")}");
         bool sessionOk = true;
         if (minutes > 0)
         {
@@ -179,6 +184,6 @@ internal static class HostAllocBench
             Console.WriteLine($"session: {played / 60:0.0} min of game time ({rows.Count} runs with their loads, menus and finish cards; {wall.TotalMinutes:0.0} min wall), " +
                 $"{sessionBytes / 1024.0 / 1024.0:0.0} MB allocated, collections gen0/1/2 {gc.Gen0}/{gc.Gen1}/{gc.Gen2}   target 0 {(sessionOk ? "ok" : "MISSED")}");
         }
-        return alloc == 0 && sessionOk ? 0 : 1;
+        return alloc == 0 && edgesOk && sessionOk ? 0 : 1;
     }
 }
