@@ -20,13 +20,14 @@ internal static class Program
             case "memory": return Level.HostMemoryBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "startup-level": return StartupBench.LevelChild(rest);
+            case "host": return Level.HostAllocBench.Run(rest);
             case "level-load": return Level.LevelLoadBench.Run(rest);
             case "level-limits": return Level.LevelLimitsBench.Run(rest);
             case "level-fuzz": return Level.LevelFuzz.Bench(rest);
             case "scale": return Level.ScaleBench.Run(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] [--frames] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder] | memory [loads] | startup [runs] | level-load cars|cars-pos|lasers [counts] | level-limits | level-fuzz [cases] [seed] | scale [reps] [level] | scale --write DIR [level]");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] [--frames] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder] | host [levels] [--minutes M] [--frames] | memory [loads] | startup [runs] | level-load cars|cars-pos|lasers [counts] | level-limits | level-fuzz [cases] [seed] | scale [reps] [level] | scale --write DIR [level]");
                 return 2;
         }
     }

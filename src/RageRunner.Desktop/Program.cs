@@ -175,6 +175,8 @@ internal static class Program
         }
     }
 
-    // The host is the one place allowed to read the wall clock: it stamps log lines.
-    private static string Stamp() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+    // The host is the one place allowed to read the wall clock: it stamps log lines, in place, so a line
+    // logged during a run allocates nothing.
+    private static int Stamp(Span<char> into) =>
+        DateTime.Now.TryFormat(into, out int n, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) ? n : 0;
 }

@@ -25,6 +25,8 @@ internal sealed class HostedGame : IDisposable
     private long _scriptEnd;
 
     public DesktopHost Host { get; }
+    /// <summary>The game's data folder (progress, analytics, log), deleted on dispose.</summary>
+    public string DataDir => _dataDir;
     public World World => Host.World;
     public GameManager Manager => GameManager.manager ?? throw new InvalidOperationException("no run controller");
 

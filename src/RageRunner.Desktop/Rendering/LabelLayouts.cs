@@ -12,6 +12,8 @@ public sealed class LabelLayouts
 {
     private readonly ConditionalWeakTable<Text3D, TextLayout> _layouts = new();
 
+    public bool Has(Text3D label) => _layouts.TryGetValue(label, out _);
+
     /// <summary>The layout kept for <paramref name="label"/>, made on its first use.</summary>
     public TextLayout For(Text3D label)
     {

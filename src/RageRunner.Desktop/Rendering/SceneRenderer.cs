@@ -292,6 +292,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTexts3D(World world, RageRunner.Engine.Camera cam, int width, int height)
     {
         var texts = world.Texts3D;
+        if (texts.Count != _textsSeen) MakeLayouts(texts);
+        _textsSeen = texts.Count;
         if (texts.Count == 0) return;
         float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var camT = cam.Transform;
@@ -309,6 +311,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             layout.Update(tx.Text, px, 0f, _fonts);
             var pos = new Vector2(screen.X - layout.Width * 0.5f, screen.Y - px * 0.5f);
             TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, layout.Width);
+        }
+    }
+
+    private int _textsSeen;
+
+    // Labels come and go with a level: each gets its layout (its text decoded, its glyphs asked of the atlas) when
+    // it appears, which is while the level loads behind the main screen, not the first time a run brings it into
+    // view. Called when the count of labels changes; linear in the labels.
+    private void MakeLayouts(List<Text3D> texts)
+    {
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var tx = texts[i];
+            if (tx.IsDestroyed || _text3D.Has(tx)) continue;
+            var layout = _text3D.For(tx);
+            if (tx.Text.Length > 0) layout.Update(tx.Text, 1f, 0f, _fonts);
         }
     }
 

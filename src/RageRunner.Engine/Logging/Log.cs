@@ -13,6 +13,9 @@ public interface ILogSink
 
     /// <summary>The lowest level this sink keeps (lines below it are dropped).</summary>
     LogLevel MinLevel => LogLevel.Info;
+
+    /// <summary>Receives one line put together in the log's buffer (<see cref="LogLine"/>); valid during the call only.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>
@@ -76,6 +79,13 @@ public static class Log
 
     public static void Info(string message) { if (InfoEnabled) Write(LogLevel.Info, message); }
 
+    /// <summary>An information line with values in it, put together only when someone takes it, without a string.</summary>
+    public static void Info([InterpolatedStringHandlerArgument] ref LogLine line)
+    {
+        try { if (InfoEnabled) Write(LogLevel.Info, line.Text); }
+        finally { line.Done(); }
+    }
+
     /// <summary>
     /// True when an information line would reach someone (the console or a sink that keeps them): a line that
     /// has to be put together first is built only then.
@@ -98,6 +108,37 @@ public static class Log
             return false;
         }
     }
+    // the same as Write(string) for a line given as characters; sinks that do not keep the level are skipped,
+    // so nothing turns it into a string for them
+    private static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (ConsoleEnabled && level >= ConsoleLevel)
+        {
+            try { Console.Out.WriteLine(message); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+            }
+        }
+        lock (Gate)
+        {
+            for (int i = 0; i < Sinks.Count; i++)
+            {
+                if (Sinks[i].MinLevel > level) continue;
+                try { Sinks[i].Write(level, message); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+                {
+                }
+            }
+        }
+        var local = LocalSinks.Value;
+        if (local == null) return;
+        lock (local)
+        {
+            for (int i = 0; i < local.Length; i++)
+                if (local[i].MinLevel <= level) local[i].Write(level, message);
+        }
+    }
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

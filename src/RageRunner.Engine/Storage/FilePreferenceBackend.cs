@@ -25,7 +25,15 @@ public sealed class FilePreferenceBackend : IPreferenceBackend, IDisposable
         FilePath = Path.Combine(Folder, fileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
+        if (!LinuxFile.Supported) return;
+        _folder0 = LinuxFile.Path0(Folder);
+        _file0 = LinuxFile.Path0(FilePath);
+        _backup0 = LinuxFile.Path0(BackupPath);
+        _temp0 = LinuxFile.Path0(TempPath);
     }
+
+    // the paths as the C library takes them (Linux only)
+    private readonly byte[] _folder0 = [], _file0 = [], _backup0 = [], _temp0 = [];
 
     /// <summary>The folder holding the file, its backup and its temporary file (absolute).</summary>
     public string Folder { get; }
@@ -92,8 +100,41 @@ public sealed class FilePreferenceBackend : IPreferenceBackend, IDisposable
         for (int i = 0; i < entries.Count; i++)
             ArgumentException.ThrowIfNullOrEmpty(entries[i].Key, nameof(entries));
         var bytes = _encoder.Encode(entries).Span;
+        if (LinuxFile.Supported) WriteNewLinux(bytes);
+        else WriteNew(bytes);
 
-        // a bare handle and one write: a save (every diamond picked up) makes no stream objects
+        if (_mainNeedsMovingAside && File.Exists(FilePath))
+        {
+            // A damaged file we could not move at load time must not be renamed over and lost.
+            if (MoveAside(FilePath) == null)
+                throw new IOException($"{FilePath} is damaged and cannot be moved aside, so it is left untouched.");
+        }
+        _mainNeedsMovingAside = false;
+
+        if (LinuxFile.Supported)
+        {
+            // the backup is a second name of the old file: no copy, and the old file stays whole under it
+            if (!LinuxFile.TryKeepAs(_file0, _backup0) && File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
+            LinuxFile.Rename(_temp0, _file0, FilePath);
+            LinuxFile.TryFlushFolder(_folder0);
+            return;
+        }
+        if (File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
+        File.Move(TempPath, FilePath, overwrite: true);
+        DirectoryFlush.TryFlush(Folder);
+    }
+
+    // a save (every diamond picked up) makes no objects: the C library's calls with paths encoded once
+    private void WriteNewLinux(ReadOnlySpan<byte> bytes)
+    {
+        if (LinuxFile.TryWriteNew(_temp0, TempPath, bytes)) return;
+        Directory.CreateDirectory(Folder);
+        if (!LinuxFile.TryWriteNew(_temp0, TempPath, bytes)) throw new DirectoryNotFoundException($"{Folder} cannot be made.");
+    }
+
+    private void WriteNew(ReadOnlySpan<byte> bytes)
+    {
+        // a bare handle and one write: a save makes no stream objects
         Microsoft.Win32.SafeHandles.SafeFileHandle file;
         try
         {
@@ -118,18 +159,6 @@ public sealed class FilePreferenceBackend : IPreferenceBackend, IDisposable
             try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             throw;
         }
-
-        if (_mainNeedsMovingAside && File.Exists(FilePath))
-        {
-            // A damaged file we could not move at load time must not be renamed over and lost.
-            if (MoveAside(FilePath) == null)
-                throw new IOException($"{FilePath} is damaged and cannot be moved aside, so it is left untouched.");
-        }
-        _mainNeedsMovingAside = false;
-
-        if (File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
-        File.Move(TempPath, FilePath, overwrite: true);
-        DirectoryFlush.TryFlush(Folder);
     }
 
     private enum ReadState { Missing, Good, Damaged }

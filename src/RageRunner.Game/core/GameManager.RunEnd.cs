@@ -127,6 +127,25 @@ public sealed partial class GameManager
 
     private static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    // The end of a run's reports fill these instead of new arrays (the analytics read the texts at once and keep
+    // none of them), so the frame a run ends in allocates nothing.
+    private readonly string[] _report2 = new string[2], _report3 = new string[3];
+
+    private string[] Report(string a, string b)
+    {
+        _report2[0] = a;
+        _report2[1] = b;
+        return _report2;
+    }
+
+    private string[] Report(string a, string b, string c)
+    {
+        _report3[0] = a;
+        _report3[1] = b;
+        _report3[2] = c;
+        return _report3;
+    }
+
     private static LevelFinishUI? FinishUI => SafaArea.Instance?.LevelFinishUI;
 
     /// <summary>Ends the run as a failure with a reason text; the fail panel opens after <see cref="FailBeatSeconds"/>.</summary>
@@ -134,7 +153,7 @@ public sealed partial class GameManager
     {
         var store = LocalStorage.Ins;
         var tools = ToolsUI.Init;
-        SdkManager.Ins?.OnEventSend(EventType.stageFail, new[] { Dec(store.PassNum), type ?? "", tools?.dj ?? "" });
+        SdkManager.Ins?.OnEventSend(EventType.stageFail, Report(Dec(store.PassNum), type ?? "", tools?.dj ?? ""));
         tools?.Stop();
         _playerData.Heart = 0f;
         MenuUI.Instance?.Upbar();
@@ -158,7 +177,7 @@ public sealed partial class GameManager
         int amount = (int)part;
         var finish = FinishUI;
         if (finish != null) finish.AddDiaT = amount;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "你死了，已走{0}，结算{1},死亡原因：{2}", share, amount, type));
+        Log.Info($"你死了，已走{share}，结算{amount},死亡原因：{type}");
         if (finish != null) finish.FailTipsText = type ?? "";
         QueueEndPanel(EndPanel.Fail, FailBeatSeconds);
         if (firstEnd) StartFailLook();
@@ -190,11 +209,8 @@ public sealed partial class GameManager
         var store = LocalStorage.Ins;
         var sdk = SdkManager.Ins;
         var finish = FinishUI;
-        sdk?.OnEventSend(EventType.stageSuccess, new[]
-        {
-            Dec(store.PassNum), finish != null && finish.ifRevive ? "True" : "False", ToolsUI.Init?.dj ?? "",
-        });
-        sdk?.OnEventSend(EventType.StageRa, new[] { Dec(store.PassNum), "100%" });
+        sdk?.OnEventSend(EventType.stageSuccess, Report(Dec(store.PassNum), finish != null && finish.ifRevive ? "True" : "False", ToolsUI.Init?.dj ?? ""));
+        sdk?.OnEventSend(EventType.StageRa, Report(Dec(store.PassNum), "100%"));
 
         isFail = false;
         GameOver = true;
@@ -207,12 +223,12 @@ public sealed partial class GameManager
             float award = GetAwardRate(store.Bosslevelaward) * d * BossHpRate;
             int b = (int)award;
             store.AddDiamond(b);
-            sdk?.OnEventSend(EventType.moneyChange, new[] { "增加", Dec(b), "过关Boss奖励" });
+            sdk?.OnEventSend(EventType.moneyChange, Report("增加", Dec(b), "过关Boss奖励"));
         }
         else
         {
             store.AddDiamond(d);
-            sdk?.OnEventSend(EventType.moneyChange, new[] { "增加", Dec(d), "过关基础奖励" });
+            sdk?.OnEventSend(EventType.moneyChange, Report("增加", Dec(d), "过关基础奖励"));
         }
         if (finish != null) finish.AddDiaT = d;
         float exp = GetExpRate(store.ExpUpLevel) * d;

@@ -113,7 +113,7 @@ public sealed class BossLevel : Behaviour
         ShowCue(true);
         isStart = true;
         isend = false;
-        if (Log.WantsInfo) Log.Info("ATK:" + (gm != null ? gm.BossLevelATK : 0));
+        Log.Info($"ATK:{(gm != null ? gm.BossLevelATK : 0)}");
     }
 
     protected override void Update()

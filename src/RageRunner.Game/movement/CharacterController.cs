@@ -472,14 +472,10 @@ public sealed class CharacterController : Behaviour
         if (f == null || current == null || node.ConnectionCount == 0) return;
         var target = node.GetConnection(0);
         double start = PointPercent(current, pointIndex);
-        if (Log.WantsInfo)
-        {
-            var sb = new System.Text.StringBuilder();
-            sb.Append(node.Name).Append(" at point ").Append(pointIndex).Append(' ').Append(start);
-            for (int i = 0; i < node.ConnectionCount; i++)
-                sb.Append('\n').Append(node.GetConnection(i).Spline.Name).Append("   在点 ").Append(node.GetConnection(i).PointIndex);
-            Log.Info(sb.ToString());
-        }
+        // lines put together only for a log that keeps them, and then without strings (a junction is passed mid-run)
+        Log.Info($"{node.Name} at point {pointIndex} {start}");
+        for (int i = 0; i < node.ConnectionCount; i++)
+            Log.Info($"{node.GetConnection(i).Spline.Name}   在点 {node.GetConnection(i).PointIndex}");
 
         float d = current.CalculateLength(start, f.UnclipPercent(f.GetPercent()));
         f.Spline = target.Spline;

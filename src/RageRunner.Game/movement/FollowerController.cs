@@ -142,7 +142,7 @@ public sealed class FollowerController : Behaviour
             Log.Error("方向");
         }
         f.SetPercent(f.Travel(p1, d, f.Direction), false, false);
-        Log.Info(f.GetPercent().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info($"{f.GetPercent()}");
     }
 
     // ---- path editing, as on the runner controller ----

@@ -45,6 +45,6 @@ public static class PathEditing
         f.Spline = otherSpline;
         otherSpline.RebuildImmediate();
         f.Follow = true;
-        Log.Info(f.GetPercent().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info($"{f.GetPercent()}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using RageRunner.Engine;
 
 namespace RageRunner.Game;
@@ -26,6 +27,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
 
     private readonly MemoryStream _pending = new();
     private Utf8JsonWriter? _writer;
+    private SafeFileHandle? _events;
     private readonly SortedDictionary<string, AnalyticsValue> _user = new(StringComparer.Ordinal);
     private bool _userDirty;
     private double _now;
@@ -120,31 +122,27 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
         _lastFlush = _now;
         try
         {
-            if ((_pending.Length > 0 || _userDirty) && !Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
             if (_pending.Length > 0)
             {
-                // written through a bare handle at the file's end: a flush in the middle of a run makes no stream,
-                // buffer or file-info objects
+                // one handle at the file's end, kept open between flushes: a flush in the middle of a run makes no
+                // stream, buffer, file-info or handle objects
                 var bytes = new ReadOnlySpan<byte>(_pending.GetBuffer(), 0, (int)_pending.Length);
-                var h = File.OpenHandle(EventsPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
-                try
+                var h = EventsFile();
+                long size = RandomAccess.GetLength(h);
+                if (size > 0 && size + bytes.Length > MaxFileBytes)
                 {
-                    long size = RandomAccess.GetLength(h);
-                    if (size > 0 && size + bytes.Length > MaxFileBytes)
-                    {
-                        h.Dispose();
-                        File.Move(EventsPath, RotatedPath, overwrite: true);
-                        h = File.OpenHandle(EventsPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
-                        size = 0;
-                    }
-                    RandomAccess.Write(h, bytes, size);
-                    RandomAccess.FlushToDisk(h);
+                    CloseEvents();
+                    File.Move(EventsPath, RotatedPath, overwrite: true);
+                    h = EventsFile();
+                    size = 0;
                 }
-                finally { h.Dispose(); }
+                RandomAccess.Write(h, bytes, size);
+                RandomAccess.FlushToDisk(h);
                 _pending.SetLength(0);
             }
             if (_userDirty && !_userStuck)
             {
+                if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
                 WriteUser();
                 _userDirty = false;
             }
@@ -152,11 +150,29 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // opened afresh next time: the folder may have been removed or the disk come back
+            CloseEvents();
             if (!_failing) Log.Warning($"Analytics could not be written, keeping them in memory: {e.Message}");
             _failing = true;
             // Keep memory bounded while the disk refuses writes.
             if (_pending.Length > MaxFileBytes) _pending.SetLength(0);
         }
+    }
+
+    private SafeFileHandle EventsFile()
+    {
+        // a file removed or moved away meanwhile (the folder cleared by hand) is made again rather than written unseen
+        if (_events != null && !File.Exists(EventsPath)) CloseEvents();
+        if (_events != null) return _events;
+        if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
+        _events = File.OpenHandle(EventsPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read | FileShare.Delete);
+        return _events;
+    }
+
+    private void CloseEvents()
+    {
+        _events?.Dispose();
+        _events = null;
     }
 
     private void WriteUser()
@@ -212,5 +228,9 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
         return true;
     }
 
-    public void Dispose() => Flush();
+    public void Dispose()
+    {
+        Flush();
+        CloseEvents();
+    }
 }

@@ -79,7 +79,8 @@ public sealed class LevelFinishUI : Behaviour, ILanguageAware
     /// <summary>After a failure: the plain reward, the fail panel, the reason and the adverts.</summary>
     public void OnFail()
     {
-        if (FailText != null) FailText.Value = GameText.Format(TextId.FailReward, Income() + AddDiaT);
+        // set as a number: the card opening makes no string
+        GameText.SetNumber(FailText, TextId.FailReward, Income() + AddDiaT);
         GuardPanels();
         Fail?.SetActive(true);
         ShowFailTips();

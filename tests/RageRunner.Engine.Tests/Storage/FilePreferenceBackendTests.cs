@@ -156,7 +156,7 @@ public class FilePreferenceBackendTests
     }
 
     [Fact]
-    public void ASaveToTheFileMakesNoStreamObjects()
+    public void ASaveToTheFileAllocatesNothing()
     {
         using var folder = new TempFolder();
         var store = Open(folder);
@@ -173,8 +173,8 @@ public class FilePreferenceBackendTests
                 store.Save();
             }
         }) / 5;
-        // the file handle and the path work of the copy and the rename (a file stream made it 309)
-        Assert.True(perSave <= 256, $"{perSave} bytes per save");
+        // a file stream made it 309, then the file handle and the path work of the copy and the rename 192
+        Assert.Equal(0, perSave);
         Assert.Equal(31, Open(folder).GetInt("coins"));
     }
 

@@ -52,9 +52,9 @@ public sealed class FileAnalyticsClientTests : IDisposable
     }
 
     // A flush comes every few seconds of a run while diamonds are picked up: it must not cost the run a
-    // collection (it made a stream with its 4 KB buffer and a file-info object each time; now only the file handle).
+    // collection (it made a stream with its 4 KB buffer and a file-info object each time, then a file handle).
     [Fact]
-    public void A_timed_flush_in_a_run_allocates_almost_nothing_and_appends_in_order()
+    public void A_timed_flush_in_a_run_allocates_nothing_and_appends_in_order()
     {
         var c = new FileAnalyticsClient(_folder);
         var money = Money(22);
@@ -68,10 +68,24 @@ public sealed class FileAnalyticsClientTests : IDisposable
         Round();
         // fewest over several windows: a one-off of the runtime landing in one window is not a flush's cost
         long perFlush = Allocations.Least(5, () => { for (int i = 0; i < 4; i++) Round(); }) / 4;
-        Assert.True(perFlush <= 128, $"{perFlush} bytes per flush");
+        Assert.Equal(0, perFlush);
         var lines = File.ReadAllLines(c.EventsPath);
         Assert.Equal(105, lines.Length);
         Assert.All(lines, l => Assert.Equal("moneyChange", JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
+    // the events file is kept open between flushes: one cleared away by hand meanwhile is made again, not written unseen
+    [Fact]
+    public void An_events_file_removed_while_the_game_runs_is_made_again_at_the_next_flush()
+    {
+        using var c = new FileAnalyticsClient(_folder);
+        c.Track("a", Money(1));
+        c.Flush();
+        Directory.Delete(_folder, true);
+        c.Track("b", Money(2));
+        c.Flush();
+        var line = Assert.Single(File.ReadAllLines(c.EventsPath));
+        Assert.Contains("\"name\":\"b\"", line);
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public sealed class StartBuff : Behaviour
         SetLevel(track, level + 1);
         RefreshTexts(track);
         MenuUI.Instance?.RefreshBalance();
-        if (track == UpgradeTrack.Diamond) Log.Info("钻石收益等级：" + (level + 1).ToString(CultureInfo.InvariantCulture));
+        if (track == UpgradeTrack.Diamond) Log.Info($"钻石收益等级：{level + 1}");
     }
 
     /// <summary>Level and cost texts of a track's button: "lv" and "num" on the income card, else its second and third text.</summary>
