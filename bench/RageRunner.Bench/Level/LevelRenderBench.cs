@@ -17,13 +17,15 @@ internal static class LevelRenderBench
 {
     private const int Width = 540, Height = 960;
     private const int SurveyEvery = 120, SurveyCap = 60 * 180;
-    private const int Warm = 120, Moments = 8, Rounds = 15, Block = 8, MinGap = 30;
-    private const double Target = 1.3;
+    private const int Warm = 120, Rounds = 15, Block = 8, MinGap = 30;
+    private static int Moments = 8;
+    private const double Target = 0.8;
 
     private sealed class Moment
     {
         public double Seconds;
-        public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws;
+        public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws, Calls;
+        public PictureDiff.Result Picture;
         public readonly List<double> Frame = new(), Render = new(), Bare = new(), Tick = new();
         public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes, TickBytes;
     }
@@ -34,6 +36,7 @@ internal static class LevelRenderBench
         string? folder = null;
         foreach (var a in args)
         {
+            if (a.StartsWith("--moments=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(10), NumberStyles.None, CultureInfo.InvariantCulture, out int mc) && mc >= 1) { Moments = mc; continue; }
             if (level == 0 && int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= LevelManager.levelNum) level = n;
             else folder = a;
         }
@@ -69,9 +72,10 @@ internal static class LevelRenderBench
             {
                 Seconds = host.World.Time.UnscaledTime - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.CulledCount,
                 Renderers = host.World.Renderers.Count, Ui = host.Ui.DrawnCount, Meshes = bare.MeshCount, Rects = bare.RectCount,
-                Texts = bare.TextCount, TextDraws = bare.TextDraws,
+                Texts = bare.TextCount, TextDraws = bare.TextDraws, Calls = host.Scene.OpaqueDrawCalls,
             };
             for (int i = 0; i < 10; i++) { host.Render(); bare.Frame(); }
+            mo.Picture = ComparePictures(host, bare, folder, $"level{level}-m{m + 1}");
             if (folder != null)
             {
                 host.Target.SavePng(Path.Combine(folder, $"level{level}-m{m + 1}-host.png"));
@@ -182,8 +186,8 @@ internal static class LevelRenderBench
         Console.WriteLine("the bare loop's copy taken again before each of its blocks; short blocks, so all four follow the same stretch of the run (the full frames and");
         Console.WriteLine("world steps move it on). ms/frame is the median block.");
         Console.WriteLine();
-        Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | host opaque calls | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame | pictures: px apart (max channel) |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var renderRatios = new List<double>();
         var frameRatios = new List<double>();
         var bares = new List<double>();
@@ -191,6 +195,7 @@ internal static class LevelRenderBench
         var frames = new List<double>();
         var ticks = new List<double>();
         long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0, tickBytes = 0;
+        bool picturesSame = true;
         for (int i = 0; i < moments.Count; i++)
         {
             var m = moments[i];
@@ -199,7 +204,9 @@ internal static class LevelRenderBench
             renderRatios.Add(r / b); frameRatios.Add(f / b);
             minBytes = Math.Min(minBytes, m.MinBytes);
             bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes; tickBytes += m.TickBytes;
-            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Median(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} |");
+            var pic = m.Picture;
+            if (!pic.Same) picturesSame = false;
+            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {m.Calls} | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Median(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} | {pic.Differing} ({pic.MaxChannel}){(pic.Same ? "" : " DIFFERENT")} |");
         }
         double rr = Median(renderRatios), fr = Median(frameRatios);
         Console.WriteLine();
@@ -207,6 +214,7 @@ internal static class LevelRenderBench
         Console.WriteLine($"host render only     {Median(renders),8:0.000} ms/frame   ratio {rr:0.00} (median of the moments' ratios)");
         Console.WriteLine($"host full frame      {Median(frames),8:0.000} ms/frame   ratio {fr:0.00}  (input, world tick, audio, render)   target <= {Target:0.0} {(fr <= Target ? "ok" : "MISSED")}");
         Console.WriteLine($"world tick alone     {Median(ticks),8:0.000} ms/frame   (the game's step without drawing, part of the full frame)");
+        Console.WriteLine($"pictures             host and bare loop {(picturesSame ? "the same" : "DIFFERENT")} at every moment (a pixel is apart when a channel differs by more than {PictureDiff.Tolerance}; the same when at most {PictureDiff.MaxShare:0.00%} are)");
         Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}, the world step alone {tickBytes / (double)Math.Max(1, counted):0.0}");
         Console.WriteLine();
         Console.WriteLine("The bare loop replays the mesh draws the host's scene renderer issued at the moment (after its culling, transparent");
@@ -218,7 +226,33 @@ internal static class LevelRenderBench
         Console.WriteLine("Input in the host's frames comes from its input script (the steering) instead of the mouse.");
         Console.WriteLine(runEnd);
         if (folder != null) Console.WriteLine($"pictures: {Path.GetFullPath(folder)}/level{level}-mK-host.png and -bare.png (K = moment)");
-        return fr <= Target;
+        return fr <= Target && picturesSame;
+    }
+
+    /// <summary>
+    /// The host's scene and the bare loop's replay of it, meshes alone (the bare loop's UI and labels are stand-ins,
+    /// not the host's picture), drawn at the same moment and compared pixel by pixel.
+    /// </summary>
+    private static PictureDiff.Result ComparePictures(DesktopHost host, LevelBareLoop bare, string? folder, string name)
+    {
+        var target = host.Target;
+        host.Scene.DrawLabels = false;
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(target.Texture);
+            Raylib_cs.Raylib.ClearBackground(SceneRenderer.Horizon);
+            host.Scene.Draw(host.World, target.Width, target.Height);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+        finally { host.Scene.DrawLabels = true; }
+        bare.SceneOnly();
+        var result = PictureDiff.Compare(target.Texture, bare.Picture);
+        if (folder != null)
+        {
+            target.SavePng(Path.Combine(folder, $"{name}-host-scene.png"));
+            bare.Save(Path.Combine(folder, $"{name}-bare-scene.png"));
+        }
+        return result;
     }
 
     private static string End(HostedGame game) => !game.Manager.GameOver ? "going" : game.Manager.isFail ? "failed" : "won";

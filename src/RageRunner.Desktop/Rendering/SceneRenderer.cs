@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private Frustum _frustum;
+    private readonly InstanceBatch _batch;
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
     private readonly Dictionary<Text3D, TextLayout> _text3D = new();
@@ -49,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _models = models;
         _shader = shader;
         _fonts = fonts;
+        _batch = new InstanceBatch(shader);
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsValid) _material.Shader = shader.Shader;
@@ -58,6 +60,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn in the latest frame (after culling), and culled ones.</summary>
     public int DrawnCount { get; private set; }
     public int CulledCount { get; private set; }
+
+    /// <summary>Whether the 3D texts go over the picture (benchmarks compare pictures of the meshes alone).</summary>
+    public bool DrawLabels { get; set; } = true;
+
+    /// <summary>Instanced draw calls the opaque objects of the latest frame took.</summary>
+    public int OpaqueDrawCalls => _batch.DrawCalls;
 
     /// <summary>The render camera of the latest frame (for projecting points).</summary>
     public Camera3D Camera3D { get; private set; }
@@ -119,6 +127,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawParticles(e, eye);
         }
 
+        // Opaque objects go out grouped by mesh before the transparent ones, which need their far-to-near order.
+        _batch.Flush(DrawObserver);
+
         if (_transparentCount > 1) _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
         for (int i = 0; i < _transparentCount; i++)
         {
@@ -127,7 +138,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
 
-        DrawTexts3D(world, cam, width, height);
+        if (DrawLabels) DrawTexts3D(world, cam, width, height);
     }
 
     private void DrawBody(SkinnedBody b, Vector3 eye)
@@ -240,7 +251,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye), Texture = tex };
             return;
         }
-        DrawNow(mesh.Mesh, m, color, emission, tex);
+        if (_batch.Available) _batch.Add(mesh.Mesh, m, Colors.ToColor(color), emission, tex);
+        else DrawNow(mesh.Mesh, m, color, emission, tex);
     }
 
     private void DrawNow(Mesh mesh, in Matrix4x4 m, Vector4 color, float emission, Texture2D texture)
@@ -292,5 +304,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // The material's shader belongs to the lit shader and its texture to the library or Raylib; only the maps are ours.
         Raylib.MemFree(_material.Maps);
+        _batch.Dispose();
     }
 }
