@@ -70,7 +70,7 @@ internal static class LevelRenderBench
             bare.Capture();
             var mo = new Moment
             {
-                Seconds = host.World.Time.UnscaledTime - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.CulledCount,
+                Seconds = host.World.Time.UnscaledTime - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.VisitedCount,
                 Renderers = host.World.Renderers.Count, Ui = host.Ui.DrawnCount, Meshes = bare.MeshCount, Rects = bare.RectCount,
                 Texts = bare.TextCount, TextDraws = bare.TextDraws, Calls = host.Scene.OpaqueDrawCalls,
             };
@@ -141,7 +141,7 @@ internal static class LevelRenderBench
         var result = new (int Frames, int Drawn)[LevelManager.levelNum + 1];
         Console.WriteLine("## Levels surveyed (one steered, invincible run each; the host renders every 2 s of game time)");
         Console.WriteLine();
-        Console.WriteLine("| level | run s | end | renderers | drawn mid-run | culled mid-run | UI items mid-run | drawn peak |");
+        Console.WriteLine("| level | run s | end | renderers | drawn mid-run | renderers visited mid-run | UI items mid-run | drawn peak |");
         Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|");
         var samples = new List<(int Frame, int Drawn, int Culled, int Renderers, int Ui)>();
         for (int id = 1; id <= LevelManager.levelNum; id++)
@@ -158,7 +158,7 @@ internal static class LevelRenderBench
                 frame++;
                 if (frame % SurveyEvery != 0) continue;
                 host.Render();
-                samples.Add((frame, host.Scene.DrawnCount, host.Scene.CulledCount, host.World.Renderers.Count, host.Ui.DrawnCount));
+                samples.Add((frame, host.Scene.DrawnCount, host.Scene.VisitedCount, host.World.Renderers.Count, host.Ui.DrawnCount));
             }
             string end = End(game);
             game.LeaveRun();
@@ -186,7 +186,7 @@ internal static class LevelRenderBench
         Console.WriteLine("the bare loop's copy taken again before each of its blocks; short blocks, so all four follow the same stretch of the run (the full frames and");
         Console.WriteLine("world steps move it on). ms/frame is the median block.");
         Console.WriteLine();
-        Console.WriteLine("| moment | run s | drawn | culled | renderers | UI items | bare: meshes, rects, texts (draws) | host opaque calls | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame | pictures: px apart (max channel) |");
+        Console.WriteLine("| moment | run s | drawn | renderers visited | renderers | UI items | bare: meshes, rects, texts (draws) | host opaque calls | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame | pictures: px apart (max channel) |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var renderRatios = new List<double>();
         var frameRatios = new List<double>();

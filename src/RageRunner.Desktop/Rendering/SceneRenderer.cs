@@ -28,6 +28,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private Frustum _frustum;
     private readonly InstanceBatch _batch;
+    private readonly RendererIndex _index;
+    private readonly List<MeshRenderer> _visible = new();
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
     private readonly Dictionary<Text3D, TextLayout> _text3D = new();
@@ -51,15 +53,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader = shader;
         _fonts = fonts;
         _batch = new InstanceBatch(shader);
+        _index = new RendererIndex(Radius);
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsValid) _material.Shader = shader.Shader;
         else Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
     }
 
-    /// <summary>Objects drawn in the latest frame (after culling), and culled ones.</summary>
+    /// <summary>Objects drawn in the latest frame (after culling), and culled ones (of those looked at).</summary>
     public int DrawnCount { get; private set; }
     public int CulledCount { get; private set; }
+
+    /// <summary>Mesh renderers the latest frame looked at: those in grid cells the view reaches and the moving ones.</summary>
+    public int VisitedCount => _index.VisitedCount;
 
     /// <summary>Whether the 3D texts go over the picture (benchmarks compare pictures of the meshes alone).</summary>
     public bool DrawLabels { get; set; } = true;
@@ -100,11 +106,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetView(eye, Colors.Rgb(Horizon), far * FogStart, far * FogEnd);
         _transparentCount = 0;
 
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        // Only the renderers in cells the view reaches, and the moving ones.
+        _index.Sync(world);
+        _visible.Clear();
+        _index.Query(_frustum, _visible);
+        for (int i = 0; i < _visible.Count; i++)
         {
-            var r = renderers[i];
-            if (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy) continue;
+            var r = _visible[i];
             if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) continue;
             var m = WorldSpace.ToRender(r.Transform.LocalToWorldMatrix);
             var mat = r.Materials.Count > 0 ? r.Materials[0] : null;
@@ -235,13 +243,25 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static float Unit(uint h) => (h & 0xFFFFFF) / 16777216f;
 
-    private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye, string? texture = null)
+    /// <summary>The bounding radius the frustum test uses for a renderer drawn with this render-space matrix; −1 when it draws nothing.</summary>
+    private float Radius(MeshRenderer r, Matrix4x4 m)
     {
-        var centre = m.Translation;
+        if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) return -1f;
+        return BoundingRadius(mesh, m);
+    }
+
+    private static float BoundingRadius(in GpuMesh mesh, in Matrix4x4 m)
+    {
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        float radius = mesh.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return mesh.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye, string? texture = null)
+    {
+        var centre = m.Translation;
+        float radius = BoundingRadius(mesh, m);
         if (color.W <= 0.004f || !_frustum.Intersects(centre, radius)) { CulledCount++; return; }
         DrawnCount++;
         var tex = _textures.TryGet(texture, out var t) ? t : _white;

@@ -24,6 +24,9 @@ public class Transform : Component
     /// <summary>Bumped on every change to this transform or any above it; renderers can cache against it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told of every change that bumps <see cref="Version"/>; null for most transforms.</summary>
+    public ITransformWatcher? Watcher { get; set; }
+
     public Transform? Parent
     {
         get => _parent;
@@ -246,6 +249,7 @@ public class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        Watcher?.Moved(this);
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;
         MarkChildren();
@@ -257,6 +261,7 @@ public class Transform : Component
         {
             var c = Children[i];
             c.Version++;
+            c.Watcher?.Moved(c);
             if (!c._dirty) { c._dirty = true; }
             c.MarkChildren();
         }

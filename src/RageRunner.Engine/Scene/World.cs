@@ -77,6 +77,13 @@ public sealed class World : IDisposable
     public event Action<int>? SceneLoaded;
 
     public List<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>
+    /// Renderers ever added to and removed from <see cref="Renderers"/>. Added ones go at the end of the list, so
+    /// a cache of it finds the newest there and sweeps out destroyed ones only when removals moved.
+    /// </summary>
+    public long RenderersAdded { get; private set; }
+    public long RenderersRemoved { get; private set; }
     public List<SkinnedBody> SkinnedBodies { get; } = new();
     public List<ParticleEffect> ParticleEffects { get; } = new();
     public List<Text3D> Texts3D { get; } = new();
@@ -626,7 +633,7 @@ public sealed class World : IDisposable
     {
         switch (c)
         {
-            case MeshRenderer r: Renderers.Add(r); break;
+            case MeshRenderer r: Renderers.Add(r); RenderersAdded++; break;
             case SkinnedBody s: SkinnedBodies.Add(s); break;
             case Text3D t: Texts3D.Add(t); break;
         }
@@ -667,7 +674,7 @@ public sealed class World : IDisposable
         if (c is Behaviour) _behaviourCount--;
         switch (c)
         {
-            case MeshRenderer: _goneRenderers++; break; // dropped by DropGoneRenderers
+            case MeshRenderer: _goneRenderers++; RenderersRemoved++; break; // dropped by DropGoneRenderers
             case SkinnedBody s: SkinnedBodies.Remove(s); break;
             case Text3D t: Texts3D.Remove(t); break;
             case ParticleEffect pe: ParticleEffects.Remove(pe); break;
