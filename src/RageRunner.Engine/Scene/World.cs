@@ -50,7 +50,17 @@ public sealed class World : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>Logical screen size in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (value == _screenSize) return;
+            _screenSize = value;
+            UI?.MarkLayoutDirty();
+        }
+    }
+    private Vector2 _screenSize = new(1080, 1920);
 
     /// <summary>When true, an exception in a behaviour callback is rethrown (tests); otherwise it is logged and the frame goes on.</summary>
     public bool ThrowOnError { get; set; }
