@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _visible = new();
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
-    private readonly Dictionary<Text3D, TextLayout> _text3D = new();
+    private readonly LabelLayouts _labels = new();
     private static readonly Comparison<PendingDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private struct PendingDraw
@@ -302,22 +302,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             float px = tx.Size * tx.Transform.LossyScale.Y * f * height * 0.5f / depth;
             if (px < 2f) continue;
             var screen = Raylib.GetWorldToScreenEx(WorldSpace.ToRender(world3), Camera3D, width, height);
-            if (!_text3D.TryGetValue(tx, out var layout)) { layout = new TextLayout(); _text3D[tx] = layout; }
-            layout.Update(tx.Text, px, 0f, _fonts);
-            var pos = new Vector2(screen.X - layout.Width * 0.5f, screen.Y - px * 0.5f);
-            TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, layout.Width);
+            var layout = _labels.For(tx, _fonts);
+            float w = LabelLayouts.Width(layout, px);
+            var pos = new Vector2(screen.X - w * 0.5f, screen.Y - px * 0.5f);
+            TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, w);
         }
         // Labels of destroyed texts are let go now and then, not every frame.
-        if (world.Time.FrameCount % 600 == 0 && _text3D.Count > texts.Count) Prune(texts);
-    }
-
-    private readonly List<Text3D> _prune = new();
-
-    private void Prune(List<Text3D> alive)
-    {
-        _prune.Clear();
-        foreach (var k in _text3D.Keys) if (k.IsDestroyed || !alive.Contains(k)) _prune.Add(k);
-        foreach (var k in _prune) _text3D.Remove(k);
+        if (world.Time.FrameCount % 600 == 0) _labels.Prune(texts);
     }
 
     public void Dispose()
