@@ -16,7 +16,7 @@ namespace RageRunner.Bench.Level;
 internal static class LevelRenderBench
 {
     private const int Width = 540, Height = 960;
-    private const int SurveyEvery = 120, SurveyCap = 60 * 180;
+    private const int SurveyEvery = 120, SurveyCap = 60 * 600;
     private const int Warm = 120, Rounds = 15, Block = 8, MinGap = 30;
     private static int Moments = 8;
     private const double Target = 0.8;
@@ -32,29 +32,61 @@ internal static class LevelRenderBench
 
     public static int Run(string[] args)
     {
-        int level = 0;
+        int level = 0, factor = 8;
         string? folder = null;
         foreach (var a in args)
         {
             if (a.StartsWith("--moments=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(10), NumberStyles.None, CultureInfo.InvariantCulture, out int mc) && mc >= 1) { Moments = mc; continue; }
+            if (a.StartsWith("--scaled=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(9), NumberStyles.None, CultureInfo.InvariantCulture, out int sf) && sf >= 2 && sf <= 8) { factor = sf; continue; }
+            if (a == "--no-scaled") { factor = 0; continue; }
             if (level == 0 && int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= LevelManager.levelNum) level = n;
             else folder = a;
         }
         if (folder != null) Directory.CreateDirectory(folder);
         Log.InfoEnabled = false;
 
-        using var game = new HostedGame(Width, Height);
-        var host = game.Host;
-        var lengths = Survey(game, level);
-        if (level == 0)
+        // The long course takes the place of its source level in a copy of the level folder, so one window and one
+        // run measure the shipped level and the long course side by side.
+        string? levels = factor > 0 ? ScaledFolder(factor) : null;
+        try
         {
-            level = 1;
-            for (int id = 2; id <= LevelManager.levelNum; id++) if (lengths[id].Drawn > lengths[level].Drawn) level = id;
-            Console.WriteLine($"densest: level {level} ({lengths[level].Drawn} objects drawn mid-run)");
-            Console.WriteLine();
+            using var game = new HostedGame(Width, Height, levels);
+            int scaledId = factor > 0 ? ScaledCourse.DefaultSource : 0;
+            var lengths = Survey(game, level, scaledId, factor);
+            if (level == 0)
+            {
+                level = scaledId == 1 ? 2 : 1;
+                for (int id = 1; id <= LevelManager.levelNum; id++)
+                    if (id != scaledId && lengths[id].Drawn > lengths[level].Drawn) level = id;
+                Console.WriteLine($"densest shipped: level {level} ({lengths[level].Drawn} objects drawn mid-run)");
+                Console.WriteLine();
+            }
+            bool ok = Measure(game, level, lengths[level].Frames, folder, $"Level {level}");
+            if (scaledId != 0 && level != scaledId)
+                ok &= Measure(game, scaledId, lengths[scaledId].Frames, folder, $"Level {scaledId} made {factor}x as long");
+            return ok ? 0 : 1;
         }
+        finally
+        {
+            if (levels != null) try { Directory.Delete(levels, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The shipped level files, with the default source's course written <paramref name="factor"/> times as long.</summary>
+    private static string ScaledFolder(int factor)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-render-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        foreach (var f in Directory.GetFiles(LevelReader.ContentFolder, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dir, LevelReader.FileNameFor(ScaledCourse.DefaultSource)), ScaledCourse.Write(ScaledCourse.DefaultSource, factor));
+        return dir;
+    }
+
+    private static bool Measure(HostedGame game, int level, int runFrames, string? folder, string title)
+    {
+        var host = game.Host;
         // Moments spread over the run the survey saw; each moves the run on by its full-frame and world-step blocks.
-        int gap = Math.Max(MinGap, (lengths[level].Frames - Warm - 60) / Moments - 2 * Rounds * Block);
+        int gap = Math.Max(MinGap, (runFrames - Warm - 60) / Moments - 2 * Rounds * Block);
 
         game.Load(level);
         game.StartRun(level);
@@ -126,27 +158,33 @@ internal static class LevelRenderBench
             }
             moments.Add(mo);
         }
-        if (moments.Count == 0) { Console.WriteLine($"level {level}: the run ended before the first moment"); return 1; }
+        if (moments.Count == 0) { Console.WriteLine($"level {level}: the run ended before the first moment"); return false; }
         string runEnd = $"after the last moment, {host.World.Time.UnscaledTime - start:0.0} s into the run: {(game.Manager.GameOver ? End(game) : "still going")}";
-        return Report(level, moments, folder, runEnd) ? 0 : 1;
+        bool ok = Report(level, title, moments, folder, runEnd);
+        // to the finish without drawing, and back to the main screen for what comes next
+        var steering = new ScriptedSteering(level);
+        for (int f = 0; !game.Manager.GameOver && f < SurveyCap; f++) game.SteeredTick(steering, f);
+        if (game.Manager.GameOver) game.LeaveRun();
+        return ok;
     }
 
     /// <summary>
     /// Every level once (or only <paramref name="only"/>), run headless in the host's world with the host rendering
     /// every 2 s of game time: its run length and the draws at mid-run, by level id.
     /// </summary>
-    private static (int Frames, int Drawn)[] Survey(HostedGame game, int only)
+    private static (int Frames, int Drawn)[] Survey(HostedGame game, int only, int scaledId, int factor)
     {
         var host = game.Host;
         var result = new (int Frames, int Drawn)[LevelManager.levelNum + 1];
         Console.WriteLine("## Levels surveyed (one steered, invincible run each; the host renders every 2 s of game time)");
+        if (scaledId != 0) Console.WriteLine($"Level {scaledId} here is its course made {factor}x as long.");
         Console.WriteLine();
         Console.WriteLine("| level | run s | end | renderers | drawn mid-run | renderers visited mid-run | UI items mid-run | drawn peak |");
         Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|");
         var samples = new List<(int Frame, int Drawn, int Culled, int Renderers, int Ui)>();
         for (int id = 1; id <= LevelManager.levelNum; id++)
         {
-            if (only != 0 && id != only) continue;
+            if (only != 0 && id != only && id != scaledId) continue;
             game.Load(id);
             game.StartRun(id);
             var steering = new ScriptedSteering(id);
@@ -178,9 +216,9 @@ internal static class LevelRenderBench
         return result;
     }
 
-    private static bool Report(int level, List<Moment> moments, string? folder, string runEnd)
+    private static bool Report(int level, string title, List<Moment> moments, string? folder, string runEnd)
     {
-        Console.WriteLine($"## Level {level} in the desktop host, {Width}x{Height} px, against a bare Raylib loop");
+        Console.WriteLine($"## {title} in the desktop host, {Width}x{Height} px, against a bare Raylib loop");
         Console.WriteLine();
         Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind (host full frame, host render only, world tick alone, bare loop), the order rotated per round,");
         Console.WriteLine("the bare loop's copy taken again before each of its blocks; short blocks, so all four follow the same stretch of the run (the full frames and");

@@ -5,19 +5,16 @@ namespace RageRunner.Desktop;
 
 /// <summary>
 /// The world's mesh renderers by where they are, so a frame visits only those near the view. A course is long and
-/// thin, so a flat grid of square cells over the ground (render-space x and z) holds the still renderers, each in
-/// the cell of its centre, the cell's box grown to hold its whole bounding sphere. A renderer whose transform
-/// changes (the transform's watcher tells) leaves its cell for the moving list, which is tested one by one every
-/// frame; after <see cref="SettleFrames"/> frames without a change it goes back into the grid. New renderers are
-/// taken from the end of the world's list, destroyed ones swept out when the world's removal count moves.
+/// thin, so a flat grid of square cells over the ground (render-space x and z) holds them, each in the cell of its
+/// centre, the cell's box grown to hold its whole bounding sphere. Still renderers are filed once; one whose
+/// transform changes (the transform's watcher tells) is measured again that frame and moved to the cell it is in
+/// now. New renderers are taken from the end of the world's list, destroyed ones swept out when the world's removal
+/// count moves. Renderers that draw nothing (no mesh yet) wait in a list looked at every frame.
 /// </summary>
 public sealed class RendererIndex : ITransformWatcher
 {
     /// <summary>Side of a grid cell in render units: a few obstacles wide, a small part of the view's depth.</summary>
     public const float CellSize = 16f;
-
-    /// <summary>Frames a moving renderer must stay still before it is filed in the grid again.</summary>
-    public const int SettleFrames = 60;
 
     // Keeps a box test on the safe side of a sphere test that rounds the other way.
     private const float Slack = 1e-3f;
@@ -26,14 +23,11 @@ public sealed class RendererIndex : ITransformWatcher
     {
         public MeshRenderer? Renderer;
         public Vector3 Centre;
-        public float Radius;      // < 0: draws nothing now (no mesh); kept moving so it is looked at again
-        public int Cell;          // -1 while moving or free
-        public int Slot;          // position in its cell's list or in the moving list
-        public int Version;
-        public int Still;
+        public float Radius;        // < 0: draws nothing now (no mesh); waits in the meshless list
+        public int Cell;            // -1 while meshless or free
+        public int Slot;            // position in its cell's list or in the meshless list
         public int NextOnTransform; // other entries of the same transform, -1 at the end
         public bool Queued;         // in the list of moved ones already this frame
-        public bool Stale;          // moving, and told of a change its transform's version does not show (a new mesh)
     }
 
     private sealed class Cell
@@ -50,7 +44,7 @@ public sealed class RendererIndex : ITransformWatcher
     private readonly Dictionary<Transform, int> _byTransform = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, int> _cellOf = new();
     private readonly List<Cell> _cells = new();
-    private readonly List<int> _moving = new();
+    private readonly List<int> _meshless = new();
     private readonly List<int> _moved = new();
     private World? _world;
     private long _added, _removed;
@@ -61,9 +55,11 @@ public sealed class RendererIndex : ITransformWatcher
     /// </param>
     public RendererIndex(Func<MeshRenderer, Matrix4x4, float> radius) => _radius = radius;
 
-    /// <summary>Renderers filed in the grid, and moving ones.</summary>
-    public int StillCount => _slotOf.Count - _moving.Count;
-    public int MovingCount => _moving.Count;
+    /// <summary>Renderers indexed.</summary>
+    public int Count => _slotOf.Count;
+
+    /// <summary>Renderers measured again by the latest <see cref="Sync"/> because they moved.</summary>
+    public int MovedCount { get; private set; }
 
     /// <summary>Renderers looked at by the latest <see cref="Query"/> (the rest were in cells out of view).</summary>
     public int VisitedCount { get; private set; }
@@ -90,23 +86,17 @@ public sealed class RendererIndex : ITransformWatcher
                 if (!r.IsDestroyed && !_slotOf.ContainsKey(r)) Add(r);
             }
         }
+        MovedCount = _moved.Count;
         for (int i = 0; i < _moved.Count; i++)
         {
             int e = _moved[i];
             ref var en = ref _entries[e];
             en.Queued = false;
-            if (en.Renderer != null && en.Cell >= 0) Unfile(e);
+            if (en.Renderer != null) Refile(e);
         }
         _moved.Clear();
-        for (int i = _moving.Count - 1; i >= 0; i--)
-        {
-            int e = _moving[i];
-            ref var en = ref _entries[e];
-            var t = en.Renderer!.Transform;
-            if (t.Version != en.Version || en.Stale) { en.Version = t.Version; en.Still = 0; en.Stale = false; Measure(ref en); }
-            else if (en.Radius < 0f) Measure(ref en);
-            else if (++en.Still >= SettleFrames) File(e);
-        }
+        // a mesh may have come for these
+        for (int i = _meshless.Count - 1; i >= 0; i--) Refile(_meshless[i]);
     }
 
     /// <summary>
@@ -123,19 +113,15 @@ public sealed class RendererIndex : ITransformWatcher
             if (cell.Items.Count == 0 || !frustum.IntersectsBox(cell.Min, cell.Max)) continue;
             var items = cell.Items;
             visited += items.Count;
-            for (int i = 0; i < items.Count; i++) Consider(items[i], frustum, visible);
+            for (int i = 0; i < items.Count; i++)
+            {
+                ref var en = ref _entries[items[i]];
+                var r = en.Renderer!;
+                if (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy) continue;
+                if (frustum.Intersects(en.Centre, en.Radius)) visible.Add(r);
+            }
         }
-        visited += _moving.Count;
-        for (int i = 0; i < _moving.Count; i++) Consider(_moving[i], frustum, visible);
         VisitedCount = visited;
-    }
-
-    private void Consider(int e, in Frustum frustum, List<MeshRenderer> visible)
-    {
-        ref var en = ref _entries[e];
-        var r = en.Renderer!;
-        if (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy || en.Radius < 0f) return;
-        if (frustum.Intersects(en.Centre, en.Radius)) visible.Add(r);
     }
 
     void ITransformWatcher.Moved(Transform transform)
@@ -144,8 +130,7 @@ public sealed class RendererIndex : ITransformWatcher
         for (; e >= 0; e = _entries[e].NextOnTransform)
         {
             ref var en = ref _entries[e];
-            if (en.Cell < 0) en.Stale = true;
-            else if (!en.Queued) { en.Queued = true; _moved.Add(e); }
+            if (!en.Queued) { en.Queued = true; _moved.Add(e); }
         }
     }
 
@@ -156,7 +141,7 @@ public sealed class RendererIndex : ITransformWatcher
         _slotOf.Clear();
         _cellOf.Clear();
         _cells.Clear();
-        _moving.Clear();
+        _meshless.Clear();
         _moved.Clear();
         _free.Clear();
         Array.Clear(_entries, 0, _used);
@@ -179,58 +164,57 @@ public sealed class RendererIndex : ITransformWatcher
         }
         var t = r.Transform;
         ref var en = ref _entries[e];
-        en = new Entry { Renderer = r, Cell = -1, Version = t.Version, NextOnTransform = -1 };
-        Measure(ref en);
+        en = new Entry { Renderer = r, Cell = -1, Slot = -1, NextOnTransform = -1 };
         _slotOf.Add(r, e);
         if (_byTransform.TryGetValue(t, out int head)) en.NextOnTransform = head;
         _byTransform[t] = e;
         t.Watcher = this;
-        // Filed at once: what is built stays where it was built until it moves.
-        en.Slot = _moving.Count;
-        _moving.Add(e);
-        if (en.Radius >= 0f) File(e);
+        Refile(e);
     }
 
-    private void Measure(ref Entry en)
+    /// <summary>Measures an entry where it is now and files it in the cell of its centre (or the meshless list).</summary>
+    private void Refile(int e)
     {
+        ref var en = ref _entries[e];
         var m = WorldSpace.ToRender(en.Renderer!.Transform.LocalToWorldMatrix);
         en.Centre = m.Translation;
         en.Radius = _radius(en.Renderer, m);
-    }
-
-    /// <summary>From the moving list into the grid cell of its centre.</summary>
-    private void File(int e)
-    {
-        ref var en = ref _entries[e];
-        RemoveAt(_moving, en.Slot);
-        long key = ((long)(int)MathF.Floor(en.Centre.X / CellSize) << 32) | (uint)(int)MathF.Floor(en.Centre.Z / CellSize);
-        if (!_cellOf.TryGetValue(key, out int c))
+        int cell = -1;
+        if (en.Radius >= 0f)
         {
-            c = _cells.Count;
-            _cells.Add(new Cell());
-            _cellOf.Add(key, c);
+            long key = ((long)(int)MathF.Floor(en.Centre.X / CellSize) << 32) | (uint)(int)MathF.Floor(en.Centre.Z / CellSize);
+            if (!_cellOf.TryGetValue(key, out cell))
+            {
+                cell = _cells.Count;
+                _cells.Add(new Cell());
+                _cellOf.Add(key, cell);
+            }
         }
-        var cell = _cells[c];
-        en.Cell = c;
-        en.Slot = cell.Items.Count;
-        en.Still = 0;
-        cell.Items.Add(e);
-        var reach = new Vector3(en.Radius + Slack);
-        cell.Min = Vector3.Min(cell.Min, en.Centre - reach);
-        cell.Max = Vector3.Max(cell.Max, en.Centre + reach);
+        if (cell != en.Cell || en.Slot < 0)
+        {
+            Unlink(e);
+            var list = cell >= 0 ? _cells[cell].Items : _meshless;
+            en.Cell = cell;
+            en.Slot = list.Count;
+            list.Add(e);
+        }
+        if (cell >= 0)
+        {
+            // The box only grows: it has to hold what is in the cell, and what left it costs a test at most.
+            var c = _cells[cell];
+            var reach = new Vector3(en.Radius + Slack);
+            c.Min = Vector3.Min(c.Min, en.Centre - reach);
+            c.Max = Vector3.Max(c.Max, en.Centre + reach);
+        }
     }
 
-    /// <summary>Out of its cell into the moving list (the cell's box stays as large: it only has to hold what is left).</summary>
-    private void Unfile(int e)
+    /// <summary>Out of its cell or the meshless list.</summary>
+    private void Unlink(int e)
     {
         ref var en = ref _entries[e];
-        RemoveAt(_cells[en.Cell].Items, en.Slot);
-        en.Cell = -1;
-        en.Still = 0;
-        en.Version = en.Renderer!.Transform.Version;
-        Measure(ref en);
-        en.Slot = _moving.Count;
-        _moving.Add(e);
+        if (en.Slot < 0) return;
+        RemoveAt(en.Cell >= 0 ? _cells[en.Cell].Items : _meshless, en.Slot);
+        en.Slot = -1;
     }
 
     /// <summary>Swap-removes a slot from a list of entries, keeping the moved entry's slot true.</summary>
@@ -259,8 +243,7 @@ public sealed class RendererIndex : ITransformWatcher
     {
         ref var en = ref _entries[e];
         var r = en.Renderer!;
-        if (en.Cell >= 0) RemoveAt(_cells[en.Cell].Items, en.Slot);
-        else RemoveAt(_moving, en.Slot);
+        Unlink(e);
         _slotOf.Remove(r);
         var t = r.Transform;
         // unlink from its transform's chain
@@ -283,6 +266,7 @@ public sealed class RendererIndex : ITransformWatcher
         }
         en = default;
         en.Cell = -1;
+        en.Slot = -1;
         _free.Push(e);
     }
 }

@@ -130,7 +130,7 @@ public class RendererIndexTests
     }
 
     [Fact]
-    public void A_view_down_a_long_course_visits_a_small_part_of_it_and_still_objects_stay_in_the_grid()
+    public void A_view_down_a_long_course_visits_a_small_part_of_it_and_only_what_moved_is_measured_again()
     {
         using var d = new WorldDriver();
         var world = d.World;
@@ -140,16 +140,16 @@ public class RendererIndexTests
         index.Sync(world);
         index.Query(View(new Vector3(0f, 6f, 1200f), new Vector3(0f, -0.25f, 1f), 200f), visible);
         Assert.True(index.VisitedCount < world.Renderers.Count / 4, $"visited {index.VisitedCount} of {world.Renderers.Count}");
-        // Only those with nothing to draw are looked at again every frame (a mesh may come for them).
-        int meshless = world.Renderers.Count(r => r.Primitive == PrimitiveType.None);
-        Assert.Equal(meshless, index.MovingCount);
 
-        // One moves: it alone is tested one by one until it has been still for a while.
-        objects[10].Transform.LocalPosition += Vector3.UnitX;
         index.Sync(world);
-        Assert.Equal(meshless + 1, index.MovingCount);
-        for (int i = 0; i < RendererIndex.SettleFrames; i++) index.Sync(world);
-        Assert.Equal(meshless, index.MovingCount);
+        Assert.Equal(0, index.MovedCount);
+        objects[10].Transform.LocalPosition += Vector3.UnitX;
+        objects[11].Transform.LocalPosition += Vector3.UnitX;
+        objects[11].Transform.LocalScale *= 2f;
+        index.Sync(world);
+        Assert.Equal(2, index.MovedCount);
+        index.Sync(world);
+        Assert.Equal(0, index.MovedCount);
     }
 
     [Fact]
@@ -166,12 +166,12 @@ public class RendererIndexTests
         }
         var index = new RendererIndex(Radius);
         index.Sync(world);
-        Assert.Equal(200, index.StillCount + index.MovingCount);
+        Assert.Equal(200, index.Count);
         var kept = root.Transform.GetChild(0);
         world.Destroy(root);
         d.Frames(1);
         index.Sync(world);
-        Assert.Equal(0, index.StillCount + index.MovingCount);
+        Assert.Equal(0, index.Count);
         Assert.Null(kept.Watcher);
     }
 }
