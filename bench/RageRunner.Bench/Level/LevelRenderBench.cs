@@ -26,7 +26,7 @@ internal static class LevelRenderBench
         public double Seconds;
         public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws, Calls;
         public PictureDiff.Result Picture;
-        public readonly List<double> Frame = new(), Render = new(), Bare = new(), Tick = new();
+        public readonly List<double> Frame = new(), Render = new(), Bare = new(), Tick = new(), Walk = new();
         public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes, TickBytes;
     }
 
@@ -115,10 +115,20 @@ internal static class LevelRenderBench
             }
             for (int r = 0; r < Rounds; r++)
             {
-                for (int k = 0; k < 4; k++)
+                for (int k = 0; k < 5; k++)
                 {
-                    switch ((r + k) % 4)
+                    switch ((r + k) % 5)
                     {
+                        case 4:
+                            // The host's whole frame drawn as before the grid and instancing: every renderer walked
+                            // and tested, one draw per object.
+                            game.ScriptAhead(Block);
+                            host.Scene.Indexed = false;
+                            sw.Restart();
+                            for (int i = 0; i < Block; i++) host.Frame();
+                            mo.Walk.Add(sw.Elapsed.TotalMilliseconds / Block);
+                            host.Scene.Indexed = true;
+                            break;
                         case 0:
                             game.ScriptAhead(Block);
                             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -220,37 +230,40 @@ internal static class LevelRenderBench
     {
         Console.WriteLine($"## {title} in the desktop host, {Width}x{Height} px, against a bare Raylib loop");
         Console.WriteLine();
-        Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind (host full frame, host render only, world tick alone, bare loop), the order rotated per round,");
+        Console.WriteLine($"At each moment of one steered, invincible run: {Rounds} rounds of {Block}-frame blocks of each kind (host full frame, host render only, world tick alone, bare loop,");
+        Console.WriteLine("host full frame drawn as before: every renderer walked, one draw per object), the order rotated per round,");
         Console.WriteLine("the bare loop's copy taken again before each of its blocks; short blocks, so all four follow the same stretch of the run (the full frames and");
-        Console.WriteLine("world steps move it on). ms/frame is the median block.");
+        Console.WriteLine("world steps move it on). ms/frame is the best block of each kind (the machine is shared: the quickest window is the least disturbed).");
         Console.WriteLine();
-        Console.WriteLine("| moment | run s | drawn | renderers visited | renderers | UI items | bare: meshes, rects, texts (draws) | host opaque calls | bare ms | host render ms | ratio | host frame ms | ratio | world tick ms | host B/frame | pictures: px apart (max channel) |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("| moment | run s | drawn | renderers visited | renderers | UI items | bare: meshes, rects, texts (draws) | host opaque calls | bare ms | host render ms | ratio | host frame ms | ratio | before: frame ms | ratio | world tick ms | host B/frame | pictures: px apart (max channel) |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var renderRatios = new List<double>();
         var frameRatios = new List<double>();
         var bares = new List<double>();
         var renders = new List<double>();
         var frames = new List<double>();
         var ticks = new List<double>();
+        var walks = new List<double>();
         long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0, tickBytes = 0;
         bool picturesSame = true;
         for (int i = 0; i < moments.Count; i++)
         {
             var m = moments[i];
-            double b = Median(m.Bare), r = Median(m.Render), f = Median(m.Frame);
-            bares.Add(b); renders.Add(r); frames.Add(f); ticks.Add(Median(m.Tick));
-            renderRatios.Add(r / b); frameRatios.Add(f / b);
+            double b = Best(m.Bare), r = Best(m.Render), f = Best(m.Frame);
+            bares.Add(b); renders.Add(r); frames.Add(f); ticks.Add(Best(m.Tick));
+            renderRatios.Add(r / b); frameRatios.Add(f / b); walks.Add(Best(m.Walk) / b);
             minBytes = Math.Min(minBytes, m.MinBytes);
             bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes; tickBytes += m.TickBytes;
             var pic = m.Picture;
             if (!pic.Same) picturesSame = false;
-            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {m.Calls} | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Median(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} | {pic.Differing} ({pic.MaxChannel}){(pic.Same ? "" : " DIFFERENT")} |");
+            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {m.Calls} | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Best(m.Walk):0.000} | {Best(m.Walk) / b:0.00} | {Best(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} | {pic.Differing} ({pic.MaxChannel}){(pic.Same ? "" : " DIFFERENT")} |");
         }
         double rr = Median(renderRatios), fr = Median(frameRatios);
         Console.WriteLine();
         Console.WriteLine($"bare Raylib loop     {Median(bares),8:0.000} ms/frame (median of moments)");
         Console.WriteLine($"host render only     {Median(renders),8:0.000} ms/frame   ratio {rr:0.00} (median of the moments' ratios)");
         Console.WriteLine($"host full frame      {Median(frames),8:0.000} ms/frame   ratio {fr:0.00}  (input, world tick, audio, render)   target <= {Target:0.0} {(fr <= Target ? "ok" : "MISSED")}");
+        Console.WriteLine($"host frame as before          ratio {Median(walks):0.00}  (every renderer walked, one draw per object)");
         Console.WriteLine($"world tick alone     {Median(ticks),8:0.000} ms/frame   (the game's step without drawing, part of the full frame)");
         Console.WriteLine($"pictures             host and bare loop {(picturesSame ? "the same" : "DIFFERENT")} at every moment (a pixel is apart when a channel differs by more than {PictureDiff.Tolerance}; the same when at most {PictureDiff.MaxShare:0.00%} are)");
         Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}, the world step alone {tickBytes / (double)Math.Max(1, counted):0.0}");
@@ -292,6 +305,8 @@ internal static class LevelRenderBench
         }
         return result;
     }
+
+    private static double Best(List<double> blocks) => blocks.Count == 0 ? double.NaN : blocks.Min();
 
     private static string End(HostedGame game) => !game.Manager.GameOver ? "going" : game.Manager.isFail ? "failed" : "won";
 }

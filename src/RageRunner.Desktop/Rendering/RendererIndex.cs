@@ -172,7 +172,11 @@ public sealed class RendererIndex : ITransformWatcher
         Refile(e);
     }
 
-    /// <summary>Measures an entry where it is now and files it in the cell of its centre (or the meshless list).</summary>
+    /// <summary>
+    /// Measures an entry where it is now and files it in the cell of its centre (or the meshless list). A moving
+    /// one headed for a cell that does not exist yet, or has no room left in its list, stays in its cell, whose box
+    /// grows to take it: frames of a run make no cells and grow no lists, so they allocate nothing.
+    /// </summary>
     private void Refile(int e)
     {
         ref var en = ref _entries[e];
@@ -183,7 +187,14 @@ public sealed class RendererIndex : ITransformWatcher
         if (en.Radius >= 0f)
         {
             long key = ((long)(int)MathF.Floor(en.Centre.X / CellSize) << 32) | (uint)(int)MathF.Floor(en.Centre.Z / CellSize);
-            if (!_cellOf.TryGetValue(key, out cell))
+            bool filed = en.Cell >= 0 && en.Slot >= 0;
+            if (_cellOf.TryGetValue(key, out cell))
+            {
+                var items = _cells[cell].Items;
+                if (filed && cell != en.Cell && items.Count == items.Capacity) cell = en.Cell;
+            }
+            else if (filed) cell = en.Cell;
+            else
             {
                 cell = _cells.Count;
                 _cells.Add(new Cell());

@@ -67,6 +67,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh renderers the latest frame looked at: those in grid cells the view reaches and the moving ones.</summary>
     public int VisitedCount => _index.VisitedCount;
 
+    /// <summary>
+    /// False draws the way the renderer did before its grid and instancing: every renderer walked and frustum
+    /// tested, one draw per object. Benchmarks switch it to measure both in one run; the picture is the same.
+    /// </summary>
+    public bool Indexed { get; set; } = true;
+
     /// <summary>Whether the 3D texts go over the picture (benchmarks compare pictures of the meshes alone).</summary>
     public bool DrawLabels { get; set; } = true;
 
@@ -106,13 +112,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetView(eye, Colors.Rgb(Horizon), far * FogStart, far * FogEnd);
         _transparentCount = 0;
 
-        // Only the renderers in cells the view reaches, and the moving ones.
-        _index.Sync(world);
+        // Only the renderers in cells the view reaches.
+        if (Indexed) _index.Sync(world);
         _visible.Clear();
-        _index.Query(_frustum, _visible);
-        for (int i = 0; i < _visible.Count; i++)
+        var renderers = Indexed ? _visible : world.Renderers;
+        if (Indexed) _index.Query(_frustum, _visible);
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = _visible[i];
+            var r = renderers[i];
+            if (!Indexed && (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)) continue;
             if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) continue;
             var m = WorldSpace.ToRender(r.Transform.LocalToWorldMatrix);
             var mat = r.Materials.Count > 0 ? r.Materials[0] : null;
@@ -271,7 +279,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye), Texture = tex };
             return;
         }
-        if (_batch.Available) _batch.Add(mesh.Mesh, m, Colors.ToColor(color), emission, tex);
+        if (_batch.Available && Indexed) _batch.Add(mesh.Mesh, m, Colors.ToColor(color), emission, tex);
         else DrawNow(mesh.Mesh, m, color, emission, tex);
     }
 
