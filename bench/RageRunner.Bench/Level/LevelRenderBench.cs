@@ -246,6 +246,7 @@ internal static class LevelRenderBench
         var walks = new List<double>();
         long minBytes = long.MaxValue, bytes = 0, counted = 0, renderBytes = 0, tickBytes = 0;
         bool picturesSame = true;
+        int apart = 0;
         for (int i = 0; i < moments.Count; i++)
         {
             var m = moments[i];
@@ -255,7 +256,7 @@ internal static class LevelRenderBench
             minBytes = Math.Min(minBytes, m.MinBytes);
             bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes; tickBytes += m.TickBytes;
             var pic = m.Picture;
-            if (!pic.Same) picturesSame = false;
+            if (!pic.Same) { picturesSame = false; apart++; }
             Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {m.Calls} | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Best(m.Walk):0.000} | {Best(m.Walk) / b:0.00} | {Best(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} | {pic.Differing} ({pic.MaxChannel}){(pic.Same ? "" : " DIFFERENT")} |");
         }
         double rr = Median(renderRatios), fr = Median(frameRatios);
@@ -265,7 +266,7 @@ internal static class LevelRenderBench
         Console.WriteLine($"host full frame      {Median(frames),8:0.000} ms/frame   ratio {fr:0.00}  (input, world tick, audio, render)   target <= {Target:0.0} {(fr <= Target ? "ok" : "MISSED")}");
         Console.WriteLine($"host frame as before          ratio {Median(walks):0.00}  (every renderer walked, one draw per object)");
         Console.WriteLine($"world tick alone     {Median(ticks),8:0.000} ms/frame   (the game's step without drawing, part of the full frame)");
-        Console.WriteLine($"pictures             host and bare loop {(picturesSame ? "the same" : "DIFFERENT")} at every moment (a pixel is apart when a channel differs by more than {PictureDiff.Tolerance}; the same when at most {PictureDiff.MaxShare:0.00%} are)");
+        Console.WriteLine($"pictures             host and bare loop {(picturesSame ? "the same at every moment" : $"DIFFERENT at {apart} of {moments.Count} moments")} (a pixel is apart when a channel differs by more than {PictureDiff.Tolerance}; the same when at most {PictureDiff.MaxShare:0.00%} are)");
         Console.WriteLine($"host allocations     {bytes / (double)Math.Max(1, counted):0.0} bytes/frame over {counted} full frames (lowest block: {minBytes / (double)Block:0.0}); its render alone {renderBytes / (double)Math.Max(1, counted):0.0}, the world step alone {tickBytes / (double)Math.Max(1, counted):0.0}");
         Console.WriteLine();
         Console.WriteLine("The bare loop replays the mesh draws the host's scene renderer issued at the moment (after its culling, transparent");
