@@ -30,11 +30,12 @@ internal sealed class HostedGame : IDisposable
     public World World => Host.World;
     public GameManager Manager => GameManager.manager ?? throw new InvalidOperationException("no run controller");
 
-    public HostedGame(int width, int height)
+    /// <param name="levels">A folder of level files to play instead of the shipped ones.</param>
+    public HostedGame(int width, int height, string? levels = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "rr-bench-level-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
-        Host = new DesktopHost(new HostOptions { Width = width, Height = height, FixedDt = Step, DataDir = _dataDir });
+        Host = new DesktopHost(new HostOptions { Width = width, Height = height, FixedDt = Step, DataDir = _dataDir, LevelFolder = levels });
         Host.Open();
         _driver = new WorldDriver(Step, throwOnError: World.ThrowOnError, world: World);
         // Both loops run unthrottled: no frame limiter, no wait for the vertical blank.

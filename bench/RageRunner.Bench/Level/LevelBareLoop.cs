@@ -203,13 +203,18 @@ internal sealed unsafe class LevelBareLoop : IDisposable
         _count++;
     }
 
-    /// <summary>One frame: the captured list into a picture of the host's size, shown in the window as the host shows its own.</summary>
-    public void Frame()
+    /// <summary>The captured mesh draws alone (no labels, no UI) into the loop's picture, to compare with the host's scene.</summary>
+    public void SceneOnly()
     {
         var rt = _rt.Texture;
-        int w = _rt.Width, h = _rt.Height;
-        var shader = _host.Shader;
         Raylib.BeginTextureMode(rt);
+        DrawScene(_rt.Width, _rt.Height);
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawScene(int w, int h)
+    {
+        var shader = _host.Shader;
         Raylib.ClearBackground(SceneRenderer.Horizon);
         Raylib.DrawRectangleGradientV(0, 0, w, h, _top, SceneRenderer.Horizon);
         Rlgl.SetClipPlanes(_near, _far);
@@ -224,6 +229,15 @@ internal sealed unsafe class LevelBareLoop : IDisposable
             Raylib.DrawMesh(_meshes[i], _material, _matrices[i]);
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>One frame: the captured list into a picture of the host's size, shown in the window as the host shows its own.</summary>
+    public void Frame()
+    {
+        var rt = _rt.Texture;
+        int w = _rt.Width, h = _rt.Height;
+        Raylib.BeginTextureMode(rt);
+        DrawScene(w, h);
         var font = _host.Fonts.Font;
         for (int i = 0; i < _labels3D.Count; i++) DrawLabel(font, _labels3D[i]);
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, w / (float)DesktopHost.LogicalWidth));
@@ -257,6 +271,9 @@ internal sealed unsafe class LevelBareLoop : IDisposable
     }
 
     public void Save(string path) => _rt.SavePng(path);
+
+    /// <summary>The picture of the latest frame.</summary>
+    public RenderTexture2D Picture => _rt.Texture;
 
     public void Dispose()
     {

@@ -29,5 +29,17 @@ public struct Frustum
         => Dist(_l, centre) >= -radius && Dist(_r, centre) >= -radius && Dist(_b, centre) >= -radius
         && Dist(_t, centre) >= -radius && Dist(_n, centre) >= -radius && Dist(_f, centre) >= -radius;
 
+    /// <summary>False only when the box lies wholly outside one plane (its corner furthest along the plane's normal is behind it).</summary>
+    public readonly bool IntersectsBox(Vector3 min, Vector3 max)
+        => Ahead(_l, min, max) && Ahead(_r, min, max) && Ahead(_b, min, max)
+        && Ahead(_t, min, max) && Ahead(_n, min, max) && Ahead(_f, min, max);
+
+    private static bool Ahead(in Plane p, Vector3 min, Vector3 max)
+    {
+        var n = p.Normal;
+        var c = new Vector3(n.X >= 0f ? max.X : min.X, n.Y >= 0f ? max.Y : min.Y, n.Z >= 0f ? max.Z : min.Z);
+        return Vector3.Dot(n, c) + p.D >= 0f;
+    }
+
     private static float Dist(in Plane p, Vector3 c) => Vector3.Dot(p.Normal, c) + p.D;
 }

@@ -28,12 +28,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private Frustum _frustum;
+    private readonly InstanceBatch _batch;
+    private readonly RendererIndex _index;
+    private readonly List<MeshRenderer> _visible = new();
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
     private PendingDraw[] _seeThrough = new PendingDraw[32];
     private int _seeThroughCount;
-    private readonly LabelLayouts _text3D = new();
-
+    private readonly LabelLayouts _labels = new();
     private static readonly Comparison<PendingDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private struct PendingDraw
@@ -53,15 +55,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         _models = models;
         _shader = shader;
         _fonts = fonts;
+        _batch = new InstanceBatch(shader);
+        _index = new RendererIndex(Radius);
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsValid) _material.Shader = shader.Shader;
         else Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
     }
 
-    /// <summary>Objects drawn in the latest frame (after culling), and culled ones.</summary>
+    /// <summary>Objects drawn in the latest frame (after culling), and culled ones (of those looked at).</summary>
     public int DrawnCount { get; private set; }
     public int CulledCount { get; private set; }
+
+    /// <summary>Mesh renderers the latest frame looked at: those in grid cells the view reaches and the moving ones.</summary>
+    public int VisitedCount => _index.VisitedCount;
+
+    /// <summary>
+    /// False draws the way the renderer did before its grid and instancing: every renderer walked and frustum
+    /// tested, one draw per object. Benchmarks switch it to measure both in one run; the picture is the same.
+    /// </summary>
+    public bool Indexed { get; set; } = true;
+
+    /// <summary>Whether the 3D texts go over the picture (benchmarks compare pictures of the meshes alone).</summary>
+    public bool DrawLabels { get; set; } = true;
+
+    /// <summary>Instanced draw calls the opaque objects of the latest frame took.</summary>
+    public int OpaqueDrawCalls => _batch.DrawCalls;
 
     /// <summary>The render camera of the latest frame (for projecting points).</summary>
     public Camera3D Camera3D { get; private set; }
@@ -97,11 +116,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparentCount = 0;
         _seeThroughCount = 0;
 
-        var renderers = world.Renderers;
+        // Only the renderers in cells the view reaches.
+        if (Indexed) _index.Sync(world);
+        _visible.Clear();
+        var renderers = Indexed ? _visible : world.Renderers;
+        if (Indexed) _index.Query(_frustum, _visible);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy) continue;
+            if (!Indexed && (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)) continue;
             if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) continue;
             var m = WorldSpace.ToRender(r.Transform.LocalToWorldMatrix);
             var mat = r.Materials.Count > 0 ? r.Materials[0] : null;
@@ -124,6 +147,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawParticles(e, eye);
         }
 
+        // Opaque objects go out grouped by mesh before the transparent ones, which need their far-to-near order.
+        _batch.Flush(DrawObserver);
+
         if (_transparentCount > 1) _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
         for (int i = 0; i < _transparentCount; i++)
         {
@@ -133,7 +159,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSeeThrough();
         Raylib.EndMode3D();
 
-        DrawTexts3D(world, cam, width, height);
+        if (DrawLabels) DrawTexts3D(world, cam, width, height);
     }
 
     private void DrawBody(SkinnedBody b, Vector3 eye)
@@ -230,14 +256,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static float Unit(uint h) => (h & 0xFFFFFF) / 16777216f;
 
+    /// <summary>The bounding radius the frustum test uses for a renderer drawn with this render-space matrix; −1 when it draws nothing.</summary>
+    private float Radius(MeshRenderer r, Matrix4x4 m)
+    {
+        if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) return -1f;
+        return BoundingRadius(mesh, m);
+    }
+
+    private static float BoundingRadius(in GpuMesh mesh, in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return mesh.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
     private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye, string? texture = null, float seeThrough = 1f)
     {
         if (seeThrough < 1f) color.W *= MathF.Max(0f, seeThrough);
         var centre = m.Translation;
-        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        float radius = mesh.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        float radius = BoundingRadius(mesh, m);
         if (color.W <= 0.004f || !_frustum.Intersects(centre, radius)) { CulledCount++; return; }
         DrawnCount++;
         var tex = _textures.TryGet(texture, out var t) ? t : _white;
@@ -253,7 +291,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye), Texture = tex };
             return;
         }
-        DrawNow(mesh.Mesh, m, color, emission, tex);
+        if (_batch.Available && Indexed) _batch.Add(mesh.Mesh, m, Colors.ToColor(color), emission, tex);
+        else DrawNow(mesh.Mesh, m, color, emission, tex);
     }
 
     // Two passes: the depth alone, then the colour where that depth is met, so only the nearest surface of the
@@ -307,10 +346,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             float px = tx.Size * tx.Transform.LossyScale.Y * f * height * 0.5f / depth;
             if (px < 2f) continue;
             var screen = Raylib.GetWorldToScreenEx(WorldSpace.ToRender(world3), Camera3D, width, height);
-            var layout = _text3D.For(tx);
-            layout.Update(tx.Text, px, 0f, _fonts);
-            var pos = new Vector2(screen.X - layout.Width * 0.5f, screen.Y - px * 0.5f);
-            TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, layout.Width);
+            var layout = _labels.For(tx, _fonts);
+            float w = LabelLayouts.Width(layout, px);
+            var pos = new Vector2(screen.X - w * 0.5f, screen.Y - px * 0.5f);
+            TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, w);
         }
     }
 
@@ -324,9 +363,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < texts.Count; i++)
         {
             var tx = texts[i];
-            if (tx.IsDestroyed || _text3D.Has(tx)) continue;
-            var layout = _text3D.For(tx);
-            if (tx.Text.Length > 0) layout.Update(tx.Text, 1f, 0f, _fonts);
+            if (!tx.IsDestroyed && !_labels.Has(tx)) _labels.For(tx, _fonts);
         }
     }
 
@@ -334,5 +371,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // The material's shader belongs to the lit shader and its texture to the library or Raylib; only the maps are ours.
         Raylib.MemFree(_material.Maps);
+        _batch.Dispose();
     }
 }

@@ -33,6 +33,9 @@ public sealed class TextLayout
     /// <summary>Times the string was decoded (for tests and the allocation report).</summary>
     public int DecodeCount { get; private set; }
 
+    /// <summary>Times the lines were broken and measured again.</summary>
+    public int LayoutCount { get; private set; }
+
     /// <summary>Brings the layout up to date. <paramref name="wrapWidth"/> ≤ 0 means no wrapping.</summary>
     public void Update(string text, float size, float wrapWidth, FontAtlas atlas) => Update(text, size, wrapWidth, atlas.Version, atlas.AdvanceFunc, atlas);
 
@@ -138,6 +141,7 @@ public sealed class TextLayout
         _size = size;
         _wrapWidth = wrapWidth;
         _atlasVersion = version;
+        LayoutCount++;
         Break(size, wrapWidth, advance);
     }
 

@@ -3,10 +3,28 @@ namespace RageRunner.Engine;
 /// <summary>Draws a shared mesh (a primitive or a named procedural mesh) at its transform with its materials.</summary>
 public class MeshRenderer : Component
 {
-    public PrimitiveType Primitive { get; set; }
+    public PrimitiveType Primitive
+    {
+        get => _primitive;
+        set { _primitive = value; MeshChanged(); }
+    }
 
     /// <summary>A procedural mesh registered with the host by name; overrides <see cref="Primitive"/> when set.</summary>
-    public string? MeshName { get; set; }
+    public string? MeshName
+    {
+        get => _meshName;
+        set { _meshName = value; MeshChanged(); }
+    }
+
+    private PrimitiveType _primitive;
+    private string? _meshName;
+
+    // Another mesh has other bounds: whoever indexes this object by where it is must look again.
+    private void MeshChanged()
+    {
+        var t = AttachedObject?.Transform;
+        t?.Watcher?.Moved(t);
+    }
 
     public List<Material> Materials { get; } = new();
 

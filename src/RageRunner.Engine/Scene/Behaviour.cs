@@ -25,6 +25,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (AttachedObject is { } go && go.Transform.InUi) go.World.UI.MarkLayoutDirty();
             if (GameObject.ActiveInHierarchy && Awoken && !IsDestroyed) SyncEnabled();
         }
     }

@@ -29,6 +29,12 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal GameObject? AttachedObject => _gameObject;
+
+    /// <summary>For UI components' setters: the layout must be worked out again (nothing before it is attached).</summary>
+    internal void LayoutChanged() => _gameObject?.World.UI.MarkLayoutDirty();
+
     public bool CompareTag(string tag) => GameObject.Tag == tag;
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);

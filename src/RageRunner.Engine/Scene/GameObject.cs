@@ -67,6 +67,8 @@ public sealed class GameObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
+        // a canvas may sit anywhere below
+        World.UI.MarkLayoutDirty();
         RecomputeActive();
     }
 

@@ -24,6 +24,22 @@ public class Transform : Component
     /// <summary>Bumped on every change to this transform or any above it; renderers can cache against it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Set for a UI object (one with a canvas or a rect, or below one) and everything below it: its changes lay
+    /// the UI out again. Never cleared: an object taken out of the UI costs a spare layout at most.
+    /// </summary>
+    internal bool InUi;
+
+    /// <summary>Marks this transform and all below it as part of the UI.</summary>
+    internal void MarkUiTree()
+    {
+        InUi = true;
+        for (int i = 0; i < Children.Count; i++) if (!Children[i].InUi) Children[i].MarkUiTree();
+    }
+
+    /// <summary>Told of every change that bumps <see cref="Version"/>; null for most transforms.</summary>
+    public ITransformWatcher? Watcher { get; set; }
+
     public Transform? Parent
     {
         get => _parent;
@@ -184,6 +200,7 @@ public class Transform : Component
         _parent?.RemoveChild(this);
         _parent = parent;
         parent?.Children.Add(this);
+        if (parent != null && parent.InUi && !InUi) MarkUiTree();
         if (worldPositionStays)
         {
             var ps = parent?.LossyScale ?? Vector3.One;
@@ -212,6 +229,8 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        // draw order follows sibling order
+        if (InUi) GameObject.World.UI.MarkLayoutDirty();
         if (_parent == null) { GameObject.World.SetRootIndex(GameObject, index); return; }
         var list = _parent.Children;
         list.Remove(this);
@@ -267,6 +286,8 @@ public class Transform : Component
     {
         Version++;
         if (ColliderCount > 0) GameObject.World.Physics.Moved(GameObject);
+        Watcher?.Moved(this);
+        if (InUi) GameObject.World.UI.MarkLayoutDirty();
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;
         MarkChildren();
@@ -279,6 +300,7 @@ public class Transform : Component
             var c = Children[i];
             c.Version++;
             if (c.ColliderCount > 0) c.GameObject.World.Physics.Moved(c.GameObject);
+            c.Watcher?.Moved(c);
             if (!c._dirty) { c._dirty = true; }
             c.MarkChildren();
         }

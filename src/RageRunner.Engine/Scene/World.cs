@@ -50,7 +50,17 @@ public sealed class World : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>Logical screen size in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (value == _screenSize) return;
+            _screenSize = value;
+            UI?.MarkLayoutDirty();
+        }
+    }
+    private Vector2 _screenSize = new(1080, 1920);
 
     /// <summary>When true, an exception in a behaviour callback is rethrown (tests); otherwise it is logged and the frame goes on.</summary>
     public bool ThrowOnError { get; set; }
@@ -77,6 +87,13 @@ public sealed class World : IDisposable
     public event Action<int>? SceneLoaded;
 
     public List<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>
+    /// Renderers ever added to and removed from <see cref="Renderers"/>. Added ones go at the end of the list, so
+    /// a cache of it finds the newest there and sweeps out destroyed ones only when removals moved.
+    /// </summary>
+    public long RenderersAdded { get; private set; }
+    public long RenderersRemoved { get; private set; }
     public List<SkinnedBody> SkinnedBodies { get; } = new();
     public List<ParticleEffect> ParticleEffects { get; } = new();
     public List<Text3D> Texts3D { get; } = new();
@@ -656,7 +673,7 @@ public sealed class World : IDisposable
     {
         switch (c)
         {
-            case MeshRenderer r: Renderers.Add(r); break;
+            case MeshRenderer r: Renderers.Add(r); RenderersAdded++; break;
             case SkinnedBody s: SkinnedBodies.Add(s); break;
             case Text3D t: Texts3D.Add(t); break;
         }
@@ -697,7 +714,7 @@ public sealed class World : IDisposable
         if (c is Behaviour) _behaviourCount--;
         switch (c)
         {
-            case MeshRenderer: _goneRenderers++; break; // all dropped by DropGone
+            case MeshRenderer: _goneRenderers++; RenderersRemoved++; break; // all dropped by DropGone
             case SkinnedBody or Text3D or ParticleEffect or Camera: _goneOthers++; break;
         }
         Physics.OnComponentRemoved(c);

@@ -72,8 +72,21 @@ public sealed class UISystem
     /// <summary>Every canvas in the world, in the order they were added.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    private bool _layoutDirty = true;
+
+    /// <summary>Something that decides what the UI shows or where changed: the next layout is worked out anew.</summary>
+    internal void MarkLayoutDirty() => _layoutDirty = true;
+
+    /// <summary>Times the UI was laid out (only when something in it changed).</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>Lays the UI out on every use even when nothing changed (tests compare the two).</summary>
+    internal bool AlwaysLayOut { get; set; }
+
     internal void OnComponentAdded(Component c)
     {
+        _layoutDirty = true;
+        if (c is Canvas or RectTransform or Graphic) c.Transform.MarkUiTree();
         if (c is Canvas canvas)
         {
             _canvases.Add(canvas);
@@ -92,6 +105,7 @@ public sealed class UISystem
 
     internal void OnComponentRemoved(Component c)
     {
+        _layoutDirty = true;
         if (c is Canvas or Selectable) _gone++;
     }
 
@@ -473,6 +487,8 @@ public sealed class UISystem
     /// <summary>Collects the draw groups (root canvases and overriding nested ones) in order, then their graphics.</summary>
     private void Rebuild()
     {
+        if (!_layoutDirty && !AlwaysLayOut) return;
+        LayoutCount++;
         _groups.Clear();
         _entries.Clear();
         for (int i = 0; i < _canvases.Count; i++)
@@ -507,6 +523,8 @@ public sealed class UISystem
             }
             Visit(go, frame, alpha, blocks, c);
         }
+        // cleared last: a grid laying out its children during the visit changed nothing not yet visited
+        _layoutDirty = false;
     }
 
     /// <summary>True when <paramref name="a"/> draws before <paramref name="b"/>.</summary>

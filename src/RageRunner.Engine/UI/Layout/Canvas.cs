@@ -14,14 +14,16 @@ public sealed class Canvas : Behaviour
     public int SortingOrder
     {
         get => _sortingOrder;
-        set { _sortingOrder = value; OverrideSorting = true; }
+        set { _sortingOrder = value; OverrideSorting = true; LayoutChanged(); }
     }
 
     /// <summary>For a nested canvas: sort on its own <see cref="SortingOrder"/> rather than drawing inside its parent canvas. Root canvases always sort on their own.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting { get => _override; set { if (value != _override) { _override = value; LayoutChanged(); } } }
+    private bool _override;
 
     /// <summary>UI px per logical screen px (default 1): with 2, the canvas is laid out in 540 × 960 px drawn twice as large.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor { get => _scale; set { if (value != _scale) { _scale = value; LayoutChanged(); } } }
+    private float _scale = 1f;
 
     /// <summary>True when no object above this one carries a canvas.</summary>
     public bool IsRootCanvas

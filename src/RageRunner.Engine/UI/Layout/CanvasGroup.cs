@@ -13,12 +13,17 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float a = Math.Clamp(value, 0f, 1f);
+            if (a != _alpha) { _alpha = a; LayoutChanged(); }
+        }
     }
 
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    public bool BlocksRaycasts { get => _blocks; set { if (value != _blocks) { _blocks = value; LayoutChanged(); } } }
+    public bool IgnoreParentGroups { get => _ignore; set { if (value != _ignore) { _ignore = value; LayoutChanged(); } } }
+    private bool _blocks = true, _ignore;
 
     /// <summary>Combined alpha, interactable and blocking of the groups on <paramref name="go"/> and above it.</summary>
     internal static void Combine(GameObject go, out float alpha, out bool interactable, out bool blocks)

@@ -11,19 +11,23 @@ namespace RageRunner.Engine;
 public sealed class GridLayoutGroup : Behaviour
 {
     /// <summary>Cell width and height in px.</summary>
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize { get => _cell; set { if (value != _cell) { _cell = value; LayoutChanged(); } } }
+    private Vector2 _cell = new(100f, 100f), _spacing;
+    private Vector4 _padding;
+    private int _constraint;
+    private TextAnchor _align = TextAnchor.UpperLeft;
 
     /// <summary>Gap between cells in px (x between columns, y between rows).</summary>
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get => _spacing; set { if (value != _spacing) { _spacing = value; LayoutChanged(); } } }
 
     /// <summary>Inner margins in px: left, top, right, bottom.</summary>
-    public Vector4 Padding { get; set; }
+    public Vector4 Padding { get => _padding; set { if (value != _padding) { _padding = value; LayoutChanged(); } } }
 
     /// <summary>Cells per row; 0 fits as many as the width allows (at least one).</summary>
-    public int ConstraintCount { get; set; }
+    public int ConstraintCount { get => _constraint; set { if (value != _constraint) { _constraint = value; LayoutChanged(); } } }
 
     /// <summary>Where the block of cells sits inside the padded rect.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => _align; set { if (value != _align) { _align = value; LayoutChanged(); } } }
 
     /// <summary>Lays the children out now.</summary>
     public void Apply()

@@ -18,23 +18,26 @@ namespace RageRunner.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _anchored, _sizeDelta = new(100f, 100f);
+    private float _pressScale = 1f;
+
     /// <summary>Lower-left anchor as a fraction of the parent rect (y up). Default (0.5, 0.5).</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get => _anchorMin; set { if (value != _anchorMin) { _anchorMin = value; LayoutChanged(); } } }
 
     /// <summary>Upper-right anchor as a fraction of the parent rect (y up). Default (0.5, 0.5).</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get => _anchorMax; set { if (value != _anchorMax) { _anchorMax = value; LayoutChanged(); } } }
 
     /// <summary>The point the rect is placed, scaled and rotated by, as a fraction of its own size (y up). Default (0.5, 0.5).</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get => _pivot; set { if (value != _pivot) { _pivot = value; LayoutChanged(); } } }
 
     /// <summary>Offset of the pivot from its anchor reference point, in px, y UP.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => _anchored; set { if (value != _anchored) { _anchored = value; LayoutChanged(); } } }
 
     /// <summary>Size added to the anchors' span, in px. With both anchors on one point, it is the size. Default (100, 100).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (value != _sizeDelta) { _sizeDelta = value; LayoutChanged(); } } }
 
     /// <summary>Extra scale about the pivot set by a pressed button; kept apart from Transform.LocalScale so tweens on that are unaffected.</summary>
-    internal float PressScale = 1f;
+    internal float PressScale { get => _pressScale; set { if (value != _pressScale) { _pressScale = value; LayoutChanged(); } } }
 
     /// <summary>Anchored position x (for tweens and code layouts).</summary>
     public float AnchoredX

@@ -1,0 +1,38 @@
+using System.Runtime.CompilerServices;
+using RageRunner.Engine;
+
+namespace RageRunner.Desktop;
+
+/// <summary>
+/// The glyph runs of the 3D labels (number walls and the like), one per label. A label's pixel size changes every
+/// frame as the camera nears it, but glyph advances scale with the size, so each is laid out once at
+/// <see cref="ReferenceSize"/> and only its text (or the atlas) makes it lay out again; drawing scales the widths.
+/// Held weakly: a label that goes with its level takes its layout along (a table that had to be pruned kept whole
+/// torn-down levels alive through their labels until it was).
+/// </summary>
+public sealed class LabelLayouts
+{
+    /// <summary>The size labels are laid out at: the atlas's own, so the advances are the glyphs' as they are.</summary>
+    public const float ReferenceSize = FontAtlas.BaseSize;
+
+    private readonly ConditionalWeakTable<Text3D, TextLayout> _layouts = new();
+
+    public bool Has(Text3D label) => _layouts.TryGetValue(label, out _);
+
+    /// <summary>The layout of <paramref name="label"/>'s text at <see cref="ReferenceSize"/>, brought up to date.</summary>
+    public TextLayout For(Text3D label, int atlasVersion, Func<int, float, float> advance, FontAtlas? atlas)
+    {
+        if (!_layouts.TryGetValue(label, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts.Add(label, layout);
+        }
+        layout.Update(label.Text, ReferenceSize, 0f, atlasVersion, advance, atlas);
+        return layout;
+    }
+
+    public TextLayout For(Text3D label, FontAtlas atlas) => For(label, atlas.Version, atlas.AdvanceFunc, atlas);
+
+    /// <summary>Width of a layout drawn at <paramref name="px"/>.</summary>
+    public static float Width(TextLayout layout, float px) => layout.Width * (px / ReferenceSize);
+}
