@@ -50,6 +50,18 @@ public sealed class GameBootstrapOptions
     /// <summary>The host's way to end the process, called by "退出游戏" after the save; null where there is no host.</summary>
     public Action? QuitRequest { get; set; }
 
+    /// <summary>
+    /// Record every run into "replays" in <see cref="DataFolder"/> (the last runs and each level's best). Ignored
+    /// while <see cref="Replay"/> plays.
+    /// </summary>
+    public bool RecordReplays { get; set; }
+
+    /// <summary>
+    /// Play this recorded run instead of taking input: the game runs on an in-memory copy of the progress the run
+    /// started from, with the recorded settings in memory and no analytics kept, and writes nothing back.
+    /// </summary>
+    public ReplayFile? Replay { get; set; }
+
     /// <summary>Open the loading scene at once (tests can open a scene themselves).</summary>
     public bool LoadFirstScene { get; set; } = true;
 }

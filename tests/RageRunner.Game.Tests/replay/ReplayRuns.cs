@@ -1,0 +1,39 @@
+using RageRunner.Bench.Headless;
+using RageRunner.Engine;
+using RageRunner.Game.Tests.Autopilot;
+
+namespace RageRunner.Game.Tests.Replays;
+
+/// <summary>Records autopilot runs of the shipped levels and plays replays back in fresh headless games.</summary>
+internal static class ReplayRuns
+{
+    /// <summary>Steps after the run's end the recording goes on (the end beat and the panel opening).</summary>
+    public const int AfterEndSteps = 90;
+
+    /// <summary>One autopilot run of a shipped level, recorded from its level build to shortly after its end.</summary>
+    public static (ReplayFile Replay, AutopilotRun Run) Record(int levelId, Action<BootedGame>? afterRun = null)
+    {
+        using var game = new BootedGame(levelId, o =>
+        {
+            o.LevelFolder = LevelReader.ContentFolder;
+            o.RecordReplays = true;
+        });
+        Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
+        var run = new Autopilot.Autopilot(game).Play(steer: true);
+        afterRun?.Invoke(game);
+        game.Driver.Frames(AfterEndSteps);
+        var recorder = ReplayRecorder.Of(game.World)!;
+        recorder.Finish();
+        return (recorder.LastFinished ?? throw new InvalidOperationException("no run was recorded"), run);
+    }
+
+    /// <summary>Plays a replay in a fresh headless game until it is over; the playback says how it went.</summary>
+    public static PlaybackState Play(ReplayFile replay, out ReplayPlayback playback, string? dataFolder = null)
+    {
+        using var game = new HeadlessGame(levelFolder: LevelReader.ContentFolder, dataFolder: dataFolder, configure: o => o.Replay = replay);
+        playback = (ReplayPlayback)game.World.Services.Get<ReplayLink>()!;
+        var p = playback;
+        game.Driver.Until(() => p.Over, replay.End.Steps + 3000);
+        return p.State;
+    }
+}
