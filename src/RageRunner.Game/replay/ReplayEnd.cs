@@ -13,8 +13,8 @@ public enum ReplayOutcome : byte
 /// Where a run ended, as the recording saw it and as a playback must see it again: the steps played, the outcome
 /// (with a failure's reason), the distance run, the diamond balance and the world's state hash at that point.
 /// </summary>
-public readonly record struct ReplayEnd(int Steps, ReplayOutcome Outcome, string Reason, float Distance, int Diamonds, ulong Hash)
+public readonly record struct ReplayEnd(int Steps, ReplayOutcome Outcome, string Reason, float Distance, int Diamonds, StateHash Hash)
 {
     public override string ToString() =>
-        FormattableString.Invariant($"steps={Steps} outcome={Outcome}{(Reason.Length > 0 ? " reason=" + Reason : "")} distance={Distance:0.###} diamonds={Diamonds} hash={Hash:x16}");
+        FormattableString.Invariant($"steps={Steps} outcome={Outcome}{(Reason.Length > 0 ? " reason=" + Reason : "")} distance={Distance:0.###} diamonds={Diamonds} hash={Hash}");
 }

@@ -50,8 +50,8 @@ public sealed class ReplayFile
     public byte[] InputState { get; set; } = Array.Empty<byte>();
     public InputEvent[] Events { get; set; } = Array.Empty<InputEvent>();
     /// <summary>State hash before steps <see cref="HashEvery"/>, 2 × <see cref="HashEvery"/>, ...</summary>
-    public List<ulong> Hashes { get; } = new();
-    public ReplayEnd End { get; set; } = new(0, ReplayOutcome.Abandoned, "", 0f, 0, 0);
+    public List<StateHash> Hashes { get; } = new();
+    public ReplayEnd End { get; set; } = new(0, ReplayOutcome.Abandoned, "", 0f, 0, default);
     /// <summary>Extra data by tag, kept as it came (a reader skips tags it does not know).</summary>
     public List<(uint Tag, byte[] Data)> Sections { get; } = new();
 
@@ -114,8 +114,8 @@ public sealed class ReplayFile
             }
         }
         w.Write(Hashes.Count);
-        foreach (ulong h in Hashes) w.Write(h);
-        w.Write(End.Steps); w.Write((byte)End.Outcome); w.Write(End.Reason); w.Write(End.Distance); w.Write(End.Diamonds); w.Write(End.Hash);
+        foreach (var h in Hashes) WriteHash(w, h);
+        w.Write(End.Steps); w.Write((byte)End.Outcome); w.Write(End.Reason); w.Write(End.Distance); w.Write(End.Diamonds); WriteHash(w, End.Hash);
         w.Write(checked((ushort)Sections.Count));
         foreach (var (tag, data) in Sections)
         {
@@ -240,12 +240,12 @@ public sealed class ReplayFile
             events[i] = new InputEvent(step, kind, code, (k & 0x80) != 0, x, y);
         }
         Events = events;
-        int hashes = Count(r, total, 8, "hash");
-        for (int i = 0; i < hashes; i++) Hashes.Add(r.ReadUInt64());
+        int hashes = Count(r, total, 12, "hash");
+        for (int i = 0; i < hashes; i++) Hashes.Add(ReadHash(r));
         int steps = r.ReadInt32();
         var outcome = (ReplayOutcome)r.ReadByte();
         if (steps < 0 || !Enum.IsDefined(outcome)) throw new InvalidDataException("its end is out of range");
-        End = new ReplayEnd(steps, outcome, r.ReadString(), r.ReadSingle(), r.ReadInt32(), r.ReadUInt64());
+        End = new ReplayEnd(steps, outcome, r.ReadString(), r.ReadSingle(), r.ReadInt32(), ReadHash(r));
         if (events.Length > 0 && events[^1].Step > steps) throw new InvalidDataException("it has input after its end");
         int sections = r.ReadUInt16();
         for (int i = 0; i < sections; i++)
@@ -254,6 +254,15 @@ public sealed class ReplayFile
             Sections.Add((tag, r.ReadBytes(Count(r, total, 1, "section"))));
         }
     }
+
+    private static void WriteHash(BinaryWriter w, StateHash h)
+    {
+        w.Write(h.Runner);
+        w.Write(h.Numbers);
+        w.Write(h.Objects);
+    }
+
+    private static StateHash ReadHash(BinaryReader r) => new(r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
 
     /// <summary>The data of the first section with this tag, or null.</summary>
     public byte[]? Section(uint tag)

@@ -123,10 +123,14 @@ public sealed class ReplayPlayback : ReplayLink
         if (step > 0 && step % ReplayFile.HashEvery == 0)
         {
             int i = step / ReplayFile.HashEvery - 1;
-            if (i < Replay.Hashes.Count && Replay.Hashes[i] != ReplayState.Hash(World))
+            if (i < Replay.Hashes.Count)
             {
-                Diverge(step, $"the world's state differs from the recording before step {step} (second {step / ReplayFile.HashEvery})");
-                return;
+                var now = ReplayState.Hash(World);
+                if (now != Replay.Hashes[i])
+                {
+                    Diverge(step, $"the world's state differs from the recording before step {step} (second {step / ReplayFile.HashEvery}): {now.Differences(Replay.Hashes[i])}");
+                    return;
+                }
             }
         }
         // the recording was left here without a restart (the game closed): the state after the last step is its end

@@ -13,7 +13,7 @@ public sealed class ReplayRecorder : ReplayLink
     private readonly InputTrack _track = new();
     private readonly ReplayStore? _store;
     private readonly int _testLevel;
-    private readonly List<ulong> _hashes = new(4096);
+    private readonly List<StateHash> _hashes = new(4096);
     private readonly Dictionary<int, uint> _levelCrcs = new();
     private ReplayFile? _open;
     private bool _runStarted;
@@ -31,6 +31,9 @@ public sealed class ReplayRecorder : ReplayLink
 
     /// <summary>The recorder of the current world, if it records.</summary>
     public static ReplayRecorder? Of(World world) => world?.Services.Get<ReplayLink>() as ReplayRecorder;
+
+    /// <summary>Where finished runs are kept, if anywhere.</summary>
+    public ReplayStore? Store => _store;
 
     /// <summary>The last run handed over (written or not).</summary>
     public ReplayFile? LastFinished { get; private set; }

@@ -13,40 +13,44 @@ public static class ReplayState
 {
     private const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
 
-    public static ulong Hash(World world)
+    /// <summary>Names of the parts of <see cref="StateHash"/>, for a report of where two runs part.</summary>
+    public static readonly string[] PartNames = { "the runner (place, path position, offset, distance)", "the run's numbers (body level, health, flags, diamonds)", "the level's objects" };
+
+    public static StateHash Hash(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ulong h = Offset;
+        ulong runner = Offset, numbers = Offset, objects = Offset;
         var gm = world.Services.Get<GameManager>();
         var cc = world.Services.Get<CharacterController>();
         if (gm != null && gm.Exists)
         {
             var p = gm.playerData;
-            h = Add(h, p.Rage);
-            h = Add(h, BitConverter.SingleToInt32Bits(p.Heart));
-            h = Add(h, (gm.StartGame ? 1 : 0) | (gm.GameOver ? 2 : 0) | (gm.isFail ? 4 : 0) | (gm.Invincible ? 8 : 0));
-            var lm = gm.levelManager;
-            var level = lm?.CurLevel;
-            if (level != null && level.Exists) h = AddTree(h, level.Transform, 0);
+            numbers = Add(numbers, p.Rage);
+            numbers = Add(numbers, BitConverter.SingleToInt32Bits(p.Heart));
+            numbers = Add(numbers, (gm.StartGame ? 1 : 0) | (gm.GameOver ? 2 : 0) | (gm.isFail ? 4 : 0) | (gm.Invincible ? 8 : 0));
+            var level = gm.levelManager?.CurLevel;
+            if (level != null && level.Exists) objects = AddTree(objects, level.Transform, 0);
         }
         if (cc != null && cc.Exists)
         {
-            h = Add(h, cc.Transform.Position);
-            h = Add(h, BitConverter.SingleToInt32Bits(cc.totalDistance));
+            runner = Add(runner, cc.Transform.Position);
+            runner = Add(runner, BitConverter.SingleToInt32Bits(cc.totalDistance));
             var f = cc.splineFollower;
             if (f != null && f.Exists)
             {
                 long bits = BitConverter.DoubleToInt64Bits(f.GetPercent());
-                h = Add(h, (int)bits);
-                h = Add(h, (int)(bits >> 32));
-                h = Add(h, BitConverter.SingleToInt32Bits(f.MotionOffset.X));
-                h = Add(h, BitConverter.SingleToInt32Bits(f.MotionOffset.Y));
+                runner = Add(runner, (int)bits);
+                runner = Add(runner, (int)(bits >> 32));
+                runner = Add(runner, BitConverter.SingleToInt32Bits(f.MotionOffset.X));
+                runner = Add(runner, BitConverter.SingleToInt32Bits(f.MotionOffset.Y));
             }
         }
         var store = world.Services.Get<LocalStorage>();
-        if (store != null) h = Add(h, store.Diamond);
-        return h;
+        if (store != null) numbers = Add(numbers, store.Diamond);
+        return new StateHash(Fold(runner), Fold(numbers), Fold(objects));
     }
+
+    private static uint Fold(ulong h) => (uint)h ^ (uint)(h >> 32);
 
     // the level's objects two levels down: an obstacle's root and its parts (a wall's bricks, a car's body)
     private static ulong AddTree(ulong h, Transform t, int depth)
@@ -72,7 +76,7 @@ public static class ReplayState
         return Add(h, BitConverter.SingleToInt32Bits(v.Z));
     }
 
-    private static ulong Add(ulong h, int v)
+    internal static ulong Add(ulong h, int v)
     {
         for (int i = 0; i < 4; i++)
         {

@@ -27,10 +27,23 @@ internal static class ReplayRuns
         return (recorder.LastFinished ?? throw new InvalidOperationException("no run was recorded"), run);
     }
 
-    /// <summary>Plays a replay in a fresh headless game until it is over; the playback says how it went.</summary>
-    public static PlaybackState Play(ReplayFile replay, out ReplayPlayback playback, string? dataFolder = null)
+    /// <summary>Release, press, release on a widget's centre through the input, once its panel takes presses.</summary>
+    public static void Tap(WorldDriver driver, Component widget)
     {
-        using var game = new HeadlessGame(levelFolder: LevelReader.ContentFolder, dataFolder: dataFolder, configure: o => o.Replay = replay);
+        Assert.True(widget.GameObject.ActiveInHierarchy, widget.Name + " is not on screen");
+        Assert.True(driver.Until(() => !PressGuard.Guards(widget.GameObject), 120), widget.Name + " never took presses");
+        var at = PlayerActions.Centre(widget);
+        driver.PointerUp(at);
+        driver.PointerDown(at);
+        driver.PointerUp(at);
+    }
+
+    /// <summary>Plays a replay in a fresh headless game until it is over; the playback says how it went.</summary>
+    /// <param name="host">The desktop's rewarded break card stands in for adverts, as it did in the recording.</param>
+    public static PlaybackState Play(ReplayFile replay, out ReplayPlayback playback, string? dataFolder = null, bool host = false)
+    {
+        using var game = new HeadlessGame(levelFolder: LevelReader.ContentFolder, dataFolder: dataFolder, configure: o => o.Replay = replay,
+            beforeStart: host ? w => PlatformServices.HostActivity = new DesktopHostActivity(w) : null);
         playback = (ReplayPlayback)game.World.Services.Get<ReplayLink>()!;
         var p = playback;
         game.Driver.Until(() => p.Over, replay.End.Steps + 3000);
