@@ -6,15 +6,44 @@ using RageRunner.Game;
 
 namespace RageRunner.Desktop;
 
-/// <summary>Runs the game itself: starts it through its bootstrap, routes the host pointer to its host card, saves at exit.</summary>
+/// <summary>
+/// Runs the game itself: starts it through its bootstrap, routes the host pointer to its host card, saves at exit.
+/// Given a replay, it plays that run instead: on a copy of the run's progress, taking no input, writing nothing.
+/// </summary>
 public sealed class GameAdapter : IHostedGame
 {
+    private readonly ReplayFile? _replay;
     private GameSession? _session;
     private bool _wasHeld;
+
+    public GameAdapter() { }
+
+    /// <param name="replay">The run to play back.</param>
+    /// <param name="thenGame">After the run, back to the game (the main screen's "回放"); false ends the host (--replay).</param>
+    public GameAdapter(ReplayFile replay, bool thenGame)
+    {
+        _replay = replay;
+        ThenGame = thenGame;
+    }
+
+    /// <summary>Back to the game after the replay.</summary>
+    public bool ThenGame { get; }
+
+    /// <summary>The playback, when this adapter plays a replay.</summary>
+    public ReplayPlayback? Playback { get; private set; }
+
+    public IHostedGame? Next { get; private set; }
+
+    public float? StepSeconds => _replay?.StepSeconds;
 
     public void Start(World world, HostServices services)
     {
         foreach (var t in GameBootstrap.Texts) services.Fonts.RequireText(t);
+        if (_replay != null)
+        {
+            StartReplay(world, services, _replay);
+            return;
+        }
         IPreferenceBackend? progress = null;
         if (services.Level > 0)
         {
@@ -30,15 +59,48 @@ public sealed class GameAdapter : IHostedGame
             DesktopPlatform = true,
             Preferences = progress,
             RecordAnalytics = progress == null,
+            RecordReplays = true,
             TestLevel = services.Level,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,
             // The host may read the wall clock: it stamps the game's log lines.
             LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
         });
+        var recorder = ReplayRecorder.Of(world);
+        if (recorder != null)
+            recorder.PlayRequested = replay =>
+            {
+                Log.Info($"Playing the last run back (level {replay.LevelId}, {replay.End}).");
+                Next = new GameAdapter(replay, thenGame: true);
+                services.RequestQuit?.Invoke();
+            };
     }
 
-    public IDisplaySettings? Display => _session?.Settings;
+    private void StartReplay(World world, HostServices services, ReplayFile replay)
+    {
+        _session = GameBootstrap.Start(world, new GameBootstrapOptions
+        {
+            DataFolder = services.DataDir,
+            DesktopPlatform = true,
+            Replay = replay,
+            WriteLogFile = false,
+            QuitRequest = services.RequestQuit,
+            LevelFolder = services.LevelFolder,
+        });
+        Playback = world.Services.Get<ReplayLink>() as ReplayPlayback;
+        if (Playback == null) return;
+        Playback.Ended += p =>
+        {
+            // one line a script or a test can read, on stdout whatever the log level
+            Console.WriteLine(p.State == PlaybackState.Matched
+                ? $"Replay ended as recorded: {p.Reached}"
+                : $"Replay diverged at step {p.DivergedAt}: {p.Problem}");
+            if (ThenGame) Next = new GameAdapter();
+            services.RequestQuit?.Invoke();
+        };
+    }
+
+    public IDisplaySettings? Display => _replay == null ? _session?.Settings : null;
 
     public void BeforeFrame(World world, Vector2 pointer, bool held)
     {
@@ -47,16 +109,20 @@ public sealed class GameAdapter : IHostedGame
         bool pressed = held && !_wasHeld;
         _wasHeld = held;
         if (host.ActiveBreak == null) return;
-        host.HostPointer(pointer, pressed);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.HostCancel();
+        // through the input's signals, so a replay records the card's presses with the rest of the input
+        if (pressed) world.Input.Signal(HostSignals.BreakPress, pointer);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) world.Input.Signal(HostSignals.BreakCancel, pointer);
     }
 
     /// <summary>The window in the background pauses a run; coming back leaves the pause card up for the player.</summary>
-    public void WindowActive(World world, bool active) => _session?.Pause?.HostActive(active);
+    public void WindowActive(World world, bool active) =>
+        world.Input.Signal(active ? HostSignals.WindowForeground : HostSignals.WindowBackground, Vector2.Zero);
 
     /// <summary>Destroying the world's objects runs their exit saves (progress, analytics); then the log closes.</summary>
     public void Shutdown(World world)
     {
+        // the run going on when the game closes is kept too
+        ReplayRecorder.Of(world)?.Finish();
         world.Dispose();
         _session?.Dispose();
         _session = null;

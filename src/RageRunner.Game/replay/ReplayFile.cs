@@ -125,6 +125,19 @@ public sealed class ReplayFile
         }
     }
 
+    /// <summary>Reads and decodes a replay file; false with one plain sentence when it cannot be played.</summary>
+    public static bool TryLoad(string path, out ReplayFile? file, out string problem)
+    {
+        file = null;
+        var read = DataFile.ReadBytes(path, MaxFileBytes);
+        switch (read.State)
+        {
+            case DataFile.ReadState.Missing: problem = "there is no such file"; return false;
+            case DataFile.ReadState.Damaged: problem = read.Problem; return false;
+        }
+        return TryDecode(read.Bytes, out file, out problem);
+    }
+
     /// <summary>
     /// Reads a replay file's bytes. False with one plain sentence when they are not a replay this build can play:
     /// empty or cut short, damaged (the checksum disagrees), of another format or another build.

@@ -44,6 +44,41 @@ public sealed class ReplayRecorder : ReplayLink
     /// <summary>Write on a worker (the game); false writes at once (tests that read the folder right after).</summary>
     public bool WriteInBackground { get; set; } = true;
 
+    /// <summary>
+    /// The host's way to play a run back (the main screen's "回放"); null where no host can (then the button stays hidden).
+    /// </summary>
+    public Action<ReplayFile>? PlayRequested { get; set; }
+
+    /// <summary>A finished run can be played: one was recorded this session or is kept in the folder, and a host plays runs.</summary>
+    public bool CanPlayLast => PlayRequested != null && (LastFinished != null || (_store != null && _store.LastRun() != null));
+
+    /// <summary>
+    /// Plays the newest run back through <see cref="PlayRequested"/>: this session's last one, else the newest kept
+    /// file. False (logged) when there is none or it cannot be played.
+    /// </summary>
+    public bool PlayLast()
+    {
+        if (PlayRequested == null) return false;
+        var replay = LastFinished;
+        if (replay == null)
+        {
+            string? path = _store?.LastRun();
+            if (path == null) return false;
+            if (!ReplayFile.TryLoad(path, out replay, out string problem))
+            {
+                Log.Warning($"The last run's replay {path} cannot be played: {problem}.");
+                return false;
+            }
+        }
+        if (!ReplayPlayback.CanPlay(replay!, Levels, out string why))
+        {
+            Log.Warning($"The last run's replay cannot be played: {why}.");
+            return false;
+        }
+        PlayRequested(replay!);
+        return true;
+    }
+
     /// <summary>A recording is open.</summary>
     public bool Recording => _open != null;
 
