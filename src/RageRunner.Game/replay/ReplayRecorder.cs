@@ -27,7 +27,11 @@ public sealed class ReplayRecorder : ReplayLink
         _testLevel = testLevel;
         world.Input.Track = _track;
         _track.StepBegun = OnStep;
+        // looked up once (the button asks every frame): a kept run of another build cannot be watched
+        _runKept = store?.LastRun() is { } last && ReplayFile.TryLoad(last, out _, out _);
     }
+
+    private readonly bool _runKept;
 
     /// <summary>The recorder of the current world, if it records.</summary>
     public static ReplayRecorder? Of(World world) => world?.Services.Get<ReplayLink>() as ReplayRecorder;
@@ -50,7 +54,7 @@ public sealed class ReplayRecorder : ReplayLink
     public Action<ReplayFile>? PlayRequested { get; set; }
 
     /// <summary>A finished run can be played: one was recorded this session or is kept in the folder, and a host plays runs.</summary>
-    public bool CanPlayLast => PlayRequested != null && (LastFinished != null || (_store != null && _store.LastRun() != null));
+    public bool CanPlayLast => PlayRequested != null && (LastFinished != null || _runKept);
 
     /// <summary>
     /// Plays the newest run back through <see cref="PlayRequested"/>: this session's last one, else the newest kept

@@ -54,7 +54,7 @@ public static class GameBootstrap
 
         FileLogSink? sink = null;
         string? logPath = null;
-        if (options.WriteLogFile)
+        if (options.WriteLogFile && replay == null)
         {
             try
             {
