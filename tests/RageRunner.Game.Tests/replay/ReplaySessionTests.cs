@@ -36,6 +36,17 @@ public class ReplaySessionTests
             _out.WriteLine(failed.ToString());
             Assert.False(failed.Won);
             Assert.True(game.Driver.Until(() => finish.Fail!.ActiveSelf, 300));
+            // the first break is closed early on the host's card (a host signal, recorded with the input): no revive
+            var host = (DesktopHostActivity)PlatformServices.HostActivity!;
+            ReplayRuns.Tap(game.Driver, finish.RewBtn!);
+            var card = host.ActiveBreak!;
+            game.Driver.Seconds(1f);
+            game.World.Input.Signal(HostSignals.BreakPress, RageRunner.Bench.Headless.PlayerActions.Centre(card.CloseButton!));
+            game.Driver.Frames(3);
+            Assert.Null(host.ActiveBreak);
+            Assert.False(card.Paid);
+            Assert.True(gm.GameOver);
+            // the second is watched to its end
             ReplayRuns.Tap(game.Driver, finish.RewBtn!);
             game.Driver.Seconds(RewardedBreak.BreakSeconds + 0.2f);
             Assert.False(gm.GameOver);
