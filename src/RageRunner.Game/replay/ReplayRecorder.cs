@@ -42,7 +42,10 @@ public sealed class ReplayRecorder : ReplayLink
     /// <summary>The last run handed over (written or not).</summary>
     public ReplayFile? LastFinished { get; private set; }
 
-    /// <summary>Called on the main loop with each finished run, before it is written.</summary>
+    /// <summary>
+    /// Called on the main loop with each finished run, before it is written: a feature that rides along (a ghost's
+    /// pose track) adds its tagged section to <see cref="ReplayFile.Sections"/> here.
+    /// </summary>
     public event Action<ReplayFile>? Finished;
 
     /// <summary>Write on a worker (the game); false writes at once (tests that read the folder right after).</summary>
