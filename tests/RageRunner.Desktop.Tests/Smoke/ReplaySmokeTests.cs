@@ -81,15 +81,19 @@ public class ReplaySmokeTests
         }
     }
 
-    public static IEnumerable<object[]> BadReplays()
+    // made in the test: a theory's arguments are kept (serialised) for the whole run
+    private static byte[] BadReplay(string what)
     {
         var good = new ReplayFile { LevelId = 2 }.Encode();
-        var other = new ReplayFile { LevelId = 2, Build = "0.0.1+elsewhere" }.Encode();
-        yield return new object[] { "empty", Array.Empty<byte>(), "empty" };
-        yield return new object[] { "truncated", good[..(good.Length - 7)], "checksum" };
-        yield return new object[] { "bit flip", Flip(good, good.Length / 2), "checksum" };
-        yield return new object[] { "another build", other, "another build" };
-        yield return new object[] { "a level that no longer exists", new ReplayFile { LevelId = 99 }.Encode(), "level 99" };
+        return what switch
+        {
+            "empty" => Array.Empty<byte>(),
+            "truncated" => good[..(good.Length - 7)],
+            "bit flip" => Flip(good, good.Length / 2),
+            "another build" => new ReplayFile { LevelId = 2, Build = "0.0.1+elsewhere" }.Encode(),
+            "a level that no longer exists" => new ReplayFile { LevelId = 99 }.Encode(),
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
+        };
     }
 
     private static byte[] Flip(byte[] b, int at)
@@ -101,9 +105,14 @@ public class ReplaySmokeTests
 
     // refused before any window opens: no display needed
     [Theory]
-    [MemberData(nameof(BadReplays))]
-    public void A_replay_that_cannot_be_played_is_refused_with_code_4_and_changes_nothing(string what, byte[] bytes, string reason)
+    [InlineData("empty", "empty")]
+    [InlineData("truncated", "checksum")]
+    [InlineData("bit flip", "checksum")]
+    [InlineData("another build", "another build")]
+    [InlineData("a level that no longer exists", "level 99")]
+    public void A_replay_that_cannot_be_played_is_refused_with_code_4_and_changes_nothing(string what, string reason)
     {
+        var bytes = BadReplay(what);
         var dir = Directory.CreateTempSubdirectory("rr-badreplay-");
         try
         {

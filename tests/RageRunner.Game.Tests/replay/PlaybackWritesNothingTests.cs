@@ -4,6 +4,7 @@ using RageRunner.Engine;
 namespace RageRunner.Game.Tests.Replays;
 
 /// <summary>A playback runs on a copy of the recorded progress: the data folder is byte for byte what it was.</summary>
+[Collection(ReplayRuns.Collection)]
 public sealed class PlaybackWritesNothingTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-playback-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using RageRunner.Bench.Headless;
 namespace RageRunner.Game.Tests.Replays;
 
 /// <summary>The main screen's "回放": hidden until there is a run to watch and a host to play it, then plays the last run.</summary>
+[Collection(ReplayRuns.Collection)]
 public class ReplayButtonTests
 {
     [Fact]

@@ -104,31 +104,50 @@ public class ReplayFileTests
         return copy;
     }
 
-    public static IEnumerable<object[]> BadFiles()
+    // the files are made in the test, not in its data: a theory's arguments are kept (serialised) for the whole run
+    private static byte[] BadFile(string what)
     {
         var good = Sample().Encode();
-        yield return new object[] { "empty", Array.Empty<byte>(), "empty" };
-        yield return new object[] { "text", Encoding.UTF8.GetBytes("# a script, not a replay\n60 down 400 1000\n"), "not a replay" };
-        yield return new object[] { "cut short", good[..(good.Length / 2)], "checksum" };
-        yield return new object[] { "last byte cut", good[..^1], "checksum" };
-        yield return new object[] { "bit flip in the payload", Flip(good, good.Length - 20), "checksum" };
-        yield return new object[] { "bit flip in the build", Flip(good, 8), "checksum" };
-        yield return new object[] { "bit flip in the checksum", Flip(good, good.Length - 1), "checksum" };
         var other = Sample();
         other.Build = "0.9.1+0123456789abcdef";
-        yield return new object[] { "another build", other.Encode(), "another build" };
-        yield return new object[] { "another format", Craft(99, ReplayFile.CurrentBuild, PayloadWithEvents(0)), "format 99" };
-        yield return new object[] { "huge event count", Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(int.MaxValue)), "does not fit" };
-        yield return new object[] { "negative event count", Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(-5)), "does not fit" };
-        yield return new object[] { "huge length field", Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(0), 0xFFFFFFF0u), "payload length" };
-        yield return new object[] { "payload cut inside", Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(0)[..10]), "damaged" };
-        yield return new object[] { "too large", new byte[ReplayFile.MaxFileBytes + 1], "too large" };
+        return what switch
+        {
+            "empty" => Array.Empty<byte>(),
+            "text" => Encoding.UTF8.GetBytes("# a script, not a replay\n60 down 400 1000\n"),
+            "cut short" => good[..(good.Length / 2)],
+            "last byte cut" => good[..^1],
+            "bit flip in the payload" => Flip(good, good.Length - 20),
+            "bit flip in the build" => Flip(good, 8),
+            "bit flip in the checksum" => Flip(good, good.Length - 1),
+            "another build" => other.Encode(),
+            "another format" => Craft(99, ReplayFile.CurrentBuild, PayloadWithEvents(0)),
+            "huge event count" => Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(int.MaxValue)),
+            "negative event count" => Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(-5)),
+            "huge length field" => Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(0), 0xFFFFFFF0u),
+            "payload cut inside" => Craft(ReplayFile.FormatVersion, ReplayFile.CurrentBuild, PayloadWithEvents(0)[..10]),
+            "too large" => new byte[ReplayFile.MaxFileBytes + 1],
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
+        };
     }
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void A_file_that_is_not_a_playable_replay_is_refused_with_a_reason_and_left_as_it_was(string what, byte[] bytes, string reason)
+    [InlineData("empty", "empty")]
+    [InlineData("text", "not a replay")]
+    [InlineData("cut short", "checksum")]
+    [InlineData("last byte cut", "checksum")]
+    [InlineData("bit flip in the payload", "checksum")]
+    [InlineData("bit flip in the build", "checksum")]
+    [InlineData("bit flip in the checksum", "checksum")]
+    [InlineData("another build", "another build")]
+    [InlineData("another format", "format 99")]
+    [InlineData("huge event count", "does not fit")]
+    [InlineData("negative event count", "does not fit")]
+    [InlineData("huge length field", "payload length")]
+    [InlineData("payload cut inside", "damaged")]
+    [InlineData("too large", "too large")]
+    public void A_file_that_is_not_a_playable_replay_is_refused_with_a_reason_and_left_as_it_was(string what, string reason)
     {
+        var bytes = BadFile(what);
         string dir = Path.Combine(Path.GetTempPath(), "rr-badreplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try

@@ -6,6 +6,7 @@ namespace RageRunner.Game.Tests.Replays;
 /// A recorded run played back in a fresh world ends exactly as it did: same end, distance, diamonds and step
 /// count, and the state hash agrees every second; a failure names the first step where the two part.
 /// </summary>
+[Collection(ReplayRuns.Collection)]
 public class ReplayRoundTripTests
 {
     private readonly ITestOutputHelper _out;

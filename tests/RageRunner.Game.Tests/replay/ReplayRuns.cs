@@ -7,6 +7,12 @@ namespace RageRunner.Game.Tests.Replays;
 /// <summary>Records autopilot runs of the shipped levels and plays replays back in fresh headless games.</summary>
 internal static class ReplayRuns
 {
+    /// <summary>
+    /// The replay tests that run whole games share a collection: one at a time, so together they hold one or two
+    /// games' memory while the rest of the suite runs beside them.
+    /// </summary>
+    public const string Collection = "Replay runs";
+
     /// <summary>Steps after the run's end the recording goes on (the end beat and the panel opening).</summary>
     public const int AfterEndSteps = 90;
 

@@ -8,6 +8,7 @@ namespace RageRunner.Game.Tests.Replays;
 /// Runs recorded late in a session (after a failure, a revive through the rewarded break, a win and the restart
 /// to the next level) play back in a fresh game exactly as they went.
 /// </summary>
+[Collection(ReplayRuns.Collection)]
 public class ReplaySessionTests
 {
     private readonly ITestOutputHelper _out;

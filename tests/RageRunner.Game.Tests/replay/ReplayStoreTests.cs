@@ -4,6 +4,7 @@ using RageRunner.Engine;
 namespace RageRunner.Game.Tests.Replays;
 
 /// <summary>The replays folder keeps the last runs and each level's best; a disk that refuses costs the replay, never the game.</summary>
+[Collection(ReplayRuns.Collection)]
 public sealed class ReplayStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-replays-" + Guid.NewGuid().ToString("N"));
