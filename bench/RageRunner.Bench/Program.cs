@@ -20,9 +20,10 @@ internal static class Program
             case "level-load": return Level.LevelLoadBench.Run(rest);
             case "level-limits": return Level.LevelLimitsBench.Run(rest);
             case "level-fuzz": return Level.LevelFuzz.Bench(rest);
+            case "scale": return Level.ScaleBench.Run(rest);
             case "prefs-writer": return CrashBench.Writer(rest);
             default:
-                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] [--frames] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder] | level-load cars|cars-pos|lasers [counts] | level-limits | level-fuzz [cases] [seed]");
+                Console.WriteLine("usage: RageRunner.Bench physics | clips | game | alloc [levels] [--frames] | startprof | prefs | soak [runs] [seed] | crash [kills] [seed] | render [folder] | render-level [level] [folder] | level-load cars|cars-pos|lasers [counts] | level-limits | level-fuzz [cases] [seed] | scale [reps] [level] | scale --write DIR [level]");
                 return 2;
         }
     }

@@ -49,7 +49,7 @@ public sealed class GameFixture : IDisposable
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "rr-fixture-" + Guid.NewGuid().ToString("N"));
 
     public GameFixture(Action<PreferenceStore>? seed = null, Func<World, IHostActivity>? host = null, Func<IAnalyticsClient>? analytics = null,
-        bool tutorialMask = false, bool loadingOverlay = false)
+        bool tutorialMask = false, bool loadingOverlay = false, Language? language = null)
     {
         Driver = new WorldDriver();
         PlatformServices.AnalyticsFactory = analytics;
@@ -69,6 +69,7 @@ public sealed class GameFixture : IDisposable
             Clips = HeadlessGame.Clips,
             WriteLogFile = false,
             LoadFirstScene = false,
+            Language = language,
         });
         for (int id = 1; id <= LevelManager.levelNum; id++) World.Assets.Register(LevelManager.LevelKey(id), LevelPrefab(id));
 

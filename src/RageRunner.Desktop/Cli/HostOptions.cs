@@ -41,4 +41,7 @@ public sealed record HostOptions
 
     /// <summary>Read the level files from this folder instead of the installed ones (development courses); null for the installed.</summary>
     public string? LevelFolder { get; init; }
+
+    /// <summary>The language for this session (--lang), over the settings file and the locale; null lets those decide.</summary>
+    public RageRunner.Game.Language? Language { get; init; }
 }

@@ -7,7 +7,7 @@ namespace RageRunner.Desktop;
 public static class HostOptionsParser
 {
     public const string Usage =
-        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--script FILE] [--level N] [--levels DIR] [--replay FILE] [--demo] [--icon PATH] [--help]\n" +
+        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--script FILE] [--level N] [--levels DIR] [--replay FILE] [--lang zh|en] [--demo] [--icon PATH] [--help]\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as PNG\n" +
         "  --fixed-dt S        advance the game S seconds per frame (0 < S <= 1)\n" +
@@ -17,6 +17,7 @@ public static class HostOptionsParser
         "  --level N           play level N (1..21) on a copy of the progress: nothing the run wins or spends is kept\n" +
         "  --levels DIR        read the level files from DIR (development courses)\n" +
         "  --replay FILE       play a recorded run (a file from the data folder's replays) to its end, then quit; nothing is saved\n" +
+        "  --lang zh|en        show the game in Chinese or English this session (the settings file is not changed)\n" +
         "  --demo[=sprites]    show the renderer demonstration scene (or the icon gallery)\n" +
         "  --icon PATH         draw the runner as a 256 px PNG icon at PATH and quit (packaging)\n" +
         "  --help              show this text";
@@ -34,6 +35,7 @@ public static class HostOptionsParser
         int frames = 0, width = 0, height = 0, level = 0;
         string? shot = null, icon = null, dataDir = null, script = null, levels = null, replay = null;
         float? fixedDt = null;
+        Language? language = null;
         bool help = false, demo = false;
         string demoName = "";
         options = new HostOptions();
@@ -96,6 +98,11 @@ public static class HostOptionsParser
                     if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > LevelCount)
                     { error = $"--level needs a level number from 1 to {LevelCount}, got '{lv}'"; return false; }
                     break;
+                case "--lang":
+                    if (!Value(args, ref i, inline, a, out var lang, out error)) return false;
+                    if (!LanguageCodes.TryParse(lang, out var l)) { error = $"--lang needs zh or en, got '{lang}'"; return false; }
+                    language = l;
+                    break;
                 default:
                     error = $"unknown option '{args[i]}' (try --help)";
                     return false;
@@ -110,7 +117,7 @@ public static class HostOptionsParser
         {
             ReplayPath = replay,
             Frames = frames, ScreenshotPath = shot, IconPath = icon, FixedDt = fixedDt, Demo = demo, DemoName = demoName, ShowHelp = help,
-            Width = width, Height = height, ScriptPath = script, Level = level, LevelFolder = levels,
+            Width = width, Height = height, ScriptPath = script, Level = level, LevelFolder = levels, Language = language,
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(env)),
         };
         return true;

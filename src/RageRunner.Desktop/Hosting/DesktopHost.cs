@@ -65,7 +65,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(_options.FixedDt.HasValue && _options.Frames > 0 ? 0 : 60);
 
         Fonts = new FontAtlas();
-        foreach (var t in ScreenshotKey.Texts) Fonts.RequireText(t);
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         Textures = new TextureLibrary();
@@ -79,7 +78,7 @@ public sealed class DesktopHost : IDisposable
 
     public HostServices Services => new(Fonts, Models, Meshes, Sprites, Textures, _options.DataDir)
     {
-        Level = _options.Level, LevelFolder = _options.LevelFolder, RequestQuit = RequestQuit,
+        Level = _options.Level, LevelFolder = _options.LevelFolder, Language = _options.Language, RequestQuit = RequestQuit,
     };
 
     /// <summary>Plays this script instead of the mouse and keyboard (capture runs); null for live input.</summary>

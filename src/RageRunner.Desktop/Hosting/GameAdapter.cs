@@ -60,9 +60,12 @@ public sealed class GameAdapter : IHostedGame
             Preferences = progress,
             RecordAnalytics = progress == null,
             RecordReplays = true,
+            KeepGhosts = progress == null,
             TestLevel = services.Level,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,
+            Language = services.Language,
+            LocaleEnvironment = Environment.GetEnvironmentVariable,
             // The host may read the wall clock: it stamps the game's log lines.
             LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
         });
@@ -83,7 +86,10 @@ public sealed class GameAdapter : IHostedGame
             DataFolder = services.DataDir,
             DesktopPlatform = true,
             Replay = replay,
+            KeepGhosts = false,
             WriteLogFile = false,
+            Language = services.Language,
+            LocaleEnvironment = Environment.GetEnvironmentVariable,
             QuitRequest = services.RequestQuit,
             LevelFolder = services.LevelFolder,
         });

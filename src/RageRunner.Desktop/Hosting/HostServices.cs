@@ -39,4 +39,7 @@ public sealed class HostServices
 
     /// <summary>Folder of level files (--levels), null for the installed ones.</summary>
     public string? LevelFolder { get; init; }
+
+    /// <summary>Language asked for on the command line (--lang); null lets the settings file and the locale decide.</summary>
+    public RageRunner.Game.Language? Language { get; init; }
 }

@@ -12,11 +12,7 @@ namespace RageRunner.Desktop;
 public sealed class ScreenshotKey
 {
     public const string NoticeId = "screenshot";
-    public const string SavedText = "截图已保存";
-    public const string FailedText = "截图保存失败";
     public const float NoticeSeconds = 2f;
-    /// <summary>Every text this shows, for the font atlas.</summary>
-    public static readonly string[] Texts = { SavedText, FailedText };
 
     private readonly Func<string> _folder;
     private readonly Func<DateTime> _now;
@@ -47,23 +43,23 @@ public sealed class ScreenshotKey
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"The screenshot could not be saved ({path ?? "no folder"}): {e.Message}");
-            Notify(world, FailedText);
+            Notify(world, TextId.NoticeScreenshotFailed);
             return null;
         }
         if (!ok)
         {
             Log.Warning($"The screenshot could not be saved to {path}.");
-            Notify(world, FailedText);
+            Notify(world, TextId.NoticeScreenshotFailed);
             return null;
         }
         Log.Info($"Screenshot saved to {path}");
-        Notify(world, SavedText);
+        Notify(world, TextId.NoticeScreenshotSaved);
         return path;
     }
 
-    private static void Notify(World world, string text)
+    private static void Notify(World world, string textId)
     {
-        try { NoticeBoard.Of(world).Show(NoticeId, text, NoticeSeconds); }
+        try { NoticeBoard.Of(world).ShowText(NoticeId, textId, NoticeSeconds); }
         catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException) { Log.Warning($"No notice for the screenshot: {e.Message}"); }
     }
 

@@ -7,7 +7,8 @@ namespace RageRunner.Desktop;
 /// <summary>
 /// Draws the 3D scene of a world as the main camera sees it: sky gradient, every visible mesh renderer, skinned
 /// bodies from the model registry, particle effects, then 3D texts (as screen-facing labels). Objects outside the
-/// view are culled; transparent ones are drawn after the opaque ones, far to near. Draws into the current target.
+/// view are culled; transparent ones are drawn after the opaque ones, far to near, and see-through renderers (a
+/// <see cref="MeshRenderer.Alpha"/> below 1) last of all. Draws into the current target.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,6 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Frustum _frustum;
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
+    private PendingDraw[] _seeThrough = new PendingDraw[32];
+    private int _seeThroughCount;
     private readonly Dictionary<Text3D, TextLayout> _text3D = new();
     private static readonly Comparison<PendingDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -91,6 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(Camera3D);
         _shader.SetView(eye, Colors.Rgb(Horizon), far * FogStart, far * FogEnd);
         _transparentCount = 0;
+        _seeThroughCount = 0;
 
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -100,7 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!_meshes.TryResolve(r.MeshName, r.Primitive, out var mesh)) continue;
             var m = WorldSpace.ToRender(r.Transform.LocalToWorldMatrix);
             var mat = r.Materials.Count > 0 ? r.Materials[0] : null;
-            Submit(mesh, m, mat?.Color ?? Vector4.One, mat?.Emission ?? 0f, eye, mat?.MainTexture);
+            Submit(mesh, m, mat?.Color ?? Vector4.One, mat?.Emission ?? 0f, eye, mat?.MainTexture, r.Alpha);
         }
 
         var bodies = world.SkinnedBodies;
@@ -125,6 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ref var d = ref _transparent[i];
             DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture);
         }
+        DrawSeeThrough();
         Raylib.EndMode3D();
 
         DrawTexts3D(world, cam, width, height);
@@ -224,8 +229,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static float Unit(uint h) => (h & 0xFFFFFF) / 16777216f;
 
-    private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye, string? texture = null)
+    private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye, string? texture = null, float seeThrough = 1f)
     {
+        if (seeThrough < 1f) color.W *= MathF.Max(0f, seeThrough);
         var centre = m.Translation;
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
@@ -234,6 +240,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (color.W <= 0.004f || !_frustum.Intersects(centre, radius)) { CulledCount++; return; }
         DrawnCount++;
         var tex = _textures.TryGet(texture, out var t) ? t : _white;
+        if (seeThrough < 1f)
+        {
+            if (_seeThroughCount == _seeThrough.Length) Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
+            _seeThrough[_seeThroughCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Texture = tex };
+            return;
+        }
         if (color.W < 0.999f)
         {
             if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -241,6 +253,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         DrawNow(mesh.Mesh, m, color, emission, tex);
+    }
+
+    // Two passes: the depth alone, then the colour where that depth is met, so only the nearest surface of the
+    // see-through parts is blended, once; overlapping parts would otherwise show darker where they cross.
+    private void DrawSeeThrough()
+    {
+        if (_seeThroughCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < _seeThroughCount; i++)
+        {
+            ref var d = ref _seeThrough[i];
+            Raylib.DrawMesh(d.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _seeThroughCount; i++)
+        {
+            ref var d = ref _seeThrough[i];
+            DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture);
+        }
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawNow(Mesh mesh, in Matrix4x4 m, Vector4 color, float emission, Texture2D texture)

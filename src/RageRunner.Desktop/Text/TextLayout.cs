@@ -71,6 +71,67 @@ public sealed class TextLayout
         Relayout(textChanged, size, wrapWidth, version, advance);
     }
 
+    /// <summary>Smallest share of its size a text is shrunk to so it fits its box; below that it would no longer read.</summary>
+    public const float MinFitScale = 0.6f;
+
+    /// <summary>The size the last <see cref="Fit"/> chose.</summary>
+    public float FitSize { get; private set; }
+
+    /// <summary>True when the text fits its box at <see cref="FitSize"/>.</summary>
+    public bool Fits { get; private set; } = true;
+
+    private float _fitBase = -1f, _fitW = -1f, _fitH = -1f, _fitSpacing = -1f;
+    private bool _fitWrap;
+    private int _fitVersion = int.MinValue, _fitAtlas = -1;
+
+    /// <summary>
+    /// Lays the text out at the largest size up to <paramref name="size"/> (down to <see cref="MinFitScale"/> of
+    /// it) at which it fits a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/>: one line no wider
+    /// than the box, or wrapped lines no taller than it (a single line may be as tall as its own size: boxes are
+    /// drawn around their line, not the other way round). Worked out again only when an input changes.
+    /// </summary>
+    public float Fit(ReadOnlySpan<char> chars, int textVersion, float size, bool wrap, float boxWidth, float boxHeight, float lineSpacing,
+        int atlasVersion, Func<int, float, float> advance, FontAtlas? atlas = null)
+    {
+        if (textVersion == _textVersion && _source == null && textVersion == _fitVersion && size == _fitBase && boxWidth == _fitW
+            && boxHeight == _fitH && wrap == _fitWrap && lineSpacing == _fitSpacing && atlasVersion == _fitAtlas)
+            return FitSize;
+        float spacing = lineSpacing > 0f ? lineSpacing : 1f;
+        float wrapWidth = wrap ? boxWidth : 0f;
+        float s = size;
+        Update(chars, textVersion, s, wrapWidth, atlasVersion, advance, atlas);
+        float min = size * MinFitScale;
+        if (!FitsAt(s, wrap, boxWidth, boxHeight, spacing))
+        {
+            if (!wrap && Width > 0f)
+            {
+                // one line: its width is in proportion to the size
+                s = MathF.Max(min, size * boxWidth / Width);
+                Relayout(false, s, 0f, atlasVersion, advance);
+            }
+            while (!FitsAt(s, wrap, boxWidth, boxHeight, spacing) && s > min)
+            {
+                s = MathF.Max(min, s * 0.92f);
+                Relayout(false, s, wrapWidth, atlasVersion, advance);
+            }
+        }
+        Fits = FitsAt(s, wrap, boxWidth, boxHeight, spacing);
+        FitSize = s;
+        _fitVersion = textVersion;
+        _fitBase = size; _fitW = boxWidth; _fitH = boxHeight; _fitWrap = wrap; _fitSpacing = lineSpacing; _fitAtlas = atlasVersion;
+        return s;
+    }
+
+    // a hair of slack for rounding in the advances
+    private const float FitSlack = 0.5f;
+
+    private bool FitsAt(float size, bool wrap, float boxWidth, float boxHeight, float spacing)
+    {
+        if (boxWidth > 0f && Width > boxWidth + FitSlack && !(wrap && LineCount == 1 && _count <= 1)) return false;
+        if (LineCount <= 1) return true;
+        return LineCount * size * spacing <= MathF.Max(boxHeight, size * spacing) + FitSlack;
+    }
+
     private void Relayout(bool textChanged, float size, float wrapWidth, int version, Func<int, float, float> advance)
     {
         if (!textChanged && size == _size && wrapWidth == _wrapWidth && version == _atlasVersion) return;

@@ -39,7 +39,7 @@ public sealed class UiRenderer : IDisposable
         world.UI.GetDrawList(_items);
         _prepared = true;
         for (int i = 0; i < _items.Count; i++)
-            if (_items[i].Graphic is Text text) Layout(text, _items[i].LocalRect.Width);
+            if (_items[i].Graphic is Text text) Layout(text, _items[i].LocalRect.Width, _items[i].LocalRect.Height);
         // a 3D label registers a new string only when the scene lays it out, after the atlas is built: look ahead
         // for the ones that can be seen
         var texts3D = world.Texts3D;
@@ -50,12 +50,15 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>The text's layout brought up to date; null for a text with nothing to draw.</summary>
-    private TextLayout? Layout(Text text, float rectWidth)
+    /// <summary>
+    /// The text's layout brought up to date, shrunk to fit its rect where the text is longer than the rect (a
+    /// translation longer than the text it was laid out for); null for a text with nothing to draw.
+    /// </summary>
+    private TextLayout? Layout(Text text, float rectWidth, float rectHeight)
     {
         if (text.Chars.IsEmpty || text.FontSize <= 0f) return null;
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(text.Chars, text.Version, text.FontSize, text.WordWrap ? rectWidth : 0f, _fonts);
+        layout.Fit(text.Chars, text.Version, text.FontSize, text.WordWrap, rectWidth, rectHeight, text.LineSpacing, _fonts.Version, _fonts.AdvanceFunc, _fonts);
         return layout;
     }
 
@@ -196,9 +199,9 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawText(Text text, in UIDrawItem item, Rectangle rect)
     {
-        var layout = Layout(text, rect.Width);
+        var layout = Layout(text, rect.Width, rect.Height);
         if (layout == null) return;
-        float size = text.FontSize;
+        float size = layout.FitSize;
         float lineHeight = size * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         float total = layout.LineCount * lineHeight;
         int a = (int)text.Alignment;

@@ -123,6 +123,20 @@ public sealed class AudioSystem
     {
         if (c is not AudioSource s) return;
         s.StopVoices();
-        _sources.Remove(s);
+        _gone++;
+    }
+
+    // removed in one pass after the world's flush of destroyed objects (one search each made a teardown quadratic)
+    private int _gone;
+    private static readonly Predicate<AudioSource> GoneSource = s => s.IsDestroyed;
+
+    /// <summary>Drops destroyed sources; returns the entries looked at.</summary>
+    internal int DropGone()
+    {
+        if (_gone == 0) return 0;
+        _gone = 0;
+        int n = _sources.Count;
+        _sources.RemoveAll(GoneSource);
+        return n;
     }
 }

@@ -8,7 +8,7 @@ public sealed class BoxCollider : Collider
     private Vector3 _size = Vector3.One;
 
     /// <summary>Full edge lengths in the object's local space (1,1,1 by default).</summary>
-    public Vector3 Size { get => _size; set { _size = value; ShapeVersion++; } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     internal override void ComputeShape(out WorldShape shape)
     {

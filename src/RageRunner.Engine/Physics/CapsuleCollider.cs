@@ -13,10 +13,10 @@ public sealed class CapsuleCollider : Collider
     private int _direction = 1;
 
     /// <summary>Radius in local units (0.5 by default).</summary>
-    public float Radius { get => _radius; set { _radius = value; ShapeVersion++; } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     /// <summary>Full length in local units including the caps (2 by default); never shorter than two radii.</summary>
-    public float Height { get => _height; set { _height = value; ShapeVersion++; } }
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
 
     /// <summary>Local axis of the capsule: 0 = X, 1 = Y (default), 2 = Z.</summary>
     public int Direction
@@ -26,7 +26,7 @@ public sealed class CapsuleCollider : Collider
         {
             if (value < 0 || value > 2) throw new ArgumentOutOfRangeException(nameof(value), "Direction is 0 (X), 1 (Y) or 2 (Z).");
             _direction = value;
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 

@@ -14,13 +14,13 @@ public abstract class Collider : Component
     private Vector3 _center;
 
     /// <summary>A disabled collider takes part in nothing; its open contacts end with an exit at the next physics step.</summary>
-    public bool Enabled { get => _enabled; set => _enabled = value; }
+    public bool Enabled { get => _enabled; set { if (_enabled == value) return; _enabled = value; Touch(); } }
 
     /// <summary>A trigger reports overlaps (enter/stay/exit) and never pushes bodies.</summary>
-    public bool IsTrigger { get => _isTrigger; set => _isTrigger = value; }
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Touch(); } }
 
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
 
     /// <summary>The rigid body on this object or the nearest one above it; null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
@@ -42,6 +42,23 @@ public abstract class Collider : Component
     /// collider on or off, or to and from a trigger, keeps its shape.</summary>
     internal int ShapeVersion;
 
+    /// <summary>A shaping setting changed: the shape is made again at the next step.</summary>
+    internal void ShapeChanged()
+    {
+        ShapeVersion++;
+        Touch();
+    }
+
+    // the physics world looks again at a collider only when something about it changed
+    private void Touch()
+    {
+        if (Registered) GameObject.World.Physics.Touch(this);
+    }
+
+    internal override void InternalAwake() => Touch();
+
+    internal override void InternalActiveChanged(bool active) => Touch();
+
     // per-step bookkeeping owned by PhysicsWorld
     internal int Slot = -1;
     internal WorldShape Shape;
@@ -50,6 +67,22 @@ public abstract class Collider : Component
     internal bool Registered;
     internal Bounds StepBounds;
     internal SimBody? Sim;
+
+    // The shape is made again only when the transform (or anything above it) or a shaping setting changed since:
+    // the transform's version and the collider's shape version it was made at, and whether it came out finite.
+    internal int ShapeTransformVersion = int.MinValue, ShapeBuiltVersion = int.MinValue;
+    internal bool ShapeFinite;
+    // the attached rigid body, looked up again only after a re-parenting or a body added or removed in the world
+    internal int BodyVersion = -1;
+    internal Rigidbody? CachedBody;
+    // waiting to be looked at again at the next step; kept in the list of colliders with a body; waiting for the
+    // solver's statics to be brought up to date
+    internal bool Watched, InBodyList, SimWatched;
+    // the static grid's bookkeeping (PhysicsWorld.Grid.cs)
+    internal bool InGrid, GridStale, Wide;
+    internal int CellX0, CellZ0, CellX1, CellZ1, QueryMark;
+    // transform version a static's simulation body was last placed at
+    internal int SimPlacedVersion = int.MinValue;
 
     /// <summary>The shape in world space from the object's position, rotation and lossy scale.</summary>
     internal abstract void ComputeShape(out WorldShape shape);

@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 
 namespace RageRunner.Engine;
 
-// Contact finding: a sweep and prune over the colliders' bounds, the narrow phase on the engine's own geometry,
+// Contact finding: a sweep over the colliders with a body and the static grid around each (PhysicsWorld.Grid.cs),
+// the narrow phase on the engine's own geometry,
 // then delivery of trigger and collision messages.
 public sealed partial class PhysicsWorld
 {
@@ -12,8 +13,6 @@ public sealed partial class PhysicsWorld
     private readonly List<long> _ended = new();
     private readonly List<long> _flipped = new();
     private int _sweepAxis = 2;
-    private int _addedSinceSort;
-    private readonly List<int> _sweepBodies = new();
 
     /// <summary>Candidate pairs the sweep looked at in the last step (tests: the cost of crowded places).</summary>
     internal int LastSweepVisits { get; private set; }
@@ -47,61 +46,41 @@ public sealed partial class PhysicsWorld
     {
         _current.Clear();
         _flipped.Clear();
-        int n = _colliders.Count;
-        if (n < 2) return;
-        int oldAxis = _sweepAxis;
-        ChooseSweepAxis();
-        int axis = _sweepAxis;
-        if (axis != oldAxis || _addedSinceSort > 64)
-        {
-            // many new colliders (a level just built) or a new axis: a full sort beats insertion
-            _sortComparer.Axis = axis;
-            _colliders.Sort(_sortComparison);
-        }
-        _addedSinceSort = 0;
-        // insertion sort by the lower bound on the sweep axis: nearly sorted from the last step, so close to linear
-        for (int i = 1; i < n; i++)
-        {
-            var c = _colliders[i];
-            float key = SortKey(c, axis);
-            int j = i - 1;
-            while (j >= 0 && SortKey(_colliders[j], axis) > key)
-            {
-                _colliders[j + 1] = _colliders[j];
-                j--;
-            }
-            _colliders[j + 1] = c;
-        }
+        var moving = _moving;
+        int n = moving.Count;
+        if (n == 0 || _colliders.Count < 2) { LastSweepVisits = 0; return; }
         float pad = MathF.Max(0f, ContactOffset);
-        // Two colliders without a body never pair (Eligible), so one without a body looks ahead only at those with
-        // one: obstacles stacked at one place would otherwise cost a visit per pair of them, every step.
-        _sweepBodies.Clear();
+        int visits = 0;
+        // bodies against each other: a sweep over the few colliders with a body, sorted along the axis they spread on
+        ChooseSweepAxis();
+        _sortComparer.Axis = _sweepAxis;
+        moving.Sort(_sortComparison);
+        int axis = _sweepAxis;
         for (int i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            if (!c.StepLive) break;
-            if (c.StepBody != null) _sweepBodies.Add(i);
-        }
-        int visits = 0, nextBody = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var a = _colliders[i];
-            if (!a.StepLive) break; // dead ones sort last
-            while (nextBody < _sweepBodies.Count && _sweepBodies[nextBody] <= i) nextBody++;
+            var a = moving[i];
             var ab = a.StepBounds;
             float maxA = Upper(ab, axis) + pad;
-            bool bodiless = a.StepBody == null;
-            int count = bodiless ? _sweepBodies.Count - nextBody : n - i - 1;
-            for (int k = 0; k < count; k++)
+            for (int j = i + 1; j < n; j++)
             {
-                var b = _colliders[bodiless ? _sweepBodies[nextBody + k] : i + 1 + k];
-                if (!b.StepLive || SortKey(b, axis) > maxA) break;
+                var b = moving[j];
+                if (SortKey(b, axis) > maxA) break;
                 visits++;
                 if (!Overlaps(ab, b.StepBounds, pad)) continue;
                 TestPair(a, b);
             }
+            // and against the statics near it
+            visits += QueryStatics(a, pad);
         }
         LastSweepVisits = visits;
+    }
+
+    /// <summary>The pairs the last step found (sorted keys).</summary>
+    internal void FoundPairs(List<long> keys)
+    {
+        keys.Clear();
+        keys.AddRange(_current);
+        keys.Sort();
     }
 
     private static bool Overlaps(in Bounds a, in Bounds b, float pad)
@@ -112,15 +91,13 @@ public sealed partial class PhysicsWorld
 
     private void ChooseSweepAxis()
     {
-        // the axis along which the colliders spread most; switch only on a clear win to keep the order coherent
+        // the axis along which the bodies spread most; switch only on a clear win to keep the order coherent
         Vector3 sum = default, sq = default;
-        int count = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        int count = _moving.Count;
+        for (int i = 0; i < count; i++)
         {
-            var c = _colliders[i];
-            if (!c.StepLive) continue;
-            var p = c.StepBounds.Center;
-            sum += p; sq += p * p; count++;
+            var p = _moving[i].StepBounds.Center;
+            sum += p; sq += p * p;
         }
         if (count < 2) return;
         var mean = sum / count;

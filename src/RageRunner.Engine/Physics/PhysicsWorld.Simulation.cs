@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         {
             // made with the first body (a level being built), not by the first debris of a run; so are the
             // simulation bodies of every collider and body, whether active yet or not
-            if (_sim == null) { _sim = CreateSimulation(); QueueAll(); }
+            if (_sim == null) { _sim = CreateSimulation(); QueueAll(); _simAll = true; }
             CallProbe.Current?.Enter(null, "physics: prebuild");
             DropGone(_sim);
             Prebuild(_sim);
@@ -54,16 +54,23 @@ public sealed partial class PhysicsWorld
         float h = dt / steps;
         var probe = CallProbe.Current;
         probe?.Enter(null, "physics: static sync");
-        for (int i = 0; i < _colliders.Count; i++)
+        // the solver's statics follow the colliders that changed since the last solve (all of them after a new
+        // simulation): the others stand as they were
+        var list = _simAll ? _colliders : _simWatched;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
+            if (!c.Registered) continue;
             if (c.StepLive && c.StepBody == null && !c.IsTrigger) SyncStatic(sim, c);
             else if (c.Sim != null) Detach(c.Sim, c.Sim.Parts);
         }
+        _simAll = false;
+        for (int i = 0; i < _simWatched.Count; i++) _simWatched[i].SimWatched = false;
+        _simWatched.Clear();
         probe?.Exit();
         probe?.Enter(null, "physics: body sync");
         _maxSpeed = 0f;
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(sim, _bodies[i], dt);
+        for (int i = 0; i < _liveBodies.Count; i++) SyncBody(sim, _liveBodies[i], dt);
         probe?.Exit();
         // fast debris (blasts, knocked enemies) would tunnel through thin ground: cut the frame finer
         int fastSteps = (int)MathF.Ceiling(_maxSpeed * dt / MaxTravelPerStep);
@@ -77,9 +84,9 @@ public sealed partial class PhysicsWorld
         {
             if (dv != Vector3.Zero)
             {
-                for (int i = 0; i < _bodies.Count; i++)
+                for (int i = 0; i < _liveBodies.Count; i++)
                 {
-                    var rb = _bodies[i];
+                    var rb = _liveBodies[i];
                     var s = rb.Sim;
                     if (s == null || s.Stamp != _stamp || rb.IsKinematic || !rb.UseGravity || !(s.Body.IsActive || s.Waking)) continue;
                     ref var data = ref s.Body.Data;
@@ -91,11 +98,23 @@ public sealed partial class PhysicsWorld
             sim.Step(h, false);
             CallProbe.Current?.Exit();
         }
-        for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
+        for (int i = 0; i < _liveBodies.Count; i++) WriteBack(_liveBodies[i]);
+    }
+
+    // colliders changed since the last solve, or all of them (a new simulation)
+    private readonly List<Collider> _simWatched = new();
+    private bool _simAll = true;
+
+    private void SimTouch(Collider c)
+    {
+        if (c.SimWatched) return;
+        c.SimWatched = true;
+        _simWatched.Add(c);
     }
 
     private void ResetSimulation()
     {
+        _simAll = true;
         for (int i = 0; i < _sims.Count; i++)
         {
             var tag = _sims[i].Body.Tag;
@@ -334,9 +353,18 @@ public sealed partial class PhysicsWorld
 
     private void SyncStatic(JWorld sim, Collider c)
     {
+        // a static that has not moved or changed shape since it was last placed, and is still attached: nothing to do
+        var ready = c.Sim;
+        if (ready != null && ready.Parts.Count > 0 && ready.Parts[0].Attached && c.SimPlacedVersion == c.Transform.Version
+            && ready.Parts[0].Version == c.ShapeVersion)
+        {
+            ready.Stamp = _stamp;
+            return;
+        }
         var s = ReadyStatic(sim, c, c.Shape);
         s.Stamp = _stamp;
         Attach(s, s.Parts[0]);
+        c.SimPlacedVersion = c.Transform.Version;
     }
 
     /// <summary>A static collider's simulation body with its one part, its shape and place up to date (not attached).</summary>

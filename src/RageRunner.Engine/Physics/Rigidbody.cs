@@ -147,6 +147,17 @@ public sealed class Rigidbody : Component
     internal bool SleepRequested;
     internal SimBody? Sim;
     internal int Slot = -1;
+    // waiting to be looked at again (switched on or off); in the physics world's list of live bodies
+    internal bool Watched, Live;
+
+    internal override void InternalAwake() => Touch();
+
+    internal override void InternalActiveChanged(bool active) => Touch();
+
+    private void Touch()
+    {
+        if (Slot >= 0) GameObject.World.Physics.TouchBody(this);
+    }
     internal Vector3 PreStepVelocity;
     internal readonly List<Collider> StepColliders = new();
 

@@ -8,7 +8,7 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
 
     /// <summary>Radius in local units (0.5 by default).</summary>
-    public float Radius { get => _radius; set { _radius = value; ShapeVersion++; } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     internal override void ComputeShape(out WorldShape shape)
     {

@@ -27,4 +27,10 @@ public class MeshRenderer : Component
 
     /// <summary>Hidden renderers are skipped by the host.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Below 1 the host draws this see-through, by this share, after everything else, showing only its own nearest
+    /// surface (a ghost whose overlapping parts do not stack up). 1 draws it as its material says.
+    /// </summary>
+    public float Alpha { get; set; } = 1f;
 }

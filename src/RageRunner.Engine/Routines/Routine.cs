@@ -16,6 +16,9 @@ public sealed class Routine
     internal long Order;
     /// <summary>True while the scheduler's list holds this handle (a finished one stays there until compacted).</summary>
     internal bool Listed;
+    // the owner's chain of its listed routines (linked through the handles: joining and leaving allocate nothing)
+    internal Routine? PrevOwned, NextOwned;
+    internal bool InOwnerChain;
 
     internal void Begin(Behaviour? owner, long order)
     {

@@ -43,6 +43,14 @@ public sealed class RoutineScheduler
         }
         r.Begin(owner, _order++);
         r.Listed = true;
+        if (owner != null)
+        {
+            r.PrevOwned = null;
+            r.NextOwned = owner.FirstRoutine;
+            if (owner.FirstRoutine != null) owner.FirstRoutine.PrevOwned = r;
+            owner.FirstRoutine = r;
+            r.InOwnerChain = true;
+        }
         r.Stack.Push(body);
         _running.Add(r);
         Advance(r);
@@ -56,10 +64,23 @@ public sealed class RoutineScheduler
         r.Stack.Clear();
     }
 
+    /// <summary>Stops every routine <paramref name="owner"/> started: its own chain, not a search of all (a level's
+    /// teardown stops the routines of each of its behaviours).</summary>
     public void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < _running.Count; i++)
-            if (_running[i].Owner == owner) Stop(_running[i]);
+        for (var r = owner.FirstRoutine; r != null; r = r.NextOwned) Stop(r);
+    }
+
+    // a handle the list lets go of leaves its owner's chain too
+    private static void Release(Routine r)
+    {
+        r.Listed = false;
+        if (!r.InOwnerChain) return;
+        r.InOwnerChain = false;
+        if (r.PrevOwned != null) r.PrevOwned.NextOwned = r.NextOwned;
+        else if (r.Owner != null && r.Owner.FirstRoutine == r) r.Owner.FirstRoutine = r.NextOwned;
+        if (r.NextOwned != null) r.NextOwned.PrevOwned = r.PrevOwned;
+        r.PrevOwned = r.NextOwned = null;
     }
 
     /// <summary>Stage 3 of the frame: resume routines whose wait is over.</summary>
@@ -114,7 +135,7 @@ public sealed class RoutineScheduler
         {
             var r = _running[i];
             if (r.IsRunning) _running[w++] = r;
-            else r.Listed = false;
+            else Release(r);
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
@@ -200,7 +221,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _running.Count; i++)
         {
             Stop(_running[i]);
-            _running[i].Listed = false;
+            Release(_running[i]);
         }
         _running.Clear();
     }

@@ -8,6 +8,9 @@ namespace RageRunner.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    /// <summary>The first of the routines this behaviour started that the scheduler still lists (kept by the scheduler).</summary>
+    internal Routine? FirstRoutine;
+
     private bool _enabled = true;
     internal bool Started;
     internal bool EnabledCalled; // OnEnable ran and OnDisable has not since

@@ -24,6 +24,8 @@ public sealed class GameObject
 
     internal bool DestroyQueued;
     internal bool KeepAcrossLoads;
+    /// <summary>In the world's list of roots (kept so neither adding nor leaving has to search it).</summary>
+    internal bool IsRoot;
 
     /// <summary>The scene build index the object belongs to (−1 for objects kept across loads).</summary>
     public int SceneIndex { get; internal set; }
@@ -73,6 +75,7 @@ public sealed class GameObject
         var p = Transform.Parent;
         if (p == null) World.AddRoot(this);
         else World.RemoveRoot(this);
+        World.Physics.HierarchyChanged();
         RecomputeActive();
     }
 

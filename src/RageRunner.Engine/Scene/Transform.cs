@@ -47,19 +47,26 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        // writing what is there changes nothing: the version (which colliders and renderers cache against) stays
+        set { if (value == _localPosition) return; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (value == _localScale) return; _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (Z, then X, then Y).</summary>
@@ -174,7 +181,7 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant.");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
-        _parent?.Children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         parent?.Children.Add(this);
         if (worldPositionStays)
@@ -187,6 +194,16 @@ public class Transform : Component
         }
         else MarkDirty();
         GameObject.OnParentChanged();
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of the children, searching from the end (where a teardown's next one
+    /// and the newest ones are); returns the entries looked at.</summary>
+    internal int RemoveChild(Transform child)
+    {
+        int i = Children.LastIndexOf(child);
+        if (i < 0) return Children.Count;
+        Children.RemoveAt(i);
+        return Children.Count - i + 1;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -243,9 +260,13 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>Colliders on this object: a change here tells the physics world which to look at again.</summary>
+    internal int ColliderCount;
+
     private void MarkDirty()
     {
         Version++;
+        if (ColliderCount > 0) GameObject.World.Physics.Moved(GameObject);
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;
         MarkChildren();
@@ -257,6 +278,7 @@ public class Transform : Component
         {
             var c = Children[i];
             c.Version++;
+            if (c.ColliderCount > 0) c.GameObject.World.Physics.Moved(c.GameObject);
             if (!c._dirty) { c._dirty = true; }
             c.MarkChildren();
         }

@@ -172,7 +172,8 @@ public sealed class World : IDisposable
     public void DestroyImmediate(GameObject go)
     {
         if (go.IsDestroyed) return;
-        DestroyTree(go);
+        DestroyWalk(go);
+        DropGone();
     }
 
     /// <summary>Keeps a root object when another scene is loaded.</summary>
@@ -305,8 +306,9 @@ public sealed class World : IDisposable
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var r = _roots[i];
-            if (!r.KeepAcrossLoads) DestroyTree(r);
+            if (!r.KeepAcrossLoads) DestroyWalk(r);
         }
+        DropGone();
         Compact();
         ActiveSceneIndex = buildIndex;
         try
@@ -544,32 +546,48 @@ public sealed class World : IDisposable
             for (int i = 0; i < _destroyQueue.Count; i++)
             {
                 var go = _destroyQueue[i];
-                if (!go.IsDestroyed) DestroyTree(go);
+                if (!go.IsDestroyed) DestroyWalk(go);
             }
             _destroyQueue.Clear();
         }
+        DropGone();
     }
 
-    private void DestroyTree(GameObject go)
-    {
-        DestroyWalk(go);
-        DropGoneRenderers();
-    }
-
-    // Renderers leave their list in one pass after a whole tree is gone: one by one, a level of tens of thousands
-    // of parts took a search of the list each (seconds on a restart).
+    // Destroyed components leave the world's lists in one pass once every removal of the flush is done: one by
+    // one, each took a search of its list, and a level's teardown grew with the square of its parts.
     private static readonly Predicate<MeshRenderer> GoneRenderer = r => r.IsDestroyed;
-    private int _goneRenderers;
+    private static readonly Predicate<SkinnedBody> GoneBody = r => r.IsDestroyed;
+    private static readonly Predicate<Text3D> GoneText = r => r.IsDestroyed;
+    private static readonly Predicate<ParticleEffect> GoneEffect = r => r.IsDestroyed;
+    private static readonly Predicate<Camera> GoneCamera = r => r.IsDestroyed;
+    private int _goneRenderers, _goneOthers;
 
-    private void DropGoneRenderers()
+    /// <summary>Objects walked and list entries searched or moved by removals since the world was made (tests: a teardown grows with its parts, not their square).</summary>
+    internal long TeardownWork { get; set; }
+
+    private void DropGone()
     {
-        if (_goneRenderers == 0) return;
-        _goneRenderers = 0;
-        Renderers.RemoveAll(GoneRenderer);
+        if (_goneRenderers > 0)
+        {
+            _goneRenderers = 0;
+            TeardownWork += Renderers.Count;
+            Renderers.RemoveAll(GoneRenderer);
+        }
+        if (_goneOthers > 0)
+        {
+            _goneOthers = 0;
+            TeardownWork += SkinnedBodies.Count + Texts3D.Count + ParticleEffects.Count + Cameras.Count;
+            SkinnedBodies.RemoveAll(GoneBody);
+            Texts3D.RemoveAll(GoneText);
+            ParticleEffects.RemoveAll(GoneEffect);
+            Cameras.RemoveAll(GoneCamera);
+        }
+        TeardownWork += UI.DropGone() + Audio.DropGone();
     }
 
     private void DestroyWalk(GameObject go)
     {
+        TeardownWork++;
         // children first see their parent still attached; detach at the end
         var comps = go.Components;
         for (int i = comps.Count - 1; i >= 0; i--)
@@ -587,7 +605,8 @@ public sealed class World : IDisposable
         }
         go.IsDestroyed = true;
         var p = go.Transform.Parent;
-        if (p != null && !p.GameObject.IsDestroyed) p.Children.Remove(go.Transform);
+        // children go last to first, so each is its parent's last child: found at once from the end
+        if (p != null && !p.GameObject.IsDestroyed) TeardownWork += p.RemoveChild(go.Transform);
         else if (p == null) RemoveRoot(go);
     }
 
@@ -597,7 +616,6 @@ public sealed class World : IDisposable
         c.IsDestroyed = true;
         OnComponentRemoved(c);
         c.GameObject.RemoveComponent(c);
-        DropGoneRenderers();
     }
 
     internal void Report(Component c, string where, Exception e)
@@ -611,15 +629,27 @@ public sealed class World : IDisposable
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (go.IsRoot) return;
+        go.IsRoot = true;
+        _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // an object made under a parent never was a root: no search; a root leaving is found from the end, where the
+    // newest roots and a teardown's next one are
+    internal void RemoveRoot(GameObject go)
+    {
+        if (!go.IsRoot) return;
+        go.IsRoot = false;
+        int i = _roots.LastIndexOf(go);
+        TeardownWork += _roots.Count - Math.Max(i, 0);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        if (!go.IsRoot) return;
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
@@ -669,11 +699,8 @@ public sealed class World : IDisposable
         if (c is Behaviour) _behaviourCount--;
         switch (c)
         {
-            case MeshRenderer: _goneRenderers++; break; // dropped by DropGoneRenderers
-            case SkinnedBody s: SkinnedBodies.Remove(s); break;
-            case Text3D t: Texts3D.Remove(t); break;
-            case ParticleEffect pe: ParticleEffects.Remove(pe); break;
-            case Camera cam: Cameras.Remove(cam); break;
+            case MeshRenderer: _goneRenderers++; break; // all dropped by DropGone
+            case SkinnedBody or Text3D or ParticleEffect or Camera: _goneOthers++; break;
         }
         Physics.OnComponentRemoved(c);
         UI.OnComponentRemoved(c);
@@ -738,7 +765,8 @@ public sealed class World : IDisposable
 
     private void Teardown()
     {
-        for (int i = _roots.Count - 1; i >= 0; i--) DestroyTree(_roots[i]);
+        for (int i = _roots.Count - 1; i >= 0; i--) DestroyWalk(_roots[i]);
+        DropGone();
         _roots.Clear();
         Routines.Clear();
         Tweens.Clear();

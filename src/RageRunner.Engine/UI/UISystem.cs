@@ -92,8 +92,23 @@ public sealed class UISystem
 
     internal void OnComponentRemoved(Component c)
     {
-        if (c is Canvas canvas) _canvases.Remove(canvas);
-        else if (c is Selectable s) _selectables.Remove(s);
+        if (c is Canvas or Selectable) _gone++;
+    }
+
+    // removed in one pass after the world's flush of destroyed objects (one search each made a teardown quadratic)
+    private int _gone;
+    private static readonly Predicate<Canvas> GoneCanvas = c => c.IsDestroyed;
+    private static readonly Predicate<Selectable> GoneSelectable = c => c.IsDestroyed;
+
+    /// <summary>Drops destroyed canvases and selectables; returns the entries looked at.</summary>
+    internal int DropGone()
+    {
+        if (_gone == 0) return 0;
+        _gone = 0;
+        int n = _canvases.Count + _selectables.Count;
+        _canvases.RemoveAll(GoneCanvas);
+        _selectables.RemoveAll(GoneSelectable);
+        return n;
     }
 
     // ---- stage 1 ----

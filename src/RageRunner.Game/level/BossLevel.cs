@@ -17,8 +17,6 @@ public sealed class BossLevel : Behaviour
     public const int HealthPerBoss = 1000;
     public const string HitTrigger = "BeATK";
     public const string DieTrigger = "Die";
-    /// <summary>The cue that tells the player what the fight wants, shown as the countdown ends.</summary>
-    public const string TapCueText = "快速点击！";
     /// <summary>Seconds the tap cue stays up once the fight has begun.</summary>
     public const float TapCueSeconds = 1.5f;
     /// <summary>Pulses per second of the cue, and how much it grows at the top of one.</summary>
@@ -34,7 +32,7 @@ public sealed class BossLevel : Behaviour
     public Slider? BossHP;
     /// <summary>Remaining time fraction, 0..1.</summary>
     public Slider? EndTime;
-    /// <summary>"快速点击！", up for the first moments of the fight.</summary>
+    /// <summary>The tap cue (<see cref="TextId.BossTap"/>), up for the first moments of the fight.</summary>
     public GameObject? TapCue;
 
     public bool isStart;

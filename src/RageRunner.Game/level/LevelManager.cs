@@ -192,7 +192,7 @@ public sealed class LevelManager : Behaviour
     {
         LoadError = details;
         Log.Error($"{LoadFailedHeadline}: {details}");
-        LoadingPanel.ShowMessage(LoadFailedHeadline + "\n" + summary);
+        LoadingPanel.ShowMessage(GameText.T(TextId.LoadingFailed) + "\n" + summary);
         LoadFailed?.Invoke(details);
     }
 }

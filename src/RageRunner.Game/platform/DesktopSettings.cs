@@ -31,7 +31,8 @@ public interface IDisplaySettings
 
 /// <summary>
 /// The desktop player's own settings, kept apart from the progress file (which keeps exactly its keys): steering
-/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, and calmer impacts. Readers
+/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, calmer impacts and the ghost of
+/// the best run. Readers
 /// that apply a setting compare <see cref="Version"/> with the one they applied, so nothing is pushed per frame.
 /// </summary>
 public sealed class DesktopSettings : IDisplaySettings
@@ -57,7 +58,9 @@ public sealed class DesktopSettings : IDisplaySettings
     private bool _showFps;
     private int _music = DefaultMusicVolume, _effects = DefaultEffectsVolume;
     private bool _reduceShake;
+    private bool _ghost = true;
     private WindowPlacement? _window;
+    private Language? _language;
     private int _savedVersion;
 
     /// <summary>The file these are kept in; null keeps them in memory only.</summary>
@@ -114,6 +117,20 @@ public sealed class DesktopSettings : IDisplaySettings
         set => Set(ref _reduceShake, value);
     }
 
+    /// <summary>A see-through copy of the runner runs the best recorded run of the level beside the player.</summary>
+    public bool Ghost
+    {
+        get => _ghost;
+        set => Set(ref _ghost, value);
+    }
+
+    /// <summary>The language the player chose; null until then (the system locale decides).</summary>
+    public Language? Language
+    {
+        get => _language;
+        set => Set(ref _language, value is { } l && !Enum.IsDefined(l) ? null : value);
+    }
+
     public WindowPlacement? Window
     {
         get => _window;
@@ -142,7 +159,9 @@ public sealed class DesktopSettings : IDisplaySettings
         _music = other._music;
         _effects = other._effects;
         _reduceShake = other._reduceShake;
+        _ghost = other._ghost;
         _window = other._window;
+        _language = other._language;
         Version++;
         _savedVersion = Version;
     }

@@ -65,6 +65,8 @@ public static class DesktopSettingsFile
             w.WriteNumber("musicVolume", s.MusicVolume);
             w.WriteNumber("effectsVolume", s.EffectsVolume);
             w.WriteBoolean("reduceShakeAndFlashes", s.ReduceShakeAndFlashes);
+            w.WriteBoolean("ghost", s.Ghost);
+            if (s.Language is { } language) w.WriteString("language", LanguageCodes.Code(language));
             if (s.Window is { } p)
             {
                 w.WriteStartObject("window");
@@ -124,6 +126,18 @@ public static class DesktopSettingsFile
         {
             if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) value.ReduceShakeAndFlashes = e.GetBoolean();
             else odd.Add("reduceShakeAndFlashes is not true or false");
+        }
+        // files from before the ghost have no key: it is on
+        if (root.TryGetProperty("ghost", out e))
+        {
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) value.Ghost = e.GetBoolean();
+            else odd.Add("ghost is not true or false");
+        }
+        if (root.TryGetProperty("language", out e))
+        {
+            if (e.ValueKind == JsonValueKind.String && LanguageCodes.TryParse(e.GetString(), out var language)) value.Language = language;
+            // the locale decides again, as at a first start
+            else if (e.ValueKind != JsonValueKind.Null) odd.Add("language is not zh or en (the system locale decides)");
         }
         if (root.TryGetProperty("window", out e))
         {

@@ -16,9 +16,6 @@ public sealed class RewardedBreak : Behaviour
     public const float BreakSeconds = 5f;
     /// <summary>Above every game canvas.</summary>
     public const int SortingOrder = 30000;
-    public const string CountdownFormat = "{0} 秒后获得奖励";
-    private static readonly CompositeFormat CountdownText = CompositeFormat.Parse(CountdownFormat);
-    public const string TitleText = "广告时间", BodyText = "看完就能领取奖励";
 
     private static readonly Vector4 Backdrop = new(0.05f, 0.05f, 0.08f, 0.92f);
     private static readonly Vector4 CardColor = Material.Hex("#2B2D42");
@@ -60,8 +57,8 @@ public sealed class RewardedBreak : Behaviour
         canvas.SortingOrder = SortingOrder;
         UIBuild.Image(canvas, "Backdrop", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Backdrop);
         var card = UIBuild.Image(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(860f, 1100f), CardColor, cornerRadius: 48f);
-        UIBuild.Text(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -140f), new Vector2(760f, 120f), TitleText, 84f, color: TextColor);
-        UIBuild.Text(card, "Body", AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(760f, 260f), BodyText, 56f, color: TextColor);
+        TextKey.Bind(UIBuild.Text(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -140f), new Vector2(760f, 120f), "", 84f, color: TextColor), TextId.BreakTitle);
+        TextKey.Bind(UIBuild.Text(card, "Body", AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(760f, 260f), "", 56f, color: TextColor), TextId.BreakBody);
         _countdown = UIBuild.Text(card, "Countdown", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(760f, 120f), "", 64f, color: AccentText);
         UIBuild.Image(card, "ProgressTrack", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), Backdrop, cornerRadius: 18f);
         _progress = UIBuild.Image(card, "Progress", AnchorPreset.BottomCenter, new Vector2(0f, 160f), new Vector2(700f, 36f), AccentColor, cornerRadius: 18f);
@@ -79,7 +76,8 @@ public sealed class RewardedBreak : Behaviour
         int s = (int)MathF.Ceiling(_left);
         if (s == _shownSecond || _countdown == null) return;
         _shownSecond = s;
-        _countdown.Value = string.Format(CultureInfo.InvariantCulture, CountdownText, s);
+        // once a second, not per frame
+        _countdown.Value = string.Format(CultureInfo.InvariantCulture, GameText.In(World, TextId.BreakCountdown), s);
     }
 
     protected override void Update()

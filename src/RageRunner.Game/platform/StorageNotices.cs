@@ -14,16 +14,10 @@ public sealed class StorageNotices : Behaviour
     public const string RestoredId = "storage.restored";
     public const string StartedOverId = "storage.started-over";
 
-    public const string SaveFailingText = "存储空间不足，进度未保存";
-    public const string FolderUnusableText = "存档目录无法使用，本次进度不会保存";
-    public const string RestoredText = "存档校验失败，已从备份恢复进度";
-    public const string StartedOverText = "存档已损坏，进度从头开始（原文件已保留）";
 
     /// <summary>Seconds the one-time lines stay up.</summary>
     public const float OnceSeconds = 8f;
 
-    /// <summary>Every text this can show, for the font atlas.</summary>
-    public static readonly string[] Texts = { SaveFailingText, FolderUnusableText, RestoredText, StartedOverText };
 
     private PreferenceStore? _store;
     private bool _folderUsable = true;
@@ -46,13 +40,13 @@ public sealed class StorageNotices : Behaviour
     {
         if (!_folderUsable)
         {
-            Board.ShowOnce(FolderUnusableId, FolderUnusableText, OnceSeconds);
+            Board.ShowTextOnce(FolderUnusableId, TextId.NoticeFolderUnusable, OnceSeconds);
             return;
         }
         if (_store?.Backend is FilePreferenceBackend file)
         {
-            if (file.LastLoad == PreferenceLoadOutcome.RestoredFromBackup) Board.ShowOnce(RestoredId, RestoredText, OnceSeconds);
-            else if (file.LastLoad == PreferenceLoadOutcome.DamagedStartedOver) Board.ShowOnce(StartedOverId, StartedOverText, OnceSeconds);
+            if (file.LastLoad == PreferenceLoadOutcome.RestoredFromBackup) Board.ShowTextOnce(RestoredId, TextId.NoticeRestored, OnceSeconds);
+            else if (file.LastLoad == PreferenceLoadOutcome.DamagedStartedOver) Board.ShowTextOnce(StartedOverId, TextId.NoticeStartedOver, OnceSeconds);
         }
     }
 
@@ -62,7 +56,7 @@ public sealed class StorageNotices : Behaviour
         bool failing = _store != null && _store.SaveFailing && _folderUsable;
         if (failing == _holding) return;
         _holding = failing;
-        if (failing) Board.Hold(SaveFailingId, SaveFailingText);
+        if (failing) Board.HoldText(SaveFailingId, TextId.NoticeSaveFailing);
         else Board.Clear(SaveFailingId);
     }
 }

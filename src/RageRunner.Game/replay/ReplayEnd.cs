@@ -15,6 +15,9 @@ public enum ReplayOutcome : byte
 /// </summary>
 public readonly record struct ReplayEnd(int Steps, ReplayOutcome Outcome, string Reason, float Distance, int Diamonds, StateHash Hash)
 {
+    /// <summary>What the best-run rule (<see cref="ReplayRank"/>) compares.</summary>
+    public RunRank Rank => new(Outcome == ReplayOutcome.Won, Steps, Distance);
+
     public override string ToString() =>
         FormattableString.Invariant($"steps={Steps} outcome={Outcome}{(Reason.Length > 0 ? " reason=" + Reason : "")} distance={Distance:0.###} diamonds={Diamonds} hash={Hash}");
 }

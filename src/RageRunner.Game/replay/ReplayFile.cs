@@ -43,6 +43,8 @@ public sealed class ReplayFile
     public bool ReduceShake { get; set; }
     /// <summary>The session had already shown the first level's tutorial (it plays once per session).</summary>
     public bool TutorialShown { get; set; }
+    /// <summary>The language the run was shown in (its texts, a fail's reason); null when not known.</summary>
+    public Language? Language { get; set; }
     /// <summary>The session had already shown the first-win pages.</summary>
     public bool FirstWinShown { get; set; }
     public List<KeyValuePair<string, PreferenceValue>> Progress { get; } = new();
@@ -88,6 +90,7 @@ public sealed class ReplayFile
         w.Write(LevelId); w.Write(TestLevel); w.Write(LevelCrc);
         w.Write(Seed); w.Write(StepSeconds); w.Write(SteerSensitivity);
         w.Write(ReduceShake); w.Write(TutorialShown); w.Write(FirstWinShown);
+        w.Write(Language is { } language ? (byte)language : byte.MaxValue);
         w.Write(checked((ushort)Progress.Count));
         foreach (var (key, value) in Progress)
         {
@@ -216,6 +219,9 @@ public sealed class ReplayFile
         LevelId = r.ReadInt32(); TestLevel = r.ReadInt32(); LevelCrc = r.ReadUInt32();
         Seed = r.ReadInt32(); StepSeconds = r.ReadSingle(); SteerSensitivity = r.ReadSingle();
         ReduceShake = r.ReadBoolean(); TutorialShown = r.ReadBoolean(); FirstWinShown = r.ReadBoolean();
+        byte lang = r.ReadByte();
+        if (lang != byte.MaxValue && !Enum.IsDefined((Language)lang)) throw new InvalidDataException($"its language {lang} is not one the game has");
+        Language = lang == byte.MaxValue ? null : (Language)lang;
         if (!float.IsFinite(StepSeconds) || StepSeconds <= 0f || StepSeconds > 1f) throw new InvalidDataException($"its step length {StepSeconds} is not one the game runs at");
         int prefs = r.ReadUInt16();
         for (int i = 0; i < prefs; i++)

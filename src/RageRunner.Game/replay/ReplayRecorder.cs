@@ -111,6 +111,7 @@ public sealed class ReplayRecorder : ReplayLink
         var gm = World.Services.Get<GameManager>();
         file.TutorialShown = gm?.isopen2 ?? false;
         file.FirstWinShown = gm?.isopen ?? false;
+        file.Language = World.Services.Get<GameText>()?.Language;
         var settings = World.Services.Get<DesktopSettings>();
         if (settings != null)
         {

@@ -5,7 +5,7 @@ namespace RageRunner.Game;
 
 /// <summary>
 /// The replays kept in the data folder's "replays" folder: the last <see cref="KeepRuns"/> runs ("run-NNNNNN",
-/// oldest deleted first) and the best run of each level ("best-level-NN", by <see cref="ReplayBest.ReplayRank"/>).
+/// oldest deleted first) and the best run of each level ("best-level-NN", by <see cref="ReplayRank"/>, the rule the ghost keeps its run by).
 /// A replay that cannot be written is logged and forgotten; nothing here throws for the disk.
 /// </summary>
 public sealed class ReplayStore
@@ -92,7 +92,7 @@ public sealed class ReplayStore
         var read = DataFile.ReadBytes(best, ReplayFile.MaxFileBytes);
         // a best of another build can no longer be played (nor raced): the new run takes its place
         if (read.State == DataFile.ReadState.Good && ReplayFile.TryDecode(read.Bytes, out var old, out _)
-            && ReplayBest.ReplayRank(replay.End, old!.End) <= 0) return;
+            && !ReplayRank.IsBetter(replay.End.Rank, old!.End.Rank)) return;
         DataFile.WriteWhole(best, bytes);
     }
 }

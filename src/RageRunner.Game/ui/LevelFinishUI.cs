@@ -8,7 +8,7 @@ namespace RageRunner.Game;
 /// over zones ×3, ×2.5, ×2 and ×1.5 and sets the bonus offered for a rewarded video; the fail panel also offers a
 /// revive for a video. The run end fills in <see cref="AddDiaT"/> (and the fail reason) before opening a panel.
 /// </summary>
-public sealed class LevelFinishUI : Behaviour
+public sealed class LevelFinishUI : Behaviour, ILanguageAware
 {
     public const float SwingSeconds = 2f;
     public const string BonusLabel = "过关广告翻倍奖励钻石", FailBonusLabel = "失败广告翻倍奖励部分钻石", ReviveLabel = "失败复活广告";
@@ -79,11 +79,22 @@ public sealed class LevelFinishUI : Behaviour
     /// <summary>After a failure: the plain reward, the fail panel, the reason and the adverts.</summary>
     public void OnFail()
     {
-        if (FailText != null) FailText.Value = string.Format("X{0}", Income() + AddDiaT);
+        if (FailText != null) FailText.Value = GameText.Format(TextId.FailReward, Income() + AddDiaT);
         GuardPanels();
         Fail?.SetActive(true);
-        if (FailTips != null) FailTips.Value = FailTipsText;
+        ShowFailTips();
         ShowAdverts();
+    }
+
+    // the reason travels in Chinese (analytics, the log); the screen shows it in the player's language
+    private void ShowFailTips()
+    {
+        if (FailTips != null) FailTips.Value = GameText.Shown(FailTipsText);
+    }
+
+    public void OnLanguageChanged()
+    {
+        if (Fail != null && Fail.ActiveSelf) ShowFailTips();
     }
 
     // The run ends under a tapping finger (the boss, the steering): each panel ignores presses for a moment

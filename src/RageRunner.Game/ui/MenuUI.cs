@@ -9,7 +9,7 @@ namespace RageRunner.Game;
 /// drag starts the run) and the in-run display (level number, health bar with its low-health warning and
 /// invincibility overlay, props bar, scores). It also runs the run's steady health drain.
 /// </summary>
-public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
+public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler, ILanguageAware
 {
     public static MenuUI? Instance => CurrentWorld.Get<MenuUI>();
 
@@ -217,7 +217,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         HpBar?.SetActive(true);
         Tools?.SetActive(true);
         StartDrain();
-        if (CurrentLevel != null) CurrentLevel.SetNumber("关卡", LevelManager.GetLevelid());
+        GameText.SetNumber(CurrentLevel, TextId.MenuLevel, LevelManager.GetLevelid());
     }
 
     /// <summary>Revive and restart: the invincibility overlay fills and drains over 2 s; the drain runs.</summary>
@@ -284,13 +284,22 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
 
     public void OpenSetting() => SafaArea.Instance?.OpenSetting();
 
+    // the score lines follow by themselves in the next frame; these are set only at their events
+    public void OnLanguageChanged()
+    {
+        if (CurrentLevel != null && CurrentLevel.Chars.Length > 0) GameText.SetNumber(CurrentLevel, TextId.MenuLevel, LevelManager.GetLevelid());
+        if (LocalStorage.instance != null) RoleLevel();
+        GameText.SetNumber(Max, TextId.MenuBestScore, LocalStorage.instance?.integral ?? 0);
+        GameText.SetNumber(current, TextId.MenuScore, GameManager.manager?.CurrentExp ?? 0);
+    }
+
     /// <summary>Computes the role level from the stored total experience, shows it with its progress and returns it.</summary>
     public int RoleLevel()
     {
         var store = LocalStorage.instance;
         int e = store?.OverallExp ?? 0;
         int level = RoleLevelFor(e, out float fill);
-        if (RoleLevelDiam != null) RoleLevelDiam.SetNumber("LV", level);
+        GameText.SetNumber(RoleLevelDiam, TextId.MenuRoleLevel, level);
         if (RoleLevelFiller != null) RoleLevelFiller.FillAmount = fill;
         return level;
     }
@@ -374,8 +383,8 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler
         // the store, so a payment made in whatever order around the return to this screen still shows
         int best = LocalStorage.instance?.integral ?? 0;
         int score = gm?.CurrentExp ?? 0;
-        Max?.SetNumber("最高分数:", best);
-        current?.SetNumber("当前分数:", score);
+        GameText.SetNumber(Max, TextId.MenuBestScore, best);
+        GameText.SetNumber(current, TextId.MenuScore, score);
         ShowBalance();
     }
 }

@@ -53,6 +53,17 @@ public class HostOptionsParserTests
         Assert.Null(none.ScriptPath);
         Assert.Equal(0, none.Level);
         Assert.Null(none.LevelFolder);
+        Assert.Null(none.Language);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--lang", "en" }, RageRunner.Game.Language.En)]
+    [InlineData(new[] { "--lang=zh" }, RageRunner.Game.Language.Zh)]
+    [InlineData(new[] { "--lang", "EN" }, RageRunner.Game.Language.En)]
+    public void The_language_flag_is_read(string[] args, RageRunner.Game.Language expected)
+    {
+        Assert.True(HostOptionsParser.TryParse(args, Env, out var o, out var error), error);
+        Assert.Equal(expected, o.Language);
     }
 
     [Theory]
@@ -83,6 +94,9 @@ public class HostOptionsParserTests
     [InlineData("--replay", "run.rrp", "--level", "3")]
     [InlineData("--replay", "run.rrp", "--demo")]
     [InlineData("--size", "0x0")]
+    [InlineData("--lang")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang=")]
     [InlineData("--bogus")]
     [InlineData("frames")]
     public void Bad_flags_give_one_line_error(params string[] args)

@@ -28,7 +28,7 @@ public sealed class ScreenshotKeyTests : IDisposable
         // two in one second do not overwrite each other
         Assert.Equal(Path.Combine(folder, "RageRunner-20261225-130501-2.png"), second);
         Assert.Equal([first!, second!], written);
-        Assert.Equal(ScreenshotKey.SavedText, NoticeBoard.Of(world).TextOf(ScreenshotKey.NoticeId));
+        Assert.Equal("截图已保存", NoticeBoard.Of(world).TextOf(ScreenshotKey.NoticeId));
     }
 
     public static TheoryData<string> Failures => new() { "returns-false", "throws", "folder-is-a-file" };
@@ -44,7 +44,7 @@ public sealed class ScreenshotKeyTests : IDisposable
         var key = new ScreenshotKey(() => folder, () => When);
         var path = key.Take(world, p => how == "throws" ? throw new IOException("disk full 7731") : how != "returns-false");
         Assert.Null(path);
-        Assert.Equal(ScreenshotKey.FailedText, NoticeBoard.Of(world).TextOf(ScreenshotKey.NoticeId));
+        Assert.Equal("截图保存失败", NoticeBoard.Of(world).TextOf(ScreenshotKey.NoticeId));
         Assert.Contains(log.Warnings, w => w.Contains("screenshot could not be saved"));
     }
 

@@ -85,6 +85,9 @@ public class PackageLayoutTests
         Assert.Equal((256, 256), PngSize(files[top + "rage-runner.png"].Data));
         // the level files the game reads at start
         Assert.Contains(files.Keys, k => k.StartsWith(top + "content/", StringComparison.Ordinal));
+        // and the texts of both languages
+        Assert.Contains(top + "content/text/zh.json", files.Keys);
+        Assert.Contains(top + "content/text/en.json", files.Keys);
         if (!archive.EndsWith(".zip"))
         {
             const UnixFileMode exec = UnixFileMode.UserExecute;

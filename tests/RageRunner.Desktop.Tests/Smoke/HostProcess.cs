@@ -49,6 +49,13 @@ public static class HostProcess
     private static Result RunOnce(string exe, IReadOnlyList<string> args, TimeSpan timeout, IDictionary<string, string>? env)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // the game picks its language from the locale at a first start: these tests read the Chinese screens
+        // whatever the machine's locale, unless a test sets one itself
+        if (env == null || !(env.ContainsKey("LC_ALL") || env.ContainsKey("LC_MESSAGES") || env.ContainsKey("LANG")))
+        {
+            psi.Environment["LC_ALL"] = "";
+            psi.Environment["LC_MESSAGES"] = "zh_CN.UTF-8";
+        }
         if (env != null) foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

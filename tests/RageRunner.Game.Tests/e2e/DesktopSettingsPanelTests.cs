@@ -62,6 +62,9 @@ public sealed class DesktopSettingsPanelTests : IDisposable
         Assert.True(s.ShowFps);
         g.Tap(panel.ReduceShakeToggle!);
         Assert.True(s.ReduceShakeAndFlashes);
+        Assert.True(panel.GhostToggle!.IsOn);
+        g.Tap(panel.GhostToggle!);
+        Assert.False(s.Ghost);
 
         DragSlider(g, panel.MusicSlider!, 0.25f);
         Assert.InRange(s.MusicVolume, 20, 30);
@@ -82,8 +85,9 @@ public sealed class DesktopSettingsPanelTests : IDisposable
         Assert.False(File.Exists(path)); // written when the panel closes, not at every step of a drag
         g.Tap(panel.CloseBtn!);
         var read = DesktopSettingsFile.Load(path);
-        Assert.Equal((WindowMode.Window, FrameCap.Unlimited, true, true, s.MusicVolume, 2f, 0),
-            (read.WindowMode, read.FrameCap, read.ShowFps, read.ReduceShakeAndFlashes, read.MusicVolume, read.SteeringSensitivity, read.EffectsVolume));
+        Assert.Equal((WindowMode.Window, FrameCap.Unlimited, true, true, s.MusicVolume, 2f, 0, false),
+            (read.WindowMode, read.FrameCap, read.ShowFps, read.ReduceShakeAndFlashes, read.MusicVolume, read.SteeringSensitivity, read.EffectsVolume,
+                read.Ghost));
 
         // a change made elsewhere (F3 in the host) shows when the panel is next open
         s.ShowFps = false;

@@ -73,7 +73,7 @@ public class BossFightTests
         var fight = StartFight(game);
         var cue = fight.TapCue!;
         var cueText = cue.GetComponentInChildren<Text>(true)!;
-        Assert.Equal(BossLevel.TapCueText, cueText.Value);
+        Assert.Equal("快速点击！", cueText.Value);
         Assert.False(cue.ActiveInHierarchy);
         game.Driver.Seconds(2.5f);
         Assert.False(cue.ActiveInHierarchy); // not over the numbers

@@ -167,6 +167,30 @@ public class PickupTests
         Assert.Equal(start.Y, (minY + maxY) / 2f, 2);
     }
 
+    [Fact]
+    public void A_pickup_deep_in_the_fog_holds_still_and_takes_up_its_twins_pose_when_it_comes_near()
+    {
+        using var fx = new ObstacleFixture();
+        Assert.NotNull(fx.W.MainCamera);
+        var near = fx.Place(Pickup(ConllectionType.Heart, 20), 30f);
+        var far = fx.Place(Pickup(ConllectionType.Heart, 20), 30f + PickupMotion.IdleDistance + 60f);
+        // the same phase: the two would move in lockstep if both moved
+        far.GetComponent<PickupMotion>()!.Phase = near.GetComponent<PickupMotion>()!.Phase = 0.3f;
+        var nearModel = near.Transform.Find("Model")!;
+        var farModel = far.Transform.Find("Model")!;
+        var rest = (farModel.LocalPosition, farModel.LocalRotation, farModel.LocalScale);
+        fx.D.Frames(45);
+        Assert.Equal(rest, (farModel.LocalPosition, farModel.LocalRotation, farModel.LocalScale));
+        Assert.NotEqual(rest.LocalRotation, nearModel.LocalRotation);
+
+        // brought near (as the camera comes up to it), it shows the pose it would have had all along
+        far.Transform.Position = near.Transform.Position + new Vector3(2f, 0f, 0f);
+        fx.D.Frames(1);
+        Assert.Equal(nearModel.LocalPosition, farModel.LocalPosition);
+        Assert.Equal(nearModel.LocalRotation, farModel.LocalRotation);
+        Assert.Equal(nearModel.LocalScale, farModel.LocalScale);
+    }
+
     private static GameObject Probe(ObstacleFixture fx, string tag, Vector3 at)
     {
         var go = fx.D.Create("Probe" + tag);

@@ -26,6 +26,7 @@ public sealed class DesktopSettingsTests : IDisposable
         MusicVolume = 35,
         EffectsVolume = 0,
         ReduceShakeAndFlashes = true,
+        Ghost = false,
         Window = new WindowPlacement(-1200, 40, 600, 1000),
     };
 
@@ -38,6 +39,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(want.MusicVolume, got.MusicVolume);
         Assert.Equal(want.EffectsVolume, got.EffectsVolume);
         Assert.Equal(want.ReduceShakeAndFlashes, got.ReduceShakeAndFlashes);
+        Assert.Equal(want.Ghost, got.Ghost);
         Assert.Equal(want.Window, got.Window);
     }
 
@@ -94,6 +96,22 @@ public sealed class DesktopSettingsTests : IDisposable
         AssertSame(new DesktopSettings(), DesktopSettingsFile.Load(FilePath));
         Assert.Equal(big.Length, new FileInfo(FilePath + ".corrupt-1").Length);
         Assert.Single(log.Warnings);
+    }
+
+    // a file written before the ghost has no key for it: the ghost is on, as for a new player
+    [Theory]
+    [InlineData("""{"version": 1, "showFps": true}""", true, 0)]
+    [InlineData("""{"ghost": false}""", false, 0)]
+    [InlineData("""{"ghost": true}""", true, 0)]
+    [InlineData("""{"ghost": "off"}""", true, 1)]
+    [InlineData("""{"ghost": 0}""", true, 1)]
+    public void The_ghost_switch_is_on_unless_the_file_turned_it_off(string text, bool on, int warnings)
+    {
+        File.WriteAllText(FilePath, text);
+        using var log = new LogCapture(thisThreadOnly: true);
+        Assert.Equal(on, DesktopSettingsFile.Load(FilePath).Ghost);
+        Assert.Equal(warnings, log.Warnings.Count);
+        Assert.True(new DesktopSettings().Ghost);
     }
 
     [Fact]

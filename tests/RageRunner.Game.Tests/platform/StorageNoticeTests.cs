@@ -29,7 +29,7 @@ public sealed class StorageNoticeTests : IDisposable
         game.Store.AddDiamond(5);
         game.Store.AddDiamond(5);
         game.Driver.Frames(2);
-        Assert.Equal(StorageNotices.SaveFailingText, Board(game).TextOf(StorageNotices.SaveFailingId));
+        Assert.Equal("存储空间不足，进度未保存", Board(game).TextOf(StorageNotices.SaveFailingId));
         Assert.Single(Board(game).Visible());
         game.Driver.Seconds(30f); // it stays while saves fail
         Assert.True(Board(game).IsShowing(StorageNotices.SaveFailingId));
@@ -57,7 +57,7 @@ public sealed class StorageNoticeTests : IDisposable
         {
             Assert.True(game.UntilMenuReady());
             Assert.Equal(6, game.Store.PassNum);
-            Assert.Equal(StorageNotices.RestoredText, Board(game).TextOf(StorageNotices.RestoredId));
+            Assert.Equal("存档校验失败，已从备份恢复进度", Board(game).TextOf(StorageNotices.RestoredId));
             game.Driver.Seconds(StorageNotices.OnceSeconds + 1f);
             Assert.Empty(Board(game).Visible());
         }
@@ -77,7 +77,7 @@ public sealed class StorageNoticeTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "prefs.json.bak"), "garbage");
         using var game = new HeadlessGame(new FilePreferenceBackend(_folder), _folder);
         Assert.True(game.UntilMenuReady());
-        Assert.Equal(new[] { StorageNotices.StartedOverText }, Board(game).Visible());
+        Assert.Equal(new[] { "存档已损坏，进度从头开始（原文件已保留）" }, Board(game).Visible());
         Assert.Equal(1, game.Store.PassNum);
         Assert.True(File.Exists(Path.Combine(_folder, "prefs.json.corrupt-1")));
         Assert.True(File.Exists(Path.Combine(_folder, "prefs.json.bak.corrupt-1")));
@@ -98,12 +98,12 @@ public sealed class StorageNoticeTests : IDisposable
         using var log = new LogCapture();
         using var game = new HeadlessGame(new FilePreferenceBackend(folder), folder);
         Assert.True(game.UntilMenuReady());
-        Assert.Equal(new[] { StorageNotices.FolderUnusableText }, Board(game).Visible());
+        Assert.Equal(new[] { "存档目录无法使用，本次进度不会保存" }, Board(game).Visible());
         Assert.Single(log.Warnings, w => w.Contains("progress will not be kept"));
         int before = game.Store.Diamond;
         game.Store.AddDiamond(3); // a save that fails: no second line about it
         game.Driver.Frames(2);
-        Assert.Equal(new[] { StorageNotices.FolderUnusableText }, Board(game).Visible());
+        Assert.Equal(new[] { "存档目录无法使用，本次进度不会保存" }, Board(game).Visible());
         Assert.Equal(before + 3, game.Store.Diamond);
         game.Driver.Seconds(StorageNotices.OnceSeconds + 1f);
         Assert.Empty(Board(game).Visible());

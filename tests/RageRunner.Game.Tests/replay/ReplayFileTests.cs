@@ -12,7 +12,7 @@ public class ReplayFileTests
         var f = new ReplayFile
         {
             LevelId = 7, TestLevel = 7, LevelCrc = 0xDEADBEEF, Seed = 424242, StepSeconds = 1f / 60f, SteerSensitivity = 1.5f,
-            ReduceShake = true, TutorialShown = true, FirstWinShown = false, InputState = new byte[] { 1, 2, 3 },
+            ReduceShake = true, TutorialShown = true, FirstWinShown = false, Language = Language.En, InputState = new byte[] { 1, 2, 3 },
             Events = new[]
             {
                 new InputEvent(0, InputEventKind.Pointer, 0, true, 540.25f, 1000.5f),
@@ -39,8 +39,8 @@ public class ReplayFileTests
     {
         var f = Sample();
         Assert.True(ReplayFile.TryDecode(f.Encode(), out var back, out var problem), problem);
-        Assert.Equal((f.LevelId, f.TestLevel, f.LevelCrc, f.Seed, f.StepSeconds, f.SteerSensitivity, f.ReduceShake, f.TutorialShown, f.FirstWinShown),
-            (back!.LevelId, back.TestLevel, back.LevelCrc, back.Seed, back.StepSeconds, back.SteerSensitivity, back.ReduceShake, back.TutorialShown, back.FirstWinShown));
+        Assert.Equal((f.LevelId, f.TestLevel, f.LevelCrc, f.Seed, f.StepSeconds, f.SteerSensitivity, f.ReduceShake, f.TutorialShown, f.FirstWinShown, f.Language),
+            (back!.LevelId, back.TestLevel, back.LevelCrc, back.Seed, back.StepSeconds, back.SteerSensitivity, back.ReduceShake, back.TutorialShown, back.FirstWinShown, back.Language));
         Assert.Equal(f.Progress, back.Progress);
         Assert.Equal(f.InputState, back.InputState);
         Assert.Equal(f.Events, back.Events);
@@ -89,7 +89,7 @@ public class ReplayFileTests
         using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(3); w.Write(0); w.Write(0u); w.Write(1); w.Write(1f / 60f); w.Write(1f);
-            w.Write(false); w.Write(false); w.Write(false);
+            w.Write(false); w.Write(false); w.Write(false); w.Write(byte.MaxValue);
             w.Write((ushort)0);
             w.Write(0);
             w.Write(count);

@@ -17,24 +17,6 @@ public sealed class ReplayStoreTests : IDisposable
     private static ReplayFile Run(int level, ReplayOutcome outcome, int steps, float distance) =>
         new() { LevelId = level, End = new ReplayEnd(steps, outcome, "", distance, 0, default) };
 
-    [Theory]
-    // a win beats any loss, however far the loss ran
-    [InlineData(ReplayOutcome.Won, 3000, 100f, ReplayOutcome.Failed, 100, 900f, 1)]
-    // of two wins the quicker
-    [InlineData(ReplayOutcome.Won, 2000, 400f, ReplayOutcome.Won, 2100, 400f, 1)]
-    [InlineData(ReplayOutcome.Won, 2100, 410f, ReplayOutcome.Won, 2000, 400f, -1)]
-    // of two runs not won the longer, whatever their steps
-    [InlineData(ReplayOutcome.Failed, 9000, 200f, ReplayOutcome.Abandoned, 10, 250f, -1)]
-    [InlineData(ReplayOutcome.Abandoned, 9000, 300f, ReplayOutcome.Failed, 10, 250f, 1)]
-    [InlineData(ReplayOutcome.Failed, 500, 250f, ReplayOutcome.Failed, 900, 250f, 0)]
-    public void ReplayRank_puts_wins_first_then_fewer_steps_else_longer_distance(ReplayOutcome ao, int asteps, float ad, ReplayOutcome bo, int bsteps, float bd, int sign)
-    {
-        var a = new ReplayEnd(asteps, ao, "", ad, 0, default);
-        var b = new ReplayEnd(bsteps, bo, "", bd, 0, default);
-        Assert.Equal(sign, Math.Sign(ReplayBest.ReplayRank(a, b)));
-        Assert.Equal(-sign, Math.Sign(ReplayBest.ReplayRank(b, a)));
-    }
-
     [Fact]
     public void The_last_twenty_runs_are_kept_oldest_deleted_first_and_each_levels_best_beside_them()
     {

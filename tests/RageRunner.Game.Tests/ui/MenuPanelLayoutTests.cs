@@ -32,8 +32,8 @@ public class MenuPanelLayoutTests
             }
         }
         // four cards and two tabs, seven skins, four module tabs and the close button, two switches and the close button,
-        // the desktop rows (three sliders, two value buttons, two toggles)
-        Assert.Equal(6 + 7 + 4 + 1 + 2 + 1 + 7, seen);
+        // the desktop rows (three sliders, three value buttons with the language, three toggles with the ghost)
+        Assert.Equal(6 + 7 + 4 + 1 + 2 + 1 + 9, seen);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class SkinShopTests
     {
         using var f = Open(Seed(1000));
         Assert.Equal(7, f.Shop.SkinToggle.Count);
-        Assert.Equal(ChangeSkin.OwnedText, ItemText(f, 0).Value);
+        Assert.Equal("已购买", ItemText(f, 0).Value);
         Assert.False(Dia(f, 0).ActiveSelf);
         Assert.False(ItemButton(f, 0).Interactable);
         for (int i = 1; i < 7; i++)
@@ -61,7 +61,7 @@ public class SkinShopTests
         f.Tap(ItemButton(f, 3));
         Assert.Equal(0, f.Store.Diamond);
         Assert.Equal("0", f.Balance.Value);
-        Assert.Equal(ChangeSkin.OwnedText, ItemText(f, 3).Value);
+        Assert.Equal("已购买", ItemText(f, 3).Value);
         Assert.False(Dia(f, 3).ActiveSelf);
         Assert.True(f.Store.AllSkinInfo[3].isown);
         var money = Assert.Single(f.Events("moneyChange"));
@@ -90,7 +90,7 @@ public class SkinShopTests
         int saves = f.Game.Backend.SaveCount;
         f.Reward();
         Assert.Equal(150, f.Store.Diamond);
-        Assert.Equal(ChangeSkin.OwnedText, ItemText(f, 1).Value);
+        Assert.Equal("已购买", ItemText(f, 1).Value);
         Assert.False(Dia(f, 1).ActiveSelf);
         Assert.True(f.Store.AllSkinInfo[1].isown);
         Assert.Empty(f.Events("moneyChange"));
@@ -260,7 +260,7 @@ public class SkinShopTests
             p.SetString("AllSkinInfo", JsonUtil.Serialize(skins));
         });
         Assert.Equal(500, f.Store.Diamond);
-        Assert.Equal(ChangeSkin.OwnedText, ItemText(f, 0).Value);
+        Assert.Equal("已购买", ItemText(f, 0).Value);
         Assert.False(ItemButton(f, 0).Interactable);
     }
 

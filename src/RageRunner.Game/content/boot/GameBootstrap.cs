@@ -13,21 +13,21 @@ public static class GameBootstrap
     public const int GameSceneIndex = GameSceneBuilder.BuildIndex;
 
     /// <summary>
-    /// Texts the loading screens, the boss fight, the pause layer and the rewarded break card (made only when a break starts) can show,
-    /// for the host's font atlas: the titles, the countdowns and the load failure headline; a failure's details are
-    /// plain ASCII (file, object and field names).
+    /// Texts the game can show, for the host's font atlas: every text of both language tables (so a switch of
+    /// language needs no new glyphs), the digits and the printable ASCII (a load failure's details are file, object
+    /// and field names), and the characters of the values the game makes itself.
     /// </summary>
-    public static readonly string[] Texts =
+    public static readonly string[] Texts = BuildTexts();
+
+    private static string[] BuildTexts()
     {
-        LoadingSceneBuilder.Title, LoadingSceneBuilder.Hint, LevelManager.LoadFailedHeadline, "0123456789",
-        RewardedBreak.TitleText, RewardedBreak.BodyText, RewardedBreak.CountdownFormat,
-        SettingUI.Texts[0], SettingUI.Texts[1], SettingsPanelLayout.Texts[0], SettingsPanelLayout.Texts[1], SettingsPanelLayout.Texts[2],
-        SettingsPanelLayout.Texts[3], SettingsPanelLayout.Texts[4], SettingsPanelLayout.Texts[5], SettingsPanelLayout.Texts[6],
-        PauseController.TitleText, PauseController.ContinueText, PauseController.RestartText, PauseController.SettingsText,
-        PauseController.QuitText, PauseController.QuitAskText, PauseController.QuitAskBody, PauseController.QuitYesText, PauseController.QuitNoText,
-        StorageNotices.SaveFailingText, StorageNotices.FolderUnusableText, StorageNotices.RestoredText, StorageNotices.StartedOverText,
-        " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
-    };
+        var all = new List<string>(GameText.AllTexts())
+        {
+            LoadingSceneBuilder.Title, "0123456789", SettingUI.Texts[0],
+            " !\"#$%&'()*+,-./:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
+        };
+        return all.ToArray();
+    }
 
     /// <summary>Frames a level template load is spread over.</summary>
     public const int LevelLoadFrames = 2;
@@ -93,6 +93,10 @@ public static class GameBootstrap
         }
         // the desktop player's own settings sit in their own file beside the progress; tests keep them in memory
         var settings = DesktopSettings.Install(world, options.DesktopPlatform && replay == null ? folder : null);
+        // a replay shows its run in the language it was recorded in (a fail's reason is part of how it ended)
+        var language = (replay != null ? replay.Language : null) ?? options.Language ?? settings.Language
+            ?? (options.LocaleEnvironment != null ? LanguageCodes.FromLocale(options.LocaleEnvironment) : Language.Zh);
+        GameText.Install(world, language);
         if (SdkManager.Ins == null) PersistentObjects.CreateBridge(world);
         if (AudioManager.Instance == null)
         {
@@ -129,6 +133,9 @@ public static class GameBootstrap
         gameScene.Hooks.Add(GameScreens.Install);
         gameScene.Hooks.Add(MenuPanels.Install);
         gameScene.Hooks.Add(PauseCardLayout.Install(options.QuitRequest));
+        // ghosts go in the folder the caller named (or the desktop's), never in a default one a test did not ask for
+        string? ghosts = options.DataFolder != null || options.DesktopPlatform ? Path.Combine(folder, GhostFiles.FolderName) : null;
+        gameScene.Hooks.Add(GhostRun.Install(ghosts, options.KeepGhosts && replay == null));
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

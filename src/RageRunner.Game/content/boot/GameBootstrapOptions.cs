@@ -62,6 +62,20 @@ public sealed class GameBootstrapOptions
     /// </summary>
     public ReplayFile? Replay { get; set; }
 
+    /// <summary>
+    /// Keep a level's best run as its ghost in the data folder. Off for a visit on a copy of the progress and for a
+    /// replay: they show the stored ghost but never write one.
+    /// </summary>
+    public bool KeepGhosts { get; set; } = true;
+    /// <summary>The language of this session, over the settings file; null lets the file (then the locale) decide.</summary>
+    public Language? Language { get; set; }
+
+    /// <summary>
+    /// Reads the locale variables for a first start with no language in the settings file; null (tests) shows
+    /// Chinese, as the game always did.
+    /// </summary>
+    public Func<string, string?>? LocaleEnvironment { get; set; }
+
     /// <summary>Open the loading scene at once (tests can open a scene themselves).</summary>
     public bool LoadFirstScene { get; set; } = true;
 }

@@ -198,11 +198,11 @@ public sealed class GameSceneBuilder
         tip.GameObject.SetActive(false);
         // where the countdown was, once it has ended: what the fight wants
         var cue = UIBuild.Panel(ui, "TapCue", AnchorPreset.Center, new Vector2(0f, 200f), new Vector2(900f, 200f));
-        ScreenWidgets.HudText(cue, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, BossLevel.TapCueText, UILook.Headline).OutlineWidth = 6f;
+        TextKey.Bind(ScreenWidgets.HudText(cue, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "", UILook.Headline), TextId.BossTap).OutlineWidth = 6f;
         cue.GameObject.SetActive(false);
         // Below the health bar and its warning line, which stay up during the fight; each named just above it.
-        var hp = Bar(ui, "BossHP", new Vector2(0f, -480f), Danger, "Boss血量");
-        var time = Bar(ui, "EndTime", new Vector2(0f, -590f), Gold, "剩余时间");
+        var hp = Bar(ui, "BossHP", new Vector2(0f, -480f), Danger, TextId.BossHp);
+        var time = Bar(ui, "EndTime", new Vector2(0f, -590f), Gold, TextId.BossTime);
 
         var fx = world.Create("BossHitFx");
         var ps = fx.AddComponent<ParticleEffect>();
@@ -226,11 +226,11 @@ public sealed class GameSceneBuilder
     }
 
     // A display bar: not draggable and transparent to taps, which count anywhere on the screen.
-    private static Slider Bar(Canvas ui, string name, Vector2 at, Vector4 colour, string label)
+    private static Slider Bar(Canvas ui, string name, Vector2 at, Vector4 colour, string labelId)
     {
         var s = UIBuild.Slider(ui, name, AnchorPreset.TopCenter, at, new Vector2(800f, 40f), 0f, 1f, 1f, Panel, colour, colour);
-        ScreenWidgets.HudText(s, "Label", AnchorPreset.TopLeft, new Vector2(4f, 50f), new Vector2(300f, 44f), label, UILook.Small,
-            TextAnchor.MiddleLeft);
+        TextKey.Bind(ScreenWidgets.HudText(s, "Label", AnchorPreset.TopLeft, new Vector2(4f, 50f), new Vector2(300f, 44f), "", UILook.Small,
+            TextAnchor.MiddleLeft), labelId);
         s.Interactable = false;
         var graphics = new List<Image>();
         s.GameObject.GetComponentsInChildren(graphics, true);

@@ -9,7 +9,7 @@ public static class LoadingSceneBuilder
     public const int BuildIndex = 0;
     public const string SceneName = "Loading";
     public const float BarWidth = 760f, BarHeight = 44f;
-    public const string Title = "RAGE RUNNER", Hint = "加载中...";
+    public const string Title = "RAGE RUNNER";
 
     private static readonly Vector4 Sky = Material.Hex("#6EC3F5");
     private static readonly Vector4 Panel = Material.Hex("#FFFFFF");
@@ -39,8 +39,8 @@ public static class LoadingSceneBuilder
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        UIBuild.Text(canvas, "Hint", AnchorPreset.BottomCenter, new Vector2(0f, 270f), new Vector2(900f, 60f), Hint, 34f,
-            TextAnchor.MiddleCenter, Ink);
+        TextKey.Bind(UIBuild.Text(canvas, "Hint", AnchorPreset.BottomCenter, new Vector2(0f, 270f), new Vector2(900f, 60f), "", 34f,
+            TextAnchor.MiddleCenter, Ink), TextId.LoadingHint);
 
         var loader = world.Create("LoadingController").AddComponent<LoadingController>();
         loader.imgForeground = fill;

@@ -12,14 +12,15 @@ public static class WindowTemplates
         var canvas = UIBuild.Canvas(world, nameof(UIName.Cebianlan), 0, parent);
         ScreenWidgets.Dim(canvas);
         var card = ScreenWidgets.Card(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(820f, 760f));
-        var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -50f), new Vector2(700f, 90f), "侧边栏福利", UILook.Title);
+        var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -50f), new Vector2(700f, 90f), "", UILook.Title);
+        TextKey.Bind(title, TextId.SidebarTitle);
         title.Bold = true;
         ScreenWidgets.Icon(card, "Gift", IconNames.Gift, AnchorPreset.Center, new Vector2(0f, 110f), 200f);
-        ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, -60f), new Vector2(700f, 120f), "从侧边栏进入游戏，每天都能领取奖励！");
+        TextKey.Bind(ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, -60f), new Vector2(700f, 120f), ""), TextId.SidebarBody);
         var panel = canvas.GameObject.AddComponent<CebianlanPanel>();
         panel.showStyle = WindowShowStyle.CenterToBig;
         panel.container = WindowUIContainerType.Center;
-        panel.ActionButton = ScreenWidgets.Primary(card, "ActionButton", AnchorPreset.BottomCenter, new Vector2(0f, 60f), new Vector2(520f, 140f), "立即前往");
+        panel.ActionButton = TextKey.Label(ScreenWidgets.Primary(card, "ActionButton", AnchorPreset.BottomCenter, new Vector2(0f, 60f), new Vector2(520f, 140f), ""), TextId.SidebarGo);
         var close = ScreenWidgets.Button(card, "CloseButton", AnchorPreset.TopRight, new Vector2(20f, 20f), new Vector2(120f, 120f),
             UILook.Disabled, new Vector4(0.6f, 0.63f, 0.68f, 1f));
         ((Image)close.TargetGraphic!).CornerRadius = 60f;

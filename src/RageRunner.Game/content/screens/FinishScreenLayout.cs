@@ -119,7 +119,7 @@ public static class FinishScreenLayout
         var panel = Panel(root, "Complete", out var card, CompleteTrim);
         finish.Complete = panel.GameObject;
         ScreenWidgets.Icon(card, "Trophy", IconNames.Trophy, AnchorPreset.TopCenter, new Vector2(0f, 110f), 220f);
-        var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 110f), "挑战成功！", UILook.Headline);
+        var title = TextKey.Bind(ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 110f), "", UILook.Headline), TextId.CompleteTitle);
         title.Bold = true;
         title.Color = UILook.PrimaryText;
         var left = ScreenWidgets.Icon(card, "StarA", IconNames.Star, AnchorPreset.TopCenter, new Vector2(-330f, -120f), 80f, UILook.Secondary);
@@ -131,7 +131,7 @@ public static class FinishScreenLayout
         var bonus = BonusButton(card, "AdDiamBtn", out var text, -CompleteTrim / 2f);
         finish.AdDiamBtn = bonus;
         finish.GetDiaText = text;
-        finish.CompleteNoBtn = ScreenWidgets.Plain(card, "CompleteNoBtn", AnchorPreset.Center, new Vector2(0f, -390f - CompleteTrim / 2f), new Vector2(420f, 120f), "不用了，继续");
+        finish.CompleteNoBtn = TextKey.Label(ScreenWidgets.Plain(card, "CompleteNoBtn", AnchorPreset.Center, new Vector2(0f, -390f - CompleteTrim / 2f), new Vector2(420f, 120f), ""), TextId.CompleteNoThanks);
     }
 
     private static void BuildFail(LevelFinishUI finish, RectTransform root)
@@ -139,7 +139,7 @@ public static class FinishScreenLayout
         var panel = Panel(root, "Fail", out var card);
         finish.Fail = panel.GameObject;
         ScreenWidgets.Icon(card, "BrokenHeart", IconNames.BrokenHeart, AnchorPreset.TopCenter, new Vector2(0f, 110f), 200f);
-        var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -100f), new Vector2(800f, 110f), "挑战失败", UILook.Headline);
+        var title = TextKey.Bind(ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -100f), new Vector2(800f, 110f), "", UILook.Headline), TextId.FailTitle);
         title.Bold = true;
         title.Color = UILook.DangerText;
         finish.FailTips = ScreenWidgets.PanelText(card, "FailTips", AnchorPreset.TopCenter, new Vector2(0f, -205f), new Vector2(820f, 80f), "", UILook.Small);
@@ -150,11 +150,11 @@ public static class FinishScreenLayout
 
         var revive = ScreenWidgets.Secondary(card, "RewBtn", AnchorPreset.Center, new Vector2(0f, -370f), new Vector2(560f, 140f));
         ScreenWidgets.Icon(revive, "Icon", IconNames.Revive, AnchorPreset.MiddleLeft, new Vector2(40f, 0f), 90f);
-        ScreenWidgets.ButtonText(revive, "Text", AnchorPreset.Center, new Vector2(40f, 0f), new Vector2(400f, 80f), "复活继续");
+        TextKey.Bind(ScreenWidgets.ButtonText(revive, "Text", AnchorPreset.Center, new Vector2(40f, 0f), new Vector2(400f, 80f), ""), TextId.FailRevive);
         ScreenWidgets.VideoBadge(revive);
         finish.RewBtn = revive;
 
-        var plain = ScreenWidgets.Plain(card, "FailNoBtn", AnchorPreset.Center, new Vector2(0f, -540f), new Vector2(520f, 120f), "直接领取");
+        var plain = TextKey.Label(ScreenWidgets.Plain(card, "FailNoBtn", AnchorPreset.Center, new Vector2(0f, -540f), new Vector2(520f, 120f), ""), TextId.FailClaim);
         var label = plain.Transform.Find("Text")!.GetComponent<Text>()!;
         label.Alignment = TextAnchor.MiddleLeft;
         label.RectTransform.AnchoredX = 60f;
@@ -169,7 +169,7 @@ public static class FinishScreenLayout
     {
         var b = ScreenWidgets.Primary(card, name, AnchorPreset.Center, new Vector2(0f, -190f + shift), new Vector2(640f, 180f));
         ScreenWidgets.Icon(b, "Video", IconNames.Video, AnchorPreset.MiddleLeft, new Vector2(36f, 0f), 100f);
-        ScreenWidgets.ButtonText(b, "Caption", AnchorPreset.TopCenter, new Vector2(40f, -10f), new Vector2(420f, 50f), "看视频 多倍领取", UILook.Small);
+        TextKey.Bind(ScreenWidgets.ButtonText(b, "Caption", AnchorPreset.TopCenter, new Vector2(40f, -10f), new Vector2(420f, 50f), "", UILook.Small), TextId.FinishVideoMultiply);
         bonus = ScreenWidgets.ButtonText(b, "Bonus", AnchorPreset.BottomCenter, new Vector2(0f, 12f), new Vector2(260f, 100f), "0", UILook.Headline,
             TextAnchor.MiddleRight);
         ScreenWidgets.Icon(b, "Diamond", IconNames.Diamond, AnchorPreset.BottomCenter, new Vector2(190f, 22f), 80f);

@@ -38,8 +38,8 @@ public static class GameScreens
         var prompt = FloatingNumberTemplates.BuildPrompt(root);
         var tips = BuildConfirmDialog(world, root);
         safa.Panel = tips;
-        safa.Panel2 = FirstWinPage(world, root, "Panel2", IconNames.Bolt, "冲刺：每局开局全力冲刺，撞开挡路的一切！", "下一步");
-        safa.Panel3 = FirstWinPage(world, root, "Panel3", IconNames.Wing, "翅膀：开局展翅飞行，自动吸走沿途的道具！", "好的", UILook.Wing);
+        safa.Panel2 = FirstWinPage(world, root, "Panel2", IconNames.Bolt, TextId.UnlockSprint, TextId.UnlockNext);
+        safa.Panel3 = FirstWinPage(world, root, "Panel3", IconNames.Wing, TextId.UnlockWings, TextId.UnlockOk, UILook.Wing);
 
         var windows = UIBuild.Canvas(world, "Root", WindowRootOrder, root.Transform);
         windows.GameObject.Tag = "Root";
@@ -58,16 +58,16 @@ public static class GameScreens
         var layer = UIBuild.Canvas(world, "Panel", DialogOrder, root.Transform);
         ScreenWidgets.Dim(layer);
         var card = ScreenWidgets.Card(layer, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(820f, 820f));
-        var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -50f), new Vector2(700f, 90f), "免费领钻石", UILook.Title);
+        var title = TextKey.Bind(ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -50f), new Vector2(700f, 90f), "", UILook.Title), TextId.DiamondAdTitle);
         title.Bold = true;
         ScreenWidgets.Icon(card, "Diamond", IconNames.Diamond, AnchorPreset.Center, new Vector2(-110f, 130f), 150f);
         var number = ScreenWidgets.PanelText(card, "NumberText", AnchorPreset.Center, new Vector2(90f, 130f), new Vector2(260f, 120f), "200",
             UILook.Headline, TextAnchor.MiddleLeft);
         number.Bold = true;
-        ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, -20f), new Vector2(700f, 70f), "看一段视频就能领取");
-        var ok = ScreenWidgets.Primary(card, "OkButton", AnchorPreset.BottomCenter, new Vector2(0f, 190f), new Vector2(560f, 140f), "看视频领取");
+        TextKey.Bind(ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, -20f), new Vector2(700f, 70f), ""), TextId.DiamondAdBody);
+        var ok = TextKey.Label(ScreenWidgets.Primary(card, "OkButton", AnchorPreset.BottomCenter, new Vector2(0f, 190f), new Vector2(560f, 140f), ""), TextId.DiamondAdOk);
         ScreenWidgets.VideoBadge(ok);
-        var cancel = ScreenWidgets.Plain(card, "CancelButton", AnchorPreset.BottomCenter, new Vector2(0f, 40f), new Vector2(360f, 120f), "取消");
+        var cancel = TextKey.Label(ScreenWidgets.Plain(card, "CancelButton", AnchorPreset.BottomCenter, new Vector2(0f, 40f), new Vector2(360f, 120f), ""), TextId.CommonCancel);
 
         // added while hidden: its adverts are asked for each time it is shown, not at build time
         layer.GameObject.SetActive(false);
@@ -79,18 +79,18 @@ public static class GameScreens
     }
 
     // A first-win page: one unlocked skill and the "Button" that moves on.
-    private static GameObject FirstWinPage(World world, RectTransform root, string name, string icon, string body, string next,
+    private static GameObject FirstWinPage(World world, RectTransform root, string name, string icon, string bodyId, string nextId,
         Vector4? tint = null)
     {
         var page = UIBuild.Canvas(world, name, PagesOrder, root.Transform);
         ScreenWidgets.Dim(page);
         var card = ScreenWidgets.Card(page, "Card", AnchorPreset.Center, new Vector2(0f, 60f), new Vector2(860f, 900f));
-        var title = ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(760f, 100f), "解锁新技能！", UILook.Title);
+        var title = TextKey.Bind(ScreenWidgets.PanelText(card, "Title", AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(760f, 100f), "", UILook.Title), TextId.UnlockTitle);
         title.Bold = true;
         ScreenWidgets.Icon(card, "Icon", icon, AnchorPreset.Center, new Vector2(0f, 110f), 260f, tint ?? UILook.Secondary);
-        ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(720f, 160f), body);
+        TextKey.Bind(ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, -140f), new Vector2(720f, 160f), ""), bodyId);
         // the run end binds this by name, as a direct child of the page
-        ScreenWidgets.Primary(page, "Button", AnchorPreset.Center, new Vector2(0f, -300f), new Vector2(520f, 140f), next);
+        TextKey.Label(ScreenWidgets.Primary(page, "Button", AnchorPreset.Center, new Vector2(0f, -300f), new Vector2(520f, 140f), ""), nextId);
         page.GameObject.SetActive(false);
         return page.GameObject;
     }
@@ -102,8 +102,8 @@ public static class GameScreens
         ScreenWidgets.Dim(tip);
         var card = ScreenWidgets.Card(tip, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(760f, 520f));
         ScreenWidgets.Icon(card, "Diamond", IconNames.Diamond, AnchorPreset.TopCenter, new Vector2(0f, -60f), 130f);
-        ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, 0f), new Vector2(660f, 80f), "钻石不够啦，去赚更多钻石吧！");
-        ScreenWidgets.Primary(card, "Button", AnchorPreset.BottomCenter, new Vector2(0f, 50f), new Vector2(420f, 130f), "知道了");
+        TextKey.Bind(ScreenWidgets.PanelText(card, "Body", AnchorPreset.Center, new Vector2(0f, 0f), new Vector2(660f, 80f), ""), TextId.TipsNoDiamonds);
+        TextKey.Label(ScreenWidgets.Primary(card, "Button", AnchorPreset.BottomCenter, new Vector2(0f, 50f), new Vector2(420f, 130f), ""), TextId.TipsGotIt);
         tip.GameObject.SetActive(false);
         var control = layer.GameObject.AddComponent<AllTipsControl>();
         control.DiaTip = tip.GameObject;

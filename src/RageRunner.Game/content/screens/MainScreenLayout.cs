@@ -53,7 +53,7 @@ public static class MainScreenLayout
         ScreenWidgets.Icon(hint, "Arrows", IconNames.Arrows, AnchorPreset.TopCenter, new Vector2(0f, -10f), 110f, new Vector4(1f, 1f, 1f, 0.9f))
             .RectTransform.SizeDelta = new Vector2(420f, 110f);
         var hand = ScreenWidgets.Icon(hint, "Hand", IconNames.Hand, AnchorPreset.TopCenter, new Vector2(0f, -40f), 120f);
-        ScreenWidgets.HudText(hint, "Text", AnchorPreset.BottomCenter, new Vector2(0f, 0f), new Vector2(700f, 70f), "左右滑动 开始冲刺", UILook.Body);
+        TextKey.Bind(ScreenWidgets.HudText(hint, "Text", AnchorPreset.BottomCenter, new Vector2(0f, 0f), new Vector2(700f, 70f), "", UILook.Body), TextId.MenuDragHint);
         hand.RectTransform.AnchoredX = -HintTravel;
         hand.RectTransform.TweenAnchorPosX(HintTravel, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
@@ -91,11 +91,11 @@ public static class MainScreenLayout
         parts.SettingsButton.OnClick.AddListener(menu.OpenSetting);
 
         // left edge: skin, +200 for a video, sidebar
-        menu.skinBtn = IconButton(group, "skinBtn", IconNames.Skin, AnchorPreset.MiddleLeft, new Vector2(30f, 260f), "皮肤", UILook.Secondary);
-        var add = IconButton(group, "AddDiamBtn", IconNames.Diamond, AnchorPreset.MiddleLeft, new Vector2(30f, 60f), "+200", UILook.Primary);
+        menu.skinBtn = IconButton(group, "skinBtn", IconNames.Skin, AnchorPreset.MiddleLeft, new Vector2(30f, 260f), TextId.MenuSkin, UILook.Secondary);
+        var add = IconButton(group, "AddDiamBtn", IconNames.Diamond, AnchorPreset.MiddleLeft, new Vector2(30f, 60f), null, UILook.Primary, "+200");
         ScreenWidgets.VideoBadge(add, 60f);
         menu.AddDiamBtn = add;
-        parts.SidebarButton = IconButton(group, "SidebarBtn", IconNames.Sidebar, AnchorPreset.MiddleLeft, new Vector2(30f, -140f), "侧边栏", UILook.Panel);
+        parts.SidebarButton = IconButton(group, "SidebarBtn", IconNames.Sidebar, AnchorPreset.MiddleLeft, new Vector2(30f, -140f), TextId.MenuSidebar, UILook.Panel);
         parts.SidebarButton.OnClick.AddListener(OpenSidebar);
 
         // right edge: watch the last run again (hidden while there is none)
@@ -115,15 +115,19 @@ public static class MainScreenLayout
 
     private static void OpenSidebar() => UIManager.Instacne.ShowUI(UIName.Cebianlan);
 
-    /// <summary>A square 150 px button with an icon and an optional caption under it.</summary>
+    /// <summary>A square 150 px button with an icon and an optional caption under it (a text id, or a fixed text such as "+200").</summary>
     internal static Button IconButton(Component parent, string name, string sprite, AnchorPreset anchor, Vector2 position,
-        string? caption, Vector4 color)
+        string? captionId, Vector4 color, string? fixedCaption = null)
     {
+        string? caption = captionId != null ? "" : fixedCaption;
         var edge = color == UILook.Primary ? UILook.PrimaryEdge : color == UILook.Secondary ? UILook.SecondaryEdge : new Vector4(0.75f, 0.78f, 0.82f, 1f);
         var b = ScreenWidgets.Button(parent, name, anchor, position, new Vector2(150f, 150f), color, edge);
         ScreenWidgets.Icon(b, "Icon", sprite, AnchorPreset.Center, new Vector2(0f, caption == null ? 0f : 16f), caption == null ? 96f : 84f);
         if (caption != null)
-            ScreenWidgets.ButtonText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 4f), new Vector2(150f, 44f), caption, UILook.Small);
+        {
+            var t = ScreenWidgets.ButtonText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 4f), new Vector2(150f, 44f), caption, UILook.Small);
+            if (captionId != null) TextKey.Bind(t, captionId);
+        }
         return b;
     }
 
@@ -133,11 +137,11 @@ public static class MainScreenLayout
         var bar = UIBuild.Panel(root, "Bar", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, 330f));
         menu.Bar = bar.GameObject;
         menu.CurrentLevel = ScreenWidgets.HudText(bar, "CurrentLevel", AnchorPreset.TopCenter, new Vector2(0f, -40f), new Vector2(600f, 90f),
-            "关卡1", UILook.Title);
+            GameText.Format(TextId.MenuLevel, 1), UILook.Title);
         menu.curLevelIndicator = Indicator(bar, "curLevelIndicator", -250f, "1");
         menu.targetLevelIndicator = Indicator(bar, "targetLevelIndicator", 250f, "2");
-        menu.Max = ScreenWidgets.HudText(bar, "Max", AnchorPreset.TopCenter, new Vector2(0f, -230f), new Vector2(700f, 44f), "最高分数:0", UILook.Small);
-        menu.current = ScreenWidgets.HudText(bar, "current", AnchorPreset.TopCenter, new Vector2(0f, -276f), new Vector2(700f, 44f), "当前分数:0", UILook.Small);
+        menu.Max = ScreenWidgets.HudText(bar, "Max", AnchorPreset.TopCenter, new Vector2(0f, -230f), new Vector2(700f, 44f), GameText.Format(TextId.MenuBestScore, 0), UILook.Small);
+        menu.current = ScreenWidgets.HudText(bar, "current", AnchorPreset.TopCenter, new Vector2(0f, -276f), new Vector2(700f, 44f), GameText.Format(TextId.MenuScore, 0), UILook.Small);
     }
 
     private static Text Indicator(RectTransform bar, string name, float x, string value)
@@ -183,7 +187,7 @@ public static class MainScreenLayout
         Edge(warn, "Bottom", AnchorPreset.StretchBottom, new Vector2(0f, 36f), red);
         Edge(warn, "Left", AnchorPreset.StretchLeft, new Vector2(36f, 0f), red);
         Edge(warn, "Right", AnchorPreset.StretchRight, new Vector2(36f, 0f), red);
-        var text = ScreenWidgets.HudText(warn, "Text", AnchorPreset.TopCenter, new Vector2(0f, -330f), new Vector2(700f, 70f), "血量不足！快吃爱心", UILook.Body);
+        var text = TextKey.Bind(ScreenWidgets.HudText(warn, "Text", AnchorPreset.TopCenter, new Vector2(0f, -330f), new Vector2(700f, 70f), "", UILook.Body), TextId.RunLowHp);
         // red on the dark outline: the frame carries the alarm, the line must still read over any scenery
         text.Color = UILook.Danger;
         var blink = warn.GameObject.AddComponent<UIBlink>();

@@ -37,13 +37,18 @@ public static class PauseCardLayout
         ScreenWidgets.Dim(card.Transform.GetComponent<RectTransform>()!);
         var panel = ScreenWidgets.Card(card.Transform.GetComponent<RectTransform>()!, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(820f, 1020f));
         var title = ScreenWidgets.PanelText(panel, "Title", AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(700f, 110f),
-            PauseController.TitleText, UILook.Headline);
+            "", UILook.Headline);
+        TextKey.Bind(title, TextId.PauseTitle);
         title.Bold = true;
-        var cont = ScreenWidgets.Primary(panel, "ContinueBtn", AnchorPreset.TopCenter, new Vector2(0f, -250f), ButtonSize, PauseController.ContinueText);
-        var restart = ScreenWidgets.Secondary(panel, "RestartBtn", AnchorPreset.TopCenter, new Vector2(0f, -430f), ButtonSize, PauseController.RestartText);
-        var settings = ScreenWidgets.Secondary(panel, "SettingsBtn", AnchorPreset.TopCenter, new Vector2(0f, -610f), ButtonSize, PauseController.SettingsText);
+        var cont = ScreenWidgets.Primary(panel, "ContinueBtn", AnchorPreset.TopCenter, new Vector2(0f, -250f), ButtonSize, "");
+        TextKey.Label(cont, TextId.PauseContinue);
+        var restart = ScreenWidgets.Secondary(panel, "RestartBtn", AnchorPreset.TopCenter, new Vector2(0f, -430f), ButtonSize, "");
+        TextKey.Label(restart, TextId.PauseRestart);
+        var settings = ScreenWidgets.Secondary(panel, "SettingsBtn", AnchorPreset.TopCenter, new Vector2(0f, -610f), ButtonSize, "");
+        TextKey.Label(settings, TextId.PauseSettings);
         var quitBtn = ScreenWidgets.Button(panel, "QuitBtn", AnchorPreset.TopCenter, new Vector2(0f, -790f), ButtonSize, QuitFace,
-            QuitEdge, PauseController.QuitText, UILook.ButtonText, UILook.TextLight);
+            QuitEdge, "", UILook.ButtonText, UILook.TextLight);
+        TextKey.Label(quitBtn, TextId.PauseQuit);
 
         var countdown = UIBuild.Panel(canvas, "Countdown", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).GameObject;
         // the dim also keeps a press from reaching the game before steering returns
@@ -58,12 +63,15 @@ public static class PauseCardLayout
         ScreenWidgets.Dim(confirmRect);
         var ask = ScreenWidgets.Card(confirmRect, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(820f, 640f));
         var askTitle = ScreenWidgets.PanelText(ask, "Title", AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(700f, 100f),
-            PauseController.QuitAskText, UILook.Title);
+            "", UILook.Title);
+        TextKey.Bind(askTitle, TextId.PauseQuitAsk);
         askTitle.Bold = true;
-        ScreenWidgets.PanelText(ask, "Body", AnchorPreset.Center, new Vector2(0f, 60f), new Vector2(700f, 80f), PauseController.QuitAskBody);
+        TextKey.Bind(ScreenWidgets.PanelText(ask, "Body", AnchorPreset.Center, new Vector2(0f, 60f), new Vector2(700f, 80f), ""), TextId.PauseQuitBody);
         var yes = ScreenWidgets.Button(ask, "QuitYesBtn", AnchorPreset.BottomCenter, new Vector2(0f, 190f), new Vector2(520f, 130f), QuitFace,
-            QuitEdge, PauseController.QuitYesText, UILook.ButtonText, UILook.TextLight);
-        var no = ScreenWidgets.Plain(ask, "QuitNoBtn", AnchorPreset.BottomCenter, new Vector2(0f, 40f), new Vector2(360f, 110f), PauseController.QuitNoText);
+            QuitEdge, "", UILook.ButtonText, UILook.TextLight);
+        TextKey.Label(yes, TextId.PauseQuitYes);
+        var no = ScreenWidgets.Plain(ask, "QuitNoBtn", AnchorPreset.BottomCenter, new Vector2(0f, 40f), new Vector2(360f, 110f), "");
+        TextKey.Label(no, TextId.PauseQuitNo);
 
         var pause = go.AddComponent<PauseController>();
         pause.Card = card;

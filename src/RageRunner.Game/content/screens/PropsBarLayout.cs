@@ -17,7 +17,7 @@ public static class PropsBarLayout
         var bar = UIBuild.Panel(parent, "Tools", AnchorPreset.BottomRight, new Vector2(-24f, BottomMargin), new Vector2(ButtonSize, 2 * ButtonSize + 50f));
         var tools = bar.GameObject.AddComponent<ToolsUI>();
 
-        var magnet = Prop(bar, "Maqnet", IconNames.Magnet, "磁铁", AnchorPreset.TopCenter);
+        var magnet = Prop(bar, "Maqnet", IconNames.Magnet, TextId.PropsMagnet, AnchorPreset.TopCenter);
         var ring = UIBuild.Image(magnet, "Image", AnchorPreset.Center, new Vector2(0f, 0f), new Vector2(ButtonSize - 16f, ButtonSize - 16f),
             UILook.Diamond, IconNames.Ring);
         ring.Type = ImageType.Filled;
@@ -30,12 +30,12 @@ public static class PropsBarLayout
         time.WordWrap = false;
         tools.Maqnet = magnet;
 
-        tools.AddHP = Prop(bar, "AddHP", IconNames.Heart, "回血", AnchorPreset.BottomCenter);
+        tools.AddHP = Prop(bar, "AddHP", IconNames.Heart, TextId.PropsHeal, AnchorPreset.BottomCenter);
         parts.Tools = tools;
         return tools;
     }
 
-    private static Button Prop(RectTransform bar, string name, string icon, string caption, AnchorPreset anchor)
+    private static Button Prop(RectTransform bar, string name, string icon, string captionId, AnchorPreset anchor)
     {
         var b = ScreenWidgets.Button(bar, name, anchor, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), UILook.Panel,
             new Vector4(0.75f, 0.78f, 0.82f, 1f));
@@ -43,7 +43,8 @@ public static class PropsBarLayout
         // greyed but opaque while it cannot be used (a magnet counting down): its number sits on it, not on the scenery
         b.DisabledColor = new Vector4(0.79f, 0.81f, 0.84f, 1f);
         ScreenWidgets.Icon(b, "Icon", icon, AnchorPreset.Center, new Vector2(0f, 14f), 96f);
-        var label = ScreenWidgets.PanelText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 10f), new Vector2(ButtonSize, 40f), caption, UILook.Small);
+        var label = ScreenWidgets.PanelText(b, "Caption", AnchorPreset.BottomCenter, new Vector2(0f, 10f), new Vector2(ButtonSize, 40f), "", UILook.Small);
+        TextKey.Bind(label, captionId);
         label.Bold = true;
         ScreenWidgets.VideoBadge(b, 60f);
         return b;

@@ -7,28 +7,22 @@ namespace RageRunner.Game;
 /// The settings panel: a dim backdrop and a white panel titled "设置" with two rows, "音效" (sound) and "震动"
 /// (vibration), each with its switch button, and a close button. A switch button's children are its icon (index 0)
 /// and its off-marker (index 1): a dark cover with a red cross over the icon. Below them the desktop rows: steering
-/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, calmer impacts.
+/// sensitivity, window mode, frame cap, the frame-rate overlay, music and effects volume, calmer impacts, the ghost, the language.
 /// </summary>
 public static class SettingsPanelLayout
 {
     public const int PanelSortingOrder = 30;
     public static readonly Vector2 SwitchSize = new(200f, 140f);
-    public static readonly Vector2 PanelSize = new(960f, 1720f);
+    public static readonly Vector2 PanelSize = new(960f, 1840f);
 
     /// <summary>Top of the first desktop row and the step between rows, px from the panel's top.</summary>
-    public const float DesktopTop = -600f, RowStep = 150f;
+    public const float DesktopTop = -600f, RowStep = 132f;
     public static readonly Vector2 ValueButtonSize = new(280f, UILook.MinButtonHeight);
     /// <summary>A slider's press area; its bar is <see cref="SliderBarHeight"/> tall across the middle.</summary>
     public static readonly Vector2 SliderSize = new(280f, UILook.MinButtonHeight);
     public const float SliderBarHeight = 28f;
     public static readonly Vector2 ToggleSize = new(100f, 100f);
 
-    public const string SensitivityLabel = "转向灵敏度", WindowModeLabel = "窗口模式", FrameCapLabel = "帧率上限",
-        FpsLabel = "显示帧率 (F3)", MusicLabel = "音乐音量", EffectsLabel = "音效音量", ReduceShakeLabel = "减少镜头晃动和闪烁";
-
-    /// <summary>Every label of the desktop rows, for the font atlas.</summary>
-    public static readonly string[] Texts =
-        { SensitivityLabel, WindowModeLabel, FrameCapLabel, FpsLabel, MusicLabel, EffectsLabel, ReduceShakeLabel };
 
     private static readonly Vector4 ValueFace = UILook.Hex(0xE8EBF2), ValueEdge = UILook.Disabled;
 
@@ -41,9 +35,9 @@ public static class SettingsPanelLayout
         go.SetActive(false);
         PanelKit.Backdrop(canvas);
         var panel = PanelKit.Panel(canvas, "Panel", AnchorPreset.Center, new Vector2(0f, 0f), PanelSize);
-        PanelKit.Label(panel, "Title", AnchorPreset.TopCenter, new Vector2(0f, -40f), new Vector2(600f, 100f), "设置", UILook.Title);
-        var sound = Row(panel, "Sound", "音效", IconNames.Sound, -220f);
-        var haptic = Row(panel, "Haptic", "震动", IconNames.Vibration, -420f);
+        TextKey.Bind(PanelKit.Label(panel, "Title", AnchorPreset.TopCenter, new Vector2(0f, -40f), new Vector2(600f, 100f), "", UILook.Title), TextId.SettingsTitle);
+        var sound = Row(panel, "Sound", TextId.SettingsSound, IconNames.Sound, -220f);
+        var haptic = Row(panel, "Haptic", TextId.SettingsVibration, IconNames.Vibration, -420f);
         var close = PanelKit.CloseButton(panel, "CloseBtn", AnchorPreset.TopRight, new Vector2(30f, 30f));
 
         var ui = go.AddComponent<SettingUI>();
@@ -52,27 +46,31 @@ public static class SettingsPanelLayout
         ui.CloseBtn = close;
 
         float y = DesktopTop;
-        (ui.SensitivitySlider, ui.SensitivityValue) = SliderRow(panel, "Sensitivity", SensitivityLabel, y,
+        (ui.SensitivitySlider, ui.SensitivityValue) = SliderRow(panel, "Sensitivity", TextId.SettingsSensitivity, y,
             DesktopSettings.MinSensitivity * SettingUI.SensitivitySteps, DesktopSettings.MaxSensitivity * SettingUI.SensitivitySteps, SettingUI.SensitivitySteps);
-        (ui.WindowModeBtn, ui.WindowModeValue) = ValueRow(panel, "WindowMode", WindowModeLabel, y -= RowStep, SettingUI.ModeTexts[0]);
-        (ui.FrameCapBtn, ui.FrameCapValue) = ValueRow(panel, "FrameCap", FrameCapLabel, y -= RowStep, SettingUI.CapTexts[0]);
-        ui.FpsToggle = ToggleRow(panel, "Fps", FpsLabel, y -= RowStep);
-        (ui.MusicSlider, ui.MusicValue) = SliderRow(panel, "Music", MusicLabel, y -= RowStep, 0f, 100f, DesktopSettings.DefaultMusicVolume);
-        (ui.EffectsSlider, ui.EffectsValue) = SliderRow(panel, "Effects", EffectsLabel, y -= RowStep, 0f, 100f, DesktopSettings.DefaultEffectsVolume);
-        ui.ReduceShakeToggle = ToggleRow(panel, "ReduceShake", ReduceShakeLabel, y -= RowStep);
+        (ui.WindowModeBtn, ui.WindowModeValue) = ValueRow(panel, "WindowMode", TextId.SettingsWindowMode, y -= RowStep);
+        (ui.FrameCapBtn, ui.FrameCapValue) = ValueRow(panel, "FrameCap", TextId.SettingsFrameCap, y -= RowStep);
+        ui.FpsToggle = ToggleRow(panel, "Fps", TextId.SettingsShowFps, y -= RowStep);
+        (ui.MusicSlider, ui.MusicValue) = SliderRow(panel, "Music", TextId.SettingsMusic, y -= RowStep, 0f, 100f, DesktopSettings.DefaultMusicVolume);
+        (ui.EffectsSlider, ui.EffectsValue) = SliderRow(panel, "Effects", TextId.SettingsEffects, y -= RowStep, 0f, 100f, DesktopSettings.DefaultEffectsVolume);
+        ui.ReduceShakeToggle = ToggleRow(panel, "ReduceShake", TextId.SettingsReduceShake, y -= RowStep);
+        ui.GhostToggle = ToggleRow(panel, "Ghost", TextId.SettingsGhost, y -= RowStep);
+        ui.GhostToggle.SetIsOnWithoutNotify(true);
+        (ui.LanguageBtn, ui.LanguageValue) = ValueRow(panel, "Language", TextId.SettingsLanguage, y -= RowStep);
+        ui.ShowValues();
         return ui;
     }
 
-    private static void RowLabel(Image panel, string name, string caption, float y) =>
-        PanelKit.Label(panel, name + "Label", AnchorPreset.TopLeft, new Vector2(80f, y), new Vector2(440f, ValueButtonSize.Y), caption, UILook.Body,
-            null, TextAnchor.MiddleLeft);
+    private static void RowLabel(Image panel, string name, string captionId, float y) =>
+        TextKey.Bind(PanelKit.Label(panel, name + "Label", AnchorPreset.TopLeft, new Vector2(80f, y), new Vector2(440f, ValueButtonSize.Y), "", UILook.Body,
+            null, TextAnchor.MiddleLeft), captionId);
 
     // a button that shows its value and steps to the next one when pressed
-    private static (Button, Text) ValueRow(Image panel, string name, string caption, float y, string value)
+    private static (Button, Text) ValueRow(Image panel, string name, string caption, float y)
     {
         RowLabel(panel, name, caption, y);
         var b = PanelKit.FaceButton(panel, name + "Btn", AnchorPreset.TopRight, new Vector2(-80f, y), ValueButtonSize, ValueFace, ValueEdge);
-        var text = PanelKit.Label(b, "Value", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, value, UILook.Body, UILook.TextOn(ValueFace));
+        var text = PanelKit.Label(b, "Value", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "", UILook.Body, UILook.TextOn(ValueFace));
         text.RaycastTarget = false;
         return (b, text);
     }
@@ -110,10 +108,10 @@ public static class SettingsPanelLayout
         return t;
     }
 
-    private static Button Row(Image panel, string name, string caption, string icon, float y)
+    private static Button Row(Image panel, string name, string captionId, string icon, float y)
     {
-        PanelKit.Label(panel, name + "Label", AnchorPreset.TopLeft, new Vector2(80f, y - 20f), new Vector2(300f, 100f), caption, UILook.Title,
-            null, TextAnchor.MiddleLeft);
+        TextKey.Bind(PanelKit.Label(panel, name + "Label", AnchorPreset.TopLeft, new Vector2(80f, y - 20f), new Vector2(300f, 100f), "", UILook.Title,
+            null, TextAnchor.MiddleLeft), captionId);
         var b = PanelKit.FaceButton(panel, name + "Btn", AnchorPreset.TopRight, new Vector2(-80f, y), SwitchSize, UILook.Primary, UILook.PrimaryEdge);
         PanelKit.Deco(b, "Icon", AnchorPreset.Center, Vector2.Zero, new Vector2(96f, 96f), Vector4.One, icon);
         var off = PanelKit.Deco(b, "Off", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Vector4(0.17f, 0.18f, 0.26f, 0.75f), null,

@@ -58,12 +58,13 @@ public static class SkinShopLayout
         var touch = area.GameObject.AddComponent<RotatingTouch>();
         touch.targetObject = preview;
         // the title sits below the main screen's top row, which stays in view behind the preview
-        var title = PanelKit.Label(list, "Title", AnchorPreset.TopCenter, new Vector2(0f, -200f), new Vector2(600f, 110f), "皮肤", UILook.Headline,
+        var title = PanelKit.Label(list, "Title", AnchorPreset.TopCenter, new Vector2(0f, -200f), new Vector2(600f, 110f), "", UILook.Headline,
             UILook.TextLight);
+        TextKey.Bind(title, TextId.SkinsTitle);
         title.OutlineWidth = UILook.OutlineWidth;
         title.OutlineColor = UILook.Outline;
-        PanelKit.Label(list, "Hint", AnchorPreset.TopCenter, new Vector2(0f, -310f), new Vector2(800f, 60f), "左右滑动旋转角色",
-            UILook.Small, UILook.TextLight).OutlineWidth = 3f;
+        TextKey.Bind(PanelKit.Label(list, "Hint", AnchorPreset.TopCenter, new Vector2(0f, -310f), new Vector2(800f, 60f), "",
+            UILook.Small, UILook.TextLight), TextId.SkinsHint).OutlineWidth = 3f;
 
         var panel = PanelKit.Panel(list, "Panel", AnchorPreset.StretchBottom, new Vector2(0f, -24f), new Vector2(0f, PanelHeight + 24f));
         // the close button stands on the panel's top right corner, well away from the settings gear at the top
@@ -104,12 +105,12 @@ public static class SkinShopLayout
         PanelKit.Deco(bg, "Image", AnchorPreset.MiddleLeft, new Vector2(14f, 0f), new Vector2(64f, 64f), Vector4.One,
             i == 0 ? IconNames.SkinTone : IconNames.Lock);
         var check = PanelKit.Deco(bg, "Checkmark", AnchorPreset.StretchBottom, new Vector2(0f, 0f), new Vector2(-40f, 10f), UILook.Primary, null, 5f);
-        PanelKit.Label(bg, "Text", AnchorPreset.MiddleRight, new Vector2(-14f, 0f), new Vector2(124f, 60f), "方案" + (i + 1), UILook.Small);
+        TextKey.Bind(PanelKit.Label(bg, "Text", AnchorPreset.MiddleRight, new Vector2(-14f, 0f), new Vector2(124f, 60f), "", UILook.Small), TextId.SkinsTab, i + 1);
         if (i > 0)
         {
             var lockPlate = PanelKit.Deco(bg, "Lock", AnchorPreset.TopRight, new Vector2(-6f, 20f), new Vector2(150f, 40f), UILook.TextDark, null, 20f);
-            PanelKit.Label(lockPlate, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "LV" + (i * ChangeSkin.LevelsPerModule) + "解锁", 28f,
-                UILook.TextLight);
+            TextKey.Bind(PanelKit.Label(lockPlate, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "", 28f,
+                UILook.TextLight), TextId.SkinsUnlockAt, i * ChangeSkin.LevelsPerModule);
         }
         var toggle = bg.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = bg;

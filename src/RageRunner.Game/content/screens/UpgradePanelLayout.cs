@@ -34,21 +34,21 @@ public static class UpgradePanelLayout
     {
         var root = buff.GetComponent<RectTransform>() ?? buff.GameObject.AddComponent<RectTransform>();
         var common = Page(root, buff.ConmonUI, "ConmonUI");
-        var exp = Card(common, "ExpBtn", "血量", IconNames.Heart, UILook.Heart, out var expMarker);
-        var diamond = Card(common, "DiamondBtn", "钻石收益", IconNames.Diamond, Vector4.One, out var diamondMarker);
-        var sprint = Card(common, "SprintBtn", "冲刺", IconNames.Bolt, UILook.Secondary, out var sprintMarker);
-        var wings = Card(common, "air", "翅膀", IconNames.Wing, UILook.Wing, out var airMarker);
+        var exp = Card(common, "ExpBtn", TextId.UpgradeHealth, IconNames.Heart, UILook.Heart, out var expMarker);
+        var diamond = Card(common, "DiamondBtn", TextId.UpgradeIncome, IconNames.Diamond, Vector4.One, out var diamondMarker);
+        var sprint = Card(common, "SprintBtn", TextId.UpgradeSprint, IconNames.Bolt, UILook.Secondary, out var sprintMarker);
+        var wings = Card(common, "air", TextId.UpgradeWings, IconNames.Wing, UILook.Wing, out var airMarker);
 
         var boss = Page(root, buff.BossUI, "BossUI");
-        var atk = Card(boss, "AddATKBtn", "攻击力", IconNames.Sword, Vector4.One, out _);
-        var time = Card(boss, "AddTimeBtn", "Boss时间", IconNames.Clock, Vector4.One, out _);
-        var award = Card(boss, "AddAwardBtn", "Boss奖励", IconNames.Chest, Vector4.One, out _);
+        var atk = Card(boss, "AddATKBtn", TextId.UpgradeAttack, IconNames.Sword, Vector4.One, out _);
+        var time = Card(boss, "AddTimeBtn", TextId.UpgradeBossTime, IconNames.Clock, Vector4.One, out _);
+        var award = Card(boss, "AddAwardBtn", TextId.UpgradeBossReward, IconNames.Chest, Vector4.One, out _);
 
         var tabs = UIBuild.Panel(root, "Tabs", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, TabHeight));
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
         // left of the runner, who stands in the middle just above the panel
-        var commonTab = Tab(tabs, "CommonTab", "升级", new Vector2(30f, -14f), true, group);
-        var bossTab = Tab(tabs, "BossTab", "Boss", new Vector2(240f, -14f), false, group);
+        var commonTab = Tab(tabs, "CommonTab", TextId.UpgradeTab, new Vector2(30f, -14f), true, group);
+        var bossTab = Tab(tabs, "BossTab", TextId.UpgradeTabBoss, new Vector2(240f, -14f), false, group);
 
         buff.ConmonUI = common.GameObject;
         buff.BossUI = boss.GameObject;
@@ -92,12 +92,12 @@ public static class UpgradePanelLayout
         return page;
     }
 
-    private static Button Card(RectTransform page, string name, string caption, string icon, Vector4 iconColor, out GameObject? marker)
+    private static Button Card(RectTransform page, string name, string captionId, string icon, Vector4 iconColor, out GameObject? marker)
     {
         var card = PanelKit.Panel(page, name, AnchorPreset.TopLeft, Vector2.Zero, CardSize);
         var button = card.GameObject.AddComponent<Button>();
         button.TargetGraphic = card;
-        PanelKit.Label(card, "Name", AnchorPreset.TopCenter, new Vector2(0f, -14f), new Vector2(224f, 54f), caption, UILook.Body);
+        TextKey.Bind(PanelKit.Label(card, "Name", AnchorPreset.TopCenter, new Vector2(0f, -14f), new Vector2(224f, 54f), "", UILook.Body), captionId);
         PanelKit.Deco(card, "Icon", AnchorPreset.TopCenter, new Vector2(0f, -72f), new Vector2(104f, 104f), iconColor, icon);
         PanelKit.Label(card, "lv", AnchorPreset.TopCenter, new Vector2(0f, -180f), new Vector2(224f, 44f), "Lv1", UILook.Small);
         PanelKit.Deco(card, "CostEdge", AnchorPreset.BottomCenter, new Vector2(0f, 12f), new Vector2(212f, 76f), UILook.PrimaryEdge, null, 20f);
@@ -119,12 +119,12 @@ public static class UpgradePanelLayout
         return button;
     }
 
-    private static Toggle Tab(RectTransform row, string name, string caption, Vector2 at, bool on, ToggleGroup group)
+    private static Toggle Tab(RectTransform row, string name, string captionId, Vector2 at, bool on, ToggleGroup group)
     {
         var bg = UIBuild.Image(row, name, AnchorPreset.TopLeft, at, new Vector2(196f, 84f), UILook.Panel, null, UILook.CornerRadius);
         bg.ShadowColor = UILook.PanelShadow;
         var check = PanelKit.Deco(bg, "Checkmark", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, UILook.Secondary, null, UILook.CornerRadius);
-        PanelKit.Label(bg, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, caption, UILook.Body);
+        TextKey.Bind(PanelKit.Label(bg, "Text", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, "", UILook.Body), captionId);
         var toggle = bg.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = check;

@@ -10,7 +10,7 @@ namespace RageRunner.Game;
 /// explained, whose four dark "Image" children surround the hole. While the overlay waits for a tap in a run, the
 /// game is frozen (time scale 0) and steering is off.
 /// </summary>
-public sealed class BeginnerGuidance : Behaviour
+public sealed class BeginnerGuidance : Behaviour, ILanguageAware
 {
     /// <summary>Overlay animation states: the swipe hint and the tap hint.</summary>
     public const string SwipeState = "def", TapState = "MaskedANI_1";
@@ -92,7 +92,7 @@ public sealed class BeginnerGuidance : Behaviour
         yield return null;
 
         // Health upgrade: the player's own purchase ends the step too.
-        SetPos(IncreasedHP, "提升血量能帮助我们在关卡中跑出更远的距离");
+        SetPos(IncreasedHP, TextId.GuideHealth);
         if (Button != null) Button.Enabled = true;
         Calla = true;
         while (Calla && store.ExpUpLevel < 2) yield return null;
@@ -102,13 +102,13 @@ public sealed class BeginnerGuidance : Behaviour
         Log.Info("引导1");
 
         // Diamond income.
-        SetPos(DiamondIncome, "钻石收益可以在关卡中获得更多钻石");
+        SetPos(DiamondIncome, TextId.GuideIncome);
         Calla = true;
         while (Calla && store.DiamondLevel < 2) yield return null;
         if (store.DiamondLevel <= 1) MenuUI.Instance?.Buff?.Diamond();
         Report("2", "引导点击钻石收益提升");
         m_guideIndex = 2;
-        SetPos(SlideStart, "滑动屏幕开始跑酷！");
+        SetPos(SlideStart, TextId.GuideStart);
         yield return null;
 
         // Start of the run: the player's drag (a tap on the overlay first lets drags through the dark parts).
@@ -120,20 +120,20 @@ public sealed class BeginnerGuidance : Behaviour
         yield return OneAndHalfSeconds;
 
         // Steering: reported once the player has swiped, and the hand sweeps while it waits.
-        yield return _step.Of(FistPosition, "手指在屏幕上滑动，拾取变身道具", "4", "引导滑动移动角色", reportOnTap: true, swipe: true);
+        yield return _step.Of(FistPosition, TextId.GuideSwipe, "4", "引导滑动移动角色", reportOnTap: true, swipe: true);
         yield return null;
 
         // Growing.
         while (GameManager.manager == null || GameManager.manager.playerData.Rage < 60) yield return null;
-        yield return _step.Of(CharacterPosition, "捡到一定数量的\"拳头\"就可以变身超级猛男", "5", "引导基础教程之拾取拳头变大");
+        yield return _step.Of(CharacterPosition, TextId.GuideFists, "5", "引导基础教程之拾取拳头变大");
         yield return OneAndHalfSeconds;
 
         // Obstacles hurt.
-        yield return _step.Of(Hpbar, "变身超级猛男的状态下可以通过障碍关卡，但是小心！撞击会受伤", "6", ObstacleLabel);
+        yield return _step.Of(Hpbar, TextId.GuideObstacles, "6", ObstacleLabel);
         yield return OneSecond;
 
         // Hearts.
-        yield return _step.Of(FistPosition, "拾取爱心回复生命值", "7", "引导拾取爱心可以恢复生命");
+        yield return _step.Of(FistPosition, TextId.GuideHearts, "7", "引导拾取爱心可以恢复生命");
         yield return null;
         _sequence = null;
     }
@@ -164,17 +164,17 @@ public sealed class BeginnerGuidance : Behaviour
         if (type <= GuideType.start || type > GuideType.dumuqiao || !isPlayGuide) return;
         switch (type)
         {
-            case GuideType.boliqiao: Hint(FistPosition, "拾取爱心，恢复体型，安全的通过玻璃通道", "8", "玻璃通道"); break;
-            case GuideType.jingcha: Hint(FistPosition, "拾取拳头，变身超级猛男，打飞一切敌人", "10", "警察"); break;
-            case GuideType.muqiao: Hint(FistPosition, "木桥无法承载太大重量，拾取爱心恢复体型，安全的通过木桥", "11", "通过木桥"); break;
-            case GuideType.jingche: Hint(FistPosition, "看见车辆，快快拾取拳头变身，无人能挡", "12", "车辆"); break;
-            case GuideType.yanjiang: Hint(FistPosition, "前方岩浆池，用力跳过去，拾取拳头会给你力量", "14", ObstacleLabel); break;
-            case GuideType.caiqiche: Hint(FistPosition, "只有猛男才能跳过重重障碍，拾取拳头一键变身", "15", ObstacleLabel); break;
-            case GuideType.tiegang: Hint(FistPosition, "拾取爱心，以灵活的姿态通过栅栏", "16", ObstacleLabel); break;
-            case GuideType.prop1: Hint(prop1Pos, "吸取范围内的道具，随时变大变小（本次免费）", "9", ObstacleLabel); break;
-            case GuideType.prop2: Hint(prop2Pos, "血量不够了？点这里立刻回复！（本次免费）", "13", ObstacleLabel); break;
-            case GuideType.jiguang: Hint(FistPosition, "只有灵活的身躯才能穿过激光", "18", ObstacleLabel); break;
-            case GuideType.dumuqiao: Hint(FistPosition, "木桥无法承载太大重量，拾取爱心恢复体型，安全的通过木桥", "17", ObstacleLabel); break;
+            case GuideType.boliqiao: Hint(FistPosition, TextId.GuideGlass, "8", "玻璃通道"); break;
+            case GuideType.jingcha: Hint(FistPosition, TextId.GuidePolice, "10", "警察"); break;
+            case GuideType.muqiao: Hint(FistPosition, TextId.GuideWoodBridge, "11", "通过木桥"); break;
+            case GuideType.jingche: Hint(FistPosition, TextId.GuideVehicles, "12", "车辆"); break;
+            case GuideType.yanjiang: Hint(FistPosition, TextId.GuideLava, "14", ObstacleLabel); break;
+            case GuideType.caiqiche: Hint(FistPosition, TextId.GuideJump, "15", ObstacleLabel); break;
+            case GuideType.tiegang: Hint(FistPosition, TextId.GuideBars, "16", ObstacleLabel); break;
+            case GuideType.prop1: Hint(prop1Pos, TextId.GuideMagnet, "9", ObstacleLabel); break;
+            case GuideType.prop2: Hint(prop2Pos, TextId.GuideHeal, "13", ObstacleLabel); break;
+            case GuideType.jiguang: Hint(FistPosition, TextId.GuideLaser, "18", ObstacleLabel); break;
+            case GuideType.dumuqiao: Hint(FistPosition, TextId.GuideWoodBridge, "17", ObstacleLabel); break;
         }
         newGuideType = type;
     }
@@ -208,7 +208,7 @@ public sealed class BeginnerGuidance : Behaviour
         Mask?.SetActive(false);
     }
 
-    /// <summary>Frames <paramref name="rect"/> (its screen position and size delta) and shows <paramref name="tips"/>; returns 0.</summary>
+    /// <summary>Frames <paramref name="rect"/> (its screen position and size delta) and shows the text of the id <paramref name="tips"/>; returns 0.</summary>
     public float SetPos(RectTransform? rect, string tips)
     {
         if (MaskP != null && rect != null && rect.Exists)
@@ -219,8 +219,17 @@ public sealed class BeginnerGuidance : Behaviour
             MaskP.ScreenPosition = rect.ScreenPosition;
             MaskP.SizeDelta = rect.SizeDelta;
         }
-        if (TipText != null) TipText.Value = tips;
+        _tipId = tips;
+        if (TipText != null) TipText.Value = GameText.In(World, tips);
         return 0f;
+    }
+
+    // the id of the tip on show, so a change of language shows it anew
+    private string? _tipId;
+
+    public void OnLanguageChanged()
+    {
+        if (TipText != null && _tipId != null) TipText.Value = GameText.In(World, _tipId);
     }
 
     private void Report(string step, string label)

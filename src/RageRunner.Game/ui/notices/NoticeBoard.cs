@@ -15,7 +15,7 @@ namespace RageRunner.Game;
 /// Ids name a notice: showing an id again replaces its text and time. Register the texts with the host's font
 /// atlas (<see cref="GameBootstrap.Texts"/>) so their glyphs are ready.
 /// </summary>
-public sealed class NoticeBoard : Behaviour
+public sealed class NoticeBoard : Behaviour, ILanguageAware
 {
     public const string ObjectName = "NoticeBoard";
     public const float ShowSeconds = 5f;
@@ -31,6 +31,8 @@ public sealed class NoticeBoard : Behaviour
     {
         public string Id = "";
         public string Text = "";
+        // the table id the text came from, so a change of language shows it anew; null for a text made elsewhere
+        public string? TextId;
         // seconds left; infinity while held
         public float Left;
     }
@@ -51,7 +53,35 @@ public sealed class NoticeBoard : Behaviour
     }
 
     /// <summary>Shows a line for <paramref name="seconds"/> (unscaled: a paused game still counts them down).</summary>
-    public void Show(string id, string text, float seconds = ShowSeconds) => Put(id, text, MathF.Max(seconds, 0.1f));
+    public void Show(string id, string text, float seconds = ShowSeconds) => Put(id, text, MathF.Max(seconds, 0.1f), null);
+
+    /// <summary>Shows the text of a table id for <paramref name="seconds"/>; it follows a change of language.</summary>
+    public void ShowText(string id, string textId, float seconds = ShowSeconds) =>
+        Put(id, GameText.In(World, textId), MathF.Max(seconds, 0.1f), textId);
+
+    /// <summary><see cref="ShowOnce"/> for the text of a table id.</summary>
+    public bool ShowTextOnce(string id, string textId, float seconds = ShowSeconds)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id);
+        if (!_shownOnce.Add(id)) return false;
+        ShowText(id, textId, seconds);
+        return true;
+    }
+
+    /// <summary><see cref="Hold"/> for the text of a table id.</summary>
+    public void HoldText(string id, string textId) => Put(id, GameText.In(World, textId), float.PositiveInfinity, textId);
+
+    public void OnLanguageChanged()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.TextId == null) continue;
+            e.Text = GameText.In(World, e.TextId);
+            _dirty = true;
+        }
+        if (_dirty && Exists && _bars[0] != null) Layout();
+    }
 
     /// <summary>Shows a line once per world; false (and nothing shown) when the id was shown once before.</summary>
     public bool ShowOnce(string id, string text, float seconds = ShowSeconds)
@@ -63,7 +93,7 @@ public sealed class NoticeBoard : Behaviour
     }
 
     /// <summary>Shows a line until <see cref="Clear"/> with the same id.</summary>
-    public void Hold(string id, string text) => Put(id, text, float.PositiveInfinity);
+    public void Hold(string id, string text) => Put(id, text, float.PositiveInfinity, null);
 
     /// <summary>Takes a line away; an id not showing is fine.</summary>
     public void Clear(string id)
@@ -97,7 +127,7 @@ public sealed class NoticeBoard : Behaviour
         return list;
     }
 
-    private void Put(string id, string text, float seconds)
+    private void Put(string id, string text, float seconds, string? textId)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(text);
@@ -114,6 +144,7 @@ public sealed class NoticeBoard : Behaviour
             _entries.Add(entry);
         }
         entry.Text = text;
+        entry.TextId = textId;
         entry.Left = seconds;
         _dirty = true;
         if (Exists && _bars[0] != null) Layout();

@@ -16,8 +16,6 @@ public sealed class PauseController : Behaviour
     public static PauseController? Instance => CurrentWorld.Get<PauseController>();
 
     public const float CountdownSeconds = 3f;
-    public const string TitleText = "暂停", ContinueText = "继续", RestartText = "重新开始", SettingsText = "设置", QuitText = "退出游戏";
-    public const string QuitAskText = "退出游戏？", QuitAskBody = "进度已保存，随时回来继续", QuitYesText = "退出", QuitNoText = "取消";
 
     /// <summary>The pause card: its buttons are bound in <see cref="Awake"/>.</summary>
     public GameObject? Card;

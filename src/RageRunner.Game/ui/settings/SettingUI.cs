@@ -8,7 +8,7 @@ namespace RageRunner.Game;
 /// Below them the desktop settings (<see cref="DesktopSettings"/>): each control writes its setting at once and
 /// the file is written when the panel closes.
 /// </summary>
-public sealed class SettingUI : Behaviour
+public sealed class SettingUI : Behaviour, ILanguageAware
 {
     public Button? SoundBtn;
     public Button? HapticBtn;
@@ -29,15 +29,22 @@ public sealed class SettingUI : Behaviour
     public Slider? EffectsSlider;
     public Text? EffectsValue;
     public Toggle? ReduceShakeToggle;
+    public Toggle? GhostToggle;
+    /// <summary>Each press switches to the other language, at once and on every open panel.</summary>
+    public Button? LanguageBtn;
+    public Text? LanguageValue;
 
-    public static readonly string[] ModeTexts = { "窗口", "全屏", "无边框" };
-    public static readonly string[] CapTexts = { "垂直同步", "60", "120", "144", "不限" };
+    /// <summary>The text ids of the window modes, in <see cref="WindowMode"/> order.</summary>
+    public static readonly string[] ModeIds = { TextId.SettingsModeWindow, TextId.SettingsModeFullscreen, TextId.SettingsModeBorderless };
+
+    /// <summary>What each frame cap shows, in <see cref="FrameCap"/> order: a text id, or the number itself.</summary>
+    public static readonly string[] CapIds = { TextId.SettingsCapVsync, "60", "120", "144", TextId.SettingsCapUnlimited };
 
     /// <summary>The sensitivity slider counts tenths, so it steps by 0.1×.</summary>
     public const float SensitivitySteps = 10f;
 
-    /// <summary>Every text the desktop rows can show, for the font atlas.</summary>
-    public static readonly string[] Texts = { "窗口无边框全屏垂直同步不限", "×%0123456789." };
+    /// <summary>The characters of the values the desktop rows make themselves, for the font atlas.</summary>
+    public static readonly string[] Texts = { "×%0123456789." };
 
     private int _shownVersion = -1;
 
@@ -45,12 +52,14 @@ public sealed class SettingUI : Behaviour
     {
         CloseBtn?.OnClick.AddListener(Close);
         SensitivitySlider?.OnValueChanged.AddListener(v => Edit(s => s.SteeringSensitivity = v / SensitivitySteps));
-        WindowModeBtn?.OnClick.AddListener(() => Edit(s => s.WindowMode = (WindowMode)(((int)s.WindowMode + 1) % ModeTexts.Length)));
-        FrameCapBtn?.OnClick.AddListener(() => Edit(s => s.FrameCap = (FrameCap)(((int)s.FrameCap + 1) % CapTexts.Length)));
+        WindowModeBtn?.OnClick.AddListener(() => Edit(s => s.WindowMode = (WindowMode)(((int)s.WindowMode + 1) % ModeIds.Length)));
+        FrameCapBtn?.OnClick.AddListener(() => Edit(s => s.FrameCap = (FrameCap)(((int)s.FrameCap + 1) % CapIds.Length)));
+        LanguageBtn?.OnClick.AddListener(SwitchLanguage);
         FpsToggle?.OnValueChanged.AddListener(on => Edit(s => s.ShowFps = on));
         MusicSlider?.OnValueChanged.AddListener(v => Edit(s => s.MusicVolume = (int)v));
         EffectsSlider?.OnValueChanged.AddListener(v => Edit(s => s.EffectsVolume = (int)v));
         ReduceShakeToggle?.OnValueChanged.AddListener(on => Edit(s => s.ReduceShakeAndFlashes = on));
+        GhostToggle?.OnValueChanged.AddListener(on => Edit(s => s.Ghost = on));
     }
 
     private void Edit(Action<DesktopSettings> change)
@@ -78,14 +87,44 @@ public sealed class SettingUI : Behaviour
         _shownVersion = s.Version;
         SensitivitySlider?.SetValueWithoutNotify(MathF.Round(s.SteeringSensitivity * SensitivitySteps));
         if (SensitivityValue != null) SensitivityValue.Value = SensitivityText(s.SteeringSensitivity);
-        if (WindowModeValue != null) WindowModeValue.Value = ModeTexts[(int)s.WindowMode];
-        if (FrameCapValue != null) FrameCapValue.Value = CapTexts[(int)s.FrameCap];
+        if (WindowModeValue != null) WindowModeValue.Value = GameText.T(ModeIds[(int)s.WindowMode]);
+        if (FrameCapValue != null) FrameCapValue.Value = CapText(s.FrameCap);
         SetToggle(FpsToggle, s.ShowFps);
         MusicSlider?.SetValueWithoutNotify(s.MusicVolume);
         if (MusicValue != null) MusicValue.Value = PercentText(s.MusicVolume);
         EffectsSlider?.SetValueWithoutNotify(s.EffectsVolume);
         if (EffectsValue != null) EffectsValue.Value = PercentText(s.EffectsVolume);
         SetToggle(ReduceShakeToggle, s.ReduceShakeAndFlashes);
+        SetToggle(GhostToggle, s.Ghost);
+    }
+
+    public static string CapText(FrameCap cap)
+    {
+        var id = CapIds[(int)cap];
+        return id.Contains('.') ? GameText.T(id) : id;
+    }
+
+    /// <summary>The language row's value: each language by its own name.</summary>
+    public static string LanguageText(Language language) => GameText.T(language == Language.En ? TextId.LanguageEn : TextId.LanguageZh);
+
+    /// <summary>Shows the values that need no settings (the language) and, with settings, every desktop row.</summary>
+    public void ShowValues()
+    {
+        if (LanguageValue != null) LanguageValue.Value = LanguageText(World.Services.Get<GameText>()?.Language ?? Language.Zh);
+        if (DesktopSettings.Current is { } s) ShowDesktop(s);
+    }
+
+    public void OnLanguageChanged() => ShowValues();
+
+    /// <summary>The other language, shown at once everywhere and kept in the settings file.</summary>
+    public void SwitchLanguage()
+    {
+        var texts = World.Services.Get<GameText>();
+        if (texts == null) return;
+        var next = texts.Language == Language.Zh ? Language.En : Language.Zh;
+        var settings = World.Services.Get<DesktopSettings>();
+        if (settings != null) settings.Language = next;
+        texts.SetLanguage(next);
     }
 
     public static string SensitivityText(float v) => v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "×";
@@ -103,7 +142,7 @@ public sealed class SettingUI : Behaviour
 
     protected override void Start()
     {
-        if (DesktopSettings.Current is { } desktop) ShowDesktop(desktop);
+        ShowValues();
         var store = LocalStorage.Ins;
         SetSound(store.SettingMusic == 1);
         SetHaptic(store.SettingZhendong == 1);

@@ -9,9 +9,8 @@ namespace RageRunner.Game;
 /// is short, and up to four module tabs that open with the role level, each remembering its own selection, always a
 /// skin the player owns. Only module 0's selection is worn in a run (the main screen applies it every frame through <see cref="ChangeSkinM"/>).
 /// </summary>
-public sealed class ChangeSkin : Behaviour
+public sealed class ChangeSkin : Behaviour, ILanguageAware
 {
-    public const string OwnedText = "已购买";
     /// <summary>Role levels per module tab: tab i opens at level 5 × i.</summary>
     public const int LevelsPerModule = 5;
 
@@ -174,12 +173,18 @@ public sealed class ChangeSkin : Behaviour
         }
     }
 
+    public void OnLanguageChanged()
+    {
+        for (int i = 0; i < _items.Count && i < SkinInfoArr.Length; i++)
+            if (IsOwned(i)) MarkOwned(_items[i]);
+    }
+
     /// <summary>Skin 0 is the one every player starts with, whatever the stored list says.</summary>
     private bool IsOwned(int index) => index == 0 || SkinInfoArr[index].isown;
 
     private static void MarkOwned(SkinItemView view)
     {
-        if (view.Text != null) view.Text.Value = OwnedText;
+        if (view.Text != null) view.Text.Value = GameText.T(TextId.SkinsOwned);
         view.Dia?.SetActive(false);
     }
 

@@ -208,7 +208,7 @@ public sealed class StartBuff : Behaviour
             num = _texts.Count > 2 ? _texts[2] : null;
         }
         int level = GetLevel(track);
-        lv?.SetNumber("Lv", level);
+        GameText.SetNumber(lv, TextId.UpgradeLevel, level);
         num?.SetNumber(null, Expend(level));
     }
 
