@@ -3,13 +3,11 @@ using RageRunner.Engine;
 namespace RageRunner.Game;
 
 /// <summary>
-/// The main screen's "回放": shown while there is a finished run to watch and a host that plays runs; a press
+/// The main screen's "回放" (<see cref="TextId.MenuReplay"/>): shown while there is a finished run to watch and a host that plays runs; a press
 /// plays the last run back (the host swaps the game for the playback, then comes back).
 /// </summary>
 public sealed class ReplayButton : Behaviour
 {
-    public const string Caption = "回放";
-
     public Button? Button;
     private Action? _press;
 

@@ -35,7 +35,7 @@ public class ReplayButtonTests
         Assert.True(game.UntilLevelLoaded());
         game.Driver.Frames(2);
         Assert.True(button.GameObject.ActiveInHierarchy);
-        Assert.Equal(ReplayButton.Caption, button.GetComponentInChildren<Engine.Text>()!.Value);
+        Assert.Equal("回放", button.GetComponentInChildren<Engine.Text>()!.Value);
         ReplayRuns.Tap(game.Driver, button);
         Assert.NotNull(asked);
         Assert.Same(recorder.LastFinished, asked);

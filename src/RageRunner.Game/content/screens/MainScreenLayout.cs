@@ -100,7 +100,7 @@ public static class MainScreenLayout
 
         // right edge: watch the last run again (hidden while there is none)
         var replay = group.GameObject.AddComponent<ReplayButton>();
-        replay.Button = IconButton(group, "ReplayBtn", IconNames.Revive, AnchorPreset.MiddleRight, new Vector2(-30f, 260f), ReplayButton.Caption, UILook.Secondary);
+        replay.Button = IconButton(group, "ReplayBtn", IconNames.Revive, AnchorPreset.MiddleRight, new Vector2(-30f, 260f), TextId.MenuReplay, UILook.Secondary);
         replay.Button.GameObject.SetActive(false);
 
         // the upgrade panel's holder across the bottom third; its pages are filled by the upgrade panel's builder
