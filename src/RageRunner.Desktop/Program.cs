@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using RageRunner.Engine;
+using RageRunner.Game;
 
 namespace RageRunner.Desktop;
 
@@ -7,6 +8,10 @@ internal static class Program
 {
     /// <summary>Exit code of a copy refused because another one is using the data folder.</summary>
     public const int FolderInUseExitCode = 3;
+    /// <summary>Exit code of a --replay file that cannot be played (damaged, another build's, its level gone).</summary>
+    public const int ReplayRefusedExitCode = 4;
+    /// <summary>Exit code of a replay whose playback did not go as the recording (the step is on stdout).</summary>
+    public const int ReplayDivergedExitCode = 5;
     /// <summary>Side of the --icon picture in pixels.</summary>
     public const int IconSize = 256;
 
@@ -50,6 +55,17 @@ internal static class Program
             }
         }
 
+        ReplayFile? replay = null;
+        if (options.ReplayPath != null)
+        {
+            if (!ReplayFile.TryLoad(options.ReplayPath, out replay, out var why)
+                || !ReplayPlayback.CanPlay(replay!, new LevelSource(options.LevelFolder), out why))
+            {
+                Console.Error.WriteLine($"RageRunner: the replay {options.ReplayPath} cannot be played: {why}.");
+                return ReplayRefusedExitCode;
+            }
+        }
+
         // A signal to stop (a logout, a service manager, kill) ends the game as closing its window does: saved, code 0.
         var quit = new QuitSignal();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, quit.OnSignal);
@@ -57,7 +73,8 @@ internal static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Request(); };
 
         DataFolderLock? folderLock = null;
-        try
+        // a replay plays on a copy of its own progress and writes nothing: it takes no lock and keeps no log file
+        if (replay == null) try
         {
             Directory.CreateDirectory(options.DataDir);
             var outcome = DataFolderLock.TryAcquire(options.DataDir, out folderLock, out var lockProblem);
@@ -72,7 +89,8 @@ internal static class Program
         using var heldLock = folderLock;
 
         FileLogSink? fileLog = null;
-        try
+        if (replay != null) Log.Info("Playing a replay: nothing is written to the data folder.");
+        else try
         {
             Directory.CreateDirectory(options.DataDir);
             // Raylib saves F12 screenshots into the working folder; keep them in the data folder with the rest.
@@ -101,7 +119,8 @@ internal static class Program
         try
         {
             // made first: the game starts its window-free work on workers while the window opens
-            IHostedGame hosted = options.IconPath != null ? new IconScene() : GameEntry.Create(options);
+            IHostedGame hosted = options.IconPath != null ? new IconScene()
+                : replay != null ? new GameAdapter(replay, thenGame: false) : GameEntry.Create(options);
             host.Open();
             host.Run(hosted);
             if (options.IconPath != null && !host.Target.SaveSquarePng(options.IconPath, IconSize))
@@ -110,6 +129,7 @@ internal static class Program
                 return 1;
             }
             if (quit.Signalled) Log.Info("Stopped by a signal; closed like the window.");
+            if (hosted is GameAdapter { Playback.State: PlaybackState.Diverged }) return ReplayDivergedExitCode;
             return 0;
         }
         catch (Exception e)

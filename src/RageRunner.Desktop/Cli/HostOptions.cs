@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>Start on this level (1-based) instead of the saved one; 0 keeps the saved progress.</summary>
     public int Level { get; init; }
 
+    /// <summary>Play this recorded run (a replay file) and exit; null for a normal start.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Read the level files from this folder instead of the installed ones (development courses); null for the installed.</summary>
     public string? LevelFolder { get; init; }
 

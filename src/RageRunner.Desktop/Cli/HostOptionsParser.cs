@@ -7,7 +7,7 @@ namespace RageRunner.Desktop;
 public static class HostOptionsParser
 {
     public const string Usage =
-        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--script FILE] [--level N] [--levels DIR] [--lang zh|en] [--demo] [--icon PATH] [--help]\n" +
+        "Usage: RageRunner [--frames N] [--screenshot PATH] [--fixed-dt SECONDS] [--data-dir DIR] [--size WxH] [--script FILE] [--level N] [--levels DIR] [--replay FILE] [--lang zh|en] [--demo] [--icon PATH] [--help]\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as PNG\n" +
         "  --fixed-dt S        advance the game S seconds per frame (0 < S <= 1)\n" +
@@ -16,6 +16,7 @@ public static class HostOptionsParser
         "  --script FILE       play an input script (pointer, keys, screenshots by frame) instead of the mouse\n" +
         "  --level N           play level N (1..21) on a copy of the progress: nothing the run wins or spends is kept\n" +
         "  --levels DIR        read the level files from DIR (development courses)\n" +
+        "  --replay FILE       play a recorded run (a file from the data folder's replays) to its end, then quit; nothing is saved\n" +
         "  --lang zh|en        show the game in Chinese or English this session (the settings file is not changed)\n" +
         "  --demo[=sprites]    show the renderer demonstration scene (or the icon gallery)\n" +
         "  --icon PATH         draw the runner as a 256 px PNG icon at PATH and quit (packaging)\n" +
@@ -32,7 +33,7 @@ public static class HostOptionsParser
     public static bool TryParse(string[] args, Func<string, string?> env, out HostOptions options, out string error)
     {
         int frames = 0, width = 0, height = 0, level = 0;
-        string? shot = null, icon = null, dataDir = null, script = null, levels = null;
+        string? shot = null, icon = null, dataDir = null, script = null, levels = null, replay = null;
         float? fixedDt = null;
         Language? language = null;
         bool help = false, demo = false;
@@ -88,6 +89,10 @@ public static class HostOptionsParser
                     if (!NonEmpty(args, ref i, inline, a, "a folder", out var lf, out error)) return false;
                     levels = Path.GetFullPath(lf);
                     break;
+                case "--replay":
+                    if (!NonEmpty(args, ref i, inline, a, "a file path", out replay, out error)) return false;
+                    replay = Path.GetFullPath(replay);
+                    break;
                 case "--level":
                     if (!Value(args, ref i, inline, a, out var lv, out error)) return false;
                     if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > LevelCount)
@@ -103,8 +108,14 @@ public static class HostOptionsParser
                     return false;
             }
         }
+        if (replay != null && (script != null || level != 0 || demo || icon != null))
+        {
+            error = "--replay plays a recorded run's own input and level; it does not go with --script, --level, --demo or --icon";
+            return false;
+        }
         options = new HostOptions
         {
+            ReplayPath = replay,
             Frames = frames, ScreenshotPath = shot, IconPath = icon, FixedDt = fixedDt, Demo = demo, DemoName = demoName, ShowHelp = help,
             Width = width, Height = height, ScriptPath = script, Level = level, LevelFolder = levels, Language = language,
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(env)),

@@ -29,7 +29,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(HostOptions options) { _options = options; }
 
-    public World World { get; } = new();
+    public World World { get; private set; } = new();
     public FontAtlas Fonts { get; private set; } = null!;
     public MeshLibrary Meshes { get; private set; } = null!;
     public ModelRegistry Models { get; } = new();
@@ -86,17 +86,38 @@ public sealed class DesktopHost : IDisposable
 
     private readonly List<string> _shots = new();
 
-    /// <summary>Runs the game until the window closes, the frame limit is reached or <see cref="RequestQuit"/>.</summary>
+    /// <summary>
+    /// Runs the game until the window closes, the frame limit is reached or <see cref="RequestQuit"/>; a game that
+    /// quits naming a <see cref="IHostedGame.Next"/> one (the main screen's replay, and back) hands the window over
+    /// to it in a fresh world.
+    /// </summary>
     public void Run(IHostedGame game)
     {
         if (!_opened) Open();
+        bool first = true;
+        while (true)
+        {
+            RunOne(game, first);
+            first = false;
+            var next = game.Next;
+            if (next == null || Raylib.WindowShouldClose() || (_options.Frames > 0 && FrameCount >= _options.Frames)) break;
+            World = new World { ScreenSize = new Vector2(LogicalWidth, LogicalHeight) };
+            World.Audio.Backend = Audio;
+            _display = null;
+            _quit = false;
+            game = next;
+        }
+    }
+
+    private void RunOne(IHostedGame game, bool first)
+    {
         _game = game;
         game.Start(World, Services);
         if (game.Display is { } display)
         {
             _display = new DisplayApplier(display, uncapped: _options.FixedDt.HasValue && _options.Frames > 0);
             // a size asked for on the command line wins over the remembered one
-            if (_options.Width == 0) _display.RestorePlacement();
+            if (_options.Width == 0 && first) _display.RestorePlacement();
             _display.Update();
         }
         new TextHarvest(Fonts).Attach(World);
@@ -118,7 +139,7 @@ public sealed class DesktopHost : IDisposable
                 Log.Info($"{FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / FrameCount:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
                 Log.Info($"Steady frames allocated {bytes} bytes over the last {FrameCount - steadyFrom} frames.");
             }
-            if (_options.ScreenshotPath != null) SaveFrame(_options.ScreenshotPath);
+            if (_options.ScreenshotPath != null && (game.Next == null || (_options.Frames > 0 && FrameCount >= _options.Frames))) SaveFrame(_options.ScreenshotPath);
         }
         finally
         {
@@ -159,6 +180,8 @@ public sealed class DesktopHost : IDisposable
         float dt;
         if (_options.FixedDt is float fixedDt) { steps = 1; dt = fixedDt; }
         else { steps = _clock.Advance(Raylib.GetFrameTime()); dt = (float)_clock.Step; }
+        // a replay steps as long as its recording did, at the real pace (or one step a drawn frame with --fixed-dt)
+        if (_game?.StepSeconds is float recorded) dt = recorded;
         for (int i = 0; i < steps; i++) World.Tick(dt);
 
         Audio.Update();

@@ -6,7 +6,10 @@ using RageRunner.Game;
 
 namespace RageRunner.Desktop;
 
-/// <summary>Runs the game itself: starts it through its bootstrap, routes the host pointer to its host card, saves at exit.</summary>
+/// <summary>
+/// Runs the game itself: starts it through its bootstrap, routes the host pointer to its host card, saves at exit.
+/// Given a replay, it plays that run instead: on a copy of the run's progress, taking no input, writing nothing.
+/// </summary>
 public sealed class GameAdapter : IHostedGame
 {
     /// <summary>Set (to anything) to have the host print <see cref="ReadyMark"/> on stdout once the main screen takes the start drag.</summary>
@@ -14,6 +17,7 @@ public sealed class GameAdapter : IHostedGame
     /// <summary>Start of the line printed at the first frame that takes the start drag (start-up benchmark).</summary>
     public const string ReadyMark = "rage-runner: ready";
 
+    private readonly ReplayFile? _replay;
     private GameSession? _session;
     private readonly Task<List<AudioClip>> _effects;
     private bool _wasHeld;
@@ -37,9 +41,32 @@ public sealed class GameAdapter : IHostedGame
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
+    /// <param name="replay">The run to play back.</param>
+    /// <param name="thenGame">After the run, back to the game (the main screen's "回放"); false ends the host (--replay).</param>
+    public GameAdapter(ReplayFile replay, bool thenGame) : this(null)
+    {
+        _replay = replay;
+        ThenGame = thenGame;
+    }
+
+    /// <summary>Back to the game after the replay.</summary>
+    public bool ThenGame { get; }
+
+    /// <summary>The playback, when this adapter plays a replay.</summary>
+    public ReplayPlayback? Playback { get; private set; }
+
+    public IHostedGame? Next { get; private set; }
+
+    public float? StepSeconds => _replay?.StepSeconds;
+
     public void Start(World world, HostServices services)
     {
         foreach (var t in GameBootstrap.Texts) services.Fonts.RequireText(t);
+        if (_replay != null)
+        {
+            StartReplay(world, services, _replay);
+            return;
+        }
         IPreferenceBackend? progress = null;
         if (services.Level > 0)
         {
@@ -55,6 +82,7 @@ public sealed class GameAdapter : IHostedGame
             DesktopPlatform = true,
             Preferences = progress,
             RecordAnalytics = progress == null,
+            RecordReplays = true,
             KeepGhosts = progress == null,
             EffectClips = TakeEffects(),
             TestLevel = services.Level,
@@ -65,9 +93,45 @@ public sealed class GameAdapter : IHostedGame
             // The host may read the wall clock: it stamps the game's log lines.
             LogStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
         });
+        var recorder = ReplayRecorder.Of(world);
+        if (recorder != null)
+            recorder.PlayRequested = replay =>
+            {
+                Log.Info($"Playing the last run back (level {replay.LevelId}, {replay.End}).");
+                Next = new GameAdapter(replay, thenGame: true);
+                services.RequestQuit?.Invoke();
+            };
     }
 
-    public IDisplaySettings? Display => _session?.Settings;
+    private void StartReplay(World world, HostServices services, ReplayFile replay)
+    {
+        _session = GameBootstrap.Start(world, new GameBootstrapOptions
+        {
+            DataFolder = services.DataDir,
+            DesktopPlatform = true,
+            Replay = replay,
+            KeepGhosts = false,
+            EffectClips = TakeEffects(),
+            WriteLogFile = false,
+            Language = services.Language,
+            LocaleEnvironment = Environment.GetEnvironmentVariable,
+            QuitRequest = services.RequestQuit,
+            LevelFolder = services.LevelFolder,
+        });
+        Playback = world.Services.Get<ReplayLink>() as ReplayPlayback;
+        if (Playback == null) return;
+        Playback.Ended += p =>
+        {
+            // one line a script or a test can read, on stdout whatever the log level
+            Console.WriteLine(p.State == PlaybackState.Matched
+                ? $"Replay ended as recorded: {p.Reached}"
+                : $"Replay diverged at step {p.DivergedAt}: {p.Problem}");
+            if (ThenGame) Next = new GameAdapter(services.LevelFolder);
+            services.RequestQuit?.Invoke();
+        };
+    }
+
+    public IDisplaySettings? Display => _replay == null ? _session?.Settings : null;
 
     public void BeforeFrame(World world, Vector2 pointer, bool held)
     {
@@ -88,8 +152,9 @@ public sealed class GameAdapter : IHostedGame
         bool pressed = held && !_wasHeld;
         _wasHeld = held;
         if (host.ActiveBreak == null) return;
-        host.HostPointer(pointer, pressed);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.HostCancel();
+        // through the input's signals, so a replay records the card's presses with the rest of the input
+        if (pressed) world.Input.Signal(HostSignals.BreakPress, pointer);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) world.Input.Signal(HostSignals.BreakCancel, pointer);
     }
 
     // game scene up, level loaded, no run going and no finish screen: a drag now starts the run
@@ -101,11 +166,14 @@ public sealed class GameAdapter : IHostedGame
     }
 
     /// <summary>The window in the background pauses a run; coming back leaves the pause card up for the player.</summary>
-    public void WindowActive(World world, bool active) => _session?.Pause?.HostActive(active);
+    public void WindowActive(World world, bool active) =>
+        world.Input.Signal(active ? HostSignals.WindowForeground : HostSignals.WindowBackground, Vector2.Zero);
 
     /// <summary>Destroying the world's objects runs their exit saves (progress, analytics); then the log closes.</summary>
     public void Shutdown(World world)
     {
+        // the run going on when the game closes is kept too
+        ReplayRecorder.Of(world)?.Finish();
         world.Dispose();
         _session?.Dispose();
         _session = null;

@@ -28,4 +28,10 @@ public interface IHostedGame
     /// back. Called between frames, once per change.
     /// </summary>
     void WindowActive(World world, bool active) { }
+
+    /// <summary>After this game quit: the game to run next in a fresh world (a replay, or the game after one); null ends the host.</summary>
+    IHostedGame? Next => null;
+
+    /// <summary>Seconds each world step must advance (a replay's recorded step); null for the host's own.</summary>
+    float? StepSeconds => null;
 }

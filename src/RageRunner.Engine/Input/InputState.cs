@@ -64,6 +64,11 @@ public sealed class InputState
     /// </summary>
     public void SetPointer(Vector2 position, bool held)
     {
+        if (_track != null)
+        {
+            if (!_track.Accepts) return;
+            if (held != _rawHeld || position != _rawPos) _track.Add(InputEventKind.Pointer, 0, held, position.X, position.Y);
+        }
         if (held != _rawHeld)
         {
             // a burst longer than the queue drops its oldest press and release together, so the changes
@@ -81,7 +86,15 @@ public sealed class InputState
     }
 
     /// <summary>Host/test: moves the pointer without changing the button.</summary>
-    public void MovePointer(Vector2 position) => _rawPos = position;
+    public void MovePointer(Vector2 position)
+    {
+        if (_track != null)
+        {
+            if (!_track.Accepts) return;
+            if (position != _rawPos) _track.Add(InputEventKind.Move, 0, false, position.X, position.Y);
+        }
+        _rawPos = position;
+    }
 
     /// <summary>A pad is connected (the host checks every frame, so pads come and go while the game runs).</summary>
     public bool PadConnected { get; private set; }
@@ -89,6 +102,11 @@ public sealed class InputState
     /// <summary>Host/test: a pad was plugged in or pulled out. Pulling it out lets go of all its buttons and axes.</summary>
     public void SetPadConnected(bool connected)
     {
+        if (_track != null)
+        {
+            if (!_track.Accepts) return;
+            if (connected != PadConnected) _track.Add(InputEventKind.PadConnected, 0, connected, 0f, 0f);
+        }
         PadConnected = connected;
         if (connected) return;
         Array.Clear(_padRaw);
@@ -99,6 +117,11 @@ public sealed class InputState
     public void SetPadButton(PadButton button, bool held)
     {
         if (!PadConnected) return;
+        if (_track != null)
+        {
+            if (!_track.Accepts) return;
+            if (held != _padRaw[(int)button]) _track.Add(InputEventKind.PadButton, (byte)button, held, 0f, 0f);
+        }
         if (held && !_padRaw[(int)button]) _padTapQueued[(int)button] = true;
         _padRaw[(int)button] = held;
     }
@@ -107,7 +130,13 @@ public sealed class InputState
     public void SetPadAxis(PadAxis axis, float value)
     {
         if (!PadConnected) return;
-        _padAxis[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        float v = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (_track != null)
+        {
+            if (!_track.Accepts) return;
+            if (v != _padAxis[(int)axis]) _track.Add(InputEventKind.PadAxis, (byte)axis, false, v, 0f);
+        }
+        _padAxis[(int)axis] = v;
     }
 
     public bool GetPadButton(PadButton button) => _padHeld[(int)button];
@@ -170,12 +199,116 @@ public sealed class InputState
     /// <summary>Host/test: the raw state of a key.</summary>
     public void SetKey(Key key, bool held)
     {
+        if (_track != null)
+        {
+            if (!_track.Accepts) return;
+            if (held != _keyRaw[(int)key]) _track.Add(InputEventKind.Key, (byte)key, held, 0f, 0f);
+        }
         if (held && !_keyRaw[(int)key]) _keyTapQueued[(int)key] = true;
         _keyRaw[(int)key] = held;
     }
 
     public bool GetKey(Key key) => _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
+
+    private InputTrack? _track;
+
+    /// <summary>
+    /// Records what the host feeds this input, or plays a record into it (then the host's own calls are ignored);
+    /// null for neither.
+    /// </summary>
+    public InputTrack? Track
+    {
+        get => _track;
+        set => _track = value;
+    }
+
+    /// <summary>
+    /// Host events that are not keys or the pointer but still steer the game (a press on a host card, the window
+    /// going to the background), heard by <see cref="Signalled"/> at once, and recorded and played like input.
+    /// </summary>
+    public void Signal(int code, Vector2 at)
+    {
+        if (code is < 0 or > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(code));
+        if (_track != null)
+        {
+            if (!_track.Accepts) return;
+            _track.Add(InputEventKind.Signal, (byte)code, false, at.X, at.Y);
+        }
+        Signalled?.Invoke(code, at);
+    }
+
+    /// <summary>A host event of <see cref="Signal"/>: its code and point.</summary>
+    public event Action<int, Vector2>? Signalled;
+
+    /// <summary>Called by the world first thing in a tick: the track counts the step and plays its events.</summary>
+    internal void BeginTick() => _track?.BeginTick(this);
+
+    /// <summary>A played event, through the same setter the host used.</summary>
+    internal void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Pointer: SetPointer(e.Position, e.Flag); break;
+            case InputEventKind.Move: MovePointer(e.Position); break;
+            case InputEventKind.Key: if (e.Code < KeyCount) SetKey((Key)e.Code, e.Flag); break;
+            case InputEventKind.PadConnected: SetPadConnected(e.Flag); break;
+            case InputEventKind.PadButton: if (e.Code < PadButtonCount) SetPadButton((PadButton)e.Code, e.Flag); break;
+            case InputEventKind.PadAxis: if (e.Code < PadAxisCount) SetPadAxis((PadAxis)e.Code, e.X); break;
+            case InputEventKind.Signal: Signal(e.Code, e.Position); break;
+        }
+    }
+
+    /// <summary>Writes everything this input holds between two ticks, for a record's origin.</summary>
+    public void WriteState(BinaryWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.Write((byte)EdgeCapacity);
+        for (int i = 0; i < EdgeCapacity; i++) { w.Write(_edgeAt[i].X); w.Write(_edgeAt[i].Y); }
+        w.Write(_edgeFirst); w.Write(_edgeCount);
+        WriteBools(w, _keyRaw); WriteBools(w, _keyHeld); WriteBools(w, _keyDown); WriteBools(w, _keyTapQueued);
+        WriteBools(w, _padRaw); WriteBools(w, _padHeld); WriteBools(w, _padDown); WriteBools(w, _padTapQueued);
+        w.Write((byte)PadAxisCount);
+        for (int i = 0; i < PadAxisCount; i++) w.Write(_padAxis[i]);
+        WriteBools(w, _actHeld); WriteBools(w, _actDown);
+        w.Write(_rawHeld); w.Write(_latched); w.Write(_rawPos.X); w.Write(_rawPos.Y);
+        w.Write(_sensitivity); w.Write(_dragBase); w.Write(_dragWasHeld); w.Write(_pointerWasHeld);
+        w.Write(PointerPosition.X); w.Write(PointerPosition.Y); w.Write(PointerDelta.X); w.Write(PointerDelta.Y);
+        w.Write(PointerHeld); w.Write(PointerPressed); w.Write(PointerReleased); w.Write(Enabled); w.Write(PadConnected);
+        w.Write(TapPressed); w.Write(SteerHeld); w.Write(SteerPixels); w.Write(SteerStartsRun); w.Write(DragX); w.Write(ArrowsSteer);
+    }
+
+    /// <summary>Takes back a state written by <see cref="WriteState"/>; throws <see cref="InvalidDataException"/> on a foreign layout.</summary>
+    public void ReadState(BinaryReader r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        if (r.ReadByte() != EdgeCapacity) throw new InvalidDataException("input state of another layout");
+        for (int i = 0; i < EdgeCapacity; i++) _edgeAt[i] = new Vector2(r.ReadSingle(), r.ReadSingle());
+        _edgeFirst = r.ReadInt32(); _edgeCount = r.ReadInt32();
+        if (_edgeFirst is < 0 or >= EdgeCapacity || _edgeCount is < 0 or > EdgeCapacity) throw new InvalidDataException("input state out of range");
+        ReadBools(r, _keyRaw); ReadBools(r, _keyHeld); ReadBools(r, _keyDown); ReadBools(r, _keyTapQueued);
+        ReadBools(r, _padRaw); ReadBools(r, _padHeld); ReadBools(r, _padDown); ReadBools(r, _padTapQueued);
+        if (r.ReadByte() != PadAxisCount) throw new InvalidDataException("input state of another layout");
+        for (int i = 0; i < PadAxisCount; i++) _padAxis[i] = r.ReadSingle();
+        ReadBools(r, _actHeld); ReadBools(r, _actDown);
+        _rawHeld = r.ReadBoolean(); _latched = r.ReadBoolean(); _rawPos = new Vector2(r.ReadSingle(), r.ReadSingle());
+        _sensitivity = r.ReadSingle(); _dragBase = r.ReadSingle(); _dragWasHeld = r.ReadBoolean(); _pointerWasHeld = r.ReadBoolean();
+        PointerPosition = new Vector2(r.ReadSingle(), r.ReadSingle()); PointerDelta = new Vector2(r.ReadSingle(), r.ReadSingle());
+        PointerHeld = r.ReadBoolean(); PointerPressed = r.ReadBoolean(); PointerReleased = r.ReadBoolean(); Enabled = r.ReadBoolean(); PadConnected = r.ReadBoolean();
+        TapPressed = r.ReadBoolean(); SteerHeld = r.ReadBoolean(); SteerPixels = r.ReadSingle(); SteerStartsRun = r.ReadBoolean(); DragX = r.ReadSingle(); ArrowsSteer = r.ReadBoolean();
+    }
+
+    private static void WriteBools(BinaryWriter w, bool[] values)
+    {
+        w.Write((byte)values.Length);
+        for (int i = 0; i < values.Length; i++) w.Write(values[i]);
+    }
+
+    private static void ReadBools(BinaryReader r, bool[] into)
+    {
+        if (r.ReadByte() != into.Length) throw new InvalidDataException("input state of another layout");
+        for (int i = 0; i < into.Length; i++) into[i] = r.ReadBoolean();
+    }
 
     /// <summary>Stage 1 of the frame: latch the raw state into this frame's values and edges.</summary>
     internal void BeginFrame(float unscaledDt = 0f)

@@ -153,6 +153,11 @@ public sealed partial class PhysicsWorld
         });
     }
 
+    private const int SignatureSeed = unchecked((int)2166136261);
+
+    // one FNV-1a step over a whole int
+    private static int Mix(int h, int v) => unchecked((h ^ v) * 16777619);
+
     private static JWorld NewSolverWorld() => new() { SubstepCount = 2 };
 
     private JWorld CreateSimulation()
@@ -402,11 +407,15 @@ public sealed partial class PhysicsWorld
         var pos = t.Position;
         var rot = t.Rotation;
 
-        int sig = HashCode.Combine(t.LossyScale, rb.StepColliders.Count);
+        // HashCode is seeded anew in every process: a signature that decides whether the solver's shapes are made
+        // again must come out the same in every run of the same input (a replay is played in another process)
+        var ls = t.LossyScale;
+        int sig = Mix(Mix(Mix(Mix(SignatureSeed, BitConverter.SingleToInt32Bits(ls.X)), BitConverter.SingleToInt32Bits(ls.Y)),
+            BitConverter.SingleToInt32Bits(ls.Z)), rb.StepColliders.Count);
         for (int i = 0; i < rb.StepColliders.Count; i++)
         {
             var c = rb.StepColliders[i];
-            sig = HashCode.Combine(sig, c.InstanceId, c.ShapeVersion, c.IsTrigger);
+            sig = Mix(Mix(Mix(sig, c.InstanceId), c.ShapeVersion), c.IsTrigger ? 1 : 0);
         }
         bool rebuilt = false;
         if (sig != s.ShapeSignature)

@@ -358,6 +358,8 @@ public sealed class World : IDisposable
 
     private void TickCurrent(float dt)
     {
+        // a recorded or played input changes between ticks, before the pause and the clock are read
+        Input.BeginTick();
         bool paused = Paused;
         if (paused != FramePaused)
         {

@@ -37,6 +37,14 @@ public sealed class PreferenceStore
     /// <summary>Number of keys held.</summary>
     public int Count => _entries.Count;
 
+    /// <summary>Copies every entry, in key order, into <paramref name="into"/> (cleared first): a snapshot of the progress.</summary>
+    public void CopyEntriesTo(List<KeyValuePair<string, PreferenceValue>> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var pair in _entries) into.Add(pair);
+    }
+
     /// <summary>The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is missing or holds a text.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {

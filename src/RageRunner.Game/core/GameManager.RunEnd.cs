@@ -275,6 +275,7 @@ public sealed partial class GameManager
     /// <summary>Back to the waiting state with the level of the current progress loaded anew.</summary>
     public void ReStart()
     {
+        ReplayLink.Current?.RunEnding();
         CancelEndPanel();
         GameOver = false;
         _playerData.Rage = 0;

@@ -141,6 +141,7 @@ public sealed partial class GameManager : Behaviour
         {
             _startGame = value;
             if (!value || levelManager?.CurLevel == null) return;
+            ReplayLink.Current?.RunStarted();
             MenuUI.Instance?.StarGame();
             var model = PlayerControll?.anim;
             if (model != null)

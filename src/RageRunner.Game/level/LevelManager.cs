@@ -81,6 +81,8 @@ public sealed class LevelManager : Behaviour
         CurLevel = null;
         curEnvironment = null;
         int id = GetLevelid();
+        // a run's origin: the replay notes (or restores) what the run starts from before anything of it is made
+        ReplayLink.Current?.LevelStarting(id);
         var envs = LevelResMgs.init?.envObj;
         var env = envs != null && id < envs.Count ? envs[id] : null;
         if (env != null)

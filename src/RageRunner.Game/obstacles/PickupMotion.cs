@@ -15,8 +15,11 @@ public sealed class PickupMotion : Behaviour
     public bool Pulse;
     /// <summary>A renderer shown briefly once per glint period (the diamond's sparkle).</summary>
     public MeshRenderer? Glint;
-    /// <summary>Phase offset in seconds, so rows of pickups do not move in lockstep.</summary>
-    public float Phase;
+    /// <summary>
+    /// Phase offset in seconds, so rows of pickups do not move in lockstep; when not set, taken at start from where
+    /// the pickup stands (not from its object id, which depends on everything the world made before it).
+    /// </summary>
+    public float? Phase;
 
     /// <summary>Beyond this distance from the camera the model holds still (the fog starts about 180 units out).</summary>
     public const float IdleDistance = 150f;
@@ -30,6 +33,14 @@ public sealed class PickupMotion : Behaviour
         if (Model == null) return;
         _baseScale = Model.LocalScale;
         _basePosition = Model.LocalPosition;
+        Phase ??= PhaseAt(Transform.Position);
+    }
+
+    /// <summary>One of 16 phases, 0.1 s apart, picked by the spot: neighbours a metre apart get different ones.</summary>
+    public static float PhaseAt(Vector3 position)
+    {
+        int cell = (int)MathF.Floor(position.X) * 7 + (int)MathF.Floor(position.Z) * 3;
+        return (cell & 15) * 0.1f;
     }
 
     protected override void Update()
@@ -37,7 +48,7 @@ public sealed class PickupMotion : Behaviour
         var m = Model;
         if (m == null) return;
         _t += Time.DeltaTime;
-        float t = _t + Phase;
+        float t = _t + (Phase ?? 0f);
         // the glint is a switch, cheap to keep in step; the pose is what costs
         if (Glint != null)
         {

@@ -22,6 +22,16 @@ public class HostOptionsParserTests
     }
 
     [Fact]
+    public void A_replay_is_read_as_a_full_path_and_goes_with_frames_and_a_screenshot()
+    {
+        Assert.True(HostOptionsParser.TryParse(["--replay", "runs/run-000001.rrp", "--frames", "90", "--screenshot", "x.png"], Env, out var o, out var error), error);
+        Assert.Equal(Path.GetFullPath("runs/run-000001.rrp"), o.ReplayPath);
+        Assert.Equal(90, o.Frames);
+        Assert.True(HostOptionsParser.TryParse([], Env, out var none, out _));
+        Assert.Null(none.ReplayPath);
+    }
+
+    [Fact]
     public void Script_and_level_are_read()
     {
         Assert.True(HostOptionsParser.TryParse(["--script", "/tmp/play.txt", "--level=5", "--levels", "/tmp/dev"], Env, out var o, out var error), error);
@@ -78,6 +88,11 @@ public class HostOptionsParserTests
     [InlineData("--demo=whatever")]
     [InlineData("--demo=")]
     [InlineData("--help=yes")]
+    [InlineData("--replay")]
+    [InlineData("--replay=")]
+    [InlineData("--replay", "run.rrp", "--script", "s.txt")]
+    [InlineData("--replay", "run.rrp", "--level", "3")]
+    [InlineData("--replay", "run.rrp", "--demo")]
     [InlineData("--size", "0x0")]
     [InlineData("--lang")]
     [InlineData("--lang", "fr")]

@@ -64,6 +64,31 @@ public class RunAllocationTests
         Assert.Empty(costs);
     }
 
+    // every run is recorded for its replay: the input changes and the state hashes go into buffers made beforehand
+    [Fact]
+    public void Recorded_runs_allocate_nothing_in_their_frames()
+    {
+        using var game = new HeadlessGame(configure: o => o.RecordReplays = true);
+        Assert.NotNull(ReplayRecorder.Of(game.World));
+        Assert.True(game.UntilMenuReady(1200));
+        ((RageRunner.Engine.HeadlessAudioBackend)game.World.Audio.Backend).Recording = false;
+        int[] levels = { 2, 5 };
+        foreach (int id in levels) Run(game, id);
+        var costs = new List<string>();
+        foreach (int id in levels)
+        {
+            long least = Allocations.LeastOf(3, () =>
+            {
+                var r = Run(game, id);
+                Assert.NotEqual("time cap", r.End);
+                return r.AllocatingFrames;
+            });
+            if (least > 0) costs.Add($"level {id}: {least} frames");
+        }
+        Assert.Empty(costs);
+        Assert.NotNull(ReplayRecorder.Of(game.World)!.LastFinished);
+    }
+
     private static RunCost Run(HeadlessGame game, int id, ScriptedSteering.SteerBy by = ScriptedSteering.SteerBy.Pointer)
     {
         PlayerActions.RestartOn(game.Store, id);

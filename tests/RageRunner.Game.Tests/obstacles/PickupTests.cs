@@ -175,7 +175,7 @@ public class PickupTests
         var near = fx.Place(Pickup(ConllectionType.Heart, 20), 30f);
         var far = fx.Place(Pickup(ConllectionType.Heart, 20), 30f + PickupMotion.IdleDistance + 60f);
         // the same phase: the two would move in lockstep if both moved
-        far.GetComponent<PickupMotion>()!.Phase = near.GetComponent<PickupMotion>()!.Phase;
+        far.GetComponent<PickupMotion>()!.Phase = near.GetComponent<PickupMotion>()!.Phase = 0.3f;
         var nearModel = near.Transform.Find("Model")!;
         var farModel = far.Transform.Find("Model")!;
         var rest = (farModel.LocalPosition, farModel.LocalRotation, farModel.LocalScale);

@@ -75,6 +75,14 @@ public sealed class TextContrastTests
             var menu = g.Menu;
             Collect(world, all);
             check.Check(world, "main screen");
+            // the replay button shows once a run is kept
+            var replay = world.FindObjectOfType<ReplayButton>()!;
+            replay.Enabled = false;
+            replay.Button!.GameObject.SetActive(true);
+            g.Frames(1);
+            check.Check(world, "main screen with a run to replay");
+            replay.Button.GameObject.SetActive(false);
+            replay.Enabled = true;
 
             var buff = menu.Buff!;
             foreach (var marker in new[] { buff.ExpBtnImage, buff.DiamondImage, buff.SprintImage, buff.airImage }) marker?.SetActive(true);

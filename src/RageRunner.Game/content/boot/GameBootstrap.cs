@@ -38,6 +38,11 @@ public static class GameBootstrap
     public static GameSession Start(World world, GameBootstrapOptions? options = null)
     {
         options ??= new GameBootstrapOptions();
+        var replay = options.Replay;
+        // a playback runs on a copy of the progress its run started from and keeps nothing
+        var preferences = replay != null ? new MemoryPreferenceBackend(replay.Progress) : options.Preferences;
+        bool recordAnalytics = options.RecordAnalytics && replay == null;
+        int testLevel = replay != null ? replay.TestLevel : options.TestLevel;
         string folder = options.DataFolder ?? GameDataFolder.Default();
         // A level's work takes a few milliseconds; spreading its load over more frames would only add waiting
         // between runs (two frames still let the bar move).
@@ -49,7 +54,7 @@ public static class GameBootstrap
 
         FileLogSink? sink = null;
         string? logPath = null;
-        if (options.WriteLogFile)
+        if (options.WriteLogFile && replay == null)
         {
             try
             {
@@ -72,11 +77,11 @@ public static class GameBootstrap
         // The objects that live for the whole process: progress, the platform bridge, audio.
         DesktopHostActivity? host = null;
         PreferenceStore? store = null;
-        if (options.DesktopPlatform) (host, store) = DesktopPlatform.Install(world, folder, options.Preferences, options.RecordAnalytics);
+        if (options.DesktopPlatform) (host, store) = DesktopPlatform.Install(world, folder, preferences, recordAnalytics);
         var storage = LocalStorage.instance;
         if (storage == null || !storage.Exists)
         {
-            store ??= new PreferenceStore(options.Preferences ?? new FilePreferenceBackend(folder));
+            store ??= new PreferenceStore(preferences ?? new FilePreferenceBackend(folder));
             storage = PersistentObjects.CreateStorage(world, store);
             bool usable = true;
             if (store.Backend is FilePreferenceBackend file && !GameDataFolder.TryCheckUsable(file.Folder, out string why))
@@ -87,8 +92,9 @@ public static class GameBootstrap
             StorageNotices.Attach(storage, usable);
         }
         // the desktop player's own settings sit in their own file beside the progress; tests keep them in memory
-        var settings = DesktopSettings.Install(world, options.DesktopPlatform ? folder : null);
-        var language = options.Language ?? settings.Language
+        var settings = DesktopSettings.Install(world, options.DesktopPlatform && replay == null ? folder : null);
+        // a replay shows its run in the language it was recorded in (a fail's reason is part of how it ended)
+        var language = (replay != null ? replay.Language : null) ?? options.Language ?? settings.Language
             ?? (options.LocaleEnvironment != null ? LanguageCodes.FromLocale(options.LocaleEnvironment) : Language.Zh);
         GameText.Install(world, language);
         if (SdkManager.Ins == null) PersistentObjects.CreateBridge(world);
@@ -115,18 +121,21 @@ public static class GameBootstrap
         var levels = new LevelSource(options.LevelFolder);
         var factories = LevelObjectKinds.RegisterBuilders(options.Factories);
         LevelTemplates.Register(world, levels, factories);
+        HostSignals.Attach(world);
+        if (replay != null) _ = new ReplayPlayback(world, levels, replay);
+        else if (options.RecordReplays) _ = new ReplayRecorder(world, levels, new ReplayStore(folder), testLevel);
 
         var gameScene = new GameSceneBuilder(levels)
         {
             RunnerFactory = options.RunnerFactory,
-            TestLevel = options.TestLevel,
+            TestLevel = testLevel,
         };
         gameScene.Hooks.Add(GameScreens.Install);
         gameScene.Hooks.Add(MenuPanels.Install);
         gameScene.Hooks.Add(PauseCardLayout.Install(options.QuitRequest));
         // ghosts go in the folder the caller named (or the desktop's), never in a default one a test did not ask for
         string? ghosts = options.DataFolder != null || options.DesktopPlatform ? Path.Combine(folder, GhostFiles.FolderName) : null;
-        gameScene.Hooks.Add(GhostRun.Install(ghosts, options.KeepGhosts));
+        gameScene.Hooks.Add(GhostRun.Install(ghosts, options.KeepGhosts && replay == null));
         gameScene.Hooks.AddRange(options.SceneHooks);
         world.RegisterScene(LoadingSceneBuilder.Scene());
         world.RegisterScene(gameScene.Scene());

@@ -57,6 +57,18 @@ public sealed class GameBootstrapOptions
     public Action? QuitRequest { get; set; }
 
     /// <summary>
+    /// Record every run into "replays" in <see cref="DataFolder"/> (the last runs and each level's best). Ignored
+    /// while <see cref="Replay"/> plays.
+    /// </summary>
+    public bool RecordReplays { get; set; }
+
+    /// <summary>
+    /// Play this recorded run instead of taking input: the game runs on an in-memory copy of the progress the run
+    /// started from, with the recorded settings in memory and no analytics kept, and writes nothing back.
+    /// </summary>
+    public ReplayFile? Replay { get; set; }
+
+    /// <summary>
     /// Keep a level's best run as its ghost in the data folder. Off for a visit on a copy of the progress and for a
     /// replay: they show the stored ghost but never write one.
     /// </summary>

@@ -41,7 +41,6 @@ public static class PickupTemplates
         motion.Model = model.Transform;
         motion.Pulse = type == ConllectionType.Heart;
         motion.Glint = glint;
-        motion.Phase = (root.InstanceId % 16) * 0.1f;
         return root;
     }
 

@@ -98,6 +98,11 @@ public static class MainScreenLayout
         parts.SidebarButton = IconButton(group, "SidebarBtn", IconNames.Sidebar, AnchorPreset.MiddleLeft, new Vector2(30f, -140f), TextId.MenuSidebar, UILook.Panel);
         parts.SidebarButton.OnClick.AddListener(OpenSidebar);
 
+        // right edge: watch the last run again (hidden while there is none)
+        var replay = group.GameObject.AddComponent<ReplayButton>();
+        replay.Button = IconButton(group, "ReplayBtn", IconNames.Revive, AnchorPreset.MiddleRight, new Vector2(-30f, 260f), TextId.MenuReplay, UILook.Secondary);
+        replay.Button.GameObject.SetActive(false);
+
         // the upgrade panel's holder across the bottom third; its pages are filled by the upgrade panel's builder
         var buffRect = UIBuild.Panel(group, "StartBuff", AnchorPreset.StretchBottom, Vector2.Zero, new Vector2(0f, BuffHeight));
         var buff = buffRect.GameObject.AddComponent<StartBuff>();
