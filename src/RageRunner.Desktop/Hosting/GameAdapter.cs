@@ -122,10 +122,13 @@ public sealed class GameAdapter : IHostedGame
         if (Playback == null) return;
         Playback.Ended += p =>
         {
-            // one line a script or a test can read, on stdout whatever the log level
-            Console.WriteLine(p.State == PlaybackState.Matched
+            string line = p.State == PlaybackState.Matched
                 ? $"Replay ended as recorded: {p.Reached}"
-                : $"Replay diverged at step {p.DivergedAt}: {p.Problem}");
+                : $"Replay diverged at step {p.DivergedAt}: {p.Problem}";
+            // --replay: one line a script or a test can read, on stdout whatever the log level; inside the game
+            // (the main screen's 回放) stdout stays the game's own, so the line goes to the log
+            if (ThenGame) Log.Info(line);
+            else Console.WriteLine(line);
             if (ThenGame) Next = new GameAdapter(services.LevelFolder);
             services.RequestQuit?.Invoke();
         };

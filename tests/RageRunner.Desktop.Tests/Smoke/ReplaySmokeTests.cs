@@ -74,6 +74,16 @@ public class ReplaySmokeTests
             Assert.True(diverged.Success, bad.StdOut);
             Assert.InRange(int.Parse(diverged.Groups[1].Value), cut, replay.End.Steps);
             Assert.Equal(before, Snapshot(data));
+
+            // the main screen's 回放 plays the same run inside the game and comes back; the game's stdout stays its own
+            var button = Path.Combine(dir.FullName, "button.txt");
+            File.WriteAllText(button, "150 down 974 700\n154 up\n");
+            var inGame = Host(xvfb!, "--frames", "1500", "--fixed-dt", "0.0166667", "--level", "3", "--script", button, "--data-dir", data);
+            Assert.True(inGame.ExitCode == 0, $"exit {inGame.ExitCode}\n{inGame.StdOut}\n{inGame.StdErr}");
+            Assert.Equal("", inGame.StdOut);
+            log = File.ReadAllLines(Path.Combine(data, "log.txt"));
+            Assert.Contains(log, l => l.Contains("Playing the last run back", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains($"Replay ended as recorded: {end}", StringComparison.Ordinal));
         }
         finally
         {
