@@ -104,7 +104,8 @@ internal static class GameBench
 
     private readonly record struct LoadCost(double Cpu, int Frames, double Felt);
 
-    private static (long WorkingSet, long Managed) Measure()
+    /// <summary>Working set and managed heap after a full, compacting collection.</summary>
+    internal static (long WorkingSet, long Managed) Measure()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
         GC.WaitForPendingFinalizers();

@@ -90,6 +90,18 @@ internal static class HostAllocBench
 
     private static (int Gen0, int Gen1, int Gen2) Collections() => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
 
+    // one host frame and the bytes it allocated on this thread, with the probe listening only meanwhile
+    private static long MeasuredFrame(RageRunner.Desktop.DesktopHost host, CostProbe? probe)
+    {
+        probe?.Recent?.Clear();
+        if (probe != null) probe.On = true;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        host.Frame();
+        long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+        if (probe != null) probe.On = false;
+        return used;
+    }
+
     private static RunRow PlayRun(HostedGame game, int id, CostProbe? probe)
     {
         var host = game.Host;
@@ -103,12 +115,7 @@ internal static class HostAllocBench
         {
             Headless.HeadlessGame.KeepGuideAway();
             game.ScriptAhead(1);
-            probe?.Recent?.Clear();
-            if (probe != null) probe.On = true;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame();
-            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (probe != null) probe.On = false;
+            long used = MeasuredFrame(host, probe);
             row.Frames++;
             if (game.Manager.GameOver)
             {
@@ -128,12 +135,7 @@ internal static class HostAllocBench
         game.World.Input.SetPointer(new System.Numerics.Vector2(540f, 1300f), false);
         for (int i = 0; i < CardFrames; i++)
         {
-            probe?.Recent?.Clear();
-            if (probe != null) probe.On = true;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame();
-            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (probe != null) probe.On = false;
+            long used = MeasuredFrame(host, probe);
             row.CardBytes += used;
             if (used == 0) continue;
             row.CardAllocFrames++;

@@ -66,13 +66,5 @@ internal static class HostMemoryBench
 
     private static string Pct(long now, long first) => ((now - first) * 100.0 / first).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + " %";
 
-    private static (long WorkingSet, long Managed) Measure()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
-        using var p = Process.GetCurrentProcess();
-        p.Refresh();
-        return (p.WorkingSet64, GC.GetTotalMemory(false));
-    }
+    private static (long WorkingSet, long Managed) Measure() => GameBench.Measure();
 }

@@ -135,10 +135,8 @@ internal static class ScaleBench
         int objects = CountObjects(level) + (levels.curEnvironment is { Exists: true } env ? CountObjects(env) : 0);
         int renderers = world.Renderers.Count, colliders = world.Physics.ColliderCount;
 
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
-        using var self = Process.GetCurrentProcess();
-        self.Refresh();
-        double heap = GC.GetTotalMemory(false) / 1048576.0, ws = self.WorkingSet64 / 1048576.0;
+        var (wsBytes, heapBytes) = GameBench.Measure();
+        double heap = heapBytes / 1048576.0, ws = wsBytes / 1048576.0;
 
         if (!game.UntilMenuReady(600)) throw new InvalidOperationException("no main screen");
         game.PassTutorialSteps();
