@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using RageRunner.Bench.Headless;
 using RageRunner.Engine;
@@ -84,7 +85,7 @@ internal static class ScaleBench
         Console.WriteLine("| course | objects | renderers | colliders | load ms | teardown ms (worst) | frames/s | physics µs/frame | heap MB | working set MB |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
-            Console.WriteLine($"| {r.Factor}× | {r.Objects} | {r.Renderers} | {r.Colliders} | {r.LoadMs:0.0} | {r.TeardownMs:0.00} ({r.TeardownWorstMs:0.00}) | {r.Fps:0} | {r.PhysicsUs:0.0} | {r.HeapMb:0.0} | {r.WorkingSetMb:0.0} |");
+            Console.WriteLine($"| {r.Factor}× | {r.Objects} | {r.Renderers} | {r.Colliders} | {r.LoadMs:0.0} | {r.TeardownMs:0.00} ({r.TeardownWorstMs:0.00}) | {r.Fps:0} | {Us(r.PhysicsUs)} | {r.HeapMb:0.0} | {r.WorkingSetMb:0.0} |");
         var one = rows[0];
         var eight = rows[^1];
         double teardownRatio = eight.TeardownMs / one.TeardownMs, fpsRatio = eight.Fps / one.Fps;
@@ -93,7 +94,8 @@ internal static class ScaleBench
         Console.WriteLine();
         Console.WriteLine($"teardown 8× / 1×: {teardownRatio:0.00} (target ≤ {MaxTeardownRatio}), 8× {eight.TeardownMs:0.00} ms (target < {MaxTeardownMs} ms): {(teardownOk ? "ok" : "MISSED")}");
         Console.WriteLine($"frames/s 8× / 1×: {fpsRatio:0.00} (target ≥ {MinFpsRatio}): {(fpsOk ? "ok" : "MISSED")}");
-        Console.WriteLine($"physics 8× / 1×: {eight.PhysicsUs / one.PhysicsUs:0.00}; load 8× / 1×: {eight.LoadMs / one.LoadMs:0.00}");
+        string physics = one.PhysicsUs < double.MaxValue && eight.PhysicsUs < double.MaxValue ? (eight.PhysicsUs / one.PhysicsUs).ToString("0.00", CultureInfo.InvariantCulture) : "not measured (fewer than 3 rounds)";
+        Console.WriteLine($"physics 8× / 1×: {physics}; load 8× / 1×: {eight.LoadMs / one.LoadMs:0.00}");
         return teardownOk && fpsOk ? 0 : 1;
     }
 
@@ -262,4 +264,7 @@ internal static class ScaleBench
             _depth--;
         }
     }
+
+    // the physics stage is measured every third round; fewer rounds leave it unmeasured
+    private static string Us(double us) => us < double.MaxValue ? us.ToString("0.0", CultureInfo.InvariantCulture) : "—";
 }

@@ -37,6 +37,11 @@ public sealed class GhostRun : Behaviour
     private int _level;
     private float _course;
     private Task _writing = Task.CompletedTask;
+    // a run that beat the best, held in the recorder until the run is left: its copy and write allocate, and the
+    // frames that end a run and show its finish card must not
+    private bool _pending;
+    private bool _pendingWon;
+    private float _pendingDistance;
 
     /// <summary>Folder the tracks are kept in; null keeps them in memory for the session.</summary>
     public string? Folder { get; set; }
@@ -47,7 +52,14 @@ public sealed class GhostRun : Behaviour
     public GhostFigure? Figure { get; set; }
 
     /// <summary>The best run of the level known now (read from its file, or a run of this session that beat it).</summary>
-    public GhostTrack? Best => _best;
+    public GhostTrack? Best
+    {
+        get
+        {
+            KeepPending();
+            return _best;
+        }
+    }
 
     /// <summary>The run the ghost plays in the current run; null when it has none.</summary>
     public GhostTrack? Shown { get; private set; }
@@ -59,7 +71,14 @@ public sealed class GhostRun : Behaviour
     public bool Reading => _reading != null;
 
     /// <summary>The latest write of a track (completed when there is none).</summary>
-    public Task Writing => _writing;
+    public Task Writing
+    {
+        get
+        {
+            KeepPending();
+            return _writing;
+        }
+    }
 
     /// <summary>The scene hook: the ghost and its recorder beside the runner of the game scene.</summary>
     public static Action<World, GameSceneRefs> Install(string? folder, bool keepRuns) => (world, refs) =>
@@ -74,7 +93,13 @@ public sealed class GhostRun : Behaviour
 
     protected override void Awake() => World.Services.Set(this);
 
-    protected override void OnDestroy() => World.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        // the game is closing (or the scene goes): a best run still held is written now, on this thread, as the
+        // process may end before a worker would run
+        KeepPending(now: true);
+        World.Services.Remove(this);
+    }
 
     /// <summary>The run controller and the runner it watches.</summary>
     public void Bind(GameManager gm, PlayerController player)
@@ -102,6 +127,7 @@ public sealed class GhostRun : Behaviour
         bool started = gm.StartGame;
         bool live = started && !gm.GameOver;
         TakeRead();
+        if (!started) KeepPending();
         if (!started) FollowLevel(gm);
         if (started && !_wasStarted) BeginRun(gm);
         if (live)
@@ -159,6 +185,7 @@ public sealed class GhostRun : Behaviour
 
     private void BeginRun(GameManager gm)
     {
+        KeepPending();
         Step = 0;
         _recorder.Clear();
         _level = LevelManager.GetLevelid();
@@ -208,14 +235,24 @@ public sealed class GhostRun : Behaviour
         var rank = new RunRank(won, _recorder.Steps, distance);
         var best = Fitting(_best, say: false);
         if (!ReplayRank.IsBetter(rank, best?.Rank)) return;
-        var track = _recorder.ToTrack(_level, won, distance, _course);
+        _pending = true;
+        _pendingWon = won;
+        _pendingDistance = distance;
+    }
+
+    private void KeepPending(bool now = false)
+    {
+        if (!_pending) return;
+        _pending = false;
+        var track = _recorder.ToTrack(_level, _pendingWon, _pendingDistance, _course);
         if (track == null) return;
         // this session's next run of the level races this one, whatever the disk does
         _best = track;
         _readLevel = _level;
         string? folder = Folder;
         if (!KeepRuns || folder == null) return;
-        _writing = Write(_writing, GhostFiles.PathFor(folder, _level), track);
+        if (now) GhostFiles.TrySave(GhostFiles.PathFor(folder, _level), track);
+        else _writing = Write(_writing, GhostFiles.PathFor(folder, _level), track);
     }
 
     private void ShowGhost(bool live)

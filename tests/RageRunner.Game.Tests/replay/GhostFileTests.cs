@@ -152,6 +152,32 @@ public class GhostFileTests
         Assert.Equal(keep ? (true, 120) : (false, 600), (onDisk.Won, onDisk.Steps));
     }
 
+    // The run that beats the level's best ends in a frame that allocates nothing (the track is made and written when the
+    // next level loads, or when someone asks for it); the finish card shows meanwhile.
+    [Fact]
+    public void The_frames_that_end_a_new_best_allocate_nothing_and_it_is_kept_when_the_level_loads()
+    {
+        long least = RageRunner.Engine.Allocations.LeastOf(3, () =>
+        {
+            using var f = Fixture();
+            var run = GhostRun.Instance!;
+            Store(run, Track(600, won: false).Write());
+            LoadAndRead(f, run);
+            f.Game.StartGame = true;
+            f.Driver.Frames(120);
+            f.Game.SetWin(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Driver.Frames(30);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // leaving the run (the next level loads) keeps it on the disk
+            f.Game.StartGame = false;
+            Assert.True(f.Driver.Until(() => GhostFiles.Load(FileOf(run), Level, out _) is { Won: true, Steps: 120 }, 600),
+                "the new best was not written once the run was left");
+            return used;
+        });
+        Assert.Equal(0, least);
+    }
+
     [Fact]
     public void A_disk_that_refuses_the_ghost_is_logged_and_the_game_goes_on()
     {
