@@ -125,8 +125,9 @@ public sealed class DesktopHost : IDisposable
         try
         {
             var clock = Stopwatch.StartNew();
-            // Frame-limited runs measure what the second half of their frames allocated (warm by then).
-            long steadyFrom = _options.Frames / 2, allocStart = 0;
+            // Frame-limited runs measure what the second half of their frames allocated (warm by then). A session
+            // that follows another in the process (the main screen after a playback) counts only its own frames.
+            long startFrame = FrameCount, steadyFrom = Math.Max(_options.Frames / 2, startFrame), allocStart = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
                 if (FrameCount == steadyFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -135,8 +136,8 @@ public sealed class DesktopHost : IDisposable
             }
             if (_options.Frames > 0 && FrameCount > steadyFrom)
             {
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-                Log.Info($"{FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / FrameCount:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart, frames = FrameCount - startFrame;
+                Log.Info($"{frames} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / frames:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
                 Log.Info($"Steady frames allocated {bytes} bytes over the last {FrameCount - steadyFrom} frames.");
             }
             if (_options.ScreenshotPath != null && (game.Next == null || (_options.Frames > 0 && FrameCount >= _options.Frames))) SaveFrame(_options.ScreenshotPath);

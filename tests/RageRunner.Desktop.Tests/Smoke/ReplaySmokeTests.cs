@@ -14,6 +14,9 @@ public class ReplaySmokeTests
 {
     private static readonly Regex Saved = new(@"Replay of level (\d+) saved to (.+?) \((\d+) bytes, (.+)\)\.$", RegexOptions.CultureInvariant);
 
+    private static readonly Regex FramesReport = new(@"Info: (\d+) frames in ", RegexOptions.CultureInvariant);
+    private static readonly Regex SteadyReport = new(@"Steady frames allocated \d+ bytes over the last (\d+) frames\.", RegexOptions.CultureInvariant);
+
     // start a run, steer across, let the window go to the background and back (a pause), continue, steer back
     private const string Script =
         "200 down 540 1200\n210 glide 700 1200 10\n230 up\n" +
@@ -78,12 +81,22 @@ public class ReplaySmokeTests
             // the main screen's 回放 plays the same run inside the game and comes back; the game's stdout stays its own
             var button = Path.Combine(dir.FullName, "button.txt");
             File.WriteAllText(button, "150 down 974 700\n154 up\n");
+            int logBefore = File.ReadAllLines(Path.Combine(data, "log.txt")).Length;
             var inGame = Host(xvfb!, "--frames", "1500", "--fixed-dt", "0.0166667", "--level", "3", "--script", button, "--data-dir", data);
             Assert.True(inGame.ExitCode == 0, $"exit {inGame.ExitCode}\n{inGame.StdOut}\n{inGame.StdErr}");
             Assert.Equal("", inGame.StdOut);
             log = File.ReadAllLines(Path.Combine(data, "log.txt"));
             Assert.Contains(log, l => l.Contains("Playing the last run back", StringComparison.Ordinal));
             Assert.Contains(log, l => l.Contains($"Replay ended as recorded: {end}", StringComparison.Ordinal));
+            // the playback and the main screen it returns to are two sessions of one process: each reports its own
+            // frames, so together they are no more than the 1500 asked for (the loading screen's come before them)
+            var reports = log.Skip(logBefore).Select(l => FramesReport.Match(l)).Where(r => r.Success).ToList();
+            var steady = log.Skip(logBefore).Select(l => SteadyReport.Match(l)).Where(r => r.Success).ToList();
+            Assert.Equal(2, reports.Count);
+            Assert.Equal(reports.Count, steady.Count);
+            Assert.InRange(reports.Sum(r => int.Parse(r.Groups[1].Value)), 750, 1500);
+            for (int i = 0; i < reports.Count; i++)
+                Assert.InRange(int.Parse(steady[i].Groups[1].Value), 1, int.Parse(reports[i].Groups[1].Value));
         }
         finally
         {
