@@ -60,7 +60,10 @@ internal static class HostAllocBench
                 CallProbe.Current = probe;
             }
             // One pass first: what a process allocates the first time it meets a level is not what a session is made of.
-            Console.WriteLine($"warming: one run of each of levels {string.Join(", ", levels)}");
+            // The first level is run twice, so the ghost of a best run has been drawn once too (its first showing
+            // files its parts with the renderer, once a process).
+            Console.WriteLine($"warming: one run of each of levels {string.Join(", ", levels)}, the first one twice");
+            PlayRun(game, levels[0], null);
             foreach (int id in levels) PlayRun(game, id, null);
 
             var rows = new List<RunRow>();
