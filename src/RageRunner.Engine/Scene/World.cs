@@ -450,12 +450,16 @@ public sealed class World : IDisposable
         {
             _inUpdate = false;
         }
-        if (_pendingSceneSwitch >= 0)
-        {
-            int s = _pendingSceneSwitch;
-            _pendingSceneSwitch = -1;
-            SwitchScene(s);
-        }
+        SwitchPendingScene();
+    }
+
+    // a scene switch asked for during the frame happens after it
+    private void SwitchPendingScene()
+    {
+        if (_pendingSceneSwitch < 0) return;
+        int s = _pendingSceneSwitch;
+        _pendingSceneSwitch = -1;
+        SwitchScene(s);
     }
 
     // A paused frame: input, pointer events and the behaviours that run while paused; nothing else moves.
@@ -499,12 +503,7 @@ public sealed class World : IDisposable
         {
             _inUpdate = false;
         }
-        if (_pendingSceneSwitch >= 0)
-        {
-            int s = _pendingSceneSwitch;
-            _pendingSceneSwitch = -1;
-            SwitchScene(s);
-        }
+        SwitchPendingScene();
     }
 
     private void StepAsyncLoad(float dt)
