@@ -25,30 +25,31 @@ public sealed unsafe class RenderTarget : IDisposable
     /// <summary>Reads the target back and writes it as PNG (folders created). Returns false on failure.</summary>
     public bool SavePng(string path)
     {
-        if (_rt.Id == 0) return false;
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        // a folder that cannot be made (a full or read-only disk) fails the shot, not the game
-        try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        var image = Raylib.LoadImageFromTexture(_rt.Texture);
-        // GL textures are stored bottom-up.
-        Raylib.ImageFlipVertical(&image);
+        if (_rt.Id == 0 || !ReadBack(path, out var full, out var image)) return false;
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         return ok;
     }
 
-    /// <summary>The middle square of the target, scaled to <paramref name="size"/> pixels, as PNG. False on failure.</summary>
-    public bool SaveSquarePng(string path, int size)
+    // the shot's full path and the target read back upright; a folder that cannot be made (a full or read-only
+    // disk) fails the shot, not the game
+    private bool ReadBack(string path, out string full, out Image image)
     {
-        if (_rt.Id == 0 || size <= 0) return false;
-        var full = Path.GetFullPath(path);
+        full = Path.GetFullPath(path);
+        image = default;
         var dir = Path.GetDirectoryName(full);
         try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        var image = Raylib.LoadImageFromTexture(_rt.Texture);
-        Raylib.ImageFlipVertical(&image);
+        image = Raylib.LoadImageFromTexture(_rt.Texture);
+        // GL textures are stored bottom-up.
+        fixed (Image* p = &image) Raylib.ImageFlipVertical(p);
+        return true;
+    }
+
+    /// <summary>The middle square of the target, scaled to <paramref name="size"/> pixels, as PNG. False on failure.</summary>
+    public bool SaveSquarePng(string path, int size)
+    {
+        if (_rt.Id == 0 || size <= 0 || !ReadBack(path, out var full, out var image)) return false;
         int side = Math.Min(image.Width, image.Height);
         Raylib.ImageCrop(&image, new Rectangle((image.Width - side) / 2, (image.Height - side) / 2, side, side));
         Raylib.ImageResize(&image, size, size);
