@@ -45,6 +45,15 @@ public sealed class WorldDriver : IDisposable
         return condition();
     }
 
+    /// <summary>Presses <paramref name="key"/> for one frame and lets it go for one.</summary>
+    public void TapKey(Key key)
+    {
+        World.Input.SetKey(key, true);
+        World.Tick(Step);
+        World.Input.SetKey(key, false);
+        World.Tick(Step);
+    }
+
     public void PointerDown(Vector2 at) { World.Input.SetPointer(at, true); World.Tick(Step); }
     public void PointerMove(Vector2 to) { World.Input.SetPointer(to, true); World.Tick(Step); }
     public void PointerUp(Vector2 at) { World.Input.SetPointer(at, false); World.Tick(Step); }

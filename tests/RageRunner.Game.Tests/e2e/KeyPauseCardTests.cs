@@ -6,13 +6,7 @@ namespace RageRunner.Game.Tests.E2e;
 /// <summary>The pause card in the middle of a run is worked by keys too: the arrows reach its buttons there.</summary>
 public sealed class KeyPauseCardTests
 {
-    private static void Press(HeadlessGame g, Key key)
-    {
-        g.World.Input.SetKey(key, true);
-        g.Driver.Frames(1);
-        g.World.Input.SetKey(key, false);
-        g.Driver.Frames(1);
-    }
+    private static void Press(HeadlessGame g, Key key) => g.Driver.TapKey(key);
 
     [Fact]
     public void In_a_paused_run_the_arrows_walk_the_pause_card_and_Enter_on_continue_counts_down()

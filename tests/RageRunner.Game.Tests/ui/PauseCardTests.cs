@@ -36,13 +36,7 @@ public sealed class PauseCardTests
         g.Driver.Frames(1);
     }
 
-    private static void Press(HeadlessGame g, Key key)
-    {
-        g.World.Input.SetKey(key, true);
-        g.Driver.Frames(1);
-        g.World.Input.SetKey(key, false);
-        g.Driver.Frames(1);
-    }
+    private static void Press(HeadlessGame g, Key key) => g.Driver.TapKey(key);
 
     [Fact]
     public void Out_of_a_run_escape_closes_the_top_panel_then_asks_and_quitting_saves_and_asks_the_host()
