@@ -19,6 +19,7 @@ public sealed class GameAdapter : IHostedGame
 
     private readonly ReplayFile? _replay;
     private GameSession? _session;
+    private static Task<List<AudioClip>>? s_effects;
     private readonly Task<List<AudioClip>> _effects;
     private bool _wasHeld;
     private bool _markReady = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ReadyMarkVariable));
@@ -30,7 +31,8 @@ public sealed class GameAdapter : IHostedGame
     /// </summary>
     public GameAdapter(string? levelFolder = null)
     {
-        _effects = Task.Run(() => SoundSynth.CreateAllBut(SoundNames.BGM));
+        // made once a process: the clips are plain samples, so the worlds a replay swaps in and out share them
+        _effects = s_effects ??= Task.Run(() => SoundSynth.CreateAllBut(SoundNames.BGM));
         StartupWarmUp.Begin(levelFolder);
     }
 
