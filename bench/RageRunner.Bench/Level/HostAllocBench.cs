@@ -15,6 +15,8 @@ namespace RageRunner.Bench.Level;
 /// Steady frames are every host frame of the run after the start drag up to, not including, the frame that ends it;
 /// that end frame and the finish card's frames are counted apart (to show where a cost is) and held to the same
 /// target, so nothing of a run is left out. Targets: 0 allocating steady frames, 0 allocating end and card frames.
+/// The last column shows what every thread allocated in each phase of the cycle (the frames count this thread only),
+/// which is what fills the collector's first generation over a session.
 /// With --minutes M the runs repeat over the levels for M minutes of game time (at the fixed 1/60 s step: what a
 /// player sees in M minutes at 60 Hz) and the whole session, loads included, must cause 0 garbage collections.
 /// Run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/RageRunner.Bench -- host
@@ -29,6 +31,8 @@ internal static class HostAllocBench
         public long Bytes, EndBytes, CardBytes;
         public int Gen0, Gen1, Gen2;
         public string End = "";
+        // every thread's allocations by phase of the cycle: load, main screen, start, run with its card, leaving
+        public long LoadAll, MenuAll, StartAll, RunAll, LeaveAll;
     }
 
     public static int Run(string[] args)
@@ -109,10 +113,14 @@ internal static class HostAllocBench
     {
         var host = game.Host;
         var row = new RunRow { Level = id };
+        long p0 = GC.GetTotalAllocatedBytes(true);
         game.Load(id);
+        long p1 = GC.GetTotalAllocatedBytes(true);
         // the main screen as the player sees it before the start drag
         for (int i = 0; i < MenuFrames; i++) host.Render();
+        long p2 = GC.GetTotalAllocatedBytes(true);
         game.StartRun(id);
+        long p3 = GC.GetTotalAllocatedBytes(true);
         var before = Collections();
         while (!game.Manager.GameOver && row.Frames < MaxRunFrames)
         {
@@ -146,7 +154,10 @@ internal static class HostAllocBench
         }
         var after = Collections();
         (row.Gen0, row.Gen1, row.Gen2) = (after.Gen0 - before.Gen0, after.Gen1 - before.Gen1, after.Gen2 - before.Gen2);
+        long p4 = GC.GetTotalAllocatedBytes(true);
         game.LeaveRun();
+        long p5 = GC.GetTotalAllocatedBytes(true);
+        (row.LoadAll, row.MenuAll, row.StartAll, row.RunAll, row.LeaveAll) = (p1 - p0, p2 - p1, p3 - p2, p4 - p3, p5 - p4);
         return row;
     }
 
@@ -159,13 +170,15 @@ internal static class HostAllocBench
             string.Join("; ", probe.Recent.Select(r => $"{CostProbe.Name(r.Key)} {r.What} {r.Cost}")));
     }
 
+    private static string Kb(long bytes) => (bytes / 1024.0).ToString("0", CultureInfo.InvariantCulture);
+
     private static int Report(List<RunRow> rows, double minutes, double played, TimeSpan wall, long sessionBytes, (int Gen0, int Gen1, int Gen2) gc)
     {
         Console.WriteLine();
         Console.WriteLine($"## The desktop host, {Width}x{Height} px: runs after one warming pass (steered, invincible)");
         Console.WriteLine();
-        Console.WriteLine("| run | level | end | host frames | steady | allocating steady | steady bytes | end frame bytes | finish card: allocating frames, bytes | GC gen0/1/2 (run + card) |");
-        Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---|---|");
+        Console.WriteLine("| run | level | end | host frames | steady | allocating steady | steady bytes | end frame bytes | finish card: allocating frames, bytes | GC gen0/1/2 (run + card) | all threads KB: load, menu, start, run + card, leave |");
+        Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---|---|---|");
         int steady = 0, alloc = 0, ends = 0, cards = 0;
         long bytes = 0;
         for (int i = 0; i < rows.Count; i++)
@@ -175,8 +188,8 @@ internal static class HostAllocBench
             if (r.EndBytes > 0) ends++;
             cards += r.CardAllocFrames;
             if (i < 12 || i == rows.Count - 1 || r.AllocFrames > 0 || r.Gen0 > 0)
-                Console.WriteLine($"| {i + 1} | {r.Level} | {r.End} | {r.Frames} | {r.Steady} | {r.AllocFrames} | {r.Bytes} | {r.EndBytes} | {r.CardAllocFrames}, {r.CardBytes} | {r.Gen0}/{r.Gen1}/{r.Gen2} |");
-            else if (i == 12) Console.WriteLine("| … | | | | | | | | | |");
+                Console.WriteLine($"| {i + 1} | {r.Level} | {r.End} | {r.Frames} | {r.Steady} | {r.AllocFrames} | {r.Bytes} | {r.EndBytes} | {r.CardAllocFrames}, {r.CardBytes} | {r.Gen0}/{r.Gen1}/{r.Gen2} | {Kb(r.LoadAll)}, {Kb(r.MenuAll)}, {Kb(r.StartAll)}, {Kb(r.RunAll)}, {Kb(r.LeaveAll)} |");
+            else if (i == 12) Console.WriteLine("| … | | | | | | | | | | |");
         }
         Console.WriteLine();
         Console.WriteLine($"steady frames: {steady} in {rows.Count} runs, {alloc} allocating, {bytes} bytes   target 0 allocating {(alloc == 0 ? "ok" : "MISSED")}");
