@@ -113,7 +113,7 @@ public sealed class BossLevel : Behaviour
         ShowCue(true);
         isStart = true;
         isend = false;
-        Log.Info($"ATK:{(gm != null ? gm.BossLevelATK : 0)}");
+        Log.Info($"Boss fight starts, the runner's attack ATK:{(gm != null ? gm.BossLevelATK : 0)}.");
     }
 
     protected override void Update()

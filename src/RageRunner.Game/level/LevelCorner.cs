@@ -9,6 +9,6 @@ public sealed class LevelCorner : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Name == "Anim") Log.Info("转弯");
+        if (other.GameObject.Name == "Anim") Log.Info("转弯: the runner reached a corner.");
     }
 }

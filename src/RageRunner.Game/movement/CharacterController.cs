@@ -378,7 +378,7 @@ public sealed class CharacterController : Behaviour
         if (passed.Count == 0 || splineFollower == null) return;
         var link = passed[0];
         var node = link.Node;
-        Log.Info(node.Name);
+        Log.Info($"Junction passed: {node.Name}.");
         int id = node.InstanceId;
         node_name_pass.TryGetValue(id, out bool seen);
         node_name_pass[id] = true;
@@ -473,9 +473,9 @@ public sealed class CharacterController : Behaviour
         var target = node.GetConnection(0);
         double start = PointPercent(current, pointIndex);
         // lines put together only for a log that keeps them, and then without strings (a junction is passed mid-run)
-        Log.Info($"{node.Name} at point {pointIndex} {start}");
+        Log.Info($"Junction {node.Name} at point {pointIndex}, percent {start}:");
         for (int i = 0; i < node.ConnectionCount; i++)
-            Log.Info($"{node.GetConnection(i).Spline.Name}   在点 {node.GetConnection(i).PointIndex}");
+            Log.Info($"  links path {node.GetConnection(i).Spline.Name}   在点 {node.GetConnection(i).PointIndex}");
 
         float d = current.CalculateLength(start, f.UnclipPercent(f.GetPercent()));
         f.Spline = target.Spline;

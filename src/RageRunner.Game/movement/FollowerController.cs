@@ -139,10 +139,10 @@ public sealed class FollowerController : Behaviour
         if (Vector3.Dot(fromForward, to.Spline.Evaluate(toPoint).Forward) < 0f)
         {
             f.Direction = f.Direction == SplineDirection.Forward ? SplineDirection.Backward : SplineDirection.Forward;
-            Log.Error("方向");
+            Log.Error("方向: the next path runs against the way in; the runner turns round on it.");
         }
         f.SetPercent(f.Travel(p1, d, f.Direction), false, false);
-        Log.Info($"{f.GetPercent()}");
+        Log.Info($"Switched to path {to.Spline.Name} at {f.GetPercent()} of it.");
     }
 
     // ---- path editing, as on the runner controller ----

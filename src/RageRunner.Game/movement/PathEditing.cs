@@ -45,6 +45,6 @@ public static class PathEditing
         f.Spline = otherSpline;
         otherSpline.RebuildImmediate();
         f.Follow = true;
-        Log.Info($"{f.GetPercent()}");
+        Log.Info($"Switched to path {otherSpline.Name} at {f.GetPercent()} of it.");
     }
 }

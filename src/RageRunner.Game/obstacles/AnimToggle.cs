@@ -180,6 +180,6 @@ public sealed class AnimToggle : Behaviour
         if (gm == null) return;
         gm.SetFail(UnknownReason);
         CrossingRules.Anim(gm)?.SetFailing(true);
-        Log.Info("Fail");
+        Log.Info("Fail: an animation event of the level failed the run.");
     }
 }

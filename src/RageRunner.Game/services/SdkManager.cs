@@ -79,7 +79,7 @@ public sealed class SdkManager : Behaviour
         (_analytics as IDisposable)?.Dispose();
     }
 
-    private void login() => Log.Info("0000000000000000login");
+    private void login() => Log.Info("Login: none requested (no login service here); analytics gets no open id.");
 
     // ---- adverts and vibration ----
 
@@ -216,7 +216,7 @@ public sealed class SdkManager : Behaviour
 
     private void initAnalytics()
     {
-        Log.Info(openid);
+        Log.Info($"Analytics set up for open id \"{openid}\".");
         _analytics.Initialize(openid, openid, Version, openid, false, _onInitialized!);
     }
 
@@ -241,7 +241,7 @@ public sealed class SdkManager : Behaviour
     public IEnumerator PostRequest(string code)
     {
         Log.Info("开始登陆");
-        Log.Info(code);
+        Log.Info($"Login code: \"{code}\".");
         ReleaseLogin();
         var client = new HttpClient { Timeout = TimeSpan.FromSeconds(LoginTimeoutSeconds) };
         _loginClient = client;
@@ -266,7 +266,7 @@ public sealed class SdkManager : Behaviour
             if (error == null && task != null)
             {
                 string body = FinishedTask.ResultOf(task);
-                Log.Info(body);
+                Log.Info($"Login answer: {body}");
                 Log.Info("登陆完成");
                 if (TryReadOpenId(body, out var id))
                 {

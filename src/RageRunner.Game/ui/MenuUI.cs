@@ -223,7 +223,7 @@ public sealed class MenuUI : Behaviour, IDragHandler, IPointerDownHandler, ILang
     /// <summary>Revive and restart: the invincibility overlay fills and drains over 2 s; the drain runs.</summary>
     public void Play()
     {
-        Log.Info("????");
+        Log.Info("Revived: invincible while the overlay drains.");
         SetOverlay(1f);
         isWUdi = true;
         barFillerObject?.SetActive(true);

@@ -90,7 +90,7 @@ public class WindowSmokeTests
             Assert.DoesNotContain(lines, l => l.Contains("Error:", StringComparison.Ordinal));
             // The terminal stays quiet; the log has it all, the platform named for what it is.
             Assert.Equal("", r.StdOut);
-            Assert.Contains(lines, l => l.Contains("0000000000000000login", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("Login: none requested", StringComparison.Ordinal));
             var platform = Assert.Single(lines, l => l.Contains("当前运行平台：", StringComparison.Ordinal));
             Assert.Contains("desktop", platform, StringComparison.Ordinal);
             Assert.DoesNotContain("Android", platform, StringComparison.Ordinal);

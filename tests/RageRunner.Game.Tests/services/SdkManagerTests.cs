@@ -195,7 +195,7 @@ public class SdkManagerTests
         }
         Assert.False(routine.IsRunning, "the login request did not end");
         Assert.Contains("开始登陆", capture.Infos);
-        Assert.Contains("code-1", capture.Infos);
+        Assert.Contains(capture.Infos, l => l.Contains("code-1", StringComparison.Ordinal));
         Assert.Contains("登陆失败1", capture.Infos);
         Assert.NotEmpty(capture.Errors);
         Assert.Equal("", f.Sdk.openid);

@@ -87,7 +87,7 @@ public sealed class BeginnerGuidance : Behaviour, ILanguageAware
     private IEnumerator Guide()
     {
         var store = LocalStorage.Ins;
-        Log.Info("引导");
+        Log.Info("引导: the upgrade tutorial starts.");
         Mask?.SetActive(true);
         yield return null;
 
@@ -99,7 +99,7 @@ public sealed class BeginnerGuidance : Behaviour, ILanguageAware
         if (store.ExpUpLevel <= 1) MenuUI.Instance?.Buff?.ExpUp();
         Report("1", "引导点击血量提升");
         m_guideIndex = 1;
-        Log.Info("引导1");
+        Log.Info("引导1: the health upgrade step is done.");
 
         // Diamond income.
         SetPos(DiamondIncome, TextId.GuideIncome);

@@ -136,7 +136,7 @@ public sealed class ChangeSkin : Behaviour, ILanguageAware
     {
         SkinInfoArr = LocalStorage.Ins.AllSkinInfo;
         // the skin count is a diagnostic, written at information level so real errors stand out
-        Log.Info(SkinInfoArr.Length.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"Skin shop: {SkinInfoArr.Length} skins listed.");
         SkinToggle.Clear();
         _items.Clear();
         for (int i = 0; i < SkinInfoArr.Length; i++)
