@@ -137,7 +137,9 @@ public sealed class DesktopHost : IDisposable
             if (_options.Frames > 0 && FrameCount > steadyFrom)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart, frames = FrameCount - startFrame;
-                Log.Info($"{frames} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / frames:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.CulledCount} culled, {Ui.DrawnCount} UI items).");
+                // the renderer looks only at the grid cells near the view, so "looked at" against "in the world"
+                // is what its culling saves
+                Log.Info($"{frames} frames in {clock.Elapsed.TotalSeconds:0.00} s ({clock.Elapsed.TotalMilliseconds / frames:0.0} ms per frame, {Scene.DrawnCount} objects drawn, {Scene.VisitedCount} looked at of {World.Renderers.Count} in the world, {Ui.DrawnCount} UI items).");
                 Log.Info($"Steady frames allocated {bytes} bytes over the last {FrameCount - steadyFrom} frames.");
             }
             if (_options.ScreenshotPath != null && (game.Next == null || (_options.Frames > 0 && FrameCount >= _options.Frames))) SaveFrame(_options.ScreenshotPath);

@@ -91,6 +91,13 @@ public class WindowSmokeTests
             // The terminal stays quiet; the log has it all, the platform named for what it is.
             Assert.Equal("", r.StdOut);
             Assert.Contains(lines, l => l.Contains("Login: none requested", StringComparison.Ordinal));
+            // The frame line counts what the renderer did: of the course's objects it looked only at those near the
+            // view, and drew those of them in sight.
+            var frame = Assert.Single(lines, l => l.Contains(" frames in ", StringComparison.Ordinal));
+            var counts = System.Text.RegularExpressions.Regex.Match(frame, @"(\d+) objects drawn, (\d+) looked at of (\d+) in the world");
+            Assert.True(counts.Success, frame);
+            int drawn = int.Parse(counts.Groups[1].Value), looked = int.Parse(counts.Groups[2].Value), all = int.Parse(counts.Groups[3].Value);
+            Assert.True(drawn > 0 && drawn <= looked && looked < all, frame);
             var platform = Assert.Single(lines, l => l.Contains("当前运行平台：", StringComparison.Ordinal));
             Assert.Contains("desktop", platform, StringComparison.Ordinal);
             Assert.DoesNotContain("Android", platform, StringComparison.Ordinal);
