@@ -20,6 +20,12 @@ public sealed class GhostRun : Behaviour
 
     public static GhostRun? Instance => CurrentWorld.Get<GhostRun>();
 
+    /// <summary>
+    /// The replay section that holds the ghost a run was raced by (empty when it had none): a playback shows that one,
+    /// as the level's stored ghost may since have become the replayed run itself, or a later one.
+    /// </summary>
+    public static readonly uint RacedSection = ReplayFile.Tag("GHST");
+
     private static readonly Dictionary<string, int> StateIndex = MakeStateIndex();
 
     private readonly GhostRecorder _recorder = new();
@@ -37,6 +43,11 @@ public sealed class GhostRun : Behaviour
     private int _level;
     private float _course;
     private Task _writing = Task.CompletedTask;
+    private ReplayRecorder? _recording;
+    private Action<ReplayFile>? _noteRaced;
+    // in a playback: the ghost the recorded run was raced by, shown instead of the stored one
+    private bool _playback;
+    private GhostTrack? _raced;
     // a run that beat the best, held in the recorder until the run is left: its copy and write allocate, and the
     // frames that end a run and show its finish card must not
     private bool _pending;
@@ -89,7 +100,29 @@ public sealed class GhostRun : Behaviour
         run.KeepRuns = keepRuns;
         run.Bind(refs.GameManager, refs.Player);
         run.Figure = GhostFigure.Build(world);
+        run.FollowReplay(world.Services.Get<ReplayLink>());
     };
+
+    private void FollowReplay(ReplayLink? link)
+    {
+        if (link is ReplayRecorder recorder)
+        {
+            _recording = recorder;
+            recorder.Finished += _noteRaced = NoteRaced;
+        }
+        else if (link is ReplayPlayback playback)
+        {
+            _playback = true;
+            var bytes = playback.Replay.Section(RacedSection);
+            // no section: the run was recorded with no ghost beside it
+            if (bytes == null || bytes.Length == 0) return;
+            if (GhostTrack.TryRead(bytes, out var track, out string problem)) _raced = track;
+            else Log.Warning($"The ghost the replayed run was raced by cannot be read ({problem}); the playback shows none.");
+        }
+    }
+
+    // the run being left goes into its replay with the ghost it was raced by
+    private void NoteRaced(ReplayFile file) => file.Sections.Add((RacedSection, Shown?.Write() ?? Array.Empty<byte>()));
 
     protected override void Awake() => World.Services.Set(this);
 
@@ -98,6 +131,7 @@ public sealed class GhostRun : Behaviour
         // the game is closing (or the scene goes): a best run still held is written now, on this thread, as the
         // process may end before a worker would run
         KeepPending(now: true);
+        if (_recording != null && _noteRaced != null) _recording.Finished -= _noteRaced;
         World.Services.Remove(this);
     }
 
@@ -180,7 +214,7 @@ public sealed class GhostRun : Behaviour
         if (problem != null) Log.Warning(problem + " The level has no ghost until a run is kept.");
         _best = track;
         // the run may have started while the file was read: its ghost joins at the run's current step
-        if (_wasStarted && Shown == null) Shown = Fitting(_best);
+        if (_wasStarted && Shown == null && !_playback) Shown = Fitting(_best);
     }
 
     private void BeginRun(GameManager gm)
@@ -191,7 +225,7 @@ public sealed class GhostRun : Behaviour
         _level = LevelManager.GetLevelid();
         if (_level != _readLevel) FollowLevel(gm);
         _course = gm.levelManager?.Leven1Length ?? 0f;
-        Shown = Fitting(_best);
+        Shown = Fitting(_playback ? _raced : _best);
     }
 
     // a track of another course (a level file changed since) would run through walls: none is better
