@@ -104,6 +104,9 @@ public sealed class GameSceneBuilder
             // A run controller from an earlier load keeps running; it takes this scene's objects.
             gm = GameManager.manager!;
         }
+        // A visit (--level) by a player whose own progress is past the first level: they have had the tutorial,
+        // so it is not started again. Read before the level manager's start puts the visited level in its place.
+        if (TestLevel > 0 && LocalStorage.Ins.PassNum > 1) gm.isopen2 = true;
         gm.PlayerControll = player;
         gm.PlayerCharacter = player.GetComponent<CharacterController>();
         gm.levelManager = levelManager;
