@@ -376,7 +376,6 @@ public sealed class DesktopHost : IDisposable
             foreach (var (key, _) in KeyMap) input.SetKey(key, script.KeyHeld(key));
             _fpsKeyHeld = script.KeyHeld(Key.F3);
             Gamepads.FeedScript(input, script);
-            input.SetKey(Key.GamepadStart, script.KeyHeld(Key.GamepadStart) || (script.PadConnected && script.PadHeld(PadButton.Start)));
             return;
         }
         Vector2 pos;
@@ -403,8 +402,6 @@ public sealed class DesktopHost : IDisposable
         foreach (var (key, board) in KeyMap) input.SetKey(key, BoardDown(key, board) && !(alt && key == Key.Enter));
         _fpsKeyHeld = Raylib.IsKeyDown(KeyboardKey.F3);
         _pads.Feed(input);
-        // the pause key of the pad is its Start button, as the pad feed has just read it
-        input.SetKey(Key.GamepadStart, input.GetPadButton(PadButton.Start));
     }
 
     public void Dispose()

@@ -24,7 +24,11 @@ public sealed class InputScript
     private Vector2 _glideFrom, _glideTo;
     private long _glideStart, _glideFrames;
 
-    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot, Focus, Minimise, PadConnect, PadDisconnect, PadDown, PadUp, PadAxis }
+    private enum Op { Down, Move, Up, Glide, Key, KeyUp, Shot, Focus, Minimise, PadConnect, PadDisconnect, PadDown, PadUp, PadAxis, OldStart }
+
+    // Scripts written when the pad's Start was also a key: "key GamepadStart" presses it on the script's pad,
+    // plugged in for it as that key needed no pad.
+    private const string OldStartKey = "GamepadStart";
 
     private readonly record struct Entry(long Frame, Op Op, Vector2 At, int Frames, string Text, Key Key = default, int Pad = 0, float Value = 0f);
 
@@ -106,6 +110,11 @@ public sealed class InputScript
                                   && int.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out int gf) && gf > 0:
                     e = new Entry(frame, Op.Glide, g, gf, "");
                     break;
+                case "key" when parts.Length == 4 && parts[2].Equals(OldStartKey, StringComparison.OrdinalIgnoreCase):
+                    if (!TryUpDown(parts[3], out bool startDown))
+                    { error = $"line {n + 1}: expected 'down' or 'up' after the key, not '{parts[3]}'"; return false; }
+                    e = new Entry(frame, Op.OldStart, default, startDown ? 1 : 0, "");
+                    break;
                 case "key" when parts.Length == 4:
                 {
                     if (!TryKey(parts[2], out var named))
@@ -136,6 +145,9 @@ public sealed class InputScript
                     e = new Entry(frame, Op.PadAxis, default, 0, "", Pad: (int)axis, Value: v);
                     break;
                 }
+                case "key" or "keyup" when parts.Length == 3 && parts[2].Equals(OldStartKey, StringComparison.OrdinalIgnoreCase):
+                    e = new Entry(frame, Op.OldStart, default, parts[1].Length == 3 ? 1 : 0, "");
+                    break;
                 case "key" or "keyup" when parts.Length == 3:
                     // a misspelt key would otherwise be held by nobody, silently
                     if (!TryKey(parts[2], out var key))
@@ -189,6 +201,10 @@ public sealed class InputScript
                 case Op.PadDown: _padButtons[e.Pad] = true; break;
                 case Op.PadUp: _padButtons[e.Pad] = false; break;
                 case Op.PadAxis: _padAxes[e.Pad] = e.Value; break;
+                case Op.OldStart:
+                    if (e.Frames == 1) PadConnected = true;
+                    _padButtons[(int)PadButton.Start] = e.Frames == 1;
+                    break;
                 case Op.Focus: Focused = e.Frames == 1; break;
                 case Op.Minimise: Minimised = e.Frames == 1; break;
             }

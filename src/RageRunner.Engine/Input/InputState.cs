@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace RageRunner.Engine;
 
-/// <summary>Keys the game reads.</summary>
-public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F5, P, GamepadStart, A, D }
+/// <summary>Keys the game reads. The pad's Start is <see cref="PadButton.Start"/>, not a key.</summary>
+public enum Key { Space, Escape, Enter, Left, Right, Up, Down, F1, F2, F3, F4, F5, P, A, D }
 
 /// <summary>
 /// Pointer, keyboard and gamepad state for the current frame, in logical pixels of the 1080 × 1920 screen

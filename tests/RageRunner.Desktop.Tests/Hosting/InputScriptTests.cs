@@ -76,6 +76,21 @@ public class InputScriptTests
         Assert.Equal(0f, s.PadAxisValue(Engine.PadAxis.LeftX));
     }
 
+    [Theory]
+    [InlineData("5 key GamepadStart\n9 keyup gamepadstart")]
+    [InlineData("5 key GamepadStart down\n9 key GamepadStart up")]
+    public void An_older_scripts_gamepadstart_key_is_the_pads_start_button(string text)
+    {
+        // the pad's Start was once also a key of its own; scripts that pressed it still pause through the pad
+        Assert.True(InputScript.TryParse(text, out var s, out var error), error);
+        var shots = new List<string>();
+        s.Advance(5, shots);
+        Assert.True(s.PadConnected);
+        Assert.True(s.PadHeld(Engine.PadButton.Start));
+        s.Advance(9, shots);
+        Assert.False(s.PadHeld(Engine.PadButton.Start));
+    }
+
     [Fact]
     public void Focus_and_minimise_stand_in_for_the_window_manager_and_pause_through_the_window_activity()
     {

@@ -105,7 +105,10 @@ public sealed class PauseCardTests
         Assert.False(pause.Pause());
         pause.HostActive(false); // the window in the background: the card or the step just waits
         Press(g, Key.Escape);
-        Press(g, Key.GamepadStart);
+        g.World.Input.SetPadConnected(true);
+        g.World.Input.SetPadButton(PadButton.Start, true);
+        g.Driver.Frames(1);
+        g.World.Input.SetPadButton(PadButton.Start, false);
         Assert.Equal(PauseState.Running, pause.State);
         Assert.False(g.World.Paused);
         Assert.False(g.World.FramePaused);

@@ -13,7 +13,7 @@ public class PauseRunTests
 {
     private const int PauseAt = 150, After = 240;
 
-    public enum Way { Escape, P, GamepadStart, FocusLost }
+    public enum Way { Escape, P, PadStart, FocusLost }
 
     private static string State(HeadlessGame g)
     {
@@ -39,6 +39,16 @@ public class PauseRunTests
         g.StartByDrag();
         Assert.True(g.Manager.StartGame);
         return g;
+    }
+
+    // the pad's Start button, on a pad plugged in for it
+    private static void PressPadStart(HeadlessGame g)
+    {
+        var input = g.World.Input;
+        input.SetPadConnected(true);
+        input.SetPadButton(PadButton.Start, true);
+        g.World.Tick(HeadlessGame.Step);
+        input.SetPadButton(PadButton.Start, false);
     }
 
     private static void Press(HeadlessGame g, Key key)
@@ -69,7 +79,8 @@ public class PauseRunTests
             if (pauseHere && way != Way.FocusLost)
             {
                 // the frame that takes the key is an ordinary frame: the world stops from the next one on
-                Press(g, way == Way.Escape ? Key.Escape : way == Way.P ? Key.P : Key.GamepadStart);
+                if (way == Way.PadStart) PressPadStart(g);
+                else Press(g, way == Way.Escape ? Key.Escape : Key.P);
                 states.Add(State(g));
                 Stretch(g, way!.Value, pausedFrames);
                 continue;
@@ -111,7 +122,7 @@ public class PauseRunTests
     [InlineData(2, Way.Escape, 1)]
     [InlineData(2, Way.FocusLost, 900)]
     [InlineData(4, Way.P, 30)]
-    [InlineData(5, Way.GamepadStart, 200)]
+    [InlineData(5, Way.PadStart, 200)]
     public void A_paused_run_stands_still_and_goes_on_as_if_it_never_stopped(int level, Way way, int pausedFrames)
     {
         var straight = Run(level, null, 0);

@@ -245,7 +245,7 @@ public sealed class PauseController : Behaviour
             input.Enabled = true;
         }
         if (input.GetKeyDown(Key.Escape)) Back();
-        else if (input.GetKeyDown(Key.P) || input.GetKeyDown(Key.GamepadStart)) TogglePause();
+        else if (input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start)) TogglePause();
 
         if (State == PauseState.Settings && (SettingsPanel == null || !SettingsPanel.ActiveSelf))
         {
