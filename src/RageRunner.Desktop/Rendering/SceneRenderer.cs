@@ -76,6 +76,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects of the latest frame in view but wholly behind a big opaque box, so not drawn (part of <see cref="DrawnCount"/>).</summary>
     public int OccludedCount { get; private set; }
 
+    /// <summary>Spheres and capsules of the latest frame small enough on the picture to be drawn with their coarse mesh.</summary>
+    public int CoarseCount { get; private set; }
+
     /// <summary>Faces of big boxes the latest frame tested objects against.</summary>
     public int OccluderFaces => _occluders.FaceCount;
 
@@ -113,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the world into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
-        DrawnCount = CulledCount = OccludedCount = 0;
+        DrawnCount = CulledCount = OccludedCount = CoarseCount = 0;
         var cam = world.MainCamera;
         var top = cam != null ? Colors.ToColor(cam.BackgroundColor) : Colors.Hex(0x6EC3F5);
         Raylib.DrawRectangleGradientV(0, 0, width, height, top, Horizon);
@@ -171,12 +174,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         // What the biggest boxes hide is left out; opaque objects go out grouped by mesh before the transparent
         // ones, which need their far-to-near order.
         _occluders.Build();
+        float pixelsAtOne = RoundLod.PixelsAtOne(cam.FieldOfView, height);
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
             if (Hidden(d)) continue;
-            if (_batch.Available) _batch.Add(d.Mesh, d.Matrix, Colors.ToColor(d.Color), d.Emission, d.Texture);
-            else DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture);
+            if (!_batch.Available) { DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture); continue; }
+            var drawn = d.Mesh;
+            if (_meshes.TryCoarse(d.Mesh, out var coarse) && RoundLod.Coarse(d.Radius, Vector3.Dot(d.Matrix.Translation - eye, fwd), pixelsAtOne))
+            {
+                drawn = coarse;
+                CoarseCount++;
+            }
+            _batch.Add(drawn, d.Matrix, Colors.ToColor(d.Color), d.Emission, d.Texture, d.Mesh);
         }
         _batch.Flush(DrawObserver);
 
