@@ -11,7 +11,7 @@ namespace RageRunner.Desktop;
 public sealed class Occluders
 {
     /// <summary>Boxes kept per frame; each gives up to three faces.</summary>
-    public const int Max = 8;
+    public const int Max = 16;
 
     // A box is worth testing against when its middle extent over its distance is at least this: a box hides a
     // sphere only when it is wider than that sphere both ways, so a long thin rail scores as little as it hides.

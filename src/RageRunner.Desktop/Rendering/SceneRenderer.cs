@@ -40,6 +40,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     private PendingDraw[] _seeThrough = new PendingDraw[32];
     private int _seeThroughCount;
     private readonly LabelLayouts _labels = new();
+    private readonly Shader _sky;
+    private Color _skyTop;
+
+    // The sky as a quad on the far plane itself (depth 1, where nothing drawn reaches): after the opaque objects it
+    // fills only the pixels they left, with the colours the screen-wide gradient had there.
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main() {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    private const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
     private static readonly Comparison<PendingDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private struct PendingDraw
@@ -67,7 +89,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsValid) _material.Shader = shader.Shader;
         else Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
+        _sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
     }
+
+    private bool SkyLast => Indexed && _sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Objects drawn in the latest frame (after culling), and culled ones (of those looked at).</summary>
     public int DrawnCount { get; private set; }
@@ -119,7 +144,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnCount = CulledCount = OccludedCount = CoarseCount = 0;
         var cam = world.MainCamera;
         var top = cam != null ? Colors.ToColor(cam.BackgroundColor) : Colors.Hex(0x6EC3F5);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, Horizon);
+        _skyTop = top;
+        if (cam == null || !SkyLast) Raylib.DrawRectangleGradientV(0, 0, width, height, top, Horizon);
         if (cam == null) return;
 
         var t = cam.Transform;
@@ -189,6 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _batch.Add(drawn, d.Matrix, Colors.ToColor(d.Color), d.Emission, d.Texture, d.Mesh);
         }
         _batch.Flush(DrawObserver);
+        if (SkyLast) DrawSky();
 
         if (_transparentCount > 1) _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
         for (int i = 0; i < _transparentCount; i++)
@@ -345,6 +372,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mesh.Mesh.VaoId == _cubeVao && Colors.ToColor(color).A == 255) _occluders.Offer(m);
     }
 
+    private void DrawSky()
+    {
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Triangles);
+        var t = _skyTop;
+        var h = Horizon;
+        // counter-clockwise as seen, or the face culling drops it
+        Rlgl.Color4ub(h.R, h.G, h.B, h.A); Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Color4ub(h.R, h.G, h.B, h.A); Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Color4ub(h.R, h.G, h.B, h.A); Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+    }
+
     // Two passes: the depth alone, then the colour where that depth is met, so only the nearest surface of the
     // see-through parts is blended, once; overlapping parts would otherwise show darker where they cross.
     private void DrawSeeThrough()
@@ -421,6 +465,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // The material's shader belongs to the lit shader and its texture to the library or Raylib; only the maps are ours.
         Raylib.MemFree(_material.Maps);
+        if (_sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_sky);
         _batch.Dispose();
     }
 }
