@@ -45,7 +45,7 @@ internal sealed unsafe class LevelBareLoop : IDisposable
     private Color[] _colors = new Color[256];
     private float[] _emissions = new float[256];
     private Texture2D[] _textures = new Texture2D[256];
-    private int _count;
+    private int _count, _seeThroughFrom;
     private readonly List<Panel> _panels = new();
     private readonly List<Label> _labels = new();
     private readonly List<Label> _labels3D = new();
@@ -93,6 +93,7 @@ internal sealed unsafe class LevelBareLoop : IDisposable
         _host.Scene.DrawObserver = _record;
         try { _host.Render(); }
         finally { _host.Scene.DrawObserver = null; }
+        _seeThroughFrom = _count - _host.Scene.SeeThroughDrawn;
 
         var world = _host.World;
         var cam = world.MainCamera ?? throw new InvalidOperationException("no main camera");
@@ -220,7 +221,25 @@ internal sealed unsafe class LevelBareLoop : IDisposable
         Rlgl.SetClipPlanes(_near, _far);
         Raylib.BeginMode3D(_camera);
         shader.SetView(_camera.Position, Colors.Rgb(SceneRenderer.Horizon), _far * SceneRenderer.FogStart, _far * SceneRenderer.FogEnd);
-        for (int i = 0; i < _count; i++)
+        DrawMeshes(0, _seeThroughFrom);
+        if (_seeThroughFrom < _count)
+        {
+            // The see-through runner as the host draws it: its depth first, then its colour where that depth is met.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            DrawMeshes(_seeThroughFrom, _count);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            DrawMeshes(_seeThroughFrom, _count);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMeshes(int from, int to)
+    {
+        var shader = _host.Shader;
+        for (int i = from; i < to; i++)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[i];
@@ -228,7 +247,6 @@ internal sealed unsafe class LevelBareLoop : IDisposable
             shader.SetEmission(_emissions[i]);
             Raylib.DrawMesh(_meshes[i], _material, _matrices[i]);
         }
-        Raylib.EndMode3D();
     }
 
     /// <summary>One frame: the captured list into a picture of the host's size, shown in the window as the host shows its own.</summary>

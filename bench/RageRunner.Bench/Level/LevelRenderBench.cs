@@ -24,7 +24,7 @@ internal static class LevelRenderBench
     private sealed class Moment
     {
         public double Seconds;
-        public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws, Calls;
+        public int Drawn, Culled, Renderers, Ui, Meshes, Rects, Texts, TextDraws, Calls, Hidden, Coarse;
         public PictureDiff.Result Picture;
         public readonly List<double> Frame = new(), Render = new(), Bare = new(), Tick = new(), Walk = new();
         public long MinBytes = long.MaxValue, Bytes, Frames, RenderBytes, TickBytes;
@@ -104,7 +104,7 @@ internal static class LevelRenderBench
             {
                 Seconds = host.World.Time.UnscaledTime - start, Drawn = host.Scene.DrawnCount, Culled = host.Scene.VisitedCount,
                 Renderers = host.World.Renderers.Count, Ui = host.Ui.DrawnCount, Meshes = bare.MeshCount, Rects = bare.RectCount,
-                Texts = bare.TextCount, TextDraws = bare.TextDraws, Calls = host.Scene.OpaqueDrawCalls,
+                Texts = bare.TextCount, TextDraws = bare.TextDraws, Calls = host.Scene.OpaqueDrawCalls, Hidden = host.Scene.OccludedCount, Coarse = host.Scene.CoarseCount,
             };
             for (int i = 0; i < 10; i++) { host.Render(); bare.Frame(); }
             mo.Picture = ComparePictures(host, bare, folder, $"level{level}-m{m + 1}");
@@ -235,7 +235,7 @@ internal static class LevelRenderBench
         Console.WriteLine("the bare loop's copy taken again before each of its blocks; short blocks, so all four follow the same stretch of the run (the full frames and");
         Console.WriteLine("world steps move it on). ms/frame is the best block of each kind (the machine is shared: the quickest window is the least disturbed).");
         Console.WriteLine();
-        Console.WriteLine("| moment | run s | drawn | renderers visited | renderers | UI items | bare: meshes, rects, texts (draws) | host opaque calls | bare ms | host render ms | ratio | host frame ms | ratio | before: frame ms | ratio | world tick ms | host B/frame | pictures: px apart (max channel) |");
+        Console.WriteLine("| moment | run s | drawn | renderers visited | renderers | UI items | bare: meshes, rects, texts (draws) | host opaque calls (objects hidden, drawn coarse) | bare ms | host render ms | ratio | host frame ms | ratio | before: frame ms | ratio | world tick ms | host B/frame | pictures: px apart (max channel) |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var renderRatios = new List<double>();
         var frameRatios = new List<double>();
@@ -257,7 +257,7 @@ internal static class LevelRenderBench
             bytes += m.Bytes; counted += m.Frames; renderBytes += m.RenderBytes; tickBytes += m.TickBytes;
             var pic = m.Picture;
             if (!pic.Same) { picturesSame = false; apart++; }
-            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {m.Calls} | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Best(m.Walk):0.000} | {Best(m.Walk) / b:0.00} | {Best(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} | {pic.Differing} ({pic.MaxChannel}){(pic.Same ? "" : " DIFFERENT")} |");
+            Console.WriteLine($"| {i + 1} | {m.Seconds:0.0} | {m.Drawn} | {m.Culled} | {m.Renderers} | {m.Ui} | {m.Meshes}, {m.Rects}, {m.Texts} ({m.TextDraws}) | {m.Calls} ({m.Hidden}, {m.Coarse}) | {b:0.000} | {r:0.000} | {r / b:0.00} | {f:0.000} | {f / b:0.00} | {Best(m.Walk):0.000} | {Best(m.Walk) / b:0.00} | {Best(m.Tick):0.000} | {m.Bytes / (double)m.Frames:0.0} | {pic.Differing} ({pic.MaxChannel}){(pic.Same ? "" : " DIFFERENT")} |");
         }
         double rr = Median(renderRatios), fr = Median(frameRatios);
         Console.WriteLine();

@@ -29,6 +29,7 @@ public sealed unsafe class InstanceBatch : IDisposable
     private Mesh[] _groupMesh = new Mesh[16];
     private Texture2D[] _groupTexture = new Texture2D[16];
     private Instance[] _items = new Instance[256];
+    private Mesh[] _reported = new Mesh[256];
     private Instance[] _sorted = new Instance[256];
     private long[] _keys = new long[256];
     private int _count;
@@ -46,7 +47,10 @@ public sealed unsafe class InstanceBatch : IDisposable
     public int Count => _count;
 
     /// <summary>Queues one opaque object; <paramref name="color"/> is the 8-bit colour a single draw would use.</summary>
-    public void Add(Mesh mesh, in Matrix4x4 model, Color color, float emission, Texture2D texture)
+    public void Add(Mesh mesh, in Matrix4x4 model, Color color, float emission, Texture2D texture) => Add(mesh, model, color, emission, texture, mesh);
+
+    /// <summary>Queues one object drawn with <paramref name="mesh"/> in place of <paramref name="reported"/>, the mesh the observer hears of.</summary>
+    public void Add(Mesh mesh, in Matrix4x4 model, Color color, float emission, Texture2D texture, Mesh reported)
     {
         var key = (mesh.VaoId, texture.Id);
         if (!_groupIds.TryGetValue(key, out int group))
@@ -65,7 +69,9 @@ public sealed unsafe class InstanceBatch : IDisposable
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _reported, _count * 2);
         }
+        _reported[_count] = reported;
         // A scale of zero on one axis (a pop-in tween's first frame) has no inverse; Raylib's single draw then
         // uses the identity the same way.
         if (!Matrix4x4.Invert(model, out var inv)) inv = Matrix4x4.Identity;
@@ -117,13 +123,14 @@ public sealed unsafe class InstanceBatch : IDisposable
                 for (int i = start; i < end; i++)
                 {
                     ref var it = ref _sorted[i];
+                    var reported = _reported[(int)(_keys[i] & ((1 << SeqBits) - 1))];
                     var c = it.Color;
                     var model = new Matrix4x4(
                         it.Row0.X, it.Row0.Y, it.Row0.Z, it.Row0.W,
                         it.Row1.X, it.Row1.Y, it.Row1.Z, it.Row1.W,
                         it.Row2.X, it.Row2.Y, it.Row2.Z, it.Row2.W,
                         0f, 0f, 0f, 1f);
-                    observer(_groupMesh[group], model,
+                    observer(reported, model,
                         new Color((byte)MathF.Round(c.X * 255f), (byte)MathF.Round(c.Y * 255f), (byte)MathF.Round(c.Z * 255f), (byte)MathF.Round(c.W * 255f)),
                         it.Normal0.W, _groupTexture[group]);
                 }

@@ -13,14 +13,26 @@ public sealed class MeshLibrary : IDisposable
     private readonly GpuMesh[] _primitives = new GpuMesh[(int)PrimitiveType.Quad + 1];
     private readonly Dictionary<string, GpuMesh> _named = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly GpuMesh _coarseSphere, _coarseCapsule;
 
     public MeshLibrary()
     {
         for (int i = 1; i < _primitives.Length; i++)
             _primitives[i] = Upload(MeshBuilder.Build((PrimitiveType)i));
+        _coarseSphere = Upload(MeshBuilder.Sphere(0.5f, RoundLod.Stacks, RoundLod.Slices));
+        _coarseCapsule = Upload(MeshBuilder.Capsule(0.5f, 2f, RoundLod.Stacks, RoundLod.Slices));
     }
 
     public GpuMesh Get(PrimitiveType type) => _primitives[(int)type];
+
+    /// <summary>The coarse copy of the sphere or capsule drawn as <paramref name="fine"/>; false for every other mesh.</summary>
+    public bool TryCoarse(in Mesh fine, out Mesh coarse)
+    {
+        if (fine.VaoId == _primitives[(int)PrimitiveType.Sphere].Mesh.VaoId) { coarse = _coarseSphere.Mesh; return true; }
+        if (fine.VaoId == _primitives[(int)PrimitiveType.Capsule].Mesh.VaoId) { coarse = _coarseCapsule.Mesh; return true; }
+        coarse = default;
+        return false;
+    }
 
     /// <summary>Registers (or replaces) a named mesh; a renderer's MeshName picks it.</summary>
     public void Register(string name, MeshData data)
@@ -62,6 +74,8 @@ public sealed class MeshLibrary : IDisposable
     public void Dispose()
     {
         for (int i = 1; i < _primitives.Length; i++) Raylib.UnloadMesh(_primitives[i].Mesh);
+        Raylib.UnloadMesh(_coarseSphere.Mesh);
+        Raylib.UnloadMesh(_coarseCapsule.Mesh);
         foreach (var m in _named.Values) Raylib.UnloadMesh(m.Mesh);
         _named.Clear();
     }

@@ -33,9 +33,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _visible = new();
     private PendingDraw[] _transparent = new PendingDraw[64];
     private int _transparentCount;
+    private PendingDraw[] _opaque = new PendingDraw[256];
+    private int _opaqueCount;
+    private readonly Occluders _occluders = new();
+    private uint _cubeVao;
     private PendingDraw[] _seeThrough = new PendingDraw[32];
     private int _seeThroughCount;
     private readonly LabelLayouts _labels = new();
+    private readonly Shader _sky;
+    private Color _skyTop;
+
+    // The sky as a quad on the far plane itself (depth 1, where nothing drawn reaches): after the opaque objects it
+    // fills only the pixels they left, with the colours the screen-wide gradient had there.
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main() {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    private const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
     private static readonly Comparison<PendingDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private struct PendingDraw
@@ -45,6 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector4 Color;
         public float Emission;
         public float Distance;
+        public float Radius;
         public Texture2D Texture;
     }
 
@@ -57,15 +84,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fonts = fonts;
         _batch = new InstanceBatch(shader);
         _index = new RendererIndex(Radius);
+        _cubeVao = meshes.Get(PrimitiveType.Cube).Mesh.VaoId;
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsValid) _material.Shader = shader.Shader;
         else Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
+        _sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
     }
+
+    private bool SkyLast => Indexed && _sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Objects drawn in the latest frame (after culling), and culled ones (of those looked at).</summary>
     public int DrawnCount { get; private set; }
     public int CulledCount { get; private set; }
+
+    /// <summary>Objects of the latest frame in view but wholly behind a big opaque box, so not drawn (part of <see cref="DrawnCount"/>).</summary>
+    public int OccludedCount { get; private set; }
+
+    /// <summary>Spheres and capsules of the latest frame small enough on the picture to be drawn with their coarse mesh.</summary>
+    public int CoarseCount { get; private set; }
+
+    /// <summary>Faces of big boxes the latest frame tested objects against.</summary>
+    public int OccluderFaces => _occluders.FaceCount;
 
     /// <summary>Mesh renderers the latest frame looked at: those in grid cells the view reaches and the moving ones.</summary>
     public int VisitedCount => _index.VisitedCount;
@@ -82,22 +122,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls the opaque objects of the latest frame took.</summary>
     public int OpaqueDrawCalls => _batch.DrawCalls;
 
+    /// <summary>
+    /// See-through draws of the latest frame: the last ones told to <see cref="DrawObserver"/>, drawn after a
+    /// depth-only pass of the same meshes and without writing depth.
+    /// </summary>
+    public int SeeThroughDrawn => _seeThroughCount;
+
     /// <summary>The render camera of the latest frame (for projecting points).</summary>
     public Camera3D Camera3D { get; private set; }
 
     /// <summary>
-    /// Told of every mesh draw as it is issued: mesh, the matrix handed to Raylib, colour, emission, texture. Null
-    /// normally; benchmarks set it for one frame to copy what was drawn.
+    /// Told of every mesh draw as a plain loop would issue it, one draw per object in view, in the order drawn:
+    /// mesh, the matrix handed to Raylib, colour, emission, texture. Objects found hidden behind others are told of
+    /// too, though not drawn. Null normally; benchmarks set it for one frame to copy what was drawn.
     /// </summary>
     public Action<Mesh, Matrix4x4, Color, float, Texture2D>? DrawObserver { get; set; }
 
     /// <summary>Draws the world into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
-        DrawnCount = CulledCount = 0;
+        DrawnCount = CulledCount = OccludedCount = CoarseCount = 0;
         var cam = world.MainCamera;
         var top = cam != null ? Colors.ToColor(cam.BackgroundColor) : Colors.Hex(0x6EC3F5);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, Horizon);
+        _skyTop = top;
+        if (cam == null || !SkyLast) Raylib.DrawRectangleGradientV(0, 0, width, height, top, Horizon);
         if (cam == null) return;
 
         var t = cam.Transform;
@@ -115,6 +163,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetView(eye, Colors.Rgb(Horizon), far * FogStart, far * FogEnd);
         _transparentCount = 0;
         _seeThroughCount = 0;
+        _opaqueCount = 0;
+        _occluders.Begin(eye, fwd, near);
 
         // Only the renderers in cells the view reaches.
         if (Indexed) _index.Sync(world);
@@ -147,14 +197,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawParticles(e, eye);
         }
 
-        // Opaque objects go out grouped by mesh before the transparent ones, which need their far-to-near order.
+        // What the biggest boxes hide is left out; opaque objects go out grouped by mesh before the transparent
+        // ones, which need their far-to-near order.
+        _occluders.Build();
+        float pixelsAtOne = RoundLod.PixelsAtOne(cam.FieldOfView, height);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (Hidden(d)) continue;
+            if (!_batch.Available) { DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture); continue; }
+            var drawn = d.Mesh;
+            if (_meshes.TryCoarse(d.Mesh, out var coarse) && RoundLod.Coarse(d.Radius, Vector3.Dot(d.Matrix.Translation - eye, fwd), pixelsAtOne))
+            {
+                drawn = coarse;
+                CoarseCount++;
+            }
+            _batch.Add(drawn, d.Matrix, Colors.ToColor(d.Color), d.Emission, d.Texture, d.Mesh);
+        }
         _batch.Flush(DrawObserver);
+        if (SkyLast) DrawSky();
 
         if (_transparentCount > 1) _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var d = ref _transparent[i];
-            DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture);
+            if (!Hidden(d)) DrawNow(d.Mesh, d.Matrix, d.Color, d.Emission, d.Texture);
         }
         DrawSeeThrough();
         Raylib.EndMode3D();
@@ -271,6 +338,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
+    private bool Hidden(in PendingDraw d)
+    {
+        if (!_occluders.Hides(d.Matrix.Translation, d.Radius)) return false;
+        OccludedCount++;
+        DrawObserver?.Invoke(d.Mesh, Matrix4x4.Transpose(d.Matrix), Colors.ToColor(d.Color), d.Emission, d.Texture);
+        return true;
+    }
+
     private void Submit(in GpuMesh mesh, in Matrix4x4 m, Vector4 color, float emission, Vector3 eye, string? texture = null, float seeThrough = 1f)
     {
         if (seeThrough < 1f) color.W *= MathF.Max(0f, seeThrough);
@@ -288,11 +363,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (color.W < 0.999f)
         {
             if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-            _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye), Texture = tex };
+            _transparent[_transparentCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Distance = Vector3.DistanceSquared(centre, eye), Radius = radius, Texture = tex };
             return;
         }
-        if (_batch.Available && Indexed) _batch.Add(mesh.Mesh, m, Colors.ToColor(color), emission, tex);
-        else DrawNow(mesh.Mesh, m, color, emission, tex);
+        if (!Indexed) { DrawNow(mesh.Mesh, m, color, emission, tex); return; }
+        if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+        _opaque[_opaqueCount++] = new PendingDraw { Mesh = mesh.Mesh, Matrix = m, Color = color, Emission = emission, Radius = radius, Texture = tex };
+        if (mesh.Mesh.VaoId == _cubeVao && Colors.ToColor(color).A == 255) _occluders.Offer(m);
+    }
+
+    private void DrawSky()
+    {
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Triangles);
+        var t = _skyTop;
+        var h = Horizon;
+        // counter-clockwise as seen, or the face culling drops it
+        Rlgl.Color4ub(h.R, h.G, h.B, h.A); Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Color4ub(h.R, h.G, h.B, h.A); Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Color4ub(h.R, h.G, h.B, h.A); Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
     }
 
     // Two passes: the depth alone, then the colour where that depth is met, so only the nearest surface of the
@@ -371,6 +465,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // The material's shader belongs to the lit shader and its texture to the library or Raylib; only the maps are ours.
         Raylib.MemFree(_material.Maps);
+        if (_sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_sky);
         _batch.Dispose();
     }
 }
