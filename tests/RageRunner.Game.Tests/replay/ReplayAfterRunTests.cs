@@ -25,10 +25,10 @@ public sealed class ReplayAfterRunTests : IDisposable
     [InlineData(Before.RevivedThenFailed)]
     public void The_second_run_of_a_game_plays_back_in_a_fresh_one(Before before) => PlayTwoAndReplayTheSecond(before);
 
-    // after a win the next level's run parts from its playback around step 520, by a few millionths on a knocked
-    // enemy: the solver numbers its bodies from one counter for the whole process, so a level played after another
-    // is solved in another order than in a fresh game
-    [Fact(Skip = "a level after a won one still parts from its playback by solver rounding")]
+    // after a win the next level's run still parts from its playback near step 480, by a few thousandths on the
+    // bricks of a smashed wall: the runner's limbs and every other body agree until then, so something of the
+    // solver's that a fresh game does not have is left over from the level before
+    [Fact(Skip = "a level after a won one still parts from its playback on a smashed wall's bricks")]
     public void The_run_after_a_win_plays_back_in_a_fresh_one() => PlayTwoAndReplayTheSecond(Before.Won);
 
     private void PlayTwoAndReplayTheSecond(Before before)
