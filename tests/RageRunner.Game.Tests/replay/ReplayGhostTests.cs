@@ -88,4 +88,37 @@ public sealed class ReplayGhostTests : IDisposable
         Assert.Equal(new GhostTrack?[] { null }, Watch(first, out figureSteps));
         Assert.Equal(0, figureSteps);
     }
+
+    [Fact]
+    public void A_run_cut_short_by_closing_the_game_keeps_the_ghost_it_raced()
+    {
+        ReplayFile cut;
+        using (var game = new BootedGame(Level, o =>
+        {
+            o.LevelFolder = LevelReader.ContentFolder;
+            o.DataFolder = _dir;
+            o.RecordReplays = true;
+        }))
+        {
+            Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
+            var recorder = ReplayRecorder.Of(game.World)!;
+            recorder.WriteInBackground = false;
+            Play(game, recorder, steer: false);
+            Assert.True(game.Driver.Until(() => PlayerActions.MenuReady(game.World), 900), "no main screen");
+            var ghost = GhostRun.Instance!;
+            Assert.True(game.Driver.Until(() => !ghost.Reading, 600), "the ghost file was never read");
+            PlayerActions.StartByDrag(game.Driver);
+            Assert.True(game.Driver.Until(() => GameManager.manager!.StartGame, 600), "the run never started");
+            game.Driver.Frames(120);
+            Assert.NotNull(ghost.Shown);
+            // the host's order when the window closes: the open run first, then the world
+            recorder.Finish();
+            cut = recorder.LastFinished!;
+        }
+        Assert.Equal(ReplayOutcome.Abandoned, cut.End.Outcome);
+        var raced = cut.Section(GhostRun.RacedSection);
+        Assert.NotNull(raced);
+        Assert.True(GhostTrack.TryRead(raced!, out var track, out string problem), problem);
+        Assert.False(track!.Won);
+    }
 }
