@@ -129,6 +129,16 @@ public sealed partial class PhysicsWorld
         _sim = null;
     }
 
+    /// <summary>
+    /// Drops the solver's world: the next step builds a new one (rehearsed like the first) from the registry as it
+    /// then stands. Called where a level is built, so every run's solver starts the same whatever ran before.
+    /// </summary>
+    public void StartAfresh()
+    {
+        ResetSimulation();
+        _rehearsed = false;
+    }
+
     private static Task? s_warmUp;
 
     /// <summary>

@@ -89,9 +89,11 @@ public sealed partial class PhysicsWorld
         {
             if (rb.Sim != null) _dropped.Add(rb.Sim);
             _bodyVersion++;
-            SwapRemove(_bodies, rb.Slot, static (moved, slot) => moved.Slot = slot);
+            // kept in the order bodies came: a run's solver must not depend on which bodies earlier levels left
+            int at = rb.Slot;
+            _bodies.RemoveAt(at);
+            for (int i = at; i < _bodies.Count; i++) _bodies[i].Slot = i;
             rb.Slot = -1;
-            // the list keeps the registry's order, which the swap just changed
             rb.Live = false;
             _liveBodiesDirty = true;
         }

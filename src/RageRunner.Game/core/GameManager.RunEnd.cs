@@ -278,6 +278,8 @@ public sealed partial class GameManager
         ReplayLink.Current?.RunEnding();
         CancelEndPanel();
         GameOver = false;
+        // the next run has not failed: a fail left standing would start it (and its replay) as a failed one
+        isFail = false;
         _playerData.Rage = 0;
         AddHeart(MaxHp, true);
         _startGame = false;

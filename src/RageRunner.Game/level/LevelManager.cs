@@ -83,6 +83,9 @@ public sealed class LevelManager : Behaviour
         int id = GetLevelid();
         // a run's origin: the replay notes (or restores) what the run starts from before anything of it is made
         ReplayLink.Current?.LevelStarting(id);
+        // the last level's solver history (its bodies' order, warm contacts) must not steer this run
+        World.Physics.StartAfresh();
+        GameManager.manager?.PlayerControll?.anim?.GetComponent<RunnerRig>()?.RestartStride();
         var envs = LevelResMgs.init?.envObj;
         var env = envs != null && id < envs.Count ? envs[id] : null;
         if (env != null)

@@ -224,8 +224,9 @@ public sealed class LevelFinishUI : Behaviour, ILanguageAware
 
     private void OnFailNo()
     {
-        BackToMenu();
+        // paid before the restart, like the video answers: the next run's origin (its replay) holds the award
         AddDiamonds(Income() + AddDiaT, FailReason);
+        BackToMenu();
         Fail?.SetActive(false);
         var sdk = SdkManager.Ins;
         sdk?.HideInformationFlowAd();

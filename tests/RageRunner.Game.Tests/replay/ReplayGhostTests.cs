@@ -18,7 +18,8 @@ public sealed class ReplayGhostTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
     }
 
-    private ReplayFile PlayInNewGame(bool steer)
+    // a failed run, left with "no thanks", then a won one, both in one game
+    private (ReplayFile Failed, ReplayFile Won) PlayTwo()
     {
         using var game = new BootedGame(Level, o =>
         {
@@ -27,13 +28,20 @@ public sealed class ReplayGhostTests : IDisposable
             o.RecordReplays = true;
         });
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
+        var recorder = ReplayRecorder.Of(game.World)!;
+        recorder.WriteInBackground = false;
+        var failed = Play(game, recorder, steer: false);
+        var won = Play(game, recorder, steer: true);
+        return (failed, won);
+    }
+
+    private static ReplayFile Play(BootedGame game, ReplayRecorder recorder, bool steer)
+    {
         Assert.True(game.Driver.Until(() => PlayerActions.MenuReady(game.World), 900), "no main screen");
         var ghost = GhostRun.Instance!;
         Assert.True(game.Driver.Until(() => !ghost.Reading, 600), "the ghost file was never read");
         var run = new Autopilot.Autopilot(game).Play(steer);
         Assert.Equal(steer, run.Won);
-        var recorder = ReplayRecorder.Of(game.World)!;
-        recorder.WriteInBackground = false;
         PlayerActions.LeaveFinishScreen(game.Driver);
         Assert.True(game.Driver.Until(() => PlayerActions.MenuReady(game.World), 900), "no main screen after the finish screen");
         GhostRun.Instance!.Writing.GetAwaiter().GetResult();
@@ -63,10 +71,8 @@ public sealed class ReplayGhostTests : IDisposable
     [Fact]
     public void A_replay_shows_the_ghost_its_run_raced_and_never_the_run_itself()
     {
-        // each run the first of its game: a failed one with no ghost yet becomes the ghost; a win raced by it, in
-        // a later game, takes its place
-        var first = PlayInNewGame(steer: false);
-        var second = PlayInNewGame(steer: true);
+        // a failed one with no ghost yet becomes the ghost; the win after it, raced by it, takes its place
+        var (first, second) = PlayTwo();
         var stored = GhostFiles.Load(GhostFiles.PathFor(Path.Combine(_dir, GhostFiles.FolderName), Level), Level, out string? problem);
         Assert.Null(problem);
         Assert.True(stored!.Won, "the winning run is the level's ghost now");
@@ -81,5 +87,38 @@ public sealed class ReplayGhostTests : IDisposable
         // the failed run had no ghost beside it, and its playback has none, though the level has one now
         Assert.Equal(new GhostTrack?[] { null }, Watch(first, out figureSteps));
         Assert.Equal(0, figureSteps);
+    }
+
+    [Fact]
+    public void A_run_cut_short_by_closing_the_game_keeps_the_ghost_it_raced()
+    {
+        ReplayFile cut;
+        using (var game = new BootedGame(Level, o =>
+        {
+            o.LevelFolder = LevelReader.ContentFolder;
+            o.DataFolder = _dir;
+            o.RecordReplays = true;
+        }))
+        {
+            Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
+            var recorder = ReplayRecorder.Of(game.World)!;
+            recorder.WriteInBackground = false;
+            Play(game, recorder, steer: false);
+            Assert.True(game.Driver.Until(() => PlayerActions.MenuReady(game.World), 900), "no main screen");
+            var ghost = GhostRun.Instance!;
+            Assert.True(game.Driver.Until(() => !ghost.Reading, 600), "the ghost file was never read");
+            PlayerActions.StartByDrag(game.Driver);
+            Assert.True(game.Driver.Until(() => GameManager.manager!.StartGame, 600), "the run never started");
+            game.Driver.Frames(120);
+            Assert.NotNull(ghost.Shown);
+            // the host's order when the window closes: the open run first, then the world
+            recorder.Finish();
+            cut = recorder.LastFinished!;
+        }
+        Assert.Equal(ReplayOutcome.Abandoned, cut.End.Outcome);
+        var raced = cut.Section(GhostRun.RacedSection);
+        Assert.NotNull(raced);
+        Assert.True(GhostTrack.TryRead(raced!, out var track, out string problem), problem);
+        Assert.False(track!.Won);
     }
 }

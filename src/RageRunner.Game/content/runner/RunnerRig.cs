@@ -385,6 +385,17 @@ public sealed class RunnerRig : Behaviour
         return MathF.Abs(f.FollowSpeed);
     }
 
+    /// <summary>
+    /// The stride and the state's clock start again, as in a new game: a level built after another run must pose
+    /// the runner (and so its kinematic limbs, which knock enemies) exactly as its replay will.
+    /// </summary>
+    public void RestartStride()
+    {
+        _phase = 0f;
+        _stateTime = 0f;
+        _lastState = _animator?.CurrentState;
+    }
+
     /// <summary>Poses the model as <paramref name="state"/> would look <paramref name="stateTime"/> seconds in, stepping the run by <paramref name="dt"/>.</summary>
     internal void PoseAt(string state, float clipLength, float w, float stateTime, float dt)
     {
