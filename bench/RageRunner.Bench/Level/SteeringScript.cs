@@ -11,10 +11,13 @@ namespace RageRunner.Bench.Level;
 /// </summary>
 internal sealed class SteeringScript
 {
-    private readonly Headless.ScriptedSteering _finger;
+    private Headless.ScriptedSteering _finger;
     private readonly InputScript _script = new();
 
     public SteeringScript(int seed) { _finger = new Headless.ScriptedSteering(seed); }
+
+    /// <summary>A new finger for the next run; the script and its room for a stretch are kept.</summary>
+    public void Restart(int seed) => _finger = new Headless.ScriptedSteering(seed);
 
     /// <summary>Steering for host frames <paramref name="from"/> .. from + frames − 1, each <paramref name="dt"/> seconds.</summary>
     public InputScript Steer(long from, int frames, float dt)
