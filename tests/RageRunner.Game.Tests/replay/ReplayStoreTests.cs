@@ -76,6 +76,10 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.True(ReplayFile.TryLoad(store.BestPath(6), out var best, out _));
         Assert.Equal(ReplayOutcome.Won, best!.End.Outcome);
         Assert.Equal(worse.Encode(), File.ReadAllBytes(store.LastRun()!));
+        // a short run after long ones: the kept buffers carry nothing of the longer file over
+        var shorter = Run(6, ReplayOutcome.Failed, 90, 10f);
+        Assert.NotNull(store.Save(shorter));
+        Assert.Equal(shorter.Encode(), File.ReadAllBytes(store.LastRun()!));
     }
 
     [Fact]
