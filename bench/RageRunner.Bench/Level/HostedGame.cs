@@ -21,7 +21,7 @@ internal sealed class HostedGame : IDisposable
     private readonly string _dataDir;
     // Steps the host's world for menus and loads; the host owns the world, so the driver is never disposed.
     private readonly WorldDriver _driver;
-    private SteeringScript _steering = new(1);
+    private readonly SteeringScript _steering = new(1);
     private long _scriptEnd;
 
     public DesktopHost Host { get; }
@@ -64,7 +64,7 @@ internal sealed class HostedGame : IDisposable
         Manager.Invincible = true;
         PlayerActions.StartByDrag(_driver);
         if (!Manager.StartGame) throw new InvalidOperationException("the start drag did not start the run");
-        _steering = new SteeringScript(seed);
+        _steering.Restart(seed);
         _scriptEnd = 0;
     }
 

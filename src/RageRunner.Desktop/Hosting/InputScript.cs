@@ -169,6 +169,32 @@ public sealed class InputScript
         return true;
     }
 
+    /// <summary>
+    /// Empties the script for commands written in code (a steered run tops its script up a stretch at a time); the
+    /// pointer, keys and pad stay as they are. The entry list is kept, so a refill allocates nothing.
+    /// </summary>
+    public void Clear()
+    {
+        _entries.Clear();
+        _next = 0;
+        _glideFrames = 0;
+    }
+
+    /// <summary>Same as the line <c>FRAME down X Y</c>.</summary>
+    public void AddDown(long frame, Vector2 at) => Add(new Entry(frame, Op.Down, at, 0, ""));
+
+    /// <summary>Same as the line <c>FRAME move X Y</c>.</summary>
+    public void AddMove(long frame, Vector2 at) => Add(new Entry(frame, Op.Move, at, 0, ""));
+
+    /// <summary>Same as the line <c>FRAME up</c>.</summary>
+    public void AddUp(long frame) => Add(new Entry(frame, Op.Up, default, 0, ""));
+
+    private void Add(in Entry e)
+    {
+        if (_entries.Count > 0 && e.Frame < _entries[^1].Frame) throw new ArgumentException("frames must not go backwards", nameof(e));
+        _entries.Add(e);
+    }
+
     /// <summary>Applies every command of this frame (before the world steps); returns the shot paths to save after drawing.</summary>
     public void Advance(long frame, List<string> shots)
     {

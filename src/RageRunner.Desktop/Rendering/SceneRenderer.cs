@@ -425,8 +425,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTexts3D(World world, RageRunner.Engine.Camera cam, int width, int height)
     {
         var texts = world.Texts3D;
-        if (texts.Count != _textsSeen) MakeLayouts(texts);
-        _textsSeen = texts.Count;
+        // each label gets its layout (its text decoded, its glyphs asked of the atlas) when it appears, which is
+        // while the level loads behind the main screen, not the first time a run brings it into view
+        _labels.Sync(world, _fonts);
         if (texts.Count == 0) return;
         float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var camT = cam.Transform;
@@ -444,20 +445,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             float w = LabelLayouts.Width(layout, px);
             var pos = new Vector2(screen.X - w * 0.5f, screen.Y - px * 0.5f);
             TextDrawer.DrawOutlined(_fonts, layout, pos, px, Colors.ToColor(tx.Color), new Color(20, 22, 34, (int)(255 * tx.Color.W)), MathF.Max(1f, px * 0.06f), TextAlign.Left, w);
-        }
-    }
-
-    private int _textsSeen;
-
-    // Labels come and go with a level: each gets its layout (its text decoded, its glyphs asked of the atlas) when
-    // it appears, which is while the level loads behind the main screen, not the first time a run brings it into
-    // view. Called when the count of labels changes; linear in the labels.
-    private void MakeLayouts(List<Text3D> texts)
-    {
-        for (int i = 0; i < texts.Count; i++)
-        {
-            var tx = texts[i];
-            if (!tx.IsDestroyed && !_labels.Has(tx)) _labels.For(tx, _fonts);
         }
     }
 

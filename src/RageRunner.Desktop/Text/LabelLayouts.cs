@@ -33,6 +33,29 @@ public sealed class LabelLayouts
 
     public TextLayout For(Text3D label, FontAtlas atlas) => For(label, atlas.Version, atlas.AdvanceFunc, atlas);
 
+    private World? _world;
+    private long _added = -1;
+
+    /// <summary>
+    /// Lays out every label of <paramref name="world"/> that has none yet, when its labels changed since the last
+    /// call: labels come with a level, which loads behind the main screen, so a run's frames make no layouts.
+    /// </summary>
+    public void Sync(World world, int atlasVersion, Func<int, float, float> advance, FontAtlas? atlas)
+    {
+        var texts = world.Texts3D;
+        // by what was added, not by the count: a level with as many labels as the last one has the same count
+        if (ReferenceEquals(world, _world) && world.Texts3DAdded == _added) return;
+        _world = world;
+        _added = world.Texts3DAdded;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var tx = texts[i];
+            if (!tx.IsDestroyed && !Has(tx)) For(tx, atlasVersion, advance, atlas);
+        }
+    }
+
+    public void Sync(World world, FontAtlas atlas) => Sync(world, atlas.Version, atlas.AdvanceFunc, atlas);
+
     /// <summary>Width of a layout drawn at <paramref name="px"/>.</summary>
     public static float Width(TextLayout layout, float px) => layout.Width * (px / ReferenceSize);
 }

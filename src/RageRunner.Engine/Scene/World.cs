@@ -97,6 +97,9 @@ public sealed class World : IDisposable
     public List<SkinnedBody> SkinnedBodies { get; } = new();
     public List<ParticleEffect> ParticleEffects { get; } = new();
     public List<Text3D> Texts3D { get; } = new();
+
+    /// <summary>3D texts ever added to <see cref="Texts3D"/>: a cache of them knows the set changed even when the count did not.</summary>
+    public long Texts3DAdded { get; private set; }
     public List<Camera> Cameras { get; } = new();
 
     public World()
@@ -676,7 +679,7 @@ public sealed class World : IDisposable
         {
             case MeshRenderer r: Renderers.Add(r); RenderersAdded++; break;
             case SkinnedBody s: SkinnedBodies.Add(s); break;
-            case Text3D t: Texts3D.Add(t); break;
+            case Text3D t: Texts3D.Add(t); Texts3DAdded++; break;
         }
         if (c is Behaviour b)
         {

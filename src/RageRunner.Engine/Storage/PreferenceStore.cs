@@ -42,6 +42,8 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
+        // one array of the right size rather than a few outgrown ones (a replay copies the progress at every level)
+        into.EnsureCapacity(_entries.Count);
         foreach (var pair in _entries) into.Add(pair);
     }
 

@@ -67,11 +67,22 @@ public sealed class ReplayFile
 
     public byte[] Encode()
     {
-        var payload = new MemoryStream();
+        var file = new MemoryStream();
+        EncodeInto(new MemoryStream(), file);
+        return file.ToArray();
+    }
+
+    /// <summary>
+    /// The file's bytes into <paramref name="file"/> (emptied first; they are its first Length bytes), with
+    /// <paramref name="payload"/> as the scratch for the packed payload: the store keeps both from save to save.
+    /// </summary>
+    internal void EncodeInto(MemoryStream payload, MemoryStream file)
+    {
+        payload.SetLength(0);
+        file.SetLength(0);
         using (var z = new DeflateStream(payload, CompressionLevel.Optimal, leaveOpen: true))
         using (var w = new BinaryWriter(z, Encoding.UTF8, leaveOpen: true))
             WritePayload(w);
-        var file = new MemoryStream();
         using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
@@ -82,7 +93,6 @@ public sealed class ReplayFile
             w.Flush();
             w.Write(ReplayCrc.Of(file.GetBuffer().AsSpan(0, (int)file.Length)));
         }
-        return file.ToArray();
     }
 
     private void WritePayload(BinaryWriter w)

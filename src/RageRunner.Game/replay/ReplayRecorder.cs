@@ -8,6 +8,8 @@ namespace RageRunner.Game;
 /// changes and a state hash every <see cref="ReplayFile.HashEvery"/> steps; when the run is left it hands the
 /// finished replay to the store on a worker, so no frame waits for the disk. Runs that never started are dropped.
 /// </summary>
+// the memory stream and its writer hold nothing but managed arrays: there is nothing to dispose
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "a memory stream owns no unmanaged resource")]
 public sealed class ReplayRecorder : ReplayLink
 {
     private readonly InputTrack _track = new();
@@ -15,6 +17,9 @@ public sealed class ReplayRecorder : ReplayLink
     private readonly int _testLevel;
     private readonly List<StateHash> _hashes = new(4096);
     private readonly Dictionary<int, uint> _levelCrcs = new();
+    // the input's state at each origin is written here, kept from level to level
+    private readonly MemoryStream _state = new();
+    private readonly BinaryWriter _stateWriter;
     private ReplayFile? _open;
     private bool _runStarted;
     private Task _writing = Task.CompletedTask;
@@ -25,6 +30,7 @@ public sealed class ReplayRecorder : ReplayLink
     {
         _store = store;
         _testLevel = testLevel;
+        _stateWriter = new BinaryWriter(_state, System.Text.Encoding.UTF8, leaveOpen: true);
         world.Input.Track = _track;
         _track.StepBegun = OnStep;
         // looked up once (the button asks every frame): a kept run of another build cannot be watched
@@ -118,11 +124,10 @@ public sealed class ReplayRecorder : ReplayLink
             file.SteerSensitivity = settings.SteeringSensitivity;
             file.ReduceShake = settings.ReduceShakeAndFlashes;
         }
-        using (var ms = new MemoryStream())
-        {
-            using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true)) World.Input.WriteState(w);
-            file.InputState = ms.ToArray();
-        }
+        _state.SetLength(0);
+        World.Input.WriteState(_stateWriter);
+        _stateWriter.Flush();
+        file.InputState = _state.ToArray();
         // each run draws from its own seed, taken from the session's own stream
         file.Seed = World.Random.Range(1, int.MaxValue);
         World.Random.Reseed(file.Seed);

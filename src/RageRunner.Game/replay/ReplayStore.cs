@@ -8,12 +8,19 @@ namespace RageRunner.Game;
 /// oldest deleted first) and the best run of each level ("best-level-NN", by <see cref="ReplayRank"/>, the rule the ghost keeps its run by).
 /// A replay that cannot be written is logged and forgotten; nothing here throws for the disk.
 /// </summary>
+// its two memory streams hold nothing but managed arrays: there is nothing to dispose
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "memory streams own no unmanaged resource")]
 public sealed class ReplayStore
 {
     public const string FolderName = "replays";
     public const int KeepRuns = 20;
     private const string RunPrefix = "run-", BestPrefix = "best-level-";
     private readonly object _gate = new();
+    // kept from save to save (under the gate): a save packs into these instead of new streams and arrays
+    private readonly MemoryStream _payload = new(), _file = new();
+    // each level's best as this store last read or wrote it, with the file's length and time then: while the file
+    // is as it was, a save compares with this instead of reading and unpacking the best again
+    private readonly Dictionary<int, (RunRank Rank, long Length, DateTime Written)> _bests = new();
 
     public ReplayStore(string dataFolder)
     {
@@ -66,7 +73,8 @@ public sealed class ReplayStore
         {
             try
             {
-                byte[] bytes = replay.Encode();
+                replay.EncodeInto(_payload, _file);
+                var bytes = new ReadOnlySpan<byte>(_file.GetBuffer(), 0, (int)_file.Length);
                 Directory.CreateDirectory(Folder);
                 var runs = Runs();
                 long next = runs.Count > 0 ? (SequenceOf(runs[^1]) ?? 0) + 1 : 1;
@@ -86,13 +94,33 @@ public sealed class ReplayStore
         }
     }
 
-    private void KeepIfBest(ReplayFile replay, byte[] bytes)
+    private void KeepIfBest(ReplayFile replay, ReadOnlySpan<byte> bytes)
     {
         string best = BestPath(replay.LevelId);
+        if (KeptRank(replay.LevelId, best) is { } kept && !ReplayRank.IsBetter(replay.End.Rank, kept)) return;
+        DataFile.WriteWhole(best, bytes);
+        Remember(replay.LevelId, best, replay.End.Rank);
+    }
+
+    // The rank of the level's kept best; null when there is none this build can play.
+    private RunRank? KeptRank(int level, string best)
+    {
+        if (_bests.TryGetValue(level, out var known))
+        {
+            var info = new FileInfo(best);
+            if (info.Exists && info.Length == known.Length && info.LastWriteTimeUtc == known.Written) return known.Rank;
+            _bests.Remove(level);
+        }
         var read = DataFile.ReadBytes(best, ReplayFile.MaxFileBytes);
         // a best of another build can no longer be played (nor raced): the new run takes its place
-        if (read.State == DataFile.ReadState.Good && ReplayFile.TryDecode(read.Bytes, out var old, out _)
-            && !ReplayRank.IsBetter(replay.End.Rank, old!.End.Rank)) return;
-        DataFile.WriteWhole(best, bytes);
+        if (read.State != DataFile.ReadState.Good || !ReplayFile.TryDecode(read.Bytes, out var old, out _)) return null;
+        Remember(level, best, old!.End.Rank);
+        return old.End.Rank;
+    }
+
+    private void Remember(int level, string best, RunRank rank)
+    {
+        var info = new FileInfo(best);
+        if (info.Exists) _bests[level] = (rank, info.Length, info.LastWriteTimeUtc);
     }
 }

@@ -5,6 +5,45 @@ namespace RageRunner.Desktop.Tests;
 
 public class InputScriptTests
 {
+    // A steered run in the host tops its script up every few frames: written in code, a stretch plays as its
+    // text would and refilling the same script allocates nothing (a text per stretch cost a run about 1 MB).
+    [Fact]
+    public void A_script_written_in_code_plays_as_its_text_and_refills_without_allocating()
+    {
+        Assert.True(InputScript.TryParse("3 down 10.5 20\n4 move 30 40.25\n5 move 50 60\n5 up\n", out var parsed, out var error), error);
+        var coded = new InputScript();
+        void Fill(long from)
+        {
+            coded.Clear();
+            coded.AddDown(from + 3, new Vector2(10.5f, 20f));
+            coded.AddMove(from + 4, new Vector2(30f, 40.25f));
+            coded.AddMove(from + 5, new Vector2(50f, 60f));
+            coded.AddUp(from + 5);
+        }
+        Fill(0);
+        var shots = new List<string>();
+        for (long f = 0; f <= 6; f++)
+        {
+            parsed.Advance(f, shots);
+            coded.Advance(f, shots);
+            Assert.Equal((parsed.Pointer, parsed.Held), (coded.Pointer, coded.Held));
+        }
+        Assert.Equal(parsed.LastFrame, coded.LastFrame);
+        Assert.Throws<ArgumentException>(() => coded.AddMove(1, Vector2.Zero));
+
+        long from = 10;
+        Fill(from);
+        long bytes = RageRunner.Engine.Allocations.Least(3, () =>
+        {
+            from += 10;
+            Fill(from);
+            for (long f = from; f < from + 10; f++) coded.Advance(f, shots);
+        });
+        Assert.Equal(0, bytes);
+        Assert.False(coded.Held);
+        Assert.Equal(new Vector2(50f, 60f), coded.Pointer);
+    }
+
     [Fact]
     public void Commands_apply_on_their_frames_and_glide_moves_in_a_line()
     {

@@ -35,6 +35,38 @@ public class LabelLayoutsTests
         Assert.Equal(3, layout.LayoutCount);
     }
 
+    // A level with as many labels as the one before it (level 2 after level 17) had its labels laid out only when
+    // a run brought them into view: a frame that allocated.
+    [Fact]
+    public void The_labels_of_a_new_level_are_laid_out_when_it_comes_even_as_many_as_the_last_one_had()
+    {
+        using var world = new World();
+        var layouts = new LabelLayouts();
+        var first = Labels(world, "Level17(Clone)", 3);
+        layouts.Sync(world, 1, Half, null);
+        Assert.All(first.Labels, l => Assert.True(layouts.Has(l)));
+        world.Destroy(first.Root);
+        world.Tick(1f / 60f);
+        var next = Labels(world, "Level2(Clone)", 3);
+        layouts.Sync(world, 1, Half, null);
+        Assert.All(next.Labels, l => Assert.True(layouts.Has(l)));
+        // and nothing new since: a frame's sync costs nothing
+        Assert.Equal(0, Allocations.Least(3, () => layouts.Sync(world, 1, Half, null)));
+    }
+
+    private static (GameObject Root, List<Text3D> Labels) Labels(World world, string level, int n)
+    {
+        var root = world.Create(level);
+        var labels = new List<Text3D>();
+        for (int i = 0; i < n; i++)
+        {
+            var label = world.Create("wall" + i, root.Transform).AddComponent<Text3D>();
+            label.Text = "+" + (10 * i);
+            labels.Add(label);
+        }
+        return (root, labels);
+    }
+
     [Fact]
     public void A_destroyed_level_is_not_kept_alive_by_the_layouts_of_its_labels()
     {

@@ -44,6 +44,61 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.All(Directory.GetFiles(store.Folder), f => Assert.InRange(new FileInfo(f).Length, 1, 4096));
     }
 
+    // A run of a few minutes: a finger moving every step, a state hash a second.
+    private static ReplayFile LongRun(int level, ReplayOutcome outcome, int steps, float distance)
+    {
+        var run = Run(level, outcome, steps, distance);
+        var events = new InputEvent[steps * 2];
+        for (int i = 0; i < events.Length; i++)
+            events[i] = new InputEvent(i / 2, InputEventKind.Move, 0, false, 540f + 200f * MathF.Sin(i * 0.05f), 1500f + (i % 7));
+        run.Events = events;
+        for (int i = 0; i < steps / ReplayFile.HashEvery; i++) run.Hashes.Add(new StateHash((uint)i * 2654435761u, (uint)i, (uint)(i * 7)));
+        return run;
+    }
+
+    // The save runs on a worker after each run: its garbage is the session's. Once the best of a level is known, a
+    // run that does not beat it is written without reading the best back, from buffers the store keeps.
+    [Fact]
+    public void A_save_that_does_not_beat_the_kept_best_allocates_less_than_its_file()
+    {
+        var store = new ReplayStore(_dir);
+        Assert.NotNull(store.Save(LongRun(6, ReplayOutcome.Won, 3000, 900f)));
+        var worse = LongRun(6, ReplayOutcome.Failed, 3000, 400f);
+        long fileBytes = worse.Encode().Length;
+        long bytes = Allocations.LeastOf(4, () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.NotNull(store.Save(worse));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.InRange(bytes, 0, fileBytes / 2);
+        // the best is still the won run, and the newest run is the one just saved, byte for byte as it encodes
+        Assert.True(ReplayFile.TryLoad(store.BestPath(6), out var best, out _));
+        Assert.Equal(ReplayOutcome.Won, best!.End.Outcome);
+        Assert.Equal(worse.Encode(), File.ReadAllBytes(store.LastRun()!));
+        // a short run after long ones: the kept buffers carry nothing of the longer file over
+        var shorter = Run(6, ReplayOutcome.Failed, 90, 10f);
+        Assert.NotNull(store.Save(shorter));
+        Assert.Equal(shorter.Encode(), File.ReadAllBytes(store.LastRun()!));
+    }
+
+    [Fact]
+    public void A_best_written_by_someone_else_meanwhile_is_read_again()
+    {
+        var store = new ReplayStore(_dir);
+        store.Save(Run(7, ReplayOutcome.Failed, 900, 100f));
+        // another writer puts a better best in place: the store does not go by what it remembers
+        File.WriteAllBytes(store.BestPath(7), Run(7, ReplayOutcome.Won, 500, 300f).Encode());
+        store.Save(Run(7, ReplayOutcome.Failed, 900, 200f));
+        Assert.True(ReplayFile.TryLoad(store.BestPath(7), out var best, out _));
+        Assert.Equal(ReplayOutcome.Won, best!.End.Outcome);
+        // and a better run still replaces a remembered best
+        store.Save(Run(7, ReplayOutcome.Won, 400, 300f));
+        store.Save(Run(7, ReplayOutcome.Won, 450, 300f));
+        Assert.True(ReplayFile.TryLoad(store.BestPath(7), out best, out _));
+        Assert.Equal(400, best!.End.Steps);
+    }
+
     [Fact]
     public void A_best_of_another_build_or_damaged_gives_way_to_the_new_run()
     {
