@@ -17,13 +17,14 @@ public class RebuildSceneTests
     }
 
     private static readonly LevelSource Source = new();
+    // made once with the game scene, as the game does
+    private static readonly List<Prefab?> Environments = LevelTemplates.Environments(Source);
 
     private static GameObject Build(World world, int id)
     {
         var factories = LevelObjectKinds.RegisterBuilders(new LevelObjectFactories());
         var level = LevelBuilder.Build(world, null, id, Source.Read(id), factories);
-        var environments = LevelTemplates.Environments(Source);
-        world.Instantiate(environments[id]!, level.Transform);
+        world.Instantiate(Environments[id]!, level.Transform);
         return level;
     }
 
@@ -52,6 +53,29 @@ public class RebuildSceneTests
             driver.Frames(1);
             Assert.Equal(fresh, Dump(again));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_built_again_names_its_parts_with_the_names_it_had(int id)
+    {
+        var first = new List<string>();
+        var again = new List<string>();
+        using (var driver = new WorldDriver()) Names(Build(driver.World, id), first);
+        using (var driver = new WorldDriver()) Names(Build(driver.World, id), again);
+        Assert.Equal(first, again);
+        // the same text made again at every load is garbage for the collector
+        var made = new List<string>();
+        for (int i = 0; i < first.Count; i++)
+            if (!ReferenceEquals(first[i], again[i])) made.Add(first[i]);
+        Assert.True(made.Count == 0, $"level {id}: {made.Count} names made again, e.g. {string.Join(", ", made.Distinct().Take(8))}");
+    }
+
+    private static void Names(GameObject go, List<string> into)
+    {
+        into.Add(go.Name);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Names(t.GetChild(i).GameObject, into);
     }
 
     // everything a build sets that a player could see or the run could meet; instance ids are the world's own
