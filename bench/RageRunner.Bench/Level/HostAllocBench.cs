@@ -7,8 +7,8 @@ namespace RageRunner.Bench.Level;
 
 /// <summary>
 /// Allocation and garbage collections of the real desktop host playing shipped levels, with the log file the
-/// executable keeps (information lines included) and analytics recorded. Each run: the level loaded from the main
-/// screen, the main screen drawn, the start drag, then whole host frames (script input from the seeded finger, world step, audio,
+/// executable keeps (information lines included) and analytics recorded. Each run: the level loaded (the previous
+/// run's "no thanks" goes on to it, so one level is built between runs, as for a player), the main screen drawn, the start drag, then whole host frames (script input from the seeded finger, world step, audio,
 /// drawing) until the run ends, then the finish card drawn in host frames, then "no thanks" back to the main screen
 /// and the next level. Loads, menus and the finish card's buttons are stepped on the world (the finger cannot be
 /// scripted there); the run's frames and the finish card's are host frames.
@@ -67,8 +67,8 @@ internal static class HostAllocBench
             // The first level is run twice, so the ghost of a best run has been drawn once too (its first showing
             // files its parts with the renderer, once a process).
             Console.WriteLine($"warming: one run of each of levels {string.Join(", ", levels)}, the first one twice");
-            PlayRun(game, levels[0], null);
-            foreach (int id in levels) PlayRun(game, id, null);
+            PlayRun(game, levels[0], levels[0], null);
+            for (int i = 0; i < levels.Count; i++) PlayRun(game, levels[i], levels[(i + 1) % levels.Count], null);
 
             var rows = new List<RunRow>();
             var session = Stopwatch.StartNew();
@@ -78,7 +78,7 @@ internal static class HostAllocBench
             int next = 0;
             do
             {
-                rows.Add(PlayRun(game, levels[next % levels.Count], probe));
+                rows.Add(PlayRun(game, levels[next % levels.Count], levels[(next + 1) % levels.Count], probe));
                 next++;
             } while (next < levels.Count || game.World.Time.UnscaledTime - start < minutes * 60);
             double played = game.World.Time.UnscaledTime - start;
@@ -109,7 +109,8 @@ internal static class HostAllocBench
         return used;
     }
 
-    private static RunRow PlayRun(HostedGame game, int id, CostProbe? probe)
+    // the leave goes on to level `next`, so the next run's load is the one a player's leave makes
+    private static RunRow PlayRun(HostedGame game, int id, int next, CostProbe? probe)
     {
         var host = game.Host;
         var row = new RunRow { Level = id };
@@ -155,7 +156,7 @@ internal static class HostAllocBench
         var after = Collections();
         (row.Gen0, row.Gen1, row.Gen2) = (after.Gen0 - before.Gen0, after.Gen1 - before.Gen1, after.Gen2 - before.Gen2);
         long p4 = GC.GetTotalAllocatedBytes(true);
-        game.LeaveRun();
+        game.LeaveRun(next);
         long p5 = GC.GetTotalAllocatedBytes(true);
         (row.LoadAll, row.MenuAll, row.StartAll, row.RunAll, row.LeaveAll) = (p1 - p0, p2 - p1, p3 - p2, p4 - p3, p5 - p4);
         return row;

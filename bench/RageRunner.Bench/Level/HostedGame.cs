@@ -23,6 +23,8 @@ internal sealed class HostedGame : IDisposable
     private readonly WorldDriver _driver;
     private readonly SteeringScript _steering = new(1);
     private long _scriptEnd;
+    // the level the last leave went on to (a player's one load between runs), or -1
+    private int _leftTo = -1;
 
     public DesktopHost Host { get; }
     /// <summary>The game's data folder (progress, analytics, log), deleted on dispose.</summary>
@@ -52,6 +54,9 @@ internal sealed class HostedGame : IDisposable
     {
         if (!PlayerActions.UntilMenuReady(_driver, 1200)) throw new InvalidOperationException("the main screen never came up");
         var levels = Manager.levelManager ?? throw new InvalidOperationException("no level manager");
+        bool loaded = _leftTo == id && LevelManager.GetLevelid() == id && levels.isLoadOver && levels.CurLevel != null;
+        _leftTo = -1;
+        if (loaded) return;
         PlayerActions.RestartOn(LocalStorage.Ins, id);
         if (!_driver.Until(() => levels.isLoadOver, 600)) throw new InvalidOperationException($"level {id} did not load: {levels.LoadError}");
         if (!PlayerActions.UntilMenuReady(_driver, 600)) throw new InvalidOperationException($"level {id}: no main screen");
@@ -100,9 +105,18 @@ internal sealed class HostedGame : IDisposable
         World.Tick(Step);
     }
 
-    /// <summary>Leaves a finished run through the finish screen as a player would, back towards the main screen.</summary>
-    public void LeaveRun()
+    /// <summary>
+    /// Leaves a finished run through the finish screen as a player would, back towards the main screen. With
+    /// <paramref name="next"/> the progress is set to that level first, so the leave's own restart builds it and a
+    /// following <see cref="Load"/> of it has nothing left to do (one level built between runs, as for a player).
+    /// </summary>
+    public void LeaveRun(int next = -1)
     {
+        if (next >= 1)
+        {
+            LocalStorage.Ins.PassNum = next;
+            _leftTo = next;
+        }
         Host.Script = null;
         World.Input.SetPointer(new Vector2(540f, 1300f), false);
         Manager.Invincible = false;

@@ -26,7 +26,8 @@ public class MeshRenderer : Component
         t?.Watcher?.Moved(t);
     }
 
-    public List<Material> Materials { get; } = new();
+    // room for one: nearly every renderer has just the one material
+    public List<Material> Materials { get; } = new(1);
 
     /// <summary>The first material (created white if there is none).</summary>
     public Material Material

@@ -18,5 +18,9 @@ public sealed class Prefab
 
     internal GameObject Build(World world, Transform? parent) => _build(world, parent);
 
+    // made with the first copy, not again for each (a level's scenery is a copy at every load)
+    private string? _cloneName;
+    internal string CloneName => _cloneName ??= Name + "(Clone)";
+
     public override string ToString() => Name;
 }

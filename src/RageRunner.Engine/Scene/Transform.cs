@@ -16,7 +16,12 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    internal readonly List<Transform> Children = new();
+    // most parts of a level have no children: their list is made with the first one (a level makes a thousand parts a load)
+    private List<Transform>? _children;
+    private static readonly List<Transform> NoChildren = new(0);
+
+    /// <summary>The children in order; read only (the shared empty list of a transform without any must stay empty).</summary>
+    internal List<Transform> Children => _children ?? NoChildren;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
@@ -199,7 +204,7 @@ public class Transform : Component
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         _parent?.RemoveChild(this);
         _parent = parent;
-        parent?.Children.Add(this);
+        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
         if (parent != null && parent.InUi && !InUi) MarkUiTree();
         if (worldPositionStays)
         {
@@ -217,10 +222,12 @@ public class Transform : Component
     /// and the newest ones are); returns the entries looked at.</summary>
     internal int RemoveChild(Transform child)
     {
-        int i = Children.LastIndexOf(child);
-        if (i < 0) return Children.Count;
-        Children.RemoveAt(i);
-        return Children.Count - i + 1;
+        var list = _children;
+        if (list == null) return 0;
+        int i = list.LastIndexOf(child);
+        if (i < 0) return list.Count;
+        list.RemoveAt(i);
+        return list.Count - i + 1;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -232,7 +239,7 @@ public class Transform : Component
         // draw order follows sibling order
         if (InUi) GameObject.World.UI.MarkLayoutDirty();
         if (_parent == null) { GameObject.World.SetRootIndex(GameObject, index); return; }
-        var list = _parent.Children;
+        var list = _parent._children ??= new List<Transform>();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }

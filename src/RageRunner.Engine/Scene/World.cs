@@ -158,7 +158,7 @@ public sealed class World : IDisposable
     public GameObject Instantiate(Prefab prefab, Transform? parent = null)
     {
         var go = prefab.Build(this, parent);
-        go.Name = prefab.Name + "(Clone)";
+        go.Name = prefab.CloneName;
         return go;
     }
 

@@ -55,7 +55,7 @@ public sealed class LevelManager : Behaviour
     public static int GetLevelid() => LevelIdFor(LocalStorage.Ins.PassNum);
 
     /// <summary>The asset key of a level template, "Level{id}".</summary>
-    public static string LevelKey(int levelId) => "Level" + levelId;
+    public static string LevelKey(int levelId) => PartName.Of("Level", levelId);
 
     public bool isLoadMapOver() => isLoadOver;
 

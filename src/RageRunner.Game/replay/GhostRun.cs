@@ -37,6 +37,9 @@ public sealed class GhostRun : Behaviour
     private int _lastState = GhostPose.NoState;
 
     private int _readLevel = -1;
+    // what each level's file held when read (null: no file), or the run kept since: nothing else writes the folder,
+    // so a level met again in this game is not read again (a read makes a copy of the track on a worker)
+    private readonly Dictionary<int, GhostTrack?> _known = new();
     private Task<(GhostTrack? Track, string? Problem)>? _reading;
     private GhostTrack? _best;
     private bool _wasStarted, _wasLive;
@@ -55,7 +58,17 @@ public sealed class GhostRun : Behaviour
     private float _pendingDistance;
 
     /// <summary>Folder the tracks are kept in; null keeps them in memory for the session.</summary>
-    public string? Folder { get; set; }
+    public string? Folder
+    {
+        get => _folder;
+        set
+        {
+            if (value != _folder) _known.Clear();
+            _folder = value;
+        }
+    }
+
+    private string? _folder;
 
     /// <summary>False for a visit (<c>--level</c>) or a replay: the ghost shows, but no run is kept.</summary>
     public bool KeepRuns { get; set; } = true;
@@ -182,8 +195,8 @@ public sealed class GhostRun : Behaviour
         int id = LevelManager.GetLevelid();
         if (id == _readLevel) return;
         _readLevel = id;
-        _best = null;
         _reading = null;
+        if (_known.TryGetValue(id, out _best)) return;
         string? folder = Folder;
         if (folder == null) return;
         _reading = Read(GhostFiles.PathFor(folder, id), id);
@@ -212,6 +225,8 @@ public sealed class GhostRun : Behaviour
         }
         var (track, problem) = FinishedTask.ResultOf(reading);
         if (problem != null) Log.Warning(problem + " The level has no ghost until a run is kept.");
+        // a file that could not be read is tried again next time
+        else _known[_readLevel] = track;
         _best = track;
         // the run may have started while the file was read: its ghost joins at the run's current step
         if (_wasStarted && Shown == null && !_playback) Shown = Fitting(_best);
@@ -285,6 +300,8 @@ public sealed class GhostRun : Behaviour
         _readLevel = _level;
         string? folder = Folder;
         if (!KeepRuns || folder == null) return;
+        // what the file holds from now on
+        _known[_level] = track;
         if (now) GhostFiles.TrySave(GhostFiles.PathFor(folder, _level), track);
         else _writing = Write(_writing, GhostFiles.PathFor(folder, _level), track);
     }

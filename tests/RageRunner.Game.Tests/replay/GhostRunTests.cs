@@ -143,4 +143,25 @@ public class GhostRunTests
         var without = Second(false);
         Assert.Equal(without, with);
     }
+
+    [Fact]
+    public void A_level_met_again_races_the_track_it_had_without_reading_its_file_again()
+    {
+        using var game = BootedGame.WithShippedLevels(Level);
+        PlayOnce(game);
+        var run = GhostRun.Instance!;
+        var kept = run.Best;
+        Assert.NotNull(kept);
+        // the won run moves the progress on: the main screen comes up on the next level, which has no ghost
+        PlayerActions.LeaveFinishScreen(game.Driver);
+        Assert.True(game.Driver.Until(() => PlayerActions.MenuReady(game.World) && !run.Reading, 900), "no main screen after the finish screen");
+        Assert.Equal(Level + 1, LevelManager.GetLevelid());
+        Assert.Null(run.Best);
+        PlayerActions.RestartOn(game.Store, Level);
+        Assert.True(game.Driver.Until(() => PlayerActions.MenuReady(game.World), 900));
+        game.Driver.Frames(2);
+        // the file holds the same run; reading it again would make a copy of it on a worker at every load
+        Assert.False(run.Reading);
+        Assert.Same(kept, run.Best);
+    }
 }

@@ -60,9 +60,9 @@ public static class FinishGateTemplate
             var m = i % 2 == 0 ? ink : white;
             var n = i % 2 == 0 ? white : ink;
             float x = bandFrom + i * Tile;
-            ModelParts.Part(world, t, "Band" + i, PrimitiveType.Cube, new Vector3(x, BeamBottom + BeamHeight * 0.72f, ArchZ - 0.27f), Vector3.Zero,
+            ModelParts.Part(world, t, PartName.Of("Band", i), PrimitiveType.Cube, new Vector3(x, BeamBottom + BeamHeight * 0.72f, ArchZ - 0.27f), Vector3.Zero,
                 new Vector3(Tile, Tile * 0.5f, 0.04f), m);
-            ModelParts.Part(world, t, "BandLow" + i, PrimitiveType.Cube, new Vector3(x, BeamBottom + BeamHeight * 0.28f, ArchZ - 0.27f), Vector3.Zero,
+            ModelParts.Part(world, t, PartName.Of("BandLow", i), PrimitiveType.Cube, new Vector3(x, BeamBottom + BeamHeight * 0.28f, ArchZ - 0.27f), Vector3.Zero,
                 new Vector3(Tile, Tile * 0.5f, 0.04f), n);
         }
 
@@ -71,9 +71,9 @@ public static class FinishGateTemplate
         float lineFrom = -(lineTiles - 1) * Tile / 2f;
         for (int i = 0; i < lineTiles; i++)
         {
-            ModelParts.Part(world, t, "Line" + i, PrimitiveType.Cube, new Vector3(lineFrom + i * Tile, 0.01f, ArchZ - Tile / 2f), Vector3.Zero,
+            ModelParts.Part(world, t, PartName.Of("Line", i), PrimitiveType.Cube, new Vector3(lineFrom + i * Tile, 0.01f, ArchZ - Tile / 2f), Vector3.Zero,
                 new Vector3(Tile, 0.02f, Tile), i % 2 == 0 ? ink : white);
-            ModelParts.Part(world, t, "LineB" + i, PrimitiveType.Cube, new Vector3(lineFrom + i * Tile, 0.01f, ArchZ + Tile / 2f), Vector3.Zero,
+            ModelParts.Part(world, t, PartName.Of("LineB", i), PrimitiveType.Cube, new Vector3(lineFrom + i * Tile, 0.01f, ArchZ + Tile / 2f), Vector3.Zero,
                 new Vector3(Tile, 0.02f, Tile), i % 2 == 0 ? white : ink);
         }
 
@@ -88,7 +88,7 @@ public static class FinishGateTemplate
         for (int row = 0; row < Seats.Length; row++)
         {
             float h = 1.2f * (row + 1);
-            ModelParts.Part(world, t, "Stand" + row, PrimitiveType.Cube,
+            ModelParts.Part(world, t, PartName.Of("Stand", row), PrimitiveType.Cube,
                 new Vector3(0f, h / 2f, PlazaEnd + row * StandDepth + StandDepth / 2f), Vector3.Zero,
                 new Vector3(standWidth, h, StandDepth), ModelParts.Mat("FinishSeat" + row, Seats[row]));
         }
@@ -101,9 +101,9 @@ public static class FinishGateTemplate
         for (int i = 0; i < Flags.Length; i++)
         {
             float x = -standWidth / 2f + standWidth * (i + 0.5f) / Flags.Length;
-            ModelParts.Part(world, t, "Pole" + i, PrimitiveType.Cylinder, new Vector3(x, wallH + 1.2f, wallZ), Vector3.Zero,
+            ModelParts.Part(world, t, PartName.Of("Pole", i), PrimitiveType.Cylinder, new Vector3(x, wallH + 1.2f, wallZ), Vector3.Zero,
                 new Vector3(0.12f, 1.2f, 0.12f), ink);
-            ModelParts.Part(world, t, "Flag" + i, PrimitiveType.Cube, new Vector3(x + 0.6f, wallH + 1.9f, wallZ), Vector3.Zero,
+            ModelParts.Part(world, t, PartName.Of("Flag", i), PrimitiveType.Cube, new Vector3(x + 0.6f, wallH + 1.9f, wallZ), Vector3.Zero,
                 new Vector3(1.2f, 0.7f, 0.05f), ModelParts.Mat("FinishFlag" + i, Flags[i]));
         }
         return root;

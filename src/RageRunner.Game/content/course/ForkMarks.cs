@@ -124,7 +124,7 @@ public static class ForkMarks
             for (int i = 0; i < stripes; i++)
             {
                 float x = -w / 2f + 0.2f + sw * (i + 0.5f);
-                ModelParts.Part(world, t, $"Board{row}.{i}", PrimitiveType.Cube, new Vector3(x, 0.6f + 0.55f * row, 0f), Vector3.Zero,
+                ModelParts.Part(world, t, PartName.Of("Board", row, ".", i), PrimitiveType.Cube, new Vector3(x, 0.6f + 0.55f * row, 0f), Vector3.Zero,
                     new Vector3(sw, 0.32f, 0.1f), (i + row) % 2 == 0 ? red : white);
             }
         // the round no-entry sign on top: red disc, white bar, facing the runner
@@ -206,7 +206,7 @@ public static class ForkMarks
         float w = LevelLimits.CourseWidth * s.Size;
         const int stripes = 8;
         for (int i = 0; i < stripes; i++)
-            ModelParts.Part(world, band.Transform, "Stripe" + i, PrimitiveType.Cube, new Vector3(-w / 2f + w * (i + 0.5f) / stripes, 0f, 0f),
+            ModelParts.Part(world, band.Transform, PartName.Of("Stripe", i), PrimitiveType.Cube, new Vector3(-w / 2f + w * (i + 0.5f) / stripes, 0f, 0f),
                 Vector3.Zero, new Vector3(w / stripes, 0.03f, 1.6f), i % 2 == 0 ? yellow : dark);
     }
 

@@ -265,14 +265,14 @@ public abstract class EnvironmentBuilder
         float width = LevelLimits.CourseWidth * (a.Size + b.Size) / 2f;
         // Overlap runs slightly so bends show no seams.
         float l = len + 0.6f;
-        var run = Primitive(world, parent, $"Run{index}", PrimitiveType.Cube, mid - upAxis * (SurfaceThickness / 2f), rot,
+        var run = Primitive(world, parent, PartName.Of("Run", index), PrimitiveType.Cube, mid - upAxis * (SurfaceThickness / 2f), rot,
             new Vector3(width, SurfaceThickness, l), surface);
         _ = run;
         float side = width / 2f + EdgeWidth / 2f;
         var lift = upAxis * (EdgeHeight / 2f - SurfaceThickness / 2f);
         var along = Vector3.Transform(Vector3.UnitZ, rot) * (l / 2f);
-        AddKerb(world, parent, $"Run{index}EdgeL", mid - right * side + lift, along, rot, curve, roads, edge);
-        AddKerb(world, parent, $"Run{index}EdgeR", mid + right * side + lift, along, rot, curve, roads, edge);
+        AddKerb(world, parent, PartName.Of("Run", index, "EdgeL"), mid - right * side + lift, along, rot, curve, roads, edge);
+        AddKerb(world, parent, PartName.Of("Run", index, "EdgeR"), mid + right * side + lift, along, rot, curve, roads, edge);
     }
 
     /// <summary>
@@ -302,7 +302,7 @@ public abstract class EnvironmentBuilder
             if (first == 0 && last == n)
                 Primitive(world, parent, name, PrimitiveType.Cube, centre, rot, new Vector3(EdgeWidth, EdgeHeight, l), edge);
             else if (last > first)
-                Primitive(world, parent, $"{name}.{piece++}", PrimitiveType.Cube, from + step * ((first + last) / 2f), rot,
+                Primitive(world, parent, PartName.Of(name, ".", piece++), PrimitiveType.Cube, from + step * ((first + last) / 2f), rot,
                     new Vector3(EdgeWidth, EdgeHeight, (last - first) * l / n), edge);
             first = -1;
         }

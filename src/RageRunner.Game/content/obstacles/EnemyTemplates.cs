@@ -41,7 +41,7 @@ public static class EnemyTemplates
     private static SWATorg Member(World world, Transform parent, SquadMemberData d, int i, AttackAnimCollisonDetection squad)
     {
         int variant = Math.Clamp(d.Index, 0, 2);
-        var go = ImpactParts.Group(world, parent, "SWAT" + i, new Vector3(d.X, 0f, d.Z), new Vector3(0f, 180f, 0f));
+        var go = ImpactParts.Group(world, parent, PartName.Of("SWAT", i), new Vector3(d.X, 0f, d.Z), new Vector3(0f, 180f, 0f));
         var body = go.AddComponent<Rigidbody>();
         body.Mass = ImpactLook.SwatMass;
         body.IsKinematic = true;
@@ -124,7 +124,7 @@ public static class EnemyTemplates
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.9f : 0.9f, z = i < 2 ? -0.9f : 0.9f;
-            ImpactParts.Part(world, t.Transform, "Leg" + i, PrimitiveType.Cylinder, new Vector3(x, legH / 2f, z), new Vector3(0.18f, legH / 2f, 0.18f), ImpactLook.Wood);
+            ImpactParts.Part(world, t.Transform, PartName.Of("Leg", i), PrimitiveType.Cylinder, new Vector3(x, legH / 2f, z), new Vector3(0.18f, legH / 2f, 0.18f), ImpactLook.Wood);
         }
         ImpactParts.Part(world, t.Transform, "Brace", PrimitiveType.Cube, new Vector3(0f, legH * 0.45f, 0f), new Vector3(2f, 0.12f, 2f), ImpactLook.Wood);
         ImpactParts.Part(world, t.Transform, "Cabin", PrimitiveType.Cube, new Vector3(0f, legH + 0.8f, 0f), new Vector3(2.4f, 1.6f, 2.4f), ImpactLook.Iron);

@@ -30,8 +30,8 @@ public static class GlassBridgeTemplate
         for (int i = 1; i <= slots; i++)
         {
             var p = panelAt[i];
-            if (p == null) { world.Create($"Spacer{i}", root.Transform); continue; }
-            var panel = world.Create($"Panel{i}", root.Transform);
+            if (p == null) { world.Create(PartName.Of("Spacer", i), root.Transform); continue; }
+            var panel = world.Create(PartName.Of("Panel", i), root.Transform);
             panel.Transform.LocalPosition = new Vector3(0f, 0f, p.Z + p.Length / 2f);
             // the trigger is set 1.5 wide in its own units at start; the scale spreads it over the course
             panel.Transform.LocalScale = new Vector3(width / Glass.TriggerWidth, 1f, 1f);
@@ -49,7 +49,7 @@ public static class GlassBridgeTemplate
         for (int i = 0; i < data.FullGlasses.Count; i++)
         {
             var d = data.FullGlasses[i];
-            var pane = Group(world, fullRoot.Transform, $"Full{i}", new Vector3(0f, -PaneThickness / 2f, d.Z + d.Length / 2f));
+            var pane = Group(world, fullRoot.Transform, PartName.Of("Full", i), new Vector3(0f, -PaneThickness / 2f, d.Z + d.Length / 2f));
             Part(world, pane.Transform, "Pane", PrimitiveType.Cube, Vector3.Zero, Vector3.Zero,
                 new Vector3(width - 0.1f, PaneThickness, d.Length - 0.06f), glass);
             // a diagonal highlight reads as glass without relying on the tint
@@ -63,7 +63,7 @@ public static class GlassBridgeTemplate
         for (int i = 0; i < data.CrackedGlasses.Count; i++)
         {
             var d = data.CrackedGlasses[i];
-            var pane = Group(world, crackedRoot.Transform, $"Cracked{i}", new Vector3(0f, -PaneThickness / 2f, d.Z + d.Length / 2f));
+            var pane = Group(world, crackedRoot.Transform, PartName.Of("Cracked", i), new Vector3(0f, -PaneThickness / 2f, d.Z + d.Length / 2f));
             Part(world, pane.Transform, "Pane", PrimitiveType.Cube, Vector3.Zero, Vector3.Zero,
                 new Vector3(width - 0.1f, PaneThickness, d.Length - 0.06f), cracked);
             float top = PaneThickness / 2f + 0.006f;
@@ -87,7 +87,7 @@ public static class GlassBridgeTemplate
             for (int k = 0; k < ShardsPerPane; k++)
             {
                 float x = (k - (ShardsPerPane - 1) / 2f) * (width / ShardsPerPane);
-                var shard = Part(world, shardRoot.Transform, $"Shard{i}_{k}", PrimitiveType.Cube,
+                var shard = Part(world, shardRoot.Transform, PartName.Of("Shard", i, "_", k), PrimitiveType.Cube,
                     new Vector3(x, 0.05f, d.Z + d.Length * (0.3f + 0.2f * k)), new Vector3(0f, 30f * k, 0f),
                     new Vector3(0.5f, 0.06f, 0.4f), glass);
                 shards.Add(LoosePiece(shard, 0.3f, Vector3.One));
@@ -109,8 +109,8 @@ public static class GlassBridgeTemplate
         for (int i = 0; i <= 4; i++)
         {
             float z = length * i / 4f;
-            Part(world, frame.Transform, $"PostL{i}", PrimitiveType.Cylinder, new Vector3(-side, 0.45f, z), Vector3.Zero, new Vector3(0.1f, 0.45f, 0.1f), iron);
-            Part(world, frame.Transform, $"PostR{i}", PrimitiveType.Cylinder, new Vector3(side, 0.45f, z), Vector3.Zero, new Vector3(0.1f, 0.45f, 0.1f), iron);
+            Part(world, frame.Transform, PartName.Of("PostL", i), PrimitiveType.Cylinder, new Vector3(-side, 0.45f, z), Vector3.Zero, new Vector3(0.1f, 0.45f, 0.1f), iron);
+            Part(world, frame.Transform, PartName.Of("PostR", i), PrimitiveType.Cylinder, new Vector3(side, 0.45f, z), Vector3.Zero, new Vector3(0.1f, 0.45f, 0.1f), iron);
         }
         Part(world, frame.Transform, "HandrailL", PrimitiveType.Cube, new Vector3(-side, 0.9f, length / 2f), Vector3.Zero, new Vector3(0.08f, 0.08f, length), iron);
         Part(world, frame.Transform, "HandrailR", PrimitiveType.Cube, new Vector3(side, 0.9f, length / 2f), Vector3.Zero, new Vector3(0.08f, 0.08f, length), iron);

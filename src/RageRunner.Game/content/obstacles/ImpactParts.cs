@@ -81,7 +81,7 @@ public static class ImpactParts
         {
             float x = i % 2 == 0 ? -halfWidth : halfWidth;
             float z = i < 2 ? -halfBase : halfBase;
-            Part(world, parent, "Wheel" + i, PrimitiveType.Cylinder, new Vector3(x, radius, z), new Vector3(radius * 2f, 0.15f, radius * 2f),
+            Part(world, parent, PartName.Of("Wheel", i), PrimitiveType.Cylinder, new Vector3(x, radius, z), new Vector3(radius * 2f, 0.15f, radius * 2f),
                 ImpactLook.Tyre, new Vector3(0f, 0f, 90f));
         }
     }

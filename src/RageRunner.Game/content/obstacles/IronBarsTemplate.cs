@@ -29,7 +29,7 @@ public static class IronBarsTemplate
         Frame(world, intact.Transform, w, h, dark);
         Part(world, intact.Transform, "Beam", PrimitiveType.Cube, new Vector3(0f, h, 0f), Vector3.Zero, new Vector3(w, 0.16f, 0.16f), dark);
         for (int i = 0; i < count; i++)
-            Part(world, intact.Transform, $"Bar{i}", PrimitiveType.Cylinder, new Vector3(-w / 2f + i * spacing, h / 2f, 0f), Vector3.Zero,
+            Part(world, intact.Transform, PartName.Of("Bar", i), PrimitiveType.Cylinder, new Vector3(-w / 2f + i * spacing, h / 2f, 0f), Vector3.Zero,
                 new Vector3(BarThickness, h / 2f, BarThickness), iron);
 
         var broken = Group(world, root.Transform, "BarsBroken", Vector3.Zero);
@@ -42,10 +42,10 @@ public static class IronBarsTemplate
         for (int i = 0; i < count; i++)
         {
             float x = -w / 2f + i * spacing;
-            Part(world, broken.Transform, $"Stub{i}", PrimitiveType.Cylinder, new Vector3(x, stub / 2f, 0f), new Vector3(i % 2 == 0 ? 14f : -10f, 0f, 0f),
+            Part(world, broken.Transform, PartName.Of("Stub", i), PrimitiveType.Cylinder, new Vector3(x, stub / 2f, 0f), new Vector3(i % 2 == 0 ? 14f : -10f, 0f, 0f),
                 new Vector3(BarThickness, stub / 2f, BarThickness), iron);
             float piece = h - stub - 0.3f;
-            var end = Part(world, broken.Transform, $"End{i}", PrimitiveType.Cylinder, new Vector3(x, stub + 0.15f + piece / 2f, 0.05f),
+            var end = Part(world, broken.Transform, PartName.Of("End", i), PrimitiveType.Cylinder, new Vector3(x, stub + 0.15f + piece / 2f, 0.05f),
                 new Vector3(i % 2 == 0 ? -18f : 22f, 0f, i % 3 == 0 ? 8f : -6f), new Vector3(BarThickness, piece / 2f, BarThickness), iron);
             loose.Add(LoosePiece(end, 0.6f, new Vector3(1f, 2f, 1f)));
         }

@@ -26,7 +26,7 @@ public static class LadderTemplate
         ladder.ladders = new Rigidbody[data.Pieces];
         for (int i = 0; i < data.Pieces; i++)
         {
-            var piece = Group(world, root.Transform, $"Piece{i}", new Vector3(0f, -0.08f, (i + 0.5f) * step));
+            var piece = Group(world, root.Transform, PartName.Of("Piece", i), new Vector3(0f, -0.08f, (i + 0.5f) * step));
             Part(world, piece.Transform, "RailL", PrimitiveType.Cube, new Vector3(-rail, 0f, 0f), Vector3.Zero, new Vector3(0.12f, 0.14f, step - 0.02f), wood);
             Part(world, piece.Transform, "RailR", PrimitiveType.Cube, new Vector3(rail, 0f, 0f), Vector3.Zero, new Vector3(0.12f, 0.14f, step - 0.02f), wood);
             Part(world, piece.Transform, "Rung", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0f, 0f, 90f),

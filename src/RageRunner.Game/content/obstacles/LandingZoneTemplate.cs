@@ -31,8 +31,8 @@ public static class LandingZoneTemplate
         for (int i = 0; i < 3; i++)
         {
             float z = l * (i + 1) / 4f;
-            Part(world, root, $"ChevronL{i}", PrimitiveType.Cube, new Vector3(-0.55f, 0.01f, z), new Vector3(0f, 40f, 0f), new Vector3(0.3f, 0.02f, 1.6f), stripe);
-            Part(world, root, $"ChevronR{i}", PrimitiveType.Cube, new Vector3(0.55f, 0.01f, z), new Vector3(0f, -40f, 0f), new Vector3(0.3f, 0.02f, 1.6f), stripe);
+            Part(world, root, PartName.Of("ChevronL", i), PrimitiveType.Cube, new Vector3(-0.55f, 0.01f, z), new Vector3(0f, 40f, 0f), new Vector3(0.3f, 0.02f, 1.6f), stripe);
+            Part(world, root, PartName.Of("ChevronR", i), PrimitiveType.Cube, new Vector3(0.55f, 0.01f, z), new Vector3(0f, -40f, 0f), new Vector3(0.3f, 0.02f, 1.6f), stripe);
         }
         Part(world, root, "EdgeL", PrimitiveType.Cube, new Vector3(-w / 2f - 0.15f, 0.05f, l / 2f), Vector3.Zero, new Vector3(0.3f, 0.35f, l), edge);
         Part(world, root, "EdgeR", PrimitiveType.Cube, new Vector3(w / 2f + 0.15f, 0.05f, l / 2f), Vector3.Zero, new Vector3(0.3f, 0.35f, l), edge);
@@ -53,7 +53,7 @@ public static class LandingZoneTemplate
         {
             float x = i % 2 == 0 ? -1.05f : 1.05f;
             float z = i < 2 ? 1.35f : -1.35f;
-            Part(world, car.Transform, $"Wheel{i}", PrimitiveType.Cylinder, new Vector3(x, 0.35f, z), new Vector3(0f, 0f, 90f), new Vector3(0.7f, 0.15f, 0.7f), tyre);
+            Part(world, car.Transform, PartName.Of("Wheel", i), PrimitiveType.Cylinder, new Vector3(x, 0.35f, z), new Vector3(0f, 0f, 90f), new Vector3(0.7f, 0.15f, 0.7f), tyre);
         }
         // a warning light bar on the roof marks the zone as one to steer around
         Part(world, car.Transform, "Beacon", PrimitiveType.Cube, new Vector3(0f, 1.62f, -0.2f), Vector3.Zero, new Vector3(1.2f, 0.14f, 0.3f), danger);

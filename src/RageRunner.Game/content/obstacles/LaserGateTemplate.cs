@@ -44,7 +44,7 @@ public static class LaserGateTemplate
                 new Vector3(0.18f, data.Height / 2f, 0.18f), iron);
             Part(world, child.Transform, "Cap", PrimitiveType.Sphere, new Vector3(0f, data.Height, 0f), Vector3.Zero, new Vector3(0.3f), glow);
             foreach (float y in BeamHeights)
-                Part(world, child.Transform, $"Emitter{y:0.0}", PrimitiveType.Cube, new Vector3(0f, y, 0f), Vector3.Zero, new Vector3(0.26f, 0.14f, 0.26f), glow);
+                Part(world, child.Transform, PartName.Of("Emitter", y, "0.0"), PrimitiveType.Cube, new Vector3(0f, y, 0f), Vector3.Zero, new Vector3(0.26f, 0.14f, 0.26f), glow);
         }
 
         var beams = holder.Transform.GetChild(data.LaserParent.Count - 1);
@@ -55,7 +55,7 @@ public static class LaserGateTemplate
             float a = data.LaserParent[i].X, b = data.LaserParent[i + 1].X;
             float gap = b - a;
             if (!(gap > 0f)) continue;
-            var beam = world.Create($"Beam{i}", beams);
+            var beam = world.Create(PartName.Of("Beam", i), beams);
             beam.Transform.LocalPosition = new Vector3((a + b) / 2f - baseX, 0f, 0f);
             // one beam object per gap: its boxes span the runner's whole body, the rays are what shows
             var centre = new Vector3(0f, (ObstacleLook.TriggerBottom + ObstacleLook.TriggerTop) / 2f, 0f);
@@ -66,7 +66,7 @@ public static class LaserGateTemplate
             solid.Size = size;
             beam.AddComponent<Laser>();
             foreach (float y in BeamHeights)
-                Part(world, beam.Transform, $"Ray{y:0.0}", PrimitiveType.Cylinder, new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f),
+                Part(world, beam.Transform, PartName.Of("Ray", y, "0.0"), PrimitiveType.Cylinder, new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f),
                     new Vector3(0.09f, gap / 2f, 0.09f), beamMat);
             beamList.Add(beam.Transform);
         }

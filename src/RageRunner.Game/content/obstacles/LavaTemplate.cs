@@ -30,7 +30,7 @@ public static class LavaTemplate
             float x = ((i * 37) % 11 / 10f - 0.5f) * (w - 1f);
             float z = ((i * 53) % 13 / 12f - 0.5f) * (l - 1f);
             float s = 0.5f + (i % 3) * 0.25f;
-            Part(world, pool.Transform, $"Blob{i}", PrimitiveType.Sphere, new Vector3(x, 0.06f, z), Vector3.Zero, new Vector3(s, 0.12f, s * 0.8f), orange);
+            Part(world, pool.Transform, PartName.Of("Blob", i), PrimitiveType.Sphere, new Vector3(x, 0.06f, z), Vector3.Zero, new Vector3(s, 0.12f, s * 0.8f), orange);
         }
         float side = w / 2f + 0.3f;
         Part(world, root.Transform, "RimL", PrimitiveType.Cube, new Vector3(-side, -PoolDepth / 2f, l / 2f), Vector3.Zero, new Vector3(0.6f, PoolDepth + 0.3f, l), rock);

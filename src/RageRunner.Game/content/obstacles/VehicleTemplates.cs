@@ -52,7 +52,7 @@ public static class VehicleTemplates
             for (int b = 0; b < barrels; b++)
             {
                 float x = barrels == 1 ? 0f : (b == 0 ? -0.25f : 0.25f);
-                ImpactParts.Part(world, turret.Transform, "Barrel" + b, PrimitiveType.Cylinder, new Vector3(x, 0.05f, size.X * 0.3f + barrelLength / 2f),
+                ImpactParts.Part(world, turret.Transform, PartName.Of("Barrel", b), PrimitiveType.Cylinder, new Vector3(x, 0.05f, size.X * 0.3f + barrelLength / 2f),
                     new Vector3(0.22f, barrelLength / 2f, 0.22f), ImpactLook.IronDark, new Vector3(90f, 0f, 0f));
             }
             ImpactParts.Part(world, turret.Transform, "Star", PrimitiveType.Cube, new Vector3(0f, 0.36f, 0f), new Vector3(0.4f, 0.04f, 0.4f), ImpactLook.Danger, new Vector3(0f, 45f, 0f));
@@ -237,7 +237,7 @@ public static class VehicleTemplates
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
-            ImpactParts.Part(world, s, "Light" + i, PrimitiveType.Sphere, new Vector3(1.5f * MathF.Cos(a), -0.12f, 1.5f * MathF.Sin(a)), new Vector3(0.22f),
+            ImpactParts.Part(world, s, PartName.Of("Light", i), PrimitiveType.Sphere, new Vector3(1.5f * MathF.Cos(a), -0.12f, 1.5f * MathF.Sin(a)), new Vector3(0.22f),
                 i % 2 == 0 ? ImpactLook.Alien : ImpactLook.Danger, default, 0.9f);
         }
         // the beam shows the reach of the trigger on the course

@@ -63,8 +63,8 @@ public static class WallTemplates
                 var pos = new Vector3(x, bh / 2f + r * bh, 0f);
                 var size = new Vector3(len - 0.06f, bh - 0.06f, BrickDepth);
                 var tint = (r + c) % 3 == 0 ? ImpactLook.BrickDark : ImpactLook.Brick;
-                ImpactParts.Part(world, intact.Transform, $"Brick{r}_{c}", PrimitiveType.Cube, pos, size, tint);
-                var b = ImpactParts.Part(world, loose.Transform, $"Brick{r}_{c}", PrimitiveType.Cube, pos, size, tint).GameObject;
+                ImpactParts.Part(world, intact.Transform, PartName.Of("Brick", r, "_", c), PrimitiveType.Cube, pos, size, tint);
+                var b = ImpactParts.Part(world, loose.Transform, PartName.Of("Brick", r, "_", c), PrimitiveType.Cube, pos, size, tint).GameObject;
                 ImpactParts.Box(b, Vector3.Zero, Vector3.One, false);
                 var body = b.AddComponent<Rigidbody>();
                 body.Mass = ImpactLook.BrickMass;
@@ -77,8 +77,8 @@ public static class WallTemplates
                 float len = bl / 2f, x = -data.Width / 2f + len / 2f;
                 var pos = new Vector3(x, bh / 2f + r * bh, 0f);
                 var size = new Vector3(len - 0.06f, bh - 0.06f, BrickDepth);
-                ImpactParts.Part(world, intact.Transform, $"Brick{r}_h", PrimitiveType.Cube, pos, size, ImpactLook.Brick);
-                var b = ImpactParts.Part(world, loose.Transform, $"Brick{r}_h", PrimitiveType.Cube, pos, size, ImpactLook.Brick).GameObject;
+                ImpactParts.Part(world, intact.Transform, PartName.Of("Brick", r, "_h"), PrimitiveType.Cube, pos, size, ImpactLook.Brick);
+                var b = ImpactParts.Part(world, loose.Transform, PartName.Of("Brick", r, "_h"), PrimitiveType.Cube, pos, size, ImpactLook.Brick).GameObject;
                 ImpactParts.Box(b, Vector3.Zero, Vector3.One, false);
                 var body = b.AddComponent<Rigidbody>();
                 body.Mass = ImpactLook.BrickMass;

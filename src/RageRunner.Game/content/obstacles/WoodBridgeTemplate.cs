@@ -29,7 +29,7 @@ public static class WoodBridgeTemplate
         Part(world, whole.Transform, "Deck", PrimitiveType.Cube, new Vector3(0f, -DeckThickness / 2f, data.Length / 2f), Vector3.Zero,
             new Vector3(data.Width, DeckThickness, data.Length), wood);
         for (int i = 1; i < data.Boards; i++)
-            Part(world, whole.Transform, $"Seam{i}", PrimitiveType.Cube, new Vector3(0f, 0.005f, i * boardLength), Vector3.Zero,
+            Part(world, whole.Transform, PartName.Of("Seam", i), PrimitiveType.Cube, new Vector3(0f, 0.005f, i * boardLength), Vector3.Zero,
                 new Vector3(data.Width, 0.01f, 0.05f), dark);
         Rails(world, whole.Transform, data.Width, data.Length, dark);
 
@@ -37,7 +37,7 @@ public static class WoodBridgeTemplate
         bridge.woodenboards = new Transform[data.Boards];
         for (int i = 0; i < data.Boards; i++)
         {
-            var board = Part(world, loose.Transform, $"Board{i}", PrimitiveType.Cube,
+            var board = Part(world, loose.Transform, PartName.Of("Board", i), PrimitiveType.Cube,
                 new Vector3(0f, -DeckThickness / 2f, (i + 0.5f) * boardLength), Vector3.Zero,
                 new Vector3(data.Width, DeckThickness, boardLength - 0.08f), (i % 3 == 1) ? dark : wood);
             LoosePiece(board, BoardMass, Vector3.One);
@@ -51,7 +51,7 @@ public static class WoodBridgeTemplate
         for (int i = 0; i < data.Decks.Count; i++)
         {
             var d = data.Decks[i];
-            var deck = world.Create($"Deck{i}", root.Transform);
+            var deck = world.Create(PartName.Of("Deck", i), root.Transform);
             deck.Transform.LocalPosition = new Vector3(0f, 0f, d.Z + d.Length / 2f);
             CourseTrigger(deck, 0f, triggerWidth, d.Length);
             deck.AddComponent<WoodBridgeTop>().woodBridge = bridge;
@@ -67,8 +67,8 @@ public static class WoodBridgeTemplate
         for (int end = 0; end < 2; end++)
         {
             float z = end * length;
-            Part(world, parent, $"PostL{end}", PrimitiveType.Cylinder, new Vector3(-side, 0.5f, z), Vector3.Zero, new Vector3(0.18f, 0.7f, 0.18f), dark);
-            Part(world, parent, $"PostR{end}", PrimitiveType.Cylinder, new Vector3(side, 0.5f, z), Vector3.Zero, new Vector3(0.18f, 0.7f, 0.18f), dark);
+            Part(world, parent, PartName.Of("PostL", end), PrimitiveType.Cylinder, new Vector3(-side, 0.5f, z), Vector3.Zero, new Vector3(0.18f, 0.7f, 0.18f), dark);
+            Part(world, parent, PartName.Of("PostR", end), PrimitiveType.Cylinder, new Vector3(side, 0.5f, z), Vector3.Zero, new Vector3(0.18f, 0.7f, 0.18f), dark);
         }
         Part(world, parent, "RopeL", PrimitiveType.Cylinder, new Vector3(-side, 0.9f, length / 2f), new Vector3(90f, 0f, 0f), new Vector3(0.05f, length / 2f, 0.05f), dark);
         Part(world, parent, "RopeR", PrimitiveType.Cylinder, new Vector3(side, 0.9f, length / 2f), new Vector3(90f, 0f, 0f), new Vector3(0.05f, length / 2f, 0.05f), dark);

@@ -34,7 +34,7 @@ public static class PickupModels
         for (int i = 0; i < 4; i++)
         {
             float x = -0.27f + i * 0.18f;
-            Part(w, m, $"Knuckle{i}", PrimitiveType.Sphere, new Vector3(x, 0.3f, 0.22f), Vector3.Zero, new Vector3(0.2f, 0.2f, 0.22f), skin);
+            Part(w, m, PartName.Of("Knuckle", i), PrimitiveType.Sphere, new Vector3(x, 0.3f, 0.22f), Vector3.Zero, new Vector3(0.2f, 0.2f, 0.22f), skin);
         }
         // the thumb folds across the front of the fingers
         Part(w, m, "Thumb", PrimitiveType.Capsule, new Vector3(-0.12f, 0.0f, 0.3f), new Vector3(0f, 0f, 70f), new Vector3(0.17f, 0.22f, 0.17f), skin);
