@@ -14,6 +14,12 @@ public class LoadAllocationTests
     /// <summary>Bytes per object a load may allocate on the loading thread: the object, its components, its solver body.</summary>
     private const int BytesPerObject = 1000;
 
+    /// <summary>
+    /// Once a load: the solver starts afresh with every level (a new world, rehearsed so a run's first smash takes
+    /// from grown pools), so a run plays the same whatever ran before it; about 1.6 MB.
+    /// </summary>
+    private const long SolverWorld = 1_750_000;
+
     private readonly ITestOutputHelper _out;
     public LoadAllocationTests(ITestOutputHelper output) => _out = output;
 
@@ -44,7 +50,7 @@ public class LoadAllocationTests
         var levels = game.LevelManager;
         int objects = Count(levels.CurLevel!.GameObject) + Count(levels.curEnvironment!);
         _out.WriteLine($"level {id}: {least / 1024} KB for {objects} objects, {least / objects} B each");
-        Assert.True(least <= (long)objects * BytesPerObject, $"level {id}: {least} B for {objects} objects ({least / objects} B each)");
+        Assert.True(least <= (long)objects * BytesPerObject + SolverWorld, $"level {id}: {least} B for {objects} objects ({(least - SolverWorld) / objects} B each beside the solver's world)");
     }
 
     private static int Count(GameObject go)
