@@ -18,15 +18,18 @@ public sealed class ReplayGhostTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
     }
 
+    // a game on the shipped levels that records its runs into this test's folder
+    private BootedGame Recording() => new(Level, o =>
+    {
+        o.LevelFolder = LevelReader.ContentFolder;
+        o.DataFolder = _dir;
+        o.RecordReplays = true;
+    });
+
     // a failed run, left with "no thanks", then a won one, both in one game
     private (ReplayFile Failed, ReplayFile Won) PlayTwo()
     {
-        using var game = new BootedGame(Level, o =>
-        {
-            o.LevelFolder = LevelReader.ContentFolder;
-            o.DataFolder = _dir;
-            o.RecordReplays = true;
-        });
+        using var game = Recording();
         Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
         var recorder = ReplayRecorder.Of(game.World)!;
         recorder.WriteInBackground = false;
@@ -93,12 +96,7 @@ public sealed class ReplayGhostTests : IDisposable
     public void A_run_cut_short_by_closing_the_game_keeps_the_ghost_it_raced()
     {
         ReplayFile cut;
-        using (var game = new BootedGame(Level, o =>
-        {
-            o.LevelFolder = LevelReader.ContentFolder;
-            o.DataFolder = _dir;
-            o.RecordReplays = true;
-        }))
+        using (var game = Recording())
         {
             Assert.True(game.UntilLevelLoaded(), game.LevelManager.LoadError ?? "not loaded");
             var recorder = ReplayRecorder.Of(game.World)!;
