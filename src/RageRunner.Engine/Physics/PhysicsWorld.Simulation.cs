@@ -200,7 +200,12 @@ public sealed partial class PhysicsWorld
         _newColliders.AddRange(_colliders);
         _newBodies.Clear();
         _newBodies.AddRange(_bodies);
+        // in the order the bodies came, whatever removals did to the registry: a run's solver must not depend on
+        // which bodies earlier levels left
+        _newBodies.Sort(ByOrder);
     }
+
+    private static readonly Comparison<Rigidbody> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     private void DropGone(JWorld sim)
     {

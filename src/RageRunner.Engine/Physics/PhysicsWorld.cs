@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+    // counts bodies as they come: a new solver world takes them in that order (see QueueAll)
+    private long _nextBodyOrder;
     private bool _collidersDirty;
     private int _stamp;
 
@@ -63,6 +65,7 @@ public sealed partial class PhysicsWorld
         else if (c is Rigidbody rb)
         {
             rb.Slot = _bodies.Count;
+            rb.Order = _nextBodyOrder++;
             _bodies.Add(rb);
             _bodyVersion++;
             if (_liveBodies.Capacity < _bodies.Capacity)
@@ -89,10 +92,7 @@ public sealed partial class PhysicsWorld
         {
             if (rb.Sim != null) _dropped.Add(rb.Sim);
             _bodyVersion++;
-            // kept in the order bodies came: a run's solver must not depend on which bodies earlier levels left
-            int at = rb.Slot;
-            _bodies.RemoveAt(at);
-            for (int i = at; i < _bodies.Count; i++) _bodies[i].Slot = i;
+            SwapRemove(_bodies, rb.Slot, static (moved, slot) => moved.Slot = slot);
             rb.Slot = -1;
             rb.Live = false;
             _liveBodiesDirty = true;

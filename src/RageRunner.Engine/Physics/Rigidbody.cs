@@ -147,6 +147,8 @@ public sealed class Rigidbody : Component
     internal bool SleepRequested;
     internal SimBody? Sim;
     internal int Slot = -1;
+    // when it joined the physics world's registry, among that world's bodies
+    internal long Order;
     // waiting to be looked at again (switched on or off); in the physics world's list of live bodies
     internal bool Watched, Live;
 
